@@ -1,0 +1,368 @@
+using Coilweave.Platform.Input;
+using Coilweave.Platform.Routines;
+
+namespace Coilweave.Platform.Engine;
+
+/// <summary>
+/// Owns every scene object and runs the frame. One <see cref="Tick"/>:
+/// advance clocks → snapshot input → start pending components → tick components → advance routines →
+/// advance tweens → run main-thread continuations → apply end-of-frame destroys → end-of-frame systems
+/// (the preference store flush).
+/// Objects and components added or destroyed during a phase never disturb that phase's iteration.
+/// </summary>
+public sealed class World
+{
+    private static World? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private List<Component> pendingStart = new();
+    private List<Component> pendingStartNext = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IFrameSystem> endOfFrameSystems = new();
+    private readonly List<IFrameSystem> tweenSystems = new();
+    private int constructionDepth;
+    private int compactionNeeded;
+
+    public World()
+    {
+        Routines = new RoutineRunner(this);
+        MainThread = new MainThreadQueue(this);
+        current = this;
+    }
+
+    /// <summary>The world the game code runs in (the last one created or ticked).</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world has been created");
+    public static bool HasCurrent => current != null;
+
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public RoutineRunner Routines { get; }
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>Size of the window (or of the headless host's virtual screen) in pixels.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>Per-world services (renderer lists, the preference store, audio device, ...).</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>True while <see cref="NotifyQuit"/> runs and after it.</summary>
+    public bool IsQuitting { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Number of live components (for statistics).</summary>
+    public int ComponentCount => components.Count;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Adds a system run in the tween phase (tweens, sequences).</summary>
+    public void AddTweenSystem(IFrameSystem system) => tweenSystems.Add(system);
+
+    /// <summary>Adds a system run last in the frame (for example the preference store flush).</summary>
+    public void AddEndOfFrameSystem(IFrameSystem system) => endOfFrameSystems.Add(system);
+
+    // --- the frame ------------------------------------------------------------------------
+
+    public void Tick(float deltaSeconds)
+    {
+        current = this;
+        Clock.Advance(deltaSeconds);
+        Input.BeginFrame();
+        StartPending();
+        UpdateComponents();
+        Routines.Advance();
+        for (int i = 0; i < tweenSystems.Count; i++) tweenSystems[i].RunFrame(this);
+        MainThread.Run();
+        ApplyDestroys();
+        for (int i = 0; i < endOfFrameSystems.Count; i++) endOfFrameSystems[i].RunFrame(this);
+        Compact();
+    }
+
+    private void StartPending()
+    {
+        // Components enabled while Start runs are started next frame, as they would be if they had
+        // been added during the tick.
+        (pendingStart, pendingStartNext) = (pendingStartNext, pendingStart);
+        pendingStartNext.Clear();
+        foreach (var c in pendingStart)
+        {
+            if (c.destroyed || c.started) continue;
+            if (!c.IsActiveAndEnabled) { pendingStartNext.Add(c); continue; }
+            c.started = true;
+            Guard(c, static c => c.Start());
+        }
+        pendingStart.Clear();
+    }
+
+    private void UpdateComponents()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.ticks || !c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { Report(c, e); }
+        }
+    }
+
+    // --- creation -------------------------------------------------------------------------
+
+    internal void Register(SceneObject obj) => roots.Add(obj);
+
+    /// <summary>Builds a copy of a prototype. Components wake only after the whole tree is wired.</summary>
+    public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
+    {
+        var previous = current;
+        current = this;
+        constructionDepth++;
+        T root;
+        try
+        {
+            root = prefab.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, false);
+        }
+        finally
+        {
+            constructionDepth--;
+            current = previous ?? this;
+        }
+        if (constructionDepth == 0) WakePending();
+        return root;
+    }
+
+    /// <summary>Groups object creation so components wake after all of it (as an instantiation does).</summary>
+    public void Build(Action construct)
+    {
+        constructionDepth++;
+        try { construct(); }
+        finally { constructionDepth--; }
+        if (constructionDepth == 0) WakePending();
+    }
+
+    private void WakePending()
+    {
+        // Waking can build further objects; those join the list and wake in the same pass.
+        for (int i = 0; i < pendingAwake.Count; i++) RefreshEnabledState(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        c.inWorldList = true;
+        RefreshEnabledState(c);
+    }
+
+    internal void OnHierarchyChanged(SceneObject obj, bool wasActive)
+    {
+        if (obj.IsDestroyed) return;
+        if (wasActive != obj.ActiveInHierarchy) RefreshSubtree(obj);
+        else if (!wasActive) RefreshSubtree(obj); // components added inside an inactive tree may now wake
+    }
+
+    private void RefreshSubtree(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++) RefreshEnabledState(list[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshSubtree(children[i].SceneObject);
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (c.destroyed) return;
+        var obj = c.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            if (c.enabledState) Disable(c);
+            return;
+        }
+        if (!c.awoken)
+        {
+            if (constructionDepth > 0)
+            {
+                if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+                return;
+            }
+            c.awoken = true;
+            Guard(c, static c => c.Awake());
+            if (c.destroyed || !obj.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.enabledState)
+        {
+            c.enabledState = true;
+            Guard(c, static c => c.OnEnable());
+            if (!c.started && !pendingStartNext.Contains(c)) pendingStartNext.Add(c);
+        }
+        else if (!c.Enabled && c.enabledState)
+        {
+            Disable(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledState = false;
+        Routines.StopAll(c);
+        Guard(c, static c => c.OnDisable());
+    }
+
+    // --- destruction ----------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (!c.destroyed && !componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first, so that a parent's OnDestroy sees its children already gone, as their
+        // own OnDestroy saw the parent still alive.
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyImmediate(children[i].SceneObject);
+
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++) TearDown(list[i]);
+        obj.IsDestroyed = true;
+
+        var parent = obj.Transform.Parent;
+        if (parent != null) parent.DetachChildForDestroy(obj.Transform);
+        else roots.Remove(obj);
+        compactionNeeded++;
+    }
+
+    public void DestroyImmediate(Component c)
+    {
+        if (c.destroyed) return;
+        TearDown(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledState) Disable(c);
+        Routines.StopAll(c);
+        c.destroyed = true;
+        if (c.awoken) Guard(c, static c => c.OnDestroy());
+        compactionNeeded++;
+    }
+
+    private void ApplyDestroys()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyImmediate(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        // Index loop: OnDestroy may queue more objects, which go in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    private void Compact()
+    {
+        if (compactionNeeded == 0) return;
+        compactionNeeded = 0;
+        components.RemoveAll(static c => c.destroyed);
+    }
+
+    /// <summary>Destroys every root object that is not kept across scenes, at once.</summary>
+    public void ClearScene()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count && !roots[i].KeepAcrossScenes) DestroyImmediate(roots[i]);
+    }
+
+    // --- lookups --------------------------------------------------------------------------
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = root.FindInChildren(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    // --- application notifications ---------------------------------------------------------
+
+    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.OnApplicationFocus(hasFocus));
+    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    public void NotifyQuit()
+    {
+        IsQuitting = true;
+        Broadcast(static c => c.OnApplicationQuit());
+    }
+
+    private void Broadcast(Action<Component> call)
+    {
+        var snapshot = components.ToArray();
+        foreach (var c in snapshot)
+            if (c.awoken && !c.destroyed) Guard(c, call);
+    }
+
+    /// <summary>
+    /// When set, an exception thrown by a component hook propagates instead of being logged, so a
+    /// test sees the fault where it happens.
+    /// </summary>
+    public bool ThrowOnComponentException { get; set; }
+
+    internal void Report(object source, Exception e)
+    {
+        if (ThrowOnComponentException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Error($"{source}: {e}");
+    }
+
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Report(c, e); }
+    }
+}
+
+/// <summary>A per-frame system plugged into a phase of <see cref="World.Tick"/>.</summary>
+public interface IFrameSystem
+{
+    void RunFrame(World world);
+}

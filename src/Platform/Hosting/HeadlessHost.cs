@@ -1,0 +1,79 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// Runs a world without a window: a virtual clock advanced by a fixed step per frame, nothing drawn,
+/// input injected by the caller. Tests and benchmarks drive the real game composition through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960)
+    {
+        Step = step;
+        World = new World { ThrowOnComponentException = true };
+        World.Screen.Width = screenWidth;
+        World.Screen.Height = screenHeight;
+    }
+
+    public World World { get; }
+
+    /// <summary>Seconds of virtual time per frame.</summary>
+    public float Step { get; }
+
+    public InputState Input => World.Input;
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) World.Tick(Step);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / Step - 1e-6);
+        Frame(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="timeoutSeconds"/> of virtual time.</summary>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds = 30f)
+    {
+        double until = World.Clock.UnscaledElapsed + timeoutSeconds;
+        while (!condition())
+        {
+            if (World.Clock.UnscaledElapsed >= until)
+                throw new TimeoutException($"Condition not met within {timeoutSeconds} s of virtual time");
+            World.Tick(Step);
+        }
+    }
+
+    /// <summary>A press and release at a screen point (pixels, origin bottom-left), one frame each.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Input.QueuePointerMove(screen);
+        Input.QueuePointerDown(screen);
+        Frame();
+        Input.QueuePointerUp(screen);
+        Frame();
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Frame();
+        Input.QueueKeyUp(key);
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        World.NotifyQuit();
+        World.ThrowOnComponentException = false;
+        World.ClearScene();
+        foreach (var root in World.Roots.ToArray()) World.DestroyImmediate(root);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Coilweave.Platform.Input;
+
+/// <summary>The keys the game listens to; hosts map their own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    R,
+    S,
+    M,
+    D,
+    U,
+    F1,
+    F2,
+    F12,
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// A shader name and named properties (floats, ints, colours, vectors). Every renderer owns its own
+/// instance, so writing a property never changes another object. Setting a property to the value
+/// it already holds still counts as a write (<see cref="WriteCount"/>): callers that want to skip
+/// redundant writes decide that themselves.
+/// </summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Vector4> values;
+
+    public Material(string shader)
+    {
+        Shader = shader;
+        values = new Dictionary<string, Vector4>(StringComparer.Ordinal);
+    }
+
+    private Material(Material source)
+    {
+        Shader = source.Shader;
+        Transparent = source.Transparent;
+        DoubleSided = source.DoubleSided;
+        RenderOrder = source.RenderOrder;
+        values = new Dictionary<string, Vector4>(source.values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Name of the shader program (for example "RopeRing"); the renderer resolves it.</summary>
+    public string Shader { get; }
+
+    /// <summary>Drawn after opaque objects, with blending.</summary>
+    public bool Transparent { get; set; }
+    public bool DoubleSided { get; set; }
+
+    /// <summary>Within opaque or transparent objects, lower orders draw first.</summary>
+    public int RenderOrder { get; set; }
+
+    /// <summary>Number of property writes since creation; lets tests see redundant writes.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Bumped on every write, so a renderer can tell when to re-upload.</summary>
+    public int Version { get; private set; }
+
+    public Material Clone() => new(this);
+
+    public bool HasProperty(string name) => values.ContainsKey(name);
+    public IEnumerable<string> PropertyNames => values.Keys;
+
+    public void SetFloat(string name, float value) => Set(name, new Vector4(value, 0, 0, 0));
+    public float GetFloat(string name) => values.TryGetValue(name, out var v) ? v.X : 0f;
+
+    public void SetInt(string name, int value) => Set(name, new Vector4(value, 0, 0, 0));
+    public int GetInt(string name) => values.TryGetValue(name, out var v) ? (int)v.X : 0;
+
+    public void SetColor(string name, Color value) => Set(name, value.ToVector4());
+    public Color GetColor(string name) => values.TryGetValue(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.White;
+
+    public void SetVector(string name, Vector4 value) => Set(name, value);
+    public Vector4 GetVector(string name) => values.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    /// <summary>The raw stored value of a property (floats and ints in X).</summary>
+    public bool TryGetRaw(string name, out Vector4 value) => values.TryGetValue(name, out value);
+
+    private void Set(string name, Vector4 value)
+    {
+        values[name] = value;
+        WriteCount++;
+        Version++;
+    }
+}

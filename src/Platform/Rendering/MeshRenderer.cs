@@ -1,0 +1,36 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with its own material instance at its object's world placement. Visible while the
+/// component is enabled and its object is active; the renderer of the host draws every visible one.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? material;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The renderer's own material instance (assigning a material stores a copy).</summary>
+    public Material Material
+    {
+        get => material ??= new Material("Unlit");
+        set => material = value.Clone();
+    }
+
+    /// <summary>Set by renderers that hide a piece without disabling the component.</summary>
+    public bool Visible => IsActiveAndEnabled && Mesh != null;
+
+    protected internal override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
+    protected internal override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
+}
+
+/// <summary>The enabled renderers of one kind in a world, in the order they were enabled.</summary>
+public sealed class RendererList<T> where T : Component
+{
+    private readonly List<T> items = new();
+    public IReadOnlyList<T> Items => items;
+    internal void Add(T item) { if (!items.Contains(item)) items.Add(item); }
+    internal void Remove(T item) => items.Remove(item);
+}

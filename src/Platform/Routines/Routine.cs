@@ -1,0 +1,81 @@
+using System.Collections;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Routines;
+
+/// <summary>
+/// A running resumable routine: an iterator owned by a component. What it yields decides when it
+/// continues: <c>null</c> — next frame; an <see cref="IWait"/> — once the wait is over; another
+/// <see cref="IEnumerator"/> — once that nested routine has run to its end; a <see cref="Routine"/> —
+/// once that routine has finished.
+/// </summary>
+public sealed class Routine : IWait
+{
+    private readonly Stack<IEnumerator> stack = new(2);
+    private IWait? waiting;
+
+    internal Routine(Component? owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Component? Owner { get; }
+    internal long StartFrame { get; init; }
+    public bool IsDone { get; private set; }
+
+    bool IWait.KeepWaiting => !IsDone;
+
+    internal void Stop()
+    {
+        IsDone = true;
+        stack.Clear();
+        waiting = null;
+    }
+
+    /// <summary>Runs the routine until it yields something to wait for; returns false once finished.</summary>
+    internal bool Step(World world)
+    {
+        if (IsDone) return false;
+        if (waiting != null)
+        {
+            if (waiting.KeepWaiting) return true;
+            waiting = null;
+        }
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Stop();
+                world.Report(Owner ?? (object)"routine", e);
+                return false;
+            }
+            if (IsDone) return false; // stopped from inside its own step
+            if (!more)
+            {
+                stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case IWait wait:
+                    wait.Begin(world);
+                    if (!wait.KeepWaiting) continue;
+                    waiting = wait;
+                    return true;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                default:
+                    return true; // any other value: wait one frame
+            }
+        }
+        IsDone = true;
+        return false;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Routines;
+
+/// <summary>Advances every running routine once per frame, after the components' tick.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World world;
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> added = new();
+    private bool advancing;
+
+    internal RoutineRunner(World world) => this.world = world;
+
+    public int Count => running.Count + added.Count;
+
+    /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
+    public Routine Start(Component? owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body) { StartFrame = world.Clock.FrameCount };
+        if (owner != null && !owner.IsActiveAndEnabled)
+        {
+            routine.Stop();
+            world.Report(owner, new InvalidOperationException($"Cannot start a routine on inactive {owner}"));
+            return routine;
+        }
+        if (routine.Step(world))
+        {
+            if (advancing) added.Add(routine);
+            else running.Add(routine);
+        }
+        return routine;
+    }
+
+    public void Stop(Routine routine) => routine.Stop();
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < running.Count; i++) if (running[i].Owner == owner) running[i].Stop();
+        for (int i = 0; i < added.Count; i++) if (added[i].Owner == owner) added[i].Stop();
+    }
+
+    internal void Advance()
+    {
+        advancing = true;
+        try
+        {
+            // A routine started earlier in this frame has already run its first step.
+            long frame = world.Clock.FrameCount;
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
+                if (running[i].StartFrame != frame) running[i].Step(world);
+        }
+        finally
+        {
+            advancing = false;
+        }
+        running.RemoveAll(static r => r.IsDone);
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+    }
+}
