@@ -104,7 +104,7 @@ public sealed class World
             if (c.destroyed || c.started) continue;
             if (!c.IsActiveAndEnabled) { pendingStartNext.Add(c); continue; }
             c.started = true;
-            Guard(c, static c => c.Start());
+            Guard(c, static c => c.CallStart());
         }
         pendingStart.Clear();
     }
@@ -116,7 +116,7 @@ public sealed class World
         {
             var c = components[i];
             if (!c.ticks || !c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { c.CallUpdate(); }
             catch (Exception e) { Report(c, e); }
         }
     }
@@ -201,13 +201,13 @@ public sealed class World
                 return;
             }
             c.awoken = true;
-            Guard(c, static c => c.Awake());
+            Guard(c, static c => c.CallAwake());
             if (c.destroyed || !obj.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.enabledState)
         {
             c.enabledState = true;
-            Guard(c, static c => c.OnEnable());
+            Guard(c, static c => c.CallOnEnable());
             if (!c.started && !pendingStartNext.Contains(c)) pendingStartNext.Add(c);
         }
         else if (!c.Enabled && c.enabledState)
@@ -220,7 +220,7 @@ public sealed class World
     {
         c.enabledState = false;
         Routines.StopAll(c);
-        Guard(c, static c => c.OnDisable());
+        Guard(c, static c => c.CallOnDisable());
     }
 
     // --- destruction ----------------------------------------------------------------------
@@ -268,7 +268,7 @@ public sealed class World
         if (c.enabledState) Disable(c);
         Routines.StopAll(c);
         c.destroyed = true;
-        if (c.awoken) Guard(c, static c => c.OnDestroy());
+        if (c.awoken) Guard(c, static c => c.CallOnDestroy());
         compactionNeeded++;
     }
 
@@ -326,13 +326,13 @@ public sealed class World
 
     // --- application notifications ---------------------------------------------------------
 
-    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.OnApplicationFocus(hasFocus));
-    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.CallFocus(hasFocus));
+    public void NotifyPause(bool paused) => Broadcast(c => c.CallPause(paused));
 
     public void NotifyQuit()
     {
         IsQuitting = true;
-        Broadcast(static c => c.OnApplicationQuit());
+        Broadcast(static c => c.CallQuit());
     }
 
     private void Broadcast(Action<Component> call)

@@ -30,8 +30,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => World.GetOrAddService(() => new CameraList()).Add(this);
-    protected internal override void OnDisable() => World.GetService<CameraList>()?.Remove(this);
+    protected override void OnEnable() => World.GetOrAddService(() => new CameraList()).Add(this);
+    protected override void OnDisable() => World.GetService<CameraList>()?.Remove(this);
 
     private ScreenInfo Screen => World.Screen;
 

@@ -22,8 +22,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Set by renderers that hide a piece without disabling the component.</summary>
     public bool Visible => IsActiveAndEnabled && Mesh != null;
 
-    protected internal override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
-    protected internal override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
+    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
+    protected override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
 }
 
 /// <summary>The enabled renderers of one kind in a world, in the order they were enabled.</summary>

@@ -1,0 +1,7 @@
+namespace Coilweave.Game;
+
+public enum GameMode
+{
+    Adventure = 0,
+    Challenge = 1,
+}
