@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+
+namespace Coilweave.Platform.Storage;
+
+/// <summary>
+/// Where the game keeps what it writes: preferences, SDK caches, stand-in event logs. One directory
+/// per user, chosen the way each desktop expects, or given outright (the --data-dir flag, tests).
+/// </summary>
+public static class DataPaths
+{
+    public const string FolderName = "coilweave";
+
+    private static string? overrideDirectory;
+
+    /// <summary>
+    /// A directory that replaces the per-user default (set from the settings at start-up; tests point
+    /// it at a temporary directory). Null restores the default.
+    /// </summary>
+    public static string? Override
+    {
+        get => overrideDirectory;
+        set => overrideDirectory = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The data directory in use. It may not exist yet; see <see cref="EnsureDataDirectory"/>.</summary>
+    public static string DataDirectory => overrideDirectory ?? DefaultDirectory();
+
+    /// <summary>Creates the data directory if needed and returns it.</summary>
+    public static string EnsureDataDirectory()
+    {
+        var dir = DataDirectory;
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>A file inside the data directory; the directory is created so the file can be written.</summary>
+    public static string GetFile(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || fileName.Split('/', '\\').Contains(".."))
+            throw new ArgumentException($"'{fileName}' is not a file name inside the data directory", nameof(fileName));
+        return Path.Combine(EnsureDataDirectory(), fileName);
+    }
+
+    /// <summary>The per-user default for this machine.</summary>
+    public static string DefaultDirectory() => DefaultDirectory(Environment.GetEnvironmentVariable, CurrentOs());
+
+    /// <summary>
+    /// The per-user default for a given environment: $XDG_DATA_HOME/coilweave (only an absolute
+    /// value counts, as the XDG rules say), else ~/.local/share/coilweave on Linux; the roaming-free
+    /// local application data folder on Windows; Application Support on macOS.
+    /// </summary>
+    public static string DefaultDirectory(Func<string, string?> environment, DataPathsOs os)
+    {
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        switch (os)
+        {
+            case DataPathsOs.Windows:
+                var local = environment("LOCALAPPDATA");
+                if (string.IsNullOrEmpty(local)) local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+                return Path.Combine(local, "Coilweave");
+            case DataPathsOs.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "Coilweave");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+                return Path.Combine(home, ".local", "share", FolderName);
+        }
+    }
+
+    private static DataPathsOs CurrentOs() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? DataPathsOs.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? DataPathsOs.MacOS
+        : DataPathsOs.Linux;
+}

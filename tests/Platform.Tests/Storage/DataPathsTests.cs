@@ -1,0 +1,58 @@
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Platform.Tests.Storage;
+
+public class DataPathsTests
+{
+    [Theory]
+    [InlineData(DataPathsOs.Linux, "/home/ana", "/data/xdg", null, "/data/xdg/coilweave")]
+    [InlineData(DataPathsOs.Linux, "/home/ana", null, null, "/home/ana/.local/share/coilweave")]
+    [InlineData(DataPathsOs.Linux, "/home/ana", "", null, "/home/ana/.local/share/coilweave")]
+    // A relative XDG_DATA_HOME is invalid and ignored.
+    [InlineData(DataPathsOs.Linux, "/home/ana", "relative/dir", null, "/home/ana/.local/share/coilweave")]
+    [InlineData(DataPathsOs.MacOS, "/Users/ana", "/data/xdg", null, "/Users/ana/Library/Application Support/Coilweave")]
+    [InlineData(DataPathsOs.Windows, "/home/ana", null, "/appdata/local", "/appdata/local/Coilweave")]
+    public void Default_directory_follows_each_desktop(DataPathsOs os, string home, string? xdg, string? localAppData, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg, ["LOCALAPPDATA"] = localAppData };
+        var dir = DataPaths.DefaultDirectory(k => env.GetValueOrDefault(k), os);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void Override_replaces_the_default_and_is_created_on_demand()
+    {
+        using var dir = new TempDirectory();
+        var wanted = Path.Combine(dir.Path, "nested", "data");
+        try
+        {
+            DataPaths.Override = wanted;
+            Assert.Equal(wanted, DataPaths.DataDirectory);
+            Assert.False(Directory.Exists(wanted));
+
+            var file = DataPaths.GetFile("prefs.json");
+            Assert.Equal(Path.Combine(wanted, "prefs.json"), file);
+            Assert.True(Directory.Exists(wanted));
+
+            DataPaths.Override = "";
+            Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
+        }
+        finally { DataPaths.Override = null; }
+    }
+
+    [Theory]
+    [InlineData("../outside.json")]
+    [InlineData("a/../../outside.json")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void File_names_cannot_leave_the_data_directory(string name)
+    {
+        using var dir = new TempDirectory();
+        try
+        {
+            DataPaths.Override = dir.Path;
+            Assert.Throws<ArgumentException>(() => DataPaths.GetFile(name));
+        }
+        finally { DataPaths.Override = null; }
+    }
+}
