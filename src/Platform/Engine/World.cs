@@ -333,7 +333,12 @@ public sealed class World
     {
         IsQuitting = true;
         Broadcast(static c => c.CallQuit());
+        // After the components, so what they write while quitting is saved too.
+        Quitting?.Invoke(this);
     }
+
+    /// <summary>Raised once the components have had their quit notification (stores flush here).</summary>
+    public event Action<World>? Quitting;
 
     private void Broadcast(Action<Component> call)
     {

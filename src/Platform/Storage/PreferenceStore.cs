@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text.Json;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Storage;
+
+/// <summary>
+/// Ints, floats and strings by key, kept in memory and written through to one JSON file. Writes
+/// are atomic, so a crash leaves the previous file or the new one. A file that cannot be read is
+/// moved aside under a dated name and reported; the game then starts from defaults and the old
+/// file stays for whoever wants to look at it. Main thread only.
+/// </summary>
+/// <remarks>
+/// Reading a key under the wrong kind (an int read as a string) gives the default, so a value
+/// written by an older build never crashes a newer one.
+/// </remarks>
+public sealed class PreferenceStore : IFrameSystem
+{
+    public const string FileName = "prefs.json";
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    private bool saveFailureReported;
+
+    /// <summary>Opens (or starts) the store kept in <paramref name="filePath"/>.</summary>
+    public PreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True when a value changed since the last successful save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// False when an existing file could neither be read nor moved aside: the store then keeps
+    /// values in memory only rather than overwrite what it could not read.
+    /// </summary>
+    public bool Persistent { get; private set; } = true;
+
+    /// <summary>Number of keys (for diagnostics).</summary>
+    public int Count => values.Count;
+
+    /// <summary>
+    /// The world's store, made on first use from the data directory, flushed at the end of each
+    /// frame in which something changed and once more when the application quits.
+    /// </summary>
+    public static PreferenceStore For(World world) =>
+        world.GetService<PreferenceStore>() ?? Attach(world, new PreferenceStore(Path.Combine(DataPaths.DataDirectory, FileName)));
+
+    /// <summary>Makes <paramref name="store"/> the world's store and hooks its flushes into the frame.</summary>
+    public static PreferenceStore Attach(World world, PreferenceStore store)
+    {
+        if (world.GetService<PreferenceStore>() is { } existing)
+        {
+            if (ReferenceEquals(existing, store)) return store;
+            throw new InvalidOperationException("This world already has a preference store");
+        }
+        world.SetService(store);
+        world.AddEndOfFrameSystem(store);
+        world.Quitting += _ => store.Save();
+        return store;
+    }
+
+    // --- values -----------------------------------------------------------------------------
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no NaN or infinity; storing one would make the file unreadable next launch.
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' must be a finite number");
+        Set(key, PrefValue.Of(value));
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PrefValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        IsDirty = true;
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    // --- the file ---------------------------------------------------------------------------
+
+    /// <summary>Writes the file now. Returns false (and logs once) when the disk refuses.</summary>
+    public bool Save()
+    {
+        if (!Persistent) return false;
+        try
+        {
+            AtomicFile.Write(FilePath, WriteJson);
+            IsDirty = false;
+            if (saveFailureReported) Log.Info($"Preferences saved again to {FilePath}");
+            saveFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stay dirty so a later frame retries; report only the first failure of a run of them.
+            if (!saveFailureReported) Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            saveFailureReported = true;
+            return false;
+        }
+    }
+
+    void IFrameSystem.RunFrame(World world)
+    {
+        if (IsDirty) Save();
+    }
+
+    private void WriteJson(Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("version", FormatVersion);
+        WriteSection(json, "ints", PrefKind.Int);
+        WriteSection(json, "floats", PrefKind.Float);
+        WriteSection(json, "strings", PrefKind.String);
+        json.WriteEndObject();
+    }
+
+    private void WriteSection(Utf8JsonWriter json, string name, PrefKind kind)
+    {
+        json.WriteStartObject(name);
+        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (v.Kind != kind) continue;
+            switch (kind)
+            {
+                case PrefKind.Int: json.WriteNumber(key, v.Int); break;
+                case PrefKind.Float: json.WriteNumber(key, v.Float); break;
+                default: json.WriteString(key, v.String); break;
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemporaries();
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            values.Clear();
+            MoveAside(e);
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (root.TryGetProperty("version", out var version) && (!version.TryGetInt32(out var number) || number > FormatVersion))
+            throw new FormatException($"format version {version} is not one this build reads");
+        ReadSection(root, "ints", PrefKind.Int);
+        ReadSection(root, "floats", PrefKind.Float);
+        ReadSection(root, "strings", PrefKind.String);
+    }
+
+    private void ReadSection(JsonElement root, string name, PrefKind kind)
+    {
+        if (!root.TryGetProperty(name, out var section)) return;
+        if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{name}\" is not an object");
+        foreach (var p in section.EnumerateObject())
+        {
+            var e = p.Value;
+            values[p.Name] = kind switch
+            {
+                PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) => PrefValue.Of(i),
+                PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) => PrefValue.Of(f),
+                PrefKind.String when e.ValueKind == JsonValueKind.String => PrefValue.Of(e.GetString()!),
+                _ => throw new FormatException($"\"{name}\".\"{p.Name}\" holds {e.GetRawText()}, not a valid {kind.ToString().ToLowerInvariant()}"),
+            };
+        }
+    }
+
+    private void MoveAside(Exception reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            Log.Error($"Preference file {FilePath} could not be read ({reason.Message}); moved it to {aside} and started with defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Persistent = false;
+            Log.Error($"Preference file {FilePath} could not be read ({reason.Message}) nor moved aside ({e.Message}); "
+                + "preferences stay in memory this session and the file is left untouched");
+        }
+    }
+
+    private void RemoveStaleTemporaries()
+    {
+        // Left only by a process that died between writing and renaming; the target is still whole.
+        var dir = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, $".{Path.GetFileName(FilePath)}.*.tmp"))
+        {
+            try { File.Delete(file); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

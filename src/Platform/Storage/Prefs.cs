@@ -1,0 +1,23 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Storage;
+
+/// <summary>
+/// The current world's preference store, for game code that reads and writes by key without
+/// holding a reference. The store is made on first use in the data directory.
+/// </summary>
+public static class Prefs
+{
+    public static PreferenceStore Store => PreferenceStore.For(World.Current);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Save();
+}

@@ -1,0 +1,210 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Platform.Tests.Storage;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Values_of_each_kind_survive_a_reopen_exactly()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        var store = new PreferenceStore(path);
+        store.SetInt("Coin", int.MinValue);
+        store.SetInt("Gem", 7);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("tiny", float.Epsilon);
+        store.SetString("Level1_Peg_0", "1.2.3");
+        store.SetString("quote \"ü\" \n", "line\nbreak \"and\" ünïcode");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var again = new PreferenceStore(path);
+        Assert.Equal(int.MinValue, again.GetInt("Coin"));
+        Assert.Equal(7, again.GetInt("Gem", 99));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.Equal(float.Epsilon, again.GetFloat("tiny"));
+        Assert.Equal("1.2.3", again.GetString("Level1_Peg_0"));
+        Assert.Equal("line\nbreak \"and\" ünïcode", again.GetString("quote \"ü\" \n"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(6, again.Count);
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_other_kinds_read_as_default()
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferenceStore(dir.File("p.json"));
+        store.SetInt("k", 5);
+        Assert.Equal("none", store.GetString("k", "none"));
+        Assert.Equal(2.5f, store.GetFloat("k", 2.5f));
+
+        store.SetString("k", "five");
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal("five", store.GetString("k"));
+        Assert.Equal(3, store.GetInt("missing", 3));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Non_finite_floats_are_refused_so_the_file_stays_readable(float value)
+    {
+        using var dir = new TempDirectory();
+        var store = new PreferenceStore(dir.File("p.json"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("f", value));
+        Assert.False(store.HasKey("f"));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"Coin\":12")]            // torn mid-write by an older, non-atomic writer
+    [InlineData("")]
+    [InlineData("\u0000\u0000\u0000garbage")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"Coin\":\"twelve\"}}")]
+    [InlineData("{\"ints\":{\"Coin\":1.5}}")]
+    [InlineData("{\"ints\":{\"Coin\":99999999999}}")]
+    [InlineData("{\"version\":99,\"ints\":{}}")]
+    [InlineData("{\"strings\":[\"a\"]}")]
+    public void An_unreadable_file_is_moved_aside_reported_and_replaced_by_defaults(string contents)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        File.WriteAllText(path, contents);
+        using var log = Log.Capture();
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+        var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("could not be read", line.Message);
+        Assert.Contains(aside, line.Message);
+
+        // The fresh store is usable and saving does not touch the preserved copy.
+        store.SetInt("Coin", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(path).GetInt("Coin"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_second_bad_file_in_the_same_second_does_not_overwrite_the_first_copy()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        using var log = Log.Capture();
+        File.WriteAllText(path, "first{");
+        _ = new PreferenceStore(path);
+        File.WriteAllText(path, "second{");
+        _ = new PreferenceStore(path);
+
+        var copies = Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "first{", "second{" }, copies);
+    }
+
+    [Fact]
+    public void Temporaries_left_by_a_crash_are_cleared_and_the_whole_file_is_kept()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        var first = new PreferenceStore(path);
+        first.SetInt("Coin", 40);
+        first.Save();
+        File.WriteAllText(dir.File($".{PreferenceStore.FileName}.0123abcd.tmp"), "{\"ints\":{\"Co");
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(40, store.GetInt("Coin"));
+        Assert.Equal(new[] { PreferenceStore.FileName }, dir.Names());
+    }
+
+    [Fact]
+    public void The_world_store_is_flushed_at_the_end_of_a_frame_only_when_something_changed()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        using var host = new HeadlessHost();
+        var store = PreferenceStore.Attach(host.World, new PreferenceStore(path));
+        host.World.Build(() => new SceneObject("writer").AddComponent<WritesOnUpdate>());
+
+        host.Frame();
+        Assert.Equal(1, new PreferenceStore(path).GetInt("frames"));
+        Assert.False(store.IsDirty);
+
+        // A clean frame writes nothing: a file removed behind the store's back stays removed.
+        WritesOnUpdate.Writing = false;
+        File.Delete(path);
+        host.Frame(3);
+        Assert.False(File.Exists(path));
+
+        WritesOnUpdate.Writing = true;
+        host.Frame();
+        Assert.Equal(2, new PreferenceStore(path).GetInt("frames"));
+    }
+
+    [Fact]
+    public void Values_written_while_quitting_reach_the_disk_and_the_static_accessor_uses_the_world_store()
+    {
+        using var dir = new TempDirectory();
+        try
+        {
+            DataPaths.Override = dir.Path;
+            var host = new HeadlessHost();
+            host.World.Build(() => new SceneObject("quitter").AddComponent<WritesOnQuit>());
+            host.Frame();
+            Prefs.SetString("name", "ana");
+            Assert.Same(host.World.GetService<PreferenceStore>(), Prefs.Store);
+
+            host.Dispose();
+
+            var reopened = new PreferenceStore(dir.File(PreferenceStore.FileName));
+            Assert.Equal("ana", reopened.GetString("name"));
+            Assert.Equal(1, reopened.GetInt("quit"));
+        }
+        finally { DataPaths.Override = null; }
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_once_and_retried_until_it_works()
+    {
+        using var dir = new TempDirectory();
+        var blocked = dir.File("blocked");
+        using var log = Log.Capture();
+        var store = new PreferenceStore(Path.Combine(blocked, PreferenceStore.FileName));
+        // A plain file where the directory should be makes every write fail.
+        File.WriteAllText(blocked, "not a directory");
+        store.SetInt("Coin", 9);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+
+        File.Delete(blocked);
+        Assert.True(store.Save());
+        Assert.Equal(9, new PreferenceStore(Path.Combine(blocked, PreferenceStore.FileName)).GetInt("Coin"));
+    }
+
+    private sealed class WritesOnUpdate : Component
+    {
+        public static bool Writing = true;
+        protected override void Awake() => Writing = true;
+        protected override void Update()
+        {
+            if (!Writing) return;
+            var store = PreferenceStore.For(World);
+            store.SetInt("frames", store.GetInt("frames") + 1);
+        }
+    }
+
+    private sealed class WritesOnQuit : Component
+    {
+        protected override void OnApplicationQuit() => Prefs.SetInt("quit", 1);
+    }
+}
