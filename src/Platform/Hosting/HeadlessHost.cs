@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
+using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Platform.Hosting;
 
@@ -59,6 +60,25 @@ public sealed class HeadlessHost : IDisposable
         Frame();
         Input.QueuePointerUp(screen);
         Frame();
+    }
+
+    /// <summary>
+    /// A tap on whatever the main camera shows at a world point: the point goes through
+    /// <see cref="Camera.WorldToScreenPoint"/> and then the ordinary <see cref="Tap"/>, so the game
+    /// sees the same pointer → camera ray → collider path as a player's click.
+    /// </summary>
+    public void TapWorld(Vector3 worldPoint) => Tap(WorldToScreen(worldPoint));
+
+    /// <summary>The screen point the main camera shows <paramref name="worldPoint"/> at.</summary>
+    public Vector2 WorldToScreen(Vector3 worldPoint)
+    {
+        var camera = World.GetService<CameraList>()?.Main
+            ?? throw new InvalidOperationException("A world tap needs an enabled camera in the scene");
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        // A point the camera does not show cannot be tapped; saying so beats a tap that silently misses.
+        if (screen.X < 0 || screen.Y < 0 || screen.X > World.Screen.Width || screen.Y > World.Screen.Height || screen.Z < camera.NearClip)
+            throw new InvalidOperationException($"World point {worldPoint} is not in view of the main camera (screen {screen})");
+        return new Vector2(screen.X, screen.Y);
     }
 
     public void PressKey(Key key)
