@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Coilweave.Platform.Content;
+
+/// <summary>
+/// Assets by path ("Adventure/Level 12", "PopUp/UITop"): objects registered in code (prototypes,
+/// popup layouts) first, then JSON data files under the content directory ("Adventure/Level 12.json").
+/// Each asset is read once and cached per type. Main thread only.
+/// </summary>
+public sealed class AssetCatalog
+{
+    public const string DataExtension = ".json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), object> cache = new();
+
+    public AssetCatalog(string contentDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentDirectory);
+        ContentDirectory = Path.GetFullPath(contentDirectory);
+    }
+
+    public string ContentDirectory { get; }
+
+    /// <summary>Makes <paramref name="asset"/> the asset at <paramref name="path"/>, in place of any earlier one.</summary>
+    public void Register(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var key = Normalize(path);
+        registered[key] = asset;
+        // A cached copy of a data file under the same path would otherwise shadow the new object.
+        foreach (var stale in cache.Keys.Where(k => k.Item1 == key).ToArray()) cache.Remove(stale);
+    }
+
+    public bool Unregister(string path) => registered.Remove(Normalize(path));
+
+    /// <summary>Whether an asset exists at the path, registered or on disk.</summary>
+    public bool Exists(string path)
+    {
+        var key = Normalize(path);
+        return registered.ContainsKey(key) || File.Exists(DataFile(key));
+    }
+
+    /// <summary>
+    /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none.
+    /// A data file that cannot be read as a <typeparamref name="T"/> throws <see cref="AssetException"/>
+    /// naming the file and the problem.
+    /// </summary>
+    public T? Load<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        if (registered.TryGetValue(key, out var asset))
+            return asset as T ?? throw new AssetException(key, null, $"it is registered as a {Describe(asset.GetType())}, not a {Describe(typeof(T))}");
+
+        if (cache.TryGetValue((key, typeof(T)), out var cached)) return (T)cached;
+
+        var file = DataFile(key);
+        if (!File.Exists(file)) return null;
+
+        T? value;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            value = JsonSerializer.Deserialize<T>(stream, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new AssetException(key, file, Where(e) + e.Message.Split(" Path:")[0], e);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new AssetException(key, file, $"a {Describe(typeof(T))} cannot be read from JSON ({e.Message})", e);
+        }
+        catch (IOException e)
+        {
+            throw new AssetException(key, file, e.Message, e);
+        }
+        if (value == null) throw new AssetException(key, file, "it holds null");
+
+        cache[(key, typeof(T))] = value;
+        return value;
+    }
+
+    /// <summary>Forgets what was read from disk, so edited files are read again.</summary>
+    public void ClearCache() => cache.Clear();
+
+    private string DataFile(string key) => Path.Combine(ContentDirectory, key.Replace('/', Path.DirectorySeparatorChar) + DataExtension);
+
+    /// <summary>
+    /// Asset paths are forward-slash names inside the content directory; anything that would reach
+    /// outside it is refused rather than looked up.
+    /// </summary>
+    internal static string Normalize(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var key = path.Replace('\\', '/').Trim('/');
+        var parts = key.Split('/');
+        if (key.Length == 0 || Path.IsPathRooted(path) || parts.Any(p => p is "" or "." or "..") || key.Contains(':') || key.Contains('\0'))
+            throw new ArgumentException($"'{path}' is not an asset path (names separated by '/', inside the content directory)", nameof(path));
+        return key;
+    }
+
+    private static string Where(JsonException e) =>
+        e.LineNumber is long line ? $"line {line + 1}, byte {e.BytePositionInLine + 1}" + (e.Path is { Length: > 0 } p && p != "$" ? $" (at {p})" : "") + ": " : "";
+
+    private static string Describe(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>"
+        : t.Name;
+}
