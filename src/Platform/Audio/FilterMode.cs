@@ -1,0 +1,8 @@
+namespace Coilweave.Platform.Audio;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,9 @@
+namespace Coilweave.Platform.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
