@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Routines;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The move rule and the two-tap interaction: the first tap selects a peg, the second tries to move
+/// its top run onto the tapped peg. The move happens at once; the animation follows, and each of the
+/// two pegs is reported through <see cref="OnMoveCompleted"/> when its own rope has settled.
+/// </summary>
+public class Board : Component
+{
+    /// <summary>The scene's tap source, switched by <see cref="SetInputActive"/>.</summary>
+    public IBoardInput? inputHandler;
+
+    protected Peg? selectedPeg;
+
+    public Peg? SelectedPeg => selectedPeg;
+
+    /// <summary>Called once for the source and once for the target of every move, when that peg's animation has ended.</summary>
+    protected virtual void OnMoveCompleted(Peg peg) { }
+
+    /// <summary>Called right after the logical move, before anything animates.</summary>
+    protected virtual void OnMove(Peg from, Peg to, RopeColor color, int size) { }
+
+    public bool CanMove(Peg from, Peg to)
+    {
+        if (from.Top == RopeColor.None) return false;
+        if (to.IsFull) return false;
+        if (to.Top == RopeColor.None) return true;
+        return from.Top == to.Top;
+    }
+
+    /// <summary>Moves the top run of <paramref name="from"/> (as much as fits) onto <paramref name="to"/> and animates it.</summary>
+    public void Move(Peg from, Peg to)
+    {
+        // Popping always takes at least one coil, so an illegal move would drop rope on the floor.
+        if (!CanMove(from, to))
+            throw new InvalidOperationException($"Illegal move from '{from.Name}' ({from.Serialize()}) to '{to.Name}' ({to.Serialize()})");
+        var (color, n) = from.Pop(to.NumAvailableSlots);
+        to.Push(color, n);
+        OnMove(from, to, color, n);
+        Transfer(from, to, color, n);
+    }
+
+    /// <summary>Animates a move whose logical part is already done.</summary>
+    protected void Transfer(Peg from, Peg to, RopeColor color, int size)
+    {
+        from.Active = false;
+        to.Active = false;
+        float delay = Vector3.Distance(from.Transform.Position, to.Transform.Position) / Peg.fillSpeed / Peg.factor;
+        StartRoutine(IETransfer(from, to, color, size, delay));
+    }
+
+    private IEnumerator IETransfer(Peg from, Peg to, RopeColor color, int size, float delay)
+    {
+        from.Unfill(() =>
+        {
+            from.Active = true;
+            OnMoveCompleted(from);
+        });
+
+        // The travelling rope starts here: it flies from from.HeadPosition to to.HeadPosition, both
+        // read every frame so its ends follow the rope as it unwinds and winds on, with `size` coils
+        // of `color`, taking `delay` seconds.
+
+        yield return new WaitForSeconds(delay);
+
+        to.Fill(() =>
+        {
+            to.Active = true;
+            OnMoveCompleted(to);
+        }, 0);
+    }
+
+    /// <summary>A tap on a peg.</summary>
+    public void OnClick(Peg peg)
+    {
+        // A busy peg ignores the tap and whatever is selected stays selected.
+        if (!peg.Active) return;
+
+        // A chosen booster item takes the tap before the selection logic once items exist.
+
+        if (selectedPeg != null)
+        {
+            // Tapping the selected peg again just lets go of it.
+            if (selectedPeg != peg) TryMove(selectedPeg, peg);
+            DeselectPeg();
+            return;
+        }
+
+        // The peg click sound plays here.
+        if (peg.Top != RopeColor.None) SelectPeg(peg);
+        else Log.Debug("Peg is empty");
+    }
+
+    private void TryMove(Peg from, Peg to)
+    {
+        if (!CanMove(from, to))
+        {
+            // The invalid-move sound plays here.
+            return;
+        }
+        // The peg click sound plays here.
+        Move(from, to);
+    }
+
+    public void SelectPeg(Peg peg)
+    {
+        DeselectPeg();
+        selectedPeg = peg;
+        peg.OnSelected();
+    }
+
+    public void DeselectPeg()
+    {
+        if (selectedPeg == null) return;
+        selectedPeg.OnDeselected();
+        selectedPeg = null;
+    }
+
+    public void SetInputActive(bool active)
+    {
+        if (inputHandler != null) inputHandler.Active = active;
+    }
+}

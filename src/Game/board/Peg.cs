@@ -1,0 +1,285 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Routines;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// A column holding a stack of rope coils, one colour per coil. The stack changes at once; the rings
+/// that draw it catch up over the following frames through the fill and unfill routines.
+/// </summary>
+public class Peg : Component
+{
+    /// <summary>Fill per second of one ring (a ring fills in a quarter second); every rope timing follows from it.</summary>
+    public static readonly float fillSpeed = 4f;
+
+    /// <summary>Distance divisor: rope crossing a distance d takes d / fillSpeed / factor seconds.</summary>
+    public static readonly float factor = 15f;
+
+    public static readonly int numRopeRingsPerLayer = 4;
+
+    /// <summary>The peg's layers, bottom layer first.</summary>
+    public RopeLayer[] layers = Array.Empty<RopeLayer>();
+
+    public float height = 1f;
+    public RopeKnot? knot;
+
+    /// <summary>The visible column; it spins while rope winds on or off.</summary>
+    public SceneObject? column;
+
+    /// <summary>Degrees per second of the column's spin.</summary>
+    public float rotateSpeed = 30f;
+
+    /// <summary>Seconds after creation before the peg takes taps.</summary>
+    public float delaySpawn = 1f;
+
+    protected RopeRing[] ropeRings = Array.Empty<RopeRing>();
+
+    /// <summary>Whether the peg reacts to taps; off while rope moves on or off it and during the spawn delay.</summary>
+    public bool Active { get; set; } = true;
+
+    /// <summary>The coils, top of the stack = top coil.</summary>
+    public Stack<RopeColor> Stack { get; } = new();
+
+    /// <summary>Raised after every push, pop and setup (not after <see cref="Clear"/>).</summary>
+    public event Action? OnValueChanged;
+
+    public int Capacity => ropeRings.Length;
+    public int Count => Stack.Count;
+    public bool IsFull => Count >= Capacity;
+    public int NumAvailableSlots => Capacity - Count;
+    public RopeColor Top => Stack.Count > 0 ? Stack.Peek() : RopeColor.None;
+
+    /// <summary>The rings in stack order: ring k draws the k-th coil from the bottom.</summary>
+    public IReadOnlyList<RopeRing> RopeRings => ropeRings;
+
+    protected override void Awake()
+    {
+        int total = 0;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var layer = layers[i];
+            layer.Fill = 0;
+            // Odd layers run back down over the one below, wound the other way round.
+            var rings = layer.RopeRings;
+            for (int k = 0; k < rings.Length; k++) rings[k].Flip = i % 2 == 1;
+            total += rings.Length;
+        }
+
+        ropeRings = new RopeRing[total];
+        int next = 0;
+        foreach (var layer in layers)
+            foreach (var ring in layer.RopeRings)
+                ropeRings[next++] = ring;
+
+        if (delaySpawn > 0)
+        {
+            Active = false;
+            StartRoutine(IESpawn());
+        }
+    }
+
+    private IEnumerator IESpawn()
+    {
+        yield return new WaitForSeconds(delaySpawn);
+        Active = true;
+    }
+
+    // --- the stack -----------------------------------------------------------------------------
+
+    /// <summary>Adds <paramref name="size"/> coils of one colour on top, or nothing when they do not all fit.</summary>
+    public void Push(RopeColor color, int size)
+    {
+        if (size > 0 && Count + size <= Capacity)
+        {
+            // Only the colour is set; the fill routine winds the new rings on.
+            for (int i = 0; i < size; i++)
+            {
+                ropeRings[Count].Color = color;
+                Stack.Push(color);
+            }
+        }
+        OnTopColorChanged(Top);
+        OnValueChanged?.Invoke();
+    }
+
+    /// <summary>Removes the top run of one colour, at most <paramref name="maxSize"/> coils but always at least one.</summary>
+    public (RopeColor color, int count) Pop(int maxSize)
+    {
+        if (Stack.Count == 0) return (RopeColor.None, 0);
+        var color = Stack.Pop();
+        int n = 1;
+        while (Stack.Count > 0 && n < maxSize && Stack.Peek() == color)
+        {
+            Stack.Pop();
+            n++;
+        }
+        // The rings stay as they are; the unfill routine unwinds them.
+        OnTopColorChanged(Top);
+        OnValueChanged?.Invoke();
+        return (color, n);
+    }
+
+    /// <summary>Replaces the whole stack, first entry at the bottom; <see cref="RopeColor.None"/> entries are skipped.</summary>
+    public void Setup(RopeColor[] colors, bool display)
+    {
+        Stack.Clear();
+        foreach (var c in colors)
+            if (c != RopeColor.None) Stack.Push(c);
+
+        if (display)
+        {
+            int k = 0;
+            foreach (var c in colors)
+            {
+                if (c == RopeColor.None || k >= ropeRings.Length) continue;
+                ropeRings[k++].Color = c;
+            }
+            for (int i = 0; i < ropeRings.Length; i++) ropeRings[i].Fill = i < Count ? 1 : 0;
+
+            if (Top != RopeColor.None) ShowKnot(restart: false);
+            else HideKnot();
+        }
+        OnValueChanged?.Invoke();
+    }
+
+    /// <summary>Empties the stack and hides all rope at once. The owner is not told, so its saved text stays.</summary>
+    public void Clear()
+    {
+        Stack.Clear();
+        for (int i = 0; i < ropeRings.Length; i++) ropeRings[i].Fill = 0;
+        HideKnot();
+    }
+
+    public void OnTopColorChanged(RopeColor color)
+    {
+        if (color != RopeColor.None) knot?.SetColor(color);
+    }
+
+    /// <summary>The stored form: "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
+    public string Serialize()
+    {
+        if (Stack.Count == 0) return "empty";
+        var bottomFirst = Stack.ToArray();
+        Array.Reverse(bottomFirst);
+        var text = new StringBuilder();
+        for (int i = 0; i < bottomFirst.Length; i++)
+        {
+            if (i > 0) text.Append('.');
+            text.Append(((int)bottomFirst[i]).ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    public bool IsMonoColor()
+    {
+        if (Stack.Count == 0) return false;
+        var top = Stack.Peek();
+        foreach (var c in Stack)
+            if (c != top) return false;
+        return true;
+    }
+
+    // --- the visible rope ----------------------------------------------------------------------
+
+    /// <summary>Where the visible rope ends now: up the column on even layers, back down on odd ones.</summary>
+    public Vector3 HeadPosition
+    {
+        get
+        {
+            var bottom = Transform.Position;
+            var top = bottom + Vector3.UnitY * height;
+            int i = ropeRings.Length - 1;
+            while (i >= 0 && !(ropeRings[i].Fill > 0)) i--;
+            if (i < 0) return bottom;
+
+            float t = MathUtil.Clamp01((ropeRings[i].Fill + i % numRopeRingsPerLayer) / numRopeRingsPerLayer);
+            return (i & 4) != 0 ? top + (bottom - top) * t : bottom + (top - bottom) * t;
+        }
+    }
+
+    /// <summary>Puts the knot just past the head, on the side the rope of the current layer runs to.</summary>
+    public void UpdateKnotPosition()
+    {
+        if (knot == null) return;
+        var position = knot.Transform.Position;
+        float offset = 0.125f * height;
+        position.Y = (Count - 1) / 4 % 2 != 0 ? HeadPosition.Y + offset : HeadPosition.Y - offset;
+        knot.Transform.Position = position;
+    }
+
+    /// <summary>Winds rings on up to the stack count, after <paramref name="delay"/> seconds.</summary>
+    public void Fill(Action? callback, float delay) => StartRoutine(IEFill(callback, delay));
+
+    /// <summary>Unwinds the rings above the stack count, top ring first.</summary>
+    public void Unfill(Action? callback) => StartRoutine(IEUnfill(callback));
+
+    private IEnumerator IEFill(Action? callback, float delay)
+    {
+        HideKnot();
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        for (int i = 0; i < ropeRings.Length; i++)
+        {
+            // Count is read afresh: rope may arrive or leave while this runs.
+            if (i >= Count) continue;
+            var ring = ropeRings[i];
+            while (ring.Fill < 1)
+            {
+                float dt = World.Clock.DeltaTime;
+                ring.Fill += fillSpeed * dt;
+                Spin(-rotateSpeed * dt);
+                yield return null;
+            }
+        }
+        FinishAnimation(callback);
+    }
+
+    private IEnumerator IEUnfill(Action? callback)
+    {
+        HideKnot();
+        for (int i = ropeRings.Length - 1; i >= 0; i--)
+        {
+            if (i < Count) continue;
+            var ring = ropeRings[i];
+            while (ring.Fill > 0)
+            {
+                float dt = World.Clock.DeltaTime;
+                ring.Fill -= fillSpeed * dt;
+                Spin(rotateSpeed * dt);
+                yield return null;
+            }
+        }
+        FinishAnimation(callback);
+    }
+
+    private void FinishAnimation(Action? callback)
+    {
+        if (Top != RopeColor.None) ShowKnot(restart: true);
+        callback?.Invoke();
+    }
+
+    private void Spin(float degrees) => column?.Transform.RotateAround(Transform.Position, Vector3.UnitY, degrees);
+
+    private void ShowKnot(bool restart)
+    {
+        if (knot == null) return;
+        knot.SceneObject.SetActive(true);
+        UpdateKnotPosition();
+        if (restart) knot.StartFill();
+        else knot.SetColor(Top);
+    }
+
+    private void HideKnot() => knot?.SceneObject.SetActive(false);
+
+    // --- selection -----------------------------------------------------------------------------
+
+    public void OnSelected() => Transform.LocalScale = new Vector3(1.4f);
+
+    public void OnDeselected() => Transform.LocalScale = Vector3.One;
+
+    /// <summary>A developer aid: where the rope ends and how many coils there are.</summary>
+    public void Log() => Coilweave.Platform.Engine.Log.Debug($"HEAD: {HeadPosition}  Count: {Count}");
+}
