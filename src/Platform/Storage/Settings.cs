@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Text.Json;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Storage;
+
+/// <summary>
+/// The game's settings. Each value is the built-in default unless overridden, in rising order, by
+/// the settings file in the data directory, a COILWEAVE_* environment variable, or a command-line
+/// flag. The data directory itself cannot come from the file, which lives inside it. Secret values
+/// print masked wherever settings are shown.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+    public const string DefaultServiceAddress = "http://127.0.0.1:8765";
+
+    public static readonly SettingDefinition WarehouseUrlSetting = new("warehouse-url", SettingKind.Url, DefaultServiceAddress, "base address of the data-warehouse service");
+    public static readonly SettingDefinition ConfigGatewayUrlSetting = new("config-gateway-url", SettingKind.Url, DefaultServiceAddress, "base address of the remote-config gateway");
+    public static readonly SettingDefinition AdAppKeySetting = new("ad-app-key", SettingKind.Text, "coilweave-ads-demo-key", "application key of the ad mediation", Secret: true);
+    public static readonly SettingDefinition AdBannerUnitSetting = new("ad-banner-unit", SettingKind.Text, "banner-demo-unit", "banner ad unit");
+    public static readonly SettingDefinition AdInterstitialUnitSetting = new("ad-interstitial-unit", SettingKind.Text, "interstitial-demo-unit", "interstitial ad unit");
+    public static readonly SettingDefinition AdRewardedUnitSetting = new("ad-rewarded-unit", SettingKind.Text, "rewarded-demo-unit", "rewarded video ad unit");
+    public static readonly SettingDefinition AppOpenAdUnitSetting = new("app-open-ad-unit", SettingKind.Text, "app-open-demo-unit", "app-open ad unit");
+    public static readonly SettingDefinition AdSimulatorSetting = new("ad-simulator", SettingKind.Choice, "normal", "how the simulated ads behave: normal, unavailable (never load) or fail (fail to show)", Choices: new[] { "normal", "unavailable", "fail" });
+    public static readonly SettingDefinition AdLoadDelaySetting = new("ad-load-delay", SettingKind.Seconds, "1", "seconds a simulated ad takes to load");
+    public static readonly SettingDefinition FontPathSetting = new("font", SettingKind.Path, "", "TrueType font file for the interface (empty: look one up on the system)");
+    public static readonly SettingDefinition DataDirectorySetting = new("data-dir", SettingKind.Path, "", "directory for preferences and caches (empty: the per-user default)");
+    public static readonly SettingDefinition AudioSetting = new("audio", SettingKind.Switch, "on", "sound output on or off");
+
+    /// <summary>Every known setting, in the order they are listed.</summary>
+    public static IReadOnlyList<SettingDefinition> Definitions { get; } = new[]
+    {
+        WarehouseUrlSetting, ConfigGatewayUrlSetting, AdAppKeySetting, AdBannerUnitSetting, AdInterstitialUnitSetting,
+        AdRewardedUnitSetting, AppOpenAdUnitSetting, AdSimulatorSetting, AdLoadDelaySetting, FontPathSetting,
+        DataDirectorySetting, AudioSetting,
+    };
+
+    private readonly Dictionary<string, (string Value, SettingSource Source)> values = new(StringComparer.Ordinal);
+
+    private Settings()
+    {
+        foreach (var d in Definitions) values[d.Name] = (d.Default, SettingSource.Default);
+    }
+
+    /// <summary>Built-in defaults only.</summary>
+    public static Settings Defaults() => new();
+
+    /// <summary>
+    /// Reads the settings for a launch. Flags that are not settings (the hosts' own, such as
+    /// --frames) are left in <see cref="RemainingArguments"/> in their order.
+    /// </summary>
+    public static Settings Load(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var settings = new Settings();
+        var flags = settings.ParseArguments(args);
+
+        // The data directory first, from everything but the file: the file is found through it.
+        string? env = environment(DataDirectorySetting.EnvironmentVariable);
+        if (!string.IsNullOrEmpty(env)) settings.Set(DataDirectorySetting, env, SettingSource.Environment);
+        if (flags.TryGetValue(DataDirectorySetting.Name, out var dataDirFlag)) settings.Set(DataDirectorySetting, dataDirFlag, SettingSource.CommandLine);
+        settings.SettingsFile = Path.Combine(settings.DataDirectory ?? DataPaths.DefaultDirectory(), FileName);
+
+        settings.ReadFile(settings.SettingsFile);
+        foreach (var d in Definitions)
+        {
+            if (d == DataDirectorySetting) continue;
+            var fromEnv = environment(d.EnvironmentVariable);
+            if (!string.IsNullOrEmpty(fromEnv)) settings.Set(d, fromEnv, SettingSource.Environment);
+            if (flags.TryGetValue(d.Name, out var fromFlag)) settings.Set(d, fromFlag, SettingSource.CommandLine);
+        }
+        return settings;
+    }
+
+    /// <summary>The settings file that was looked for (it need not exist).</summary>
+    public string? SettingsFile { get; private set; }
+
+    public IReadOnlyList<string> RemainingArguments { get; private set; } = Array.Empty<string>();
+
+    // --- typed values -------------------------------------------------------------------------
+
+    public string WarehouseUrl => Get(WarehouseUrlSetting);
+    public string ConfigGatewayUrl => Get(ConfigGatewayUrlSetting);
+    public string AdAppKey => Get(AdAppKeySetting);
+    public string AdBannerUnit => Get(AdBannerUnitSetting);
+    public string AdInterstitialUnit => Get(AdInterstitialUnitSetting);
+    public string AdRewardedUnit => Get(AdRewardedUnitSetting);
+    public string AppOpenAdUnit => Get(AppOpenAdUnitSetting);
+    public string AdSimulator => Get(AdSimulatorSetting);
+    public float AdLoadDelay => float.Parse(Get(AdLoadDelaySetting), CultureInfo.InvariantCulture);
+    public string? FontPath => NullIfEmpty(Get(FontPathSetting));
+    /// <summary>The directory asked for, or null for the per-user default.</summary>
+    public string? DataDirectory => NullIfEmpty(Get(DataDirectorySetting));
+    public bool AudioEnabled => Get(AudioSetting) == "on";
+
+    public string Get(SettingDefinition definition) => values[definition.Name].Value;
+
+    public SettingSource SourceOf(SettingDefinition definition) => values[definition.Name].Source;
+
+    /// <summary>Points <see cref="DataPaths"/> at the chosen data directory.</summary>
+    public void Apply() => DataPaths.Override = DataDirectory;
+
+    /// <summary>One line per setting with its source; secrets masked.</summary>
+    public IEnumerable<string> Describe() =>
+        Definitions.Select(d => $"{d.Name} = {d.Display(Get(d))} ({SourceOf(d).ToString().ToLowerInvariant()})");
+
+    public override string ToString() => string.Join(Environment.NewLine, Describe());
+
+    /// <summary>The world's settings; a world started without any gets the built-in defaults.</summary>
+    public static Settings For(World world) => world.GetOrAddService(Defaults);
+
+    // --- reading --------------------------------------------------------------------------------
+
+    private void Set(SettingDefinition d, string raw, SettingSource source)
+    {
+        var value = d.Normalize(raw, out var problem)
+            ?? throw new SettingsException($"Setting {d.Name} from {Describe(d, source)} cannot be '{d.Display(raw)}': {problem}");
+        values[d.Name] = (value, source);
+    }
+
+    private Dictionary<string, string> ParseArguments(IReadOnlyList<string> args)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        var rest = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) { rest.Add(arg); continue; }
+            var body = arg[2..];
+            string? inline = null;
+            int eq = body.IndexOf('=');
+            if (eq >= 0) { inline = body[(eq + 1)..]; body = body[..eq]; }
+
+            var d = Find(body);
+            if (d == null && body.StartsWith("no-", StringComparison.Ordinal) && Find(body[3..]) is { Kind: SettingKind.Switch } negated && inline == null)
+            {
+                found[negated.Name] = "off";
+                continue;
+            }
+            if (d == null) { rest.Add(arg); continue; }
+
+            if (inline != null) found[d.Name] = inline;
+            else if (i + 1 < args.Count && !(d.Kind == SettingKind.Switch && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                found[d.Name] = args[++i];
+            else if (d.Kind == SettingKind.Switch) found[d.Name] = "on";
+            else throw new SettingsException($"{d.Flag} needs a value ({d.Description})");
+        }
+        RemainingArguments = rest;
+        return found;
+    }
+
+    private void ReadFile(string file)
+    {
+        if (!File.Exists(file)) return;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new SettingsException($"Settings file {file} is not valid JSON (line {e.LineNumber + 1}): {e.Message.Split(" Path:")[0]}", e); }
+        catch (IOException e) { throw new SettingsException($"Settings file {file} cannot be read: {e.Message}", e); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsException($"Settings file {file} must hold one JSON object of setting names to values");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var d = Find(p.Name);
+                if (d == null) { Log.Warning($"Settings file {file}: unknown setting \"{p.Name}\" ignored"); continue; }
+                if (d == DataDirectorySetting) { Log.Warning($"Settings file {file}: \"{d.Name}\" cannot be set from the file inside it; use {d.Flag} or {d.EnvironmentVariable}"); continue; }
+                var raw = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString()!,
+                    JsonValueKind.Number => p.Value.GetRawText(),
+                    JsonValueKind.True => "on",
+                    JsonValueKind.False => "off",
+                    _ => throw new SettingsException($"Settings file {file}: \"{p.Name}\" must be a string, number or true/false"),
+                };
+                Set(d, raw, SettingSource.File);
+            }
+        }
+    }
+
+    private static SettingDefinition? Find(string name) => Definitions.FirstOrDefault(d => d.Name == name);
+
+    private string Describe(SettingDefinition d, SettingSource source) => source switch
+    {
+        SettingSource.File => $"the settings file {SettingsFile}",
+        SettingSource.Environment => d.EnvironmentVariable,
+        SettingSource.CommandLine => d.Flag,
+        _ => "the defaults",
+    };
+
+    private static string? NullIfEmpty(string s) => s.Length == 0 ? null : s;
+}
