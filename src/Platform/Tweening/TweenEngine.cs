@@ -1,0 +1,167 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Tweening;
+
+/// <summary>
+/// Plays a world's tweens in the tween phase of its frame. One per world
+/// (<see cref="Of"/>); <see cref="Tweens"/> reaches the current world's.
+///
+/// Tweens added while the phase runs (from a callback) wait for the next frame, and tweens that end
+/// are dropped after the pass, so callbacks may create, complete or kill tweens freely. A tween whose
+/// target (a scene object, component or transform) has been destroyed is killed quietly instead of
+/// writing to it. Running tweens cost no allocation per frame.
+/// </summary>
+public sealed class TweenEngine : IFrameSystem
+{
+    private readonly World world;
+    private readonly List<Tween> playing = new(64);
+    private readonly List<Tween> added = new(16);
+    private bool running;
+
+    private TweenEngine(World world) => this.world = world;
+
+    /// <summary>The engine of <paramref name="world"/>, created and plugged into its tween phase on first use.</summary>
+    public static TweenEngine Of(World world) =>
+        world.GetOrAddService(() =>
+        {
+            var engine = new TweenEngine(world);
+            world.AddTweenSystem(engine);
+            return engine;
+        });
+
+    /// <summary>Tweens playing on their own (not inside a sequence), including ones that start next frame.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in playing) if (IsRoot(t)) n++;
+            foreach (var t in added) if (IsRoot(t)) n++;
+            return n;
+        }
+    }
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        tween.engine = this;
+        (running ? added : playing).Add(tween);
+        return tween;
+    }
+
+    void IFrameSystem.RunFrame(World w)
+    {
+        float scaled = world.Clock.DeltaTime, unscaled = world.Clock.UnscaledDeltaTime;
+        running = true;
+        try
+        {
+            int count = playing.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var tween = playing[i];
+                if (!IsRoot(tween) || tween.paused) continue;
+                if (IsDestroyed(tween.Target))
+                {
+                    Guard(tween, static t => t.Kill());
+                    continue;
+                }
+                try { tween.AdvanceRoot(tween.unscaled ? unscaled : scaled); }
+                catch (Exception e) { Fail(tween, e); }
+            }
+        }
+        finally
+        {
+            running = false;
+            playing.RemoveAll(static t => !IsRoot(t));
+            if (added.Count > 0)
+            {
+                playing.AddRange(added);
+                added.Clear();
+            }
+        }
+    }
+
+    /// <summary>Kills every playing tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        n += KillIn(playing, target, complete);
+        n += KillIn(added, target, complete);
+        return n;
+    }
+
+    /// <summary>Completes every playing tween whose target is <paramref name="target"/> (callbacks run); returns how many.</summary>
+    public int Complete(object target)
+    {
+        int n = 0;
+        n += CompleteIn(playing, target);
+        n += CompleteIn(added, target);
+        return n;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in playing) if (IsRoot(t) && !t.IsComplete && ReferenceEquals(t.Target, target)) return true;
+        foreach (var t in added) if (IsRoot(t) && !t.IsComplete && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
+    /// <summary>Kills every playing tween (for example when a scene is cleared).</summary>
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        // Index loops with the count taken first: completion callbacks may add tweens, which survive.
+        for (int i = 0, c = playing.Count; i < c; i++) if (IsRoot(playing[i])) { playing[i].Kill(complete); n++; }
+        for (int i = 0, c = added.Count; i < c; i++) if (IsRoot(added[i])) { added[i].Kill(complete); n++; }
+        return n;
+    }
+
+    private static int KillIn(List<Tween> list, object target, bool complete)
+    {
+        int n = 0;
+        for (int i = 0, c = list.Count; i < c; i++)
+        {
+            var t = list[i];
+            if (!IsRoot(t) || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static int CompleteIn(List<Tween> list, object target)
+    {
+        int n = 0;
+        for (int i = 0, c = list.Count; i < c; i++)
+        {
+            var t = list[i];
+            if (!IsRoot(t) || !ReferenceEquals(t.Target, target)) continue;
+            t.Complete();
+            n++;
+        }
+        return n;
+    }
+
+    private static bool IsRoot(Tween t) => t.IsActive && t.parent == null;
+
+    private static bool IsDestroyed(object? target) => target switch
+    {
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        Transform t => t.SceneObject.IsDestroyed,
+        _ => false,
+    };
+
+    private void Guard(Tween tween, Action<Tween> action)
+    {
+        try { action(tween); }
+        catch (Exception e) { world.Report(tween, e); }
+    }
+
+    // A tween that throws is killed before the fault is reported, so it never throws again.
+    private void Fail(Tween tween, Exception e)
+    {
+        try { tween.Kill(); }
+        catch (Exception inner) { Log.Error($"{tween}: {inner}"); }
+        world.Report(tween, e);
+    }
+}
