@@ -1,0 +1,37 @@
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// A unit of work for the dispatcher. <see cref="Invoke"/> never throws: the exception is kept and
+/// logged, and the action still counts as done, so nobody polling <see cref="IsDone"/> waits forever.
+/// </summary>
+public abstract class ActionWarp
+{
+    private volatile bool isDone;
+
+    protected ActionWarp(Action action) => Action = action;
+
+    public Action Action { get; }
+    public bool IsDone => isDone;
+    public Exception? Exception { get; private set; }
+
+    public virtual bool CanInvoke() => true;
+
+    public virtual void OnFinish() { }
+
+    public void Invoke()
+    {
+        try
+        {
+            Action();
+        }
+        catch (Exception e)
+        {
+            Exception = e;
+            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+        }
+        finally
+        {
+            isDone = true;
+        }
+    }
+}

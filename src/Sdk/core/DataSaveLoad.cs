@@ -1,0 +1,96 @@
+using System.Text;
+using Coilweave.Platform.Services;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// File work of the SDK store: JSON files under "data/" in the persistent data directory. A save
+/// replaces the file in one rename, so a crash part-way leaves the previous file intact.
+/// </summary>
+public static class DataSaveLoad
+{
+    private static string? persistentDataPath;
+    private static string? streamingAssetsPath;
+
+    /// <summary>The persistent data directory; tests and the host's settings point it elsewhere.</summary>
+    public static string PersistentDataPath
+    {
+        get => Volatile.Read(ref persistentDataPath) ?? DefaultDataDirectory();
+        set => Volatile.Write(ref persistentDataPath, value);
+    }
+
+    /// <summary>The read-only packaged-data directory (next to the executable).</summary>
+    public static string StreamingAssetsPath
+    {
+        get => Volatile.Read(ref streamingAssetsPath) ?? AppContext.BaseDirectory;
+        set => Volatile.Write(ref streamingAssetsPath, value);
+    }
+
+    public static string GetFilePath(string folderName, string fileName)
+    {
+        var folder = Path.Combine(PersistentDataPath, "data/" + folderName);
+        return fileName == "" ? folder : Path.Combine(folder, fileName + ".txt");
+    }
+
+    public static void Save<T>(T data, string folder, string file)
+    {
+        var path = GetFilePath(folder, file);
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(SdkJson.Serialize(data));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            WriteReplacing(path, bytes);
+            VantorLogUtils.Info("Save data to: " + path, VantorLogUtils.CORE_COLOR);
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Warning("Failed to save data to: " + path, VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
+        }
+    }
+
+    public static T? Load<T>(string folder, string file)
+    {
+        var path = GetFilePath(folder, file);
+        try
+        {
+            if (!Directory.Exists(Path.GetDirectoryName(path)))
+            {
+                VantorLogUtils.Warning("File or path does not exist! " + path, VantorLogUtils.CORE_COLOR);
+                return default;
+            }
+            var bytes = File.ReadAllBytes(path);
+            VantorLogUtils.Info("Loading all data from: " + path, VantorLogUtils.CORE_COLOR);
+            // UTF-8 reads every ASCII file as before and keeps text outside ASCII intact.
+            return SdkJson.Deserialize<T>(Encoding.UTF8.GetString(bytes));
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Warning("Failed to load data from: " + path, VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+            return default;
+        }
+    }
+
+    private static void WriteReplacing(string path, byte[] bytes)
+    {
+        // Temporary file beside the target, flushed, then renamed over it: never a torn file.
+        var temp = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    private static string DefaultDataDirectory() => AppIdentity.DefaultPersistentDataPath();
+}

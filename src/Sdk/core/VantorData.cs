@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// The SDK's own key-value store: each value is kept as its JSON text, loaded from
+/// "data/Sdk/Data.txt" when first used and written back on every game stop. A value that no longer
+/// parses as the type asked for is dropped (or replaced), never handed to the caller.
+/// </summary>
+public sealed class VantorData : IVantorInit
+{
+    private const string FOLDER = "Sdk";
+    private const string FILE = "Data";
+
+    private static VantorData? _instance;
+    private static readonly object SaveGate = new();
+
+    /// <summary>Each key's JSON text; a deleted key keeps its entry with a null value.</summary>
+    internal readonly ConcurrentDictionary<string, string?> cache;
+
+    /// <summary>
+    /// Start-up discovery makes one of these only to call <see cref="Init"/>; the store in use is
+    /// always <see cref="Instance"/>, so this one stays empty and reads no file.
+    /// </summary>
+    public VantorData() => cache = new ConcurrentDictionary<string, string?>();
+
+    private VantorData(ConcurrentDictionary<string, string?> loaded) => cache = loaded;
+
+    public static VantorData Instance
+    {
+        get
+        {
+            var existing = Volatile.Read(ref _instance);
+            if (existing != null) return existing;
+            var made = LoadFromFile();
+            return Interlocked.CompareExchange(ref _instance, made, null) ?? made;
+        }
+    }
+
+    private static VantorData LoadFromFile()
+    {
+        try
+        {
+            var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE);
+            return new VantorData(loaded == null ? new() : new ConcurrentDictionary<string, string?>(loaded));
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+            return new VantorData(new());
+        }
+    }
+
+    public int GetPriority() => 0;
+    public bool InitInMainThread() => false;
+
+    /// <summary>The file is written last in every stop pass, after the other hooks have filled the store.</summary>
+    public void Init()
+    {
+        var store = Instance;
+        VantorSceneUtils.Instance.OnGameStop(99, store.SaveData);
+    }
+
+    public bool HasKey(string key) => cache.TryGetValue(key, out var value) && !string.IsNullOrEmpty(value);
+
+    public void Save<T>(string key, T value) => cache[key] = SdkJson.Serialize(value);
+
+    public T GetOrSet<T>(string key, T valueIfNotExist)
+    {
+        if (TryParse(key, out T value, out _)) return value;
+        Save(key, valueIfNotExist);
+        return valueIfNotExist;
+    }
+
+    public T GetOrDefault<T>(string key, T defaultValue)
+    {
+        if (TryParse(key, out T value, out bool present)) return value;
+        if (present) Delete(key);
+        return defaultValue;
+    }
+
+    public void Compute<T>(string key, Action<T>? ifExist, Action? ifAbsent)
+    {
+        if (TryParse(key, out T value, out bool present))
+        {
+            ifExist?.Invoke(value);
+            return;
+        }
+        if (present) Delete(key);
+        ifAbsent?.Invoke();
+    }
+
+    public void ComputeIfPresent<T>(string key, Action<T>? computation)
+    {
+        if (computation == null) return;
+        if (TryParse(key, out T value, out bool present)) computation(value);
+        else if (present) Delete(key);
+    }
+
+    public void Delete(string key) => cache[key] = null;
+
+    /// <summary>Writes the whole store to its file on a thread of its own, off the main thread.</summary>
+    public void SaveData()
+    {
+        VantorThreadUtils.TrackStart();
+        try
+        {
+            // Not a background thread: a save started by the quit hook finishes before the process ends.
+            new Thread(WriteFile) { IsBackground = false, Name = "Vantor SaveData" }.Start();
+        }
+        catch (Exception e)
+        {
+            VantorThreadUtils.TrackEnd();
+            VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
+        }
+    }
+
+    private void WriteFile()
+    {
+        try
+        {
+            // One writer at a time, each taking its snapshot inside the gate, so the last save to
+            // finish always carries the newest values.
+            lock (SaveGate)
+            {
+                var snapshot = new SortedDictionary<string, string?>(cache, StringComparer.Ordinal);
+                DataSaveLoad.Save(snapshot, FOLDER, FILE);
+            }
+            VantorLogUtils.Info("Save Data finished", VantorLogUtils.CORE_COLOR);
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
+        }
+        finally
+        {
+            VantorThreadUtils.TrackEnd();
+        }
+    }
+
+    /// <summary>
+    /// Parses the key's text as T. <paramref name="present"/> tells an absent key from one whose text
+    /// did not parse (that failure is logged here).
+    /// </summary>
+    private bool TryParse<T>(string key, out T value, out bool present)
+    {
+        value = default!;
+        present = cache.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text);
+        if (!present) return false;
+        try
+        {
+            value = SdkJson.Deserialize<T>(text!)!;
+            return true;
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+            return false;
+        }
+    }
+
+    internal static void Reset() => Volatile.Write(ref _instance, null);
+}

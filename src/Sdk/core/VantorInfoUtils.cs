@@ -1,0 +1,77 @@
+using System.Globalization;
+using Coilweave.Platform.Services;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// The identity of the game and the device, read once per launch from the platform, and the date of
+/// the first launch on this install.
+/// </summary>
+public sealed class VantorInfoUtils : IVantorInit
+{
+    public const string SDK_CORE_VERSION = "2.1.5";
+
+    private static Snapshot? data;
+
+    private static Snapshot Data
+    {
+        get
+        {
+            var existing = Volatile.Read(ref data);
+            if (existing != null) return existing;
+            var made = Snapshot.Take();
+            return Interlocked.CompareExchange(ref data, made, null) ?? made;
+        }
+    }
+
+    public static string GameId => Data.GameId;
+    public static string GameName => Data.GameName;
+    public static string Platform => Data.Platform;
+    public static string AppVersion => Data.AppVersion;
+    public static string SdkCoreVersion => SDK_CORE_VERSION;
+    public static string DeviceName => Data.DeviceName;
+    public static string DeviceId => Data.DeviceId;
+    public static DateTime FirstLogInDateTime => Data.FirstLogInDateTime;
+    public static long FirstLogInMillis => Data.FirstLogInMillis;
+
+    /// <summary>The account the store names, else the device.</summary>
+    public static string AccountID => VantorData.Instance.GetOrDefault<string?>("VANTOR_SDK_account_id", null) ?? DeviceId;
+
+    public int GetPriority() => 30;
+    public bool InitInMainThread() => true;
+
+    public void Init()
+    {
+        Info("GameId :", GameId);
+        Info("GameName :", GameName);
+        Info("Platform :", Platform);
+        Info("AppVersion :", AppVersion);
+        Info("SdkCoreVersion :", SdkCoreVersion);
+        Info("DeviceName :", DeviceName);
+        Info("DeviceId :", DeviceId);
+    }
+
+    private static void Info(string label, string value) => VantorLogUtils.Info(label + value, VantorLogUtils.CORE_COLOR);
+
+    internal static void Reset() => Volatile.Write(ref data, null);
+
+    private sealed record Snapshot(string GameId, string GameName, string Platform, string AppVersion,
+        string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis)
+    {
+        public static Snapshot Take()
+        {
+            var identity = AppIdentity.ForCurrentWorld();
+            var culture = CultureInfo.CurrentCulture;
+            var store = VantorData.Instance;
+            return new Snapshot(
+                identity.ApplicationId.ToLower(culture),
+                identity.ProductName.ToLower(culture),
+                identity.PlatformName.ToLower(culture),
+                identity.Version.ToLower(culture),
+                identity.DeviceName.ToLower(culture),
+                identity.DeviceUniqueIdentifier,
+                store.GetOrSet("FIRST_DATE", VantorTimeUtils.Now),
+                store.GetOrSet("CREATE_DATE", VantorTimeUtils.CurrentTimeMillis()));
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// The SDK's console lines. Each is wrapped in colour markup so that SDK output stands out from the
+/// game's: <see cref="CORE_COLOR"/> for core and storage, <see cref="ANALYTICS_COLOR"/> for analytics.
+/// </summary>
+public static class VantorLogUtils
+{
+    public const string CORE_COLOR = "#ecbd77";
+    public const string ANALYTICS_COLOR = "#35adcf";
+
+    private const string ColorFormat = "<color={0}> {1} </color>";
+
+    public static bool EnableLog => true;
+
+    public static void Info(string info, string? color)
+    {
+        if (EnableLog) Log.Info(Format(info, color));
+    }
+
+    public static void Warning(string info, string? color)
+    {
+        if (EnableLog) Log.Warning(Format(info, color));
+    }
+
+    /// <summary>An aggregate is unpacked so each inner failure gets its own line.</summary>
+    public static void Error(Exception exception, string? color)
+    {
+        if (!EnableLog) return;
+        if (exception is AggregateException aggregate && aggregate.InnerExceptions.Count > 0)
+        {
+            foreach (var inner in aggregate.InnerExceptions) Error(inner, color);
+            return;
+        }
+        Log.Error(Format(exception.ToString(), color));
+    }
+
+    private static string Format(string text, string? color) =>
+        color == null ? text : string.Format(System.Globalization.CultureInfo.InvariantCulture, ColorFormat, color, text);
+}
