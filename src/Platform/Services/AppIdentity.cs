@@ -48,10 +48,6 @@ public sealed class AppIdentity
         return Convert.ToHexStringLower(hash);
     }
 
-    /// <summary>The per-user data directory used when nothing else is configured.</summary>
-    public static string DefaultPersistentDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "coilweave");
-
     private static string DetectVersion()
     {
         var assembly = Assembly.GetEntryAssembly();

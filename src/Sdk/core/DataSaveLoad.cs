@@ -1,5 +1,5 @@
 using System.Text;
-using Coilweave.Platform.Services;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Sdk;
 
@@ -39,7 +39,7 @@ public static class DataSaveLoad
         {
             var bytes = Encoding.UTF8.GetBytes(SdkJson.Serialize(data));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            WriteReplacing(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes);
             VantorLogUtils.Info("Save data to: " + path, VantorLogUtils.CORE_COLOR);
         }
         catch (Exception e)
@@ -72,25 +72,5 @@ public static class DataSaveLoad
         }
     }
 
-    private static void WriteReplacing(string path, byte[] bytes)
-    {
-        // Temporary file beside the target, flushed, then renamed over it: never a torn file.
-        var temp = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
-
-    private static string DefaultDataDirectory() => AppIdentity.DefaultPersistentDataPath();
+    private static string DefaultDataDirectory() => DataPaths.DataDirectory;
 }
