@@ -5,7 +5,7 @@ namespace Coilweave.Platform.Engine;
 
 /// <summary>
 /// Owns every scene object and runs the frame. One <see cref="Tick"/>:
-/// advance clocks → snapshot input → start pending components → tick components → advance routines →
+/// advance clocks → snapshot input → input systems (the UI) → start pending components → tick components → advance routines →
 /// advance tweens → run main-thread continuations → apply end-of-frame destroys → end-of-frame systems
 /// (the preference store flush).
 /// Objects and components added or destroyed during a phase never disturb that phase's iteration.
@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<IFrameSystem> endOfFrameSystems = new();
     private readonly List<IFrameSystem> tweenSystems = new();
+    private readonly List<IFrameSystem> inputSystems = new();
     private int constructionDepth;
     private int compactionNeeded;
 
@@ -70,6 +71,12 @@ public sealed class World
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Adds a system run right after the input snapshot, before any component ticks: the UI claims
+    /// the presses that land on it here, so the board never sees them.
+    /// </summary>
+    public void AddInputSystem(IFrameSystem system) => inputSystems.Add(system);
+
     /// <summary>Adds a system run in the tween phase (tweens, sequences).</summary>
     public void AddTweenSystem(IFrameSystem system) => tweenSystems.Add(system);
 
@@ -83,6 +90,7 @@ public sealed class World
         current = this;
         Clock.Advance(deltaSeconds);
         Input.BeginFrame();
+        for (int i = 0; i < inputSystems.Count; i++) inputSystems[i].RunFrame(this);
         StartPending();
         UpdateComponents();
         Routines.Advance();

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.UI;
+
+/// <summary>
+/// What a device must do to show UI: coloured triangles, lines of glyphs and a clip rectangle.
+/// Everything is in screen pixels, origin bottom-left, y up; the device flips to its own axes.
+/// </summary>
+public interface IUIBackend
+{
+    void Triangles(ReadOnlySpan<UIVertex> vertices);
+
+    /// <summary>
+    /// One line of text. <paramref name="origin"/> is the top-left corner of the line box; the line
+    /// runs along <paramref name="rotation"/> radians (counter-clockwise) from there.
+    /// </summary>
+    void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color);
+
+    /// <summary>Limits drawing to a screen rectangle, or lifts the limit with null.</summary>
+    void SetClip(UIRect? screen);
+}
