@@ -1,0 +1,75 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Coilweave.Warehouse.Tests;
+
+/// <summary>The real service on a free loopback port, with its database in a fresh temporary folder.</summary>
+internal sealed class TestWarehouse : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Start = new(2026, 12, 23, 10, 30, 0, TimeSpan.Zero);
+
+    private TestWarehouse(string folder, WarehouseServer server, FixedClock clock)
+    {
+        Folder = folder;
+        Server = server;
+        Clock = clock;
+        Client = new HttpClient { BaseAddress = new Uri(server.BaseAddress + "/") };
+    }
+
+    public string Folder { get; }
+    public WarehouseServer Server { get; private set; }
+    public FixedClock Clock { get; }
+    public HttpClient Client { get; private set; }
+    public string DbPath => Path.Combine(Folder, "warehouse.db");
+
+    public static async Task<TestWarehouse> StartAsync(string? configJson = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "coilweave-warehouse-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string? configPath = null;
+        if (configJson is not null)
+        {
+            configPath = Path.Combine(folder, "remote-config.json");
+            await File.WriteAllTextAsync(configPath, configJson);
+        }
+        var clock = new FixedClock(Start);
+        var server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath, clock: clock);
+        return new TestWarehouse(folder, server, clock);
+    }
+
+    public string ConfigPath => Path.Combine(Folder, "remote-config.json");
+
+    /// <summary>Stops the service and starts a new one on the same database and config file.</summary>
+    public async Task RestartAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        Server = await WarehouseServer.StartAsync(0, DbPath, File.Exists(ConfigPath) ? ConfigPath : null, clock: Clock);
+        Client = new HttpClient { BaseAddress = new Uri(Server.BaseAddress + "/") };
+    }
+
+    public Task<HttpResponseMessage> PostAsync(string path, string body, string? gameId = null) =>
+        PostAsync(path, Encoding.UTF8.GetBytes(body), gameId);
+
+    public Task<HttpResponseMessage> PostAsync(string path, byte[] body, string? gameId = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        if (gameId is not null) request.Headers.Add("Game-Id", gameId);
+        return Client.SendAsync(request);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}

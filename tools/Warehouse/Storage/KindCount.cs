@@ -1,0 +1,3 @@
+namespace Coilweave.Warehouse.Storage;
+
+public sealed record KindCount(string Kind, long Messages);

@@ -1,0 +1,282 @@
+using System.Globalization;
+using Coilweave.Warehouse.Messages;
+using Microsoft.Data.Sqlite;
+
+namespace Coilweave.Warehouse.Storage;
+
+/// <summary>
+/// The SQLite file behind the warehouse. Every statement is parameterised; writes are serialised
+/// here so that concurrent posts never meet a busy database.
+/// </summary>
+public sealed class WarehouseStore : IDisposable
+{
+    private const string MessageColumns =
+        "id, kind, received_at, raw_body, url, fail_count, sent, game_id, game_name, platform, app_version, " +
+        "device_id, ab_testing_variable, ab_testing_value, account_id, retention_day, sdk_version, install_day, " +
+        "api_id, level, fields_json";
+
+    private readonly string connectionString;
+    private readonly object writeGate = new();
+
+    public WarehouseStore(string dbPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dbPath);
+        var full = Path.GetFullPath(dbPath);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        DbPath = full;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            DefaultTimeout = 10,
+        }.ToString();
+        CreateSchema();
+    }
+
+    public string DbPath { get; }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    private void CreateSchema()
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        // WAL lets the dashboard read while posts are being written.
+        command.CommandText = """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS messages (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                kind TEXT NOT NULL,
+                received_at TEXT NOT NULL,
+                raw_body TEXT NOT NULL,
+                url TEXT NOT NULL,
+                fail_count INTEGER NOT NULL,
+                sent INTEGER NOT NULL,
+                game_id TEXT, game_name TEXT, platform TEXT, app_version TEXT, device_id TEXT,
+                ab_testing_variable TEXT, ab_testing_value TEXT, account_id TEXT,
+                retention_day INTEGER NOT NULL, sdk_version TEXT, install_day TEXT, api_id INTEGER NOT NULL,
+                level INTEGER,
+                fields_json TEXT NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS messages_kind ON messages (kind, id);
+            CREATE TABLE IF NOT EXISTS config_requests (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                received_at TEXT NOT NULL,
+                game_id TEXT NOT NULL,
+                device_key TEXT NOT NULL,
+                raw_body TEXT NOT NULL,
+                running_ab_testing_sent TEXT,
+                level INTEGER,
+                created_date INTEGER,
+                assigned_test TEXT,
+                assigned_variant TEXT,
+                response_json TEXT NOT NULL
+            );
+            """;
+        command.ExecuteNonQuery();
+    }
+
+    public long Insert(WireMessage m, DateTimeOffset receivedAt)
+    {
+        lock (writeGate)
+        {
+            using var c = Open();
+            using var command = c.CreateCommand();
+            command.CommandText = """
+                INSERT INTO messages (kind, received_at, raw_body, url, fail_count, sent, game_id, game_name,
+                    platform, app_version, device_id, ab_testing_variable, ab_testing_value, account_id,
+                    retention_day, sdk_version, install_day, api_id, level, fields_json)
+                VALUES ($kind, $received, $raw, $url, $fail, $sent, $gameId, $gameName, $platform, $appVersion,
+                    $deviceId, $abVar, $abValue, $accountId, $retention, $sdkVersion, $installDay, $apiId,
+                    $level, $fields);
+                SELECT last_insert_rowid();
+                """;
+            var h = m.Header;
+            Add(command, "$kind", m.Kind.Name);
+            Add(command, "$received", Format(receivedAt));
+            Add(command, "$raw", m.RawBody);
+            Add(command, "$url", m.Url);
+            Add(command, "$fail", m.FailCount);
+            Add(command, "$sent", m.Sent ? 1 : 0);
+            Add(command, "$gameId", h.GameId);
+            Add(command, "$gameName", h.GameName);
+            Add(command, "$platform", h.Platform);
+            Add(command, "$appVersion", h.AppVersion);
+            Add(command, "$deviceId", h.DeviceId);
+            Add(command, "$abVar", h.AbTestingVariable);
+            Add(command, "$abValue", h.AbTestingValue);
+            Add(command, "$accountId", h.AccountId);
+            Add(command, "$retention", h.RetentionDay);
+            Add(command, "$sdkVersion", h.SdkVersion);
+            Add(command, "$installDay", h.InstallDay);
+            Add(command, "$apiId", h.ApiId);
+            Add(command, "$level", m.Level);
+            Add(command, "$fields", m.FieldsJson);
+            return (long)command.ExecuteScalar()!;
+        }
+    }
+
+    public long InsertConfigRequest(DateTimeOffset receivedAt, string gameId, string deviceKey, string rawBody,
+        string? runningAbTestingSent, int? level, long? createdDate, string? assignedTest, string? assignedVariant,
+        string responseJson)
+    {
+        lock (writeGate)
+        {
+            using var c = Open();
+            using var command = c.CreateCommand();
+            command.CommandText = """
+                INSERT INTO config_requests (received_at, game_id, device_key, raw_body, running_ab_testing_sent,
+                    level, created_date, assigned_test, assigned_variant, response_json)
+                VALUES ($received, $gameId, $deviceKey, $raw, $running, $level, $created, $test, $variant, $response);
+                SELECT last_insert_rowid();
+                """;
+            Add(command, "$received", Format(receivedAt));
+            Add(command, "$gameId", gameId);
+            Add(command, "$deviceKey", deviceKey);
+            Add(command, "$raw", rawBody);
+            Add(command, "$running", runningAbTestingSent);
+            Add(command, "$level", level);
+            Add(command, "$created", createdDate);
+            Add(command, "$test", assignedTest);
+            Add(command, "$variant", assignedVariant);
+            Add(command, "$response", responseJson);
+            return (long)command.ExecuteScalar()!;
+        }
+    }
+
+    public long CountMessages(string? kind = null)
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM messages WHERE $kind IS NULL OR kind = $kind";
+        Add(command, "$kind", kind);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Every known kind with its count, zero included, in the catalogue's order.</summary>
+    public IReadOnlyList<KindCount> CountByKind()
+    {
+        var counts = new Dictionary<string, long>();
+        using (var c = Open())
+        using (var command = c.CreateCommand())
+        {
+            command.CommandText = "SELECT kind, COUNT(*) FROM messages GROUP BY kind";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) counts[reader.GetString(0)] = reader.GetInt64(1);
+        }
+        return MessageKinds.All.Select(k => new KindCount(k.Name, counts.GetValueOrDefault(k.Name))).ToList();
+    }
+
+    /// <summary>The newest messages first.</summary>
+    public IReadOnlyList<StoredMessage> LatestMessages(int limit, string? kind = null)
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText =
+            $"SELECT {MessageColumns} FROM messages WHERE $kind IS NULL OR kind = $kind ORDER BY id DESC LIMIT $limit";
+        Add(command, "$kind", kind);
+        Add(command, "$limit", limit);
+        using var reader = command.ExecuteReader();
+        var list = new List<StoredMessage>();
+        while (reader.Read()) list.Add(ReadMessage(reader));
+        return list;
+    }
+
+    public IReadOnlyList<RetentionRow> RetentionByDay()
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = """
+            SELECT json_extract(fields_json, '$.day') AS day, COUNT(*), COUNT(DISTINCT device_id)
+            FROM messages WHERE kind = 'retention-log'
+            GROUP BY day ORDER BY day
+            """;
+        using var reader = command.ExecuteReader();
+        var list = new List<RetentionRow>();
+        while (reader.Read()) list.Add(new RetentionRow(reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2)));
+        return list;
+    }
+
+    public IReadOnlyList<LevelRow> LevelResults()
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = """
+            SELECT level,
+                   SUM(json_extract(fields_json, '$.status') = 'Pass'),
+                   SUM(json_extract(fields_json, '$.status') = 'Fail'),
+                   AVG(json_extract(fields_json, '$.duration'))
+            FROM messages WHERE kind = 'level-log'
+            GROUP BY level ORDER BY level
+            """;
+        using var reader = command.ExecuteReader();
+        var list = new List<LevelRow>();
+        while (reader.Read())
+            list.Add(new LevelRow(reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetDouble(3)));
+        return list;
+    }
+
+    public long CountConfigRequests()
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM config_requests";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The newest gateway requests first.</summary>
+    public IReadOnlyList<StoredConfigRequest> LatestConfigRequests(int limit)
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = """
+            SELECT id, received_at, game_id, device_key, raw_body, running_ab_testing_sent, level, created_date,
+                   assigned_test, assigned_variant, response_json
+            FROM config_requests ORDER BY id DESC LIMIT $limit
+            """;
+        Add(command, "$limit", limit);
+        using var reader = command.ExecuteReader();
+        var list = new List<StoredConfigRequest>();
+        while (reader.Read())
+        {
+            list.Add(new StoredConfigRequest(reader.GetInt64(0), Parse(reader.GetString(1)), reader.GetString(2),
+                reader.GetString(3), reader.GetString(4), NullableString(reader, 5), NullableInt(reader, 6),
+                reader.IsDBNull(7) ? null : reader.GetInt64(7), NullableString(reader, 8),
+                NullableString(reader, 9), reader.GetString(10)));
+        }
+        return list;
+    }
+
+    private static StoredMessage ReadMessage(SqliteDataReader r)
+    {
+        var header = new WireHeader(NullableString(r, 7), NullableString(r, 8), NullableString(r, 9),
+            NullableString(r, 10), NullableString(r, 11), NullableString(r, 12), NullableString(r, 13),
+            NullableString(r, 14), r.GetInt32(15), NullableString(r, 16), NullableString(r, 17), r.GetInt32(18));
+        return new StoredMessage(r.GetInt64(0), r.GetString(1), Parse(r.GetString(2)), r.GetString(3),
+            r.GetString(4), r.GetInt32(5), r.GetInt64(6) != 0, header, NullableInt(r, 19), r.GetString(20));
+    }
+
+    private static string? NullableString(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+    private static int? NullableInt(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetInt32(i);
+
+    private static string Format(DateTimeOffset t) => t.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    private static DateTimeOffset Parse(string text) =>
+        DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+
+    private static void Add(SqliteCommand command, string name, object? value) =>
+        command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+
+    /// <summary>Closes the pooled connections so the file is released (tests delete it afterwards).</summary>
+    public void Dispose()
+    {
+        using var c = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(c);
+    }
+}
