@@ -97,9 +97,11 @@ public sealed class Transform
         var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
-        Parent?.children.Remove(this);
+        var previous = Parent;
+        previous?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.World.OnParentChanged(SceneObject, previous == null, parent == null);
 
         if (worldPositionStays)
         {

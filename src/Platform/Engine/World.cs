@@ -133,6 +133,15 @@ public sealed class World
 
     internal void Register(SceneObject obj) => roots.Add(obj);
 
+    // Only parentless objects are roots: lookups walk down from them, and scene clearing keeps a
+    // kept object's children by never seeing them as roots of their own.
+    internal void OnParentChanged(SceneObject obj, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot == isRoot || obj.IsDestroyed) return;
+        if (isRoot) roots.Add(obj);
+        else roots.Remove(obj);
+    }
+
     /// <summary>Builds a copy of a prototype. Components wake only after the whole tree is wired.</summary>
     public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
     {
@@ -299,8 +308,9 @@ public sealed class World
     /// <summary>Destroys every root object that is not kept across scenes, at once.</summary>
     public void ClearScene()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count && !roots[i].KeepAcrossScenes) DestroyImmediate(roots[i]);
+        // A snapshot: OnDestroy hooks may destroy or create other roots while this runs.
+        foreach (var root in roots.ToArray())
+            if (!root.KeepAcrossScenes) DestroyImmediate(root);
     }
 
     // --- lookups --------------------------------------------------------------------------

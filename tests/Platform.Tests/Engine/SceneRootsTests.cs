@@ -1,0 +1,50 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Platform.Tests.Engine;
+
+public class SceneRootsTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private World World => host.World;
+
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void Only_objects_without_a_parent_are_roots_and_each_component_is_found_once()
+    {
+        var root = new SceneObject(World, "Root");
+        var child = new SceneObject("Child", root.Transform);
+        child.AddComponent<Marker>();
+        var moved = new SceneObject(World, "Moved");
+        moved.AddComponent<Marker>();
+        moved.Transform.SetParent(child.Transform);
+
+        Assert.Equal(new[] { root }, World.Roots);
+        Assert.Equal(2, World.FindComponents<Marker>().Count);
+
+        moved.Transform.SetParent(null);
+        Assert.Equal(new[] { root, moved }, World.Roots);
+        Assert.Equal(2, World.FindComponents<Marker>().Count);
+    }
+
+    [Fact]
+    public void Clearing_the_scene_keeps_kept_objects_with_their_children_and_forgets_destroyed_ones()
+    {
+        var kept = new SceneObject(World, "Services") { KeepAcrossScenes = true };
+        var keptChild = new SceneObject("Pool", kept.Transform);
+        var level = new SceneObject(World, "Level");
+        var peg = new SceneObject("Peg", level.Transform);
+
+        World.ClearScene();
+
+        Assert.False(kept.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.True(level.IsDestroyed && peg.IsDestroyed);
+        Assert.Equal(new[] { kept }, World.Roots);
+        Assert.Same(keptChild, World.Find("Pool"));
+        Assert.Null(World.Find("Peg"));
+    }
+
+    public void Dispose() => host.Dispose();
+}
