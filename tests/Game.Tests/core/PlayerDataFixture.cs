@@ -1,0 +1,55 @@
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>
+/// A headless game process whose data directory is a fresh temporary one; <see cref="Restart"/>
+/// quits it and launches again on the same directory.
+/// </summary>
+internal sealed class PlayerDataFixture : IDisposable
+{
+    public readonly string DataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-game-test-" + Guid.NewGuid().ToString("N"));
+    public readonly List<int> CoinEvents = new();
+
+    public PlayerDataFixture()
+    {
+        DataPaths.Override = DataDirectory;
+        GameEvent.OnCoinChanged += RecordCoin;
+        Host = Launch();
+    }
+
+    public HeadlessHost Host { get; private set; }
+    public GameDataManager Data => GameDataManager.Instance!;
+    public PreferenceStore Store => PreferenceStore.For(Host.World);
+
+    /// <summary>The store as a fresh launch would read it from disk.</summary>
+    public PreferenceStore OnDisk => new(Path.Combine(DataDirectory, PreferenceStore.FileName));
+
+    public void Restart()
+    {
+        Host.Dispose();
+        Host = Launch();
+    }
+
+    private static HeadlessHost Launch()
+    {
+        var host = new HeadlessHost();
+        host.World.Build(() => new SceneObject(host.World, "GameDataManager").AddComponent<GameDataManager>());
+        host.Frame();
+        return host;
+    }
+
+    private void RecordCoin(int coin) => CoinEvents.Add(coin);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameEvent.OnCoinChanged -= RecordCoin;
+        DataPaths.Override = null;
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
