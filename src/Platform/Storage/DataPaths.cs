@@ -33,12 +33,14 @@ public static class DataPaths
         return dir;
     }
 
-    /// <summary>A file inside the data directory; the directory is created so the file can be written.</summary>
+    /// <summary>A file inside the data directory ("Sdk/Data.txt" is allowed); its directory is created so the file can be written.</summary>
     public static string GetFile(string fileName)
     {
         if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || fileName.Split('/', '\\').Contains(".."))
             throw new ArgumentException($"'{fileName}' is not a file name inside the data directory", nameof(fileName));
-        return Path.Combine(EnsureDataDirectory(), fileName);
+        var file = Path.Combine(EnsureDataDirectory(), fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        return file;
     }
 
     /// <summary>The per-user default for this machine.</summary>

@@ -33,6 +33,9 @@ public class DataPathsTests
             var file = DataPaths.GetFile("prefs.json");
             Assert.Equal(Path.Combine(wanted, "prefs.json"), file);
             Assert.True(Directory.Exists(wanted));
+            var nested = DataPaths.GetFile("data/Sdk/Data.txt");
+            Assert.True(Directory.Exists(Path.Combine(wanted, "data", "Sdk")));
+            Assert.StartsWith(wanted, nested);
 
             DataPaths.Override = "";
             Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
