@@ -50,6 +50,27 @@ public sealed class Camera : Component
     }
     public Vector3 ViewRight => Vector3.Normalize(Vector3.Cross(ViewForward, Transform.Up));
 
+    /// <summary>
+    /// The rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to
+    /// <paramref name="up"/> as that allows.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f) x = Vector3.Cross(MathF.Abs(z.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, z);
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            x.X, x.Y, x.Z, 0,
+            y.X, y.Y, y.Z, 0,
+            z.X, z.Y, z.Z, 0,
+            0, 0, 0, 1)));
+    }
+
+    /// <summary>Turns the camera to look at a world point, keeping its up towards <paramref name="up"/>.</summary>
+    public void LookAt(Vector3 target, Vector3 up) => Transform.Rotation = LookRotation(target - Transform.Position, up);
+
     /// <summary>World point to screen pixels; z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

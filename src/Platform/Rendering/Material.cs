@@ -11,12 +11,12 @@ namespace Coilweave.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Vector4> values;
+    private readonly Dictionary<string, MaterialProperty> values;
 
     public Material(string shader)
     {
         Shader = shader;
-        values = new Dictionary<string, Vector4>(StringComparer.Ordinal);
+        values = new Dictionary<string, MaterialProperty>(StringComparer.Ordinal);
     }
 
     private Material(Material source)
@@ -25,7 +25,7 @@ public sealed class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         RenderOrder = source.RenderOrder;
-        values = new Dictionary<string, Vector4>(source.values, StringComparer.Ordinal);
+        values = new Dictionary<string, MaterialProperty>(source.values, StringComparer.Ordinal);
     }
 
     /// <summary>Name of the shader program (for example "RopeRing"); the renderer resolves it.</summary>
@@ -49,24 +49,35 @@ public sealed class Material
     public bool HasProperty(string name) => values.ContainsKey(name);
     public IEnumerable<string> PropertyNames => values.Keys;
 
-    public void SetFloat(string name, float value) => Set(name, new Vector4(value, 0, 0, 0));
-    public float GetFloat(string name) => values.TryGetValue(name, out var v) ? v.X : 0f;
+    public void SetFloat(string name, float value) => Set(name, new Vector4(value, 0, 0, 0), MaterialPropertyKind.Float);
+    public float GetFloat(string name) => values.TryGetValue(name, out var v) ? v.Value.X : 0f;
 
-    public void SetInt(string name, int value) => Set(name, new Vector4(value, 0, 0, 0));
-    public int GetInt(string name) => values.TryGetValue(name, out var v) ? (int)v.X : 0;
+    public void SetInt(string name, int value) => Set(name, new Vector4(value, 0, 0, 0), MaterialPropertyKind.Int);
+    public int GetInt(string name) => values.TryGetValue(name, out var v) ? (int)v.Value.X : 0;
 
-    public void SetColor(string name, Color value) => Set(name, value.ToVector4());
-    public Color GetColor(string name) => values.TryGetValue(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.White;
+    public void SetColor(string name, Color value) => Set(name, value.ToVector4(), MaterialPropertyKind.Color);
+    public Color GetColor(string name) => values.TryGetValue(name, out var v) ? new Color(v.Value.X, v.Value.Y, v.Value.Z, v.Value.W) : Color.White;
 
-    public void SetVector(string name, Vector4 value) => Set(name, value);
-    public Vector4 GetVector(string name) => values.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public void SetVector(string name, Vector4 value) => Set(name, value, MaterialPropertyKind.Vector);
+    public Vector4 GetVector(string name) => values.TryGetValue(name, out var v) ? v.Value : Vector4.Zero;
 
     /// <summary>The raw stored value of a property (floats and ints in X).</summary>
-    public bool TryGetRaw(string name, out Vector4 value) => values.TryGetValue(name, out value);
-
-    private void Set(string name, Vector4 value)
+    public bool TryGetRaw(string name, out Vector4 value)
     {
-        values[name] = value;
+        bool found = values.TryGetValue(name, out var p);
+        value = p.Value;
+        return found;
+    }
+
+    /// <summary>The kind a property was last written as (it decides the uniform type it maps to).</summary>
+    public MaterialPropertyKind? GetKind(string name) => values.TryGetValue(name, out var p) ? p.Kind : null;
+
+    /// <summary>Every property with its kind, without allocating (renderers walk this per draw).</summary>
+    public Dictionary<string, MaterialProperty>.Enumerator GetEnumerator() => values.GetEnumerator();
+
+    private void Set(string name, Vector4 value, MaterialPropertyKind kind)
+    {
+        values[name] = new MaterialProperty(value, kind);
         WriteCount++;
         Version++;
     }

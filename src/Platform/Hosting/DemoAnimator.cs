@@ -1,0 +1,23 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>Keeps the demo scene moving: the travelling rope loops, a coil winds and unwinds.</summary>
+internal sealed class DemoAnimator : Component
+{
+    public Material? Travel;
+    public List<Material> Fills = new();
+    public ParticleSystem? Particles;
+
+    protected override void Start() => Particles?.Play();
+
+    protected override void Update()
+    {
+        float t = (float)World.Clock.Elapsed;
+        // Start mid-way so a single screenshot shows the rope in the air.
+        Travel?.SetFloat("_Percent", (t * 0.4f + 0.45f) % 1f);
+        float fill = 0.5f + 0.5f * MathF.Cos(t * 1.5f);
+        foreach (var m in Fills) m.SetFloat("_Fill", 0.15f + 0.85f * fill);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// A showcase of what the renderer draws (the hidden --demo flag): coils half and fully wound, a
+/// flipped layer, a knot, a rope travelling along a sagging line, a particle burst and plain lit
+/// shapes. It needs nothing from the game, so the window and renderer can be checked on their own.
+/// </summary>
+public static class DemoScene
+{
+    public static void Build(World world)
+    {
+        var cameraObject = new SceneObject(world, "Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 9, 22);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 9f;
+        camera.Background = Color.FromHex(0x2b3447);
+        camera.LookAt(new Vector3(0, 3, 0), Vector3.UnitY);
+
+        var table = Shape(world, "Table", MeshFactory.Box(new Vector3(14, 0.6f, 6)), Color.FromHex(0x8a6a4f));
+        table.Transform.Position = new Vector3(0, -0.3f, 0);
+
+        Color[] colours = [Color.FromHex(0xe8553f), Color.FromHex(0x3f8fe8), Color.FromHex(0xf2c23d), Color.FromHex(0x49b86b)];
+        var coil = MeshFactory.HelixTube(0.75f, 0.9f, 2.5f, 0.17f, segmentsPerTurn: 40, sides: 10);
+        var fills = new List<Material>();
+        for (int p = 0; p < 3; p++)
+        {
+            var peg = new SceneObject(world, $"Peg {p}");
+            peg.Transform.Position = new Vector3(-4.5f + p * 4.5f, 0, 0);
+            var column = Shape(world, "Column", MeshFactory.Cylinder(0.4f, 5.4f, 20), Color.FromHex(0xd9cbb5));
+            column.Transform.SetParent(peg.Transform, false);
+            column.Transform.LocalPosition = new Vector3(0, 2.7f, 0);
+            int rings = 4 - p;
+            for (int r = 0; r < rings; r++)
+            {
+                var ring = new SceneObject(world, $"Ring {r}");
+                ring.Transform.SetParent(peg.Transform, false);
+                ring.Transform.LocalPosition = new Vector3(0, 0.25f + r * 1.15f, 0);
+                var renderer = ring.AddComponent<MeshRenderer>();
+                renderer.Mesh = coil;
+                var m = new Material(ShaderLibrary.RopeRing);
+                m.SetColor("_Color", colours[(p + r) % colours.Length]);
+                m.SetFloat("_Fill", 1f);
+                m.SetInt("_Flip", r % 2);
+                renderer.Material = m;
+                if (p == 1 && r == rings - 1) fills.Add(renderer.Material);
+            }
+            var knot = new SceneObject(world, "Knot");
+            knot.Transform.SetParent(peg.Transform, false);
+            knot.Transform.LocalPosition = new Vector3(0, 0.4f + rings * 1.15f, 0);
+            knot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            var knotRenderer = knot.AddComponent<MeshRenderer>();
+            knotRenderer.Mesh = MeshFactory.Torus(0.55f, 0.17f, 32, 10);
+            var km = new Material(ShaderLibrary.RopeKnot);
+            km.SetColor("_Color", colours[(p + rings - 1) % colours.Length]);
+            km.SetFloat("_Fill", 1f);
+            knotRenderer.Material = km;
+        }
+
+        var ball = Shape(world, "Ball", MeshFactory.Sphere(0.8f), Color.FromHex(0xb07cd8));
+        ball.Transform.Position = new Vector3(5.5f, 0.8f, 2f);
+
+        var travel = new SceneObject(world, "Travelling rope");
+        var line = travel.AddComponent<LineRenderer>();
+        line.Width = 0.34f;
+        var lm = new Material(ShaderLibrary.RopeTravel);
+        lm.SetColor("_Color", colours[2]);
+        lm.SetFloat("_Length", 6f);
+        line.Material = lm;
+        line.PointCount = 24;
+        var from = new Vector3(-4.5f, 5.8f, 0);
+        var to = new Vector3(4.5f, 5.8f, 0);
+        for (int i = 0; i < line.PointCount; i++)
+        {
+            float t = i / (line.PointCount - 1f);
+            // A hanging rope sags most in the middle.
+            line.SetPoint(i, Vector3.Lerp(from, to, t) + new Vector3(0, -2.2f * 4 * t * (1 - t), 0));
+        }
+        line.Material.SetFloat("_Distance", line.Length);
+
+        var sparks = new SceneObject(world, "Sparks");
+        sparks.Transform.Position = new Vector3(4.5f, 5f, 1f);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        particles.Colors = [colours[0], colours[2], Color.White];
+        particles.Looping = true;
+        particles.RateOverTime = 30;
+        particles.Seed = 7;
+
+        var animator = travel.AddComponent<DemoAnimator>();
+        animator.Travel = line.Material;
+        animator.Fills = fills;
+        animator.Particles = particles;
+    }
+
+    private static SceneObject Shape(World world, string name, Mesh mesh, Color colour)
+    {
+        var obj = new SceneObject(world, name);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        var m = new Material(ShaderLibrary.Lit);
+        m.SetColor("_Color", colour);
+        renderer.Material = m;
+        return obj;
+    }
+}

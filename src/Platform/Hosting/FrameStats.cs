@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// Frame times of a run, kept as a histogram of 10 µs buckets (up to 2 s, longer frames in the
+/// last bucket), so a run of any length is measured without storing or allocating per frame.
+/// </summary>
+public sealed class FrameStats
+{
+    private const double BucketMs = 0.01;
+    private readonly int[] buckets = new int[200_001];
+    private double totalMs;
+
+    public int Count { get; private set; }
+    public double MeanMs => Count == 0 ? 0 : totalMs / Count;
+    public double MaxMs { get; private set; }
+
+    public void Add(double milliseconds)
+    {
+        if (double.IsNaN(milliseconds) || milliseconds < 0) milliseconds = 0;
+        int b = (int)Math.Min(milliseconds / BucketMs, buckets.Length - 1);
+        buckets[b]++;
+        Count++;
+        totalMs += milliseconds;
+        if (milliseconds > MaxMs) MaxMs = milliseconds;
+    }
+
+    /// <summary>The frame time below which the given fraction of frames lie (nearest rank, bucket centre).</summary>
+    public double Percentile(double fraction)
+    {
+        if (Count == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(fraction * Count));
+        long seen = 0;
+        for (int i = 0; i < buckets.Length; i++)
+        {
+            seen += buckets[i];
+            if (seen >= rank) return Math.Min((i + 0.5) * BucketMs, MaxMs);
+        }
+        return MaxMs;
+    }
+
+    public double MedianMs => Percentile(0.5);
+    public double P99Ms => Percentile(0.99);
+
+    /// <summary>One line: "frames 600, mean 16.67 ms, median 16.67 ms, p99 17.10 ms, fps 60.0".</summary>
+    public string Format(string label, double elapsedSeconds) => string.Format(CultureInfo.InvariantCulture,
+        "{0}: frames {1}, mean {2:F2} ms, median {3:F2} ms, p99 {4:F2} ms, fps {5:F1}",
+        label, Count, MeanMs, MedianMs, P99Ms, elapsedSeconds > 0 ? Count / elapsedSeconds : 0);
+}

@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+using Coilweave.Platform.Storage;
+using Raylib_cs;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// Runs a world in a native window: a resizable portrait window titled "Coilweave", the world's
+/// clock on real time (capped by the world), raylib's mouse and keys fed into the world's input,
+/// window focus, minimising and closing turned into the world's notifications. Each frame: tick,
+/// clear with the main camera's background, the 3-D pass, the overlay passes (UI), present.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "Coilweave";
+
+    private readonly HostOptions options;
+    private readonly FrameStats frameTimes = new();
+    private readonly FrameStats workTimes = new();
+    private RaylibRenderer? renderer;
+    private World? world;
+    private Vector2 lastPointer = new(float.NaN);
+    private bool focused;
+    private bool minimised;
+    private int targetFps;
+    private bool screenshotTaken;
+
+    public WindowHost(HostOptions options) => this.options = options;
+
+    public World World => world ?? throw new InvalidOperationException("The window host has not started");
+
+    /// <summary>
+    /// Reads settings and host flags, opens the window, builds the scene with
+    /// <paramref name="compose"/> and runs until the window closes (or --frames is reached).
+    /// Returns the process exit code: 0 on a clean exit, 2 for bad arguments, 1 for a failure.
+    /// </summary>
+    public static int Run(string[] args, Action<World> compose)
+    {
+        Settings settings;
+        HostOptions options;
+        try
+        {
+            settings = Settings.Load(args);
+            options = HostOptions.Parse(settings.RemainingArguments);
+        }
+        catch (Exception e) when (e is HostArgsException or SettingsException)
+        {
+            Console.Error.WriteLine($"coilweave: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            foreach (var line in settings.Describe()) Console.WriteLine("  " + line);
+            return 0;
+        }
+        settings.Apply();
+
+        using var host = new WindowHost(options);
+        return host.Run(w =>
+        {
+            w.SetService(settings);
+            if (options.Demo) DemoScene.Build(w);
+            else compose(w);
+        });
+    }
+
+    public int Run(Action<World> compose)
+    {
+        if (!OpenWindow()) return 1;
+        world = new World();
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
+        try
+        {
+            world.Build(() => compose(world));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building the scene failed: {e}");
+            return 1;
+        }
+        renderer = new RaylibRenderer();
+        focused = Raylib.IsWindowFocused();
+        minimised = Raylib.IsWindowMinimized();
+
+        int exitCode = 0;
+        long frames = 0;
+        long runStart = Stopwatch.GetTimestamp();
+        long previousFrameEnd = runStart;
+        while (!Raylib.WindowShouldClose())
+        {
+            long workStart = Stopwatch.GetTimestamp();
+            PollWindow();
+            PollInput();
+            world.Tick(Raylib.GetFrameTime());
+            frames++;
+            bool last = options.Frames is int limit && frames >= limit;
+
+            if (!DrawFrame(capture: last && options.ScreenshotPath != null)) exitCode = 1;
+            workTimes.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+            long frameEnd = Stopwatch.GetTimestamp();
+            frameTimes.Add(Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd).TotalMilliseconds);
+            previousFrameEnd = frameEnd;
+            if (last) break;
+        }
+
+        // Closed by the user: the screenshot shows the scene as it was left.
+        if (options.ScreenshotPath != null && !screenshotTaken && !DrawFrame(capture: true)) exitCode = 1;
+
+        world.NotifyQuit();
+        double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+        if (options.Stats)
+        {
+            Console.WriteLine(frameTimes.Format("frame", elapsed));
+            Console.WriteLine(workTimes.Format("work", elapsed));
+        }
+        return exitCode;
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled surface; a window without it beats none.
+            Log.Warning("No window with 4x anti-aliasing; trying without");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
+            return false;
+        }
+        // Escape belongs to the game (back), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Draws one frame; with <paramref name="capture"/> also writes the screenshot. False if that failed.</summary>
+    private bool DrawFrame(bool capture)
+    {
+        var w = World;
+        bool ok = true;
+        int fps = w.Clock.TargetFrameRate;
+        if (fps != targetFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            targetFps = fps;
+        }
+        Raylib.BeginDrawing();
+        var background = w.GetService<CameraList>()?.Main?.Background ?? Engine.Color.Black;
+        Raylib.ClearBackground(ToRaylib(background));
+        renderer!.Render(w);
+        w.GetService<OverlayPassList>()?.DrawAll(w);
+        if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        screenshotTaken = true;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!written) Log.Error($"Could not write the screenshot {path}");
+            return written;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void PollWindow()
+    {
+        var w = World;
+        if (Raylib.IsWindowResized() || w.Screen.Width != Raylib.GetScreenWidth() || w.Screen.Height != Raylib.GetScreenHeight())
+        {
+            // A minimised window reports 0 × 0; keep the last real size so aspect stays sane.
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (width > 0 && height > 0)
+            {
+                w.Screen.Width = width;
+                w.Screen.Height = height;
+            }
+        }
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            w.NotifyFocus(nowFocused);
+        }
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            w.NotifyPause(nowMinimised);
+        }
+    }
+
+    private void PollInput()
+    {
+        var input = World.Input;
+        var mouse = Raylib.GetMousePosition();
+        // raylib counts y down from the top; the world's screen space has its origin bottom-left.
+        var p = new Vector2(mouse.X, World.Screen.Height - mouse.Y);
+        if (p != lastPointer)
+        {
+            input.QueuePointerMove(p);
+            lastPointer = p;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueScroll(wheel);
+
+        var keys = RaylibKeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.QueueKeyDown(keys[i].Key);
+            if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Raylib_cs;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// Draws the 3-D pass into the open raylib window: the main camera's view of every visible mesh
+/// renderer, line renderer and particle, opaque first, then transparent back to front. Meshes are
+/// uploaded once (dynamic ones re-sent when they change) and cached on <see cref="Mesh.GpuHandle"/>;
+/// shaders compile on first use. Must be created and used on the thread that owns the window.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
+    private readonly List<GpuMesh> uploaded = new();
+    private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
+    private readonly RenderQueue queue = new();
+    private long frame;
+
+    public RenderQueue Queue => queue;
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(World world)
+    {
+        frame++;
+        DrawCalls = 0;
+        ReleaseRetiredMeshes();
+        var camera = world.GetService<CameraList>()?.Main;
+        if (camera == null) return;
+
+        queue.Build(world, camera);
+        var view = RenderMatrices.View(camera);
+        var projection = RenderMatrices.Projection(camera);
+        // Light from above, a little to the left and in front of the camera, so the tops and front of
+        // the coils catch it whichever way the camera is turned.
+        var lightDir = Vector3.Normalize(camera.ViewUp * 0.75f - camera.ViewRight * 0.35f - camera.ViewForward * 0.55f);
+        var viewDir = -camera.ViewForward;
+
+        Begin3D(view, projection);
+        bool depthWrites = true;
+        bool? culling = null;
+        bool frontCulled = false;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            ref readonly var item = ref queue[i];
+            var program = ProgramFor(item.Material.Shader);
+            if (program == null) continue;
+            var gpu = Upload(item.Mesh);
+            if (gpu.Handle.TriangleCount == 0 || item.Mesh.TriangleCount == 0) continue;
+
+            bool transparent = item.Material.Transparent;
+            if (transparent == depthWrites)
+            {
+                // Transparent objects test against depth but do not hide what lies behind them.
+                if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                depthWrites = !transparent;
+            }
+            bool cull = program.Definition.CullBackFaces && !item.Material.DoubleSided;
+            if (culling != cull)
+            {
+                if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                culling = cull;
+            }
+            // A mirroring transform turns every triangle round; cull the other side to match.
+            bool mirrored = item.World.GetDeterminant() < 0;
+            if (mirrored != frontCulled)
+            {
+                Rlgl.SetCullFace(mirrored ? 0 : 1);
+                frontCulled = mirrored;
+            }
+
+            program.BeginFrame(frame, lightDir, viewDir);
+            MaterialUniforms.Apply(item.Material, program.Interface, program);
+            if (item.HasColorOverride) program.SetByName("_Color", item.ColorOverride.ToVector4());
+
+            var mesh = gpu.Handle;
+            mesh.TriangleCount = item.Mesh.TriangleCount;
+            // raylib takes matrices in its own (column-vector) layout: the transpose of ours.
+            Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(item.World));
+            DrawCalls++;
+        }
+        if (!depthWrites) Rlgl.EnableDepthMask();
+        if (frontCulled) Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // As BeginMode3D, but with our own matrices. rlMultMatrixf takes OpenGL's column-major
+        // floats, which is exactly how a row-vector System.Numerics matrix sits in memory.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+    }
+
+    private ShaderProgram? ProgramFor(string name)
+    {
+        if (programs.TryGetValue(name, out var program)) return program;
+        if (!ShaderLibrary.TryGet(name, out var definition))
+        {
+            if (reportedShaders.Add(name)) Log.Error($"No shader named '{name}'; objects using it are drawn with \"Lit\"");
+            program = name == ShaderLibrary.Lit ? null : ProgramFor(ShaderLibrary.Lit);
+        }
+        else
+        {
+            try { program = new ShaderProgram(definition); }
+            catch (Exception e)
+            {
+                Log.Error($"Shader '{name}' is unusable: {e.Message}");
+                program = null;
+            }
+        }
+        programs[name] = program;
+        return program;
+    }
+
+    private unsafe GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this)
+        {
+            if (existing.Version != mesh.Version) UpdateBuffers(existing);
+            return existing;
+        }
+        if (mesh.Positions.Length > ushort.MaxValue + 1)
+            throw new NotSupportedException($"Mesh '{mesh.Name}' has {mesh.Positions.Length} vertices; at most 65536 can be drawn");
+
+        var handle = new Raylib_cs.Mesh(mesh.Positions.Length, mesh.Indices.Length / 3);
+        handle.AllocVertices();
+        handle.AllocNormals();
+        handle.AllocTexCoords();
+        handle.AllocIndices();
+        mesh.Positions.AsSpan().CopyTo(new Span<Vector3>(handle.Vertices, mesh.Positions.Length));
+        mesh.Normals.AsSpan().CopyTo(new Span<Vector3>(handle.Normals, mesh.Normals.Length));
+        mesh.Uvs.AsSpan().CopyTo(new Span<Vector2>(handle.TexCoords, mesh.Uvs.Length));
+        var indices = new Span<ushort>(handle.Indices, mesh.Indices.Length);
+        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
+        Raylib.UploadMesh(ref handle, mesh.IsDynamic);
+
+        var gpu = new GpuMesh { Owner = this, Handle = handle, Version = mesh.Version, Source = mesh };
+        mesh.GpuHandle = gpu;
+        uploaded.Add(gpu);
+        return gpu;
+    }
+
+    private static unsafe void UpdateBuffers(GpuMesh gpu)
+    {
+        var mesh = gpu.Source;
+        // Buffer slots as raylib lays them out: 0 positions, 1 texture coordinates, 2 normals.
+        fixed (Vector3* p = mesh.Positions) Raylib.UpdateMeshBuffer(gpu.Handle, 0, p, mesh.Positions.Length * sizeof(Vector3), 0);
+        fixed (Vector2* t = mesh.Uvs) Raylib.UpdateMeshBuffer(gpu.Handle, 1, t, mesh.Uvs.Length * sizeof(Vector2), 0);
+        fixed (Vector3* n = mesh.Normals) Raylib.UpdateMeshBuffer(gpu.Handle, 2, n, mesh.Normals.Length * sizeof(Vector3), 0);
+        gpu.Version = mesh.Version;
+    }
+
+    private void ReleaseRetiredMeshes()
+    {
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var gpu = uploaded[i];
+            if (!gpu.Source.IsReleased) continue;
+            Raylib.UnloadMesh(gpu.Handle);
+            if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded)
+        {
+            Raylib.UnloadMesh(gpu.Handle);
+            if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
+        }
+        uploaded.Clear();
+        foreach (var program in programs.Values) program?.Unload();
+        programs.Clear();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// What a camera sees this frame, in drawing order: every visible mesh renderer, line renderer and
+/// live particle. Built afresh each frame into reused storage, so a steady scene allocates nothing.
+/// </summary>
+public sealed class RenderQueue
+{
+    private DrawItem[] items = new DrawItem[256];
+
+    public int Count { get; private set; }
+
+    public ref readonly DrawItem this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref items[index];
+        }
+    }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Collects the world's visible renderers as seen by <paramref name="camera"/> and sorts them.</summary>
+    public void Build(World world, Camera camera)
+    {
+        Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.ViewForward;
+        var cameraRotation = camera.Transform.Rotation;
+
+        var meshes = world.GetService<RendererList<MeshRenderer>>();
+        if (meshes != null)
+        {
+            var list = meshes.Items;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (!r.Visible) continue;
+                Add(r.Mesh!, r.Material, r.Transform.LocalToWorld, eye, forward);
+            }
+        }
+
+        var lines = world.GetService<RendererList<LineRenderer>>();
+        if (lines != null)
+        {
+            var list = lines.Items;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var line = list[i];
+                if (!line.Visible) continue;
+                Add(line.BuildMesh(), line.Material, Matrix4x4.Identity, eye, forward);
+            }
+        }
+
+        var particles = world.GetService<RendererList<ParticleSystem>>();
+        if (particles != null)
+        {
+            var list = particles.Items;
+            for (int i = 0; i < list.Count; i++) list[i].Collect(this, cameraRotation, eye, forward);
+        }
+
+        Array.Sort(items, 0, Count, DrawItemOrder.Instance);
+    }
+
+    internal void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 eye, Vector3 forward, Color? colorOverride = null)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        items[Count] = new DrawItem
+        {
+            Mesh = mesh,
+            Material = material,
+            World = world,
+            HasColorOverride = colorOverride.HasValue,
+            ColorOverride = colorOverride.GetValueOrDefault(),
+            Depth = Vector3.Dot(centre - eye, forward),
+            Sequence = Count,
+        };
+        Count++;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Reflection;
+using System.Text;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// The shader programs materials can name, with their GLSL 330 sources embedded in this assembly.
+/// A line <c>#include "File.glsl"</c> in a source is replaced by that embedded file, so the lighting
+/// is written once.
+/// </summary>
+public static class ShaderLibrary
+{
+    public const string Lit = "Lit";
+    public const string Unlit = "Unlit";
+    public const string RopeRing = "RopeRing";
+    public const string RopeKnot = "RopeKnot";
+    public const string RopeTravel = "RopeTravel";
+
+    private static readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal)
+    {
+        [Lit] = new(Lit, "Standard.vs", "Lit.fs", CullBackFaces: true),
+        [Unlit] = new(Unlit, "Standard.vs", "Unlit.fs", CullBackFaces: true),
+        [RopeRing] = new(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: false),
+        [RopeKnot] = new(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: false),
+        [RopeTravel] = new(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false),
+    };
+
+    private const string ResourcePrefix = "Coilweave.Platform.Rendering.Shaders.";
+
+    public static IReadOnlyCollection<string> Names => definitions.Keys;
+
+    public static bool TryGet(string name, out ShaderDefinition definition) => definitions.TryGetValue(name, out definition!);
+
+    public static ShaderDefinition Get(string name) =>
+        definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"No shader named '{name}'");
+
+    /// <summary>The vertex and fragment source of a program, includes resolved.</summary>
+    public static (string Vertex, string Fragment) LoadSources(string name)
+    {
+        var d = Get(name);
+        return (LoadFile(d.VertexFile), LoadFile(d.FragmentFile));
+    }
+
+    /// <summary>An embedded shader file with its includes resolved.</summary>
+    public static string LoadFile(string file) => Resolve(file, new HashSet<string>(StringComparer.Ordinal));
+
+    private static string Resolve(string file, HashSet<string> including)
+    {
+        if (!including.Add(file)) throw new InvalidOperationException($"Shader file '{file}' includes itself");
+        var text = ReadResource(file);
+        var sb = new StringBuilder(text.Length);
+        foreach (var line in text.Split('\n'))
+        {
+            var trimmed = line.Trim();
+            if (trimmed.StartsWith("#include", StringComparison.Ordinal))
+            {
+                int open = trimmed.IndexOf('"'), close = trimmed.LastIndexOf('"');
+                if (open < 0 || close <= open) throw new InvalidOperationException($"Shader file '{file}': malformed include '{trimmed}'");
+                sb.Append(Resolve(trimmed[(open + 1)..close], including)).Append('\n');
+            }
+            else sb.Append(line.TrimEnd('\r')).Append('\n');
+        }
+        including.Remove(file);
+        return sb.ToString();
+    }
+
+    private static string ReadResource(string file)
+    {
+        var asm = typeof(ShaderLibrary).Assembly;
+        using var stream = asm.GetManifestResourceStream(ResourcePrefix + file)
+            ?? throw new FileNotFoundException($"Shader file '{file}' is not embedded in {asm.GetName().Name}");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+}

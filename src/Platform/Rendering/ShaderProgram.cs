@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>A compiled shader with its raylib material and the uniform locations the renderer writes.</summary>
+internal sealed class ShaderProgram : IUniformSink
+{
+    private readonly int[] propertyLocations;
+    private readonly int lightDirLocation;
+    private readonly int viewDirLocation;
+    private long frameStamp = -1;
+
+    public ShaderProgram(ShaderDefinition definition)
+    {
+        Definition = definition;
+        var (vertex, fragment) = ShaderLibrary.LoadSources(definition.Name);
+        Interface = ShaderInterface.Parse(vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException($"Shader '{definition.Name}' did not compile or link (see the raylib log above)");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        propertyLocations = new int[Interface.Properties.Count];
+        for (int i = 0; i < propertyLocations.Length; i++)
+            propertyLocations[i] = Raylib.GetShaderLocation(Shader, Interface.Properties[i].Name);
+        lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
+        viewDirLocation = Raylib.GetShaderLocation(Shader, "viewDir");
+    }
+
+    public ShaderDefinition Definition { get; }
+    public ShaderInterface Interface { get; }
+    public Shader Shader { get; }
+    public Raylib_cs.Material Material;
+
+    /// <summary>Sets the per-frame uniforms the first time the program is used in a frame.</summary>
+    public void BeginFrame(long frame, Vector3 lightDir, Vector3 viewDir)
+    {
+        if (frameStamp == frame) return;
+        frameStamp = frame;
+        if (lightDirLocation >= 0) Raylib.SetShaderValue(Shader, lightDirLocation, lightDir, ShaderUniformDataType.Vec3);
+        if (viewDirLocation >= 0) Raylib.SetShaderValue(Shader, viewDirLocation, viewDir, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(int index, UniformType type, Vector4 value)
+    {
+        int loc = propertyLocations[index];
+        if (loc < 0) return; // declared but optimised away by the compiler
+        switch (type)
+        {
+            case UniformType.Float:
+                Raylib.SetShaderValue(Shader, loc, value.X, ShaderUniformDataType.Float);
+                break;
+            case UniformType.Int:
+                Raylib.SetShaderValue(Shader, loc, (int)MathF.Round(value.X), ShaderUniformDataType.Int);
+                break;
+            case UniformType.Vec2:
+                Raylib.SetShaderValue(Shader, loc, new Vector2(value.X, value.Y), ShaderUniformDataType.Vec2);
+                break;
+            case UniformType.Vec3:
+                Raylib.SetShaderValue(Shader, loc, new Vector3(value.X, value.Y, value.Z), ShaderUniformDataType.Vec3);
+                break;
+            default:
+                Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+                break;
+        }
+    }
+
+    /// <summary>Uploads one property uniform by name (a per-draw colour override).</summary>
+    public void SetByName(string name, Vector4 value)
+    {
+        int i = Interface.IndexOf(name);
+        if (i >= 0) Set(i, Interface.Properties[i].Type, value);
+    }
+
+    public void Unload()
+    {
+        // Unloading the material frees its maps and, being a custom shader, the shader too.
+        Raylib.UnloadMaterial(Material);
+    }
+}

@@ -1,0 +1,33 @@
+#version 330
+
+// A piece of rope _Length units long travelling along a path of _Distance units (the line
+// renderer's tube, u = arc-length fraction). With p = _Percent the piece's head is at
+//     head = p * (_Distance + _Length)
+// and its tail one piece length behind, so the part of the path between max(0, head - _Length)
+// and min(_Distance, head) is drawn. At p = 0 the head has not left the start (nothing shows); the
+// head reaches the far end at p = _Distance / (_Distance + _Length), and at p = 1 the tail has
+// arrived too (nothing shows). So the travel time is (_Distance + _Length) / speed.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+
+uniform vec4 _Color = vec4(1.0);
+uniform float _Length = 15.0;
+uniform float _Distance = 0.0;
+uniform float _Percent = 1.0;
+// Strand twists per world unit of rope.
+uniform float _Twist = 0.0;
+
+out vec4 finalColor;
+
+#include "Rope.glsl"
+
+void main()
+{
+    float s = fragTexCoord.x * _Distance;
+    float head = _Percent * (_Distance + _Length);
+    if (s >= head || s <= head - _Length) discard;
+    float twists = _Twist > 0.0 ? _Twist : 1.2;
+    // The pattern is measured from the head, so the strands travel with the rope.
+    finalColor = vec4(shadeRope(_Color.rgb, fragNormal, (head - s) * twists, fragTexCoord.y), _Color.a);
+}
