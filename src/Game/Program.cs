@@ -1,10 +1,10 @@
+using Coilweave.Platform.Hosting;
+
 namespace Coilweave.Game;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Coilweave: the window host arrives with the rendering work.");
-        return 0;
-    }
+    public static int Main(string[] args) =>
+        // The start-up composition plugs in here once the sandbox scene exists.
+        WindowHost.Run(args, static _ => { });
 }

@@ -20,7 +20,7 @@ public static class DemoScene
         camera.Background = Color.FromHex(0x2b3447);
         camera.LookAt(new Vector3(0, 3, 0), Vector3.UnitY);
 
-        var table = Shape(world, "Table", MeshFactory.Box(new Vector3(14, 0.6f, 6)), Color.FromHex(0x8a6a4f));
+        var table = Shape(world, "Table", MeshFactory.Box(new Vector3(10, 0.6f, 5)), Color.FromHex(0x8a6a4f));
         table.Transform.Position = new Vector3(0, -0.3f, 0);
 
         Color[] colours = [Color.FromHex(0xe8553f), Color.FromHex(0x3f8fe8), Color.FromHex(0xf2c23d), Color.FromHex(0x49b86b)];
@@ -29,7 +29,7 @@ public static class DemoScene
         for (int p = 0; p < 3; p++)
         {
             var peg = new SceneObject(world, $"Peg {p}");
-            peg.Transform.Position = new Vector3(-4.5f + p * 4.5f, 0, 0);
+            peg.Transform.Position = new Vector3(-3.2f + p * 3.2f, 0, 0);
             var column = Shape(world, "Column", MeshFactory.Cylinder(0.4f, 5.4f, 20), Color.FromHex(0xd9cbb5));
             column.Transform.SetParent(peg.Transform, false);
             column.Transform.LocalPosition = new Vector3(0, 2.7f, 0);
@@ -61,7 +61,7 @@ public static class DemoScene
         }
 
         var ball = Shape(world, "Ball", MeshFactory.Sphere(0.8f), Color.FromHex(0xb07cd8));
-        ball.Transform.Position = new Vector3(5.5f, 0.8f, 2f);
+        ball.Transform.Position = new Vector3(2.5f, -2.5f, 3f);
 
         var travel = new SceneObject(world, "Travelling rope");
         var line = travel.AddComponent<LineRenderer>();
@@ -71,8 +71,8 @@ public static class DemoScene
         lm.SetFloat("_Length", 6f);
         line.Material = lm;
         line.PointCount = 24;
-        var from = new Vector3(-4.5f, 5.8f, 0);
-        var to = new Vector3(4.5f, 5.8f, 0);
+        var from = new Vector3(-3.2f, 6.2f, 0);
+        var to = new Vector3(3.2f, 6.2f, 0);
         for (int i = 0; i < line.PointCount; i++)
         {
             float t = i / (line.PointCount - 1f);
@@ -82,7 +82,7 @@ public static class DemoScene
         line.Material.SetFloat("_Distance", line.Length);
 
         var sparks = new SceneObject(world, "Sparks");
-        sparks.Transform.Position = new Vector3(4.5f, 5f, 1f);
+        sparks.Transform.Position = new Vector3(3.2f, 5.4f, 1f);
         var particles = sparks.AddComponent<ParticleSystem>();
         particles.Colors = [colours[0], colours[2], Color.White];
         particles.Looping = true;

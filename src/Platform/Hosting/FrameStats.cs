@@ -35,7 +35,7 @@ public sealed class FrameStats
         for (int i = 0; i < buckets.Length; i++)
         {
             seen += buckets[i];
-            if (seen >= rank) return Math.Min((i + 0.5) * BucketMs, MaxMs);
+            if (seen >= rank) return i == buckets.Length - 1 ? MaxMs : Math.Min((i + 0.5) * BucketMs, MaxMs);
         }
         return MaxMs;
     }

@@ -28,9 +28,18 @@ public sealed class HeadlessHost : IDisposable
 
     public InputState Input => World.Input;
 
+    /// <summary>Builds each frame's draw list without drawing, as the window's renderer would.</summary>
+    public NullRenderer Renderer { get; } = new();
+
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++) World.Tick(Step);
+        for (int i = 0; i < count; i++) TickAndRender();
+    }
+
+    private void TickAndRender()
+    {
+        World.Tick(Step);
+        Renderer.Render(World);
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
@@ -48,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (World.Clock.UnscaledElapsed >= until)
                 throw new TimeoutException($"Condition not met within {timeoutSeconds} s of virtual time");
-            World.Tick(Step);
+            TickAndRender();
         }
     }
 

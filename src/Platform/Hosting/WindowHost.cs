@@ -102,7 +102,9 @@ public sealed class WindowHost : IDisposable
             bool last = options.Frames is int limit && frames >= limit;
 
             if (!DrawFrame(capture: last && options.ScreenshotPath != null)) exitCode = 1;
+            // Work is everything up to handing the frame over; presenting includes the frame-rate wait.
             workTimes.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+            Raylib.EndDrawing();
             long frameEnd = Stopwatch.GetTimestamp();
             frameTimes.Add(Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd).TotalMilliseconds);
             previousFrameEnd = frameEnd;
@@ -110,7 +112,11 @@ public sealed class WindowHost : IDisposable
         }
 
         // Closed by the user: the screenshot shows the scene as it was left.
-        if (options.ScreenshotPath != null && !screenshotTaken && !DrawFrame(capture: true)) exitCode = 1;
+        if (options.ScreenshotPath != null && !screenshotTaken)
+        {
+            if (!DrawFrame(capture: true)) exitCode = 1;
+            Raylib.EndDrawing();
+        }
 
         world.NotifyQuit();
         double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
@@ -144,7 +150,10 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
-    /// <summary>Draws one frame; with <paramref name="capture"/> also writes the screenshot. False if that failed.</summary>
+    /// <summary>
+    /// Draws one frame, up to but not including presenting it; with <paramref name="capture"/> also
+    /// writes the screenshot. False if that failed.
+    /// </summary>
     private bool DrawFrame(bool capture)
     {
         var w = World;
@@ -161,7 +170,6 @@ public sealed class WindowHost : IDisposable
         renderer!.Render(w);
         w.GetService<OverlayPassList>()?.DrawAll(w);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
-        Raylib.EndDrawing();
         return ok;
     }
 

@@ -1,0 +1,16 @@
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Input;
+
+namespace Coilweave.Platform.Tests.Hosting;
+
+public sealed class RaylibKeyMapTests
+{
+    [Fact]
+    public void Every_game_key_can_be_pressed_in_the_window()
+    {
+        var mapped = RaylibKeyMap.Pairs.Select(p => p.Key).ToHashSet();
+        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+            Assert.Contains(key, mapped);
+        Assert.Equal(RaylibKeyMap.Pairs.Length, RaylibKeyMap.Pairs.Select(p => p.Raylib).Distinct().Count());
+    }
+}
