@@ -91,7 +91,7 @@ public class Board : Component
             return;
         }
 
-        // The peg click sound plays here.
+        AudioManager.Instance?.ClickPeg();
         if (peg.Top != RopeColor.None) SelectPeg(peg);
         else Log.Debug("Peg is empty");
     }
@@ -100,10 +100,10 @@ public class Board : Component
     {
         if (!CanMove(from, to))
         {
-            // The invalid-move sound plays here.
+            AudioManager.Instance?.InvalidMove();
             return;
         }
-        // The peg click sound plays here.
+        AudioManager.Instance?.ClickPeg();
         Move(from, to);
     }
 
