@@ -1,0 +1,95 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Platform.Tests.Engine;
+
+public class TransformTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    private Transform New(string name, Vector3 position, float yaw = 0, float scale = 1)
+    {
+        var t = new SceneObject(host.World, name).Transform;
+        t.LocalPosition = position;
+        t.LocalRotation = MathUtil.FromEuler(0, yaw, 0);
+        t.LocalScale = new Vector3(scale);
+        return t;
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Parenting_that_keeps_world_placement_recomputes_the_local_values()
+    {
+        var parent = New("parent", new Vector3(10, 0, 0), yaw: 90, scale: 2);
+        var child = New("child", new Vector3(10, 0, 4), yaw: 90, scale: 4);
+
+        child.SetParent(parent, worldPositionStays: true);
+
+        Near(new Vector3(10, 0, 4), child.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.FromEuler(0, 90, 0), child.Rotation)) > 0.9999f);
+        Near(new Vector3(2), child.LocalScale);
+        Near(new Vector3(4), child.LossyScale);
+        // The parent's 90° yaw maps local −x onto world +z (row vectors, y up): 4 units at scale 2 is −2 along local x.
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+
+        // Moving the parent now carries the child.
+        parent.Position += new Vector3(0, 5, 0);
+        Near(new Vector3(10, 5, 4), child.Position);
+    }
+
+    [Fact]
+    public void Parenting_that_keeps_local_values_moves_the_object_with_its_new_parent()
+    {
+        var parent = New("parent", new Vector3(10, 0, 0), scale: 2);
+        var child = New("child", new Vector3(1, 0, 0));
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(1, 0, 0), child.LocalPosition);
+        Near(new Vector3(12, 0, 0), child.Position);
+
+        // And back to the root, keeping the world placement by default.
+        child.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.LocalPosition);
+        Near(new Vector3(2), child.LocalScale);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_ancestor()
+    {
+        var a = New("a", Vector3.Zero);
+        var b = New("b", Vector3.Zero);
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(a));
+        Assert.Null(a.Parent);
+    }
+
+    [Fact]
+    public void Rotating_around_a_point_moves_and_turns_the_object()
+    {
+        var t = New("t", new Vector3(1, 0, 0));
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 180);
+        Near(new Vector3(-1, 0, 0), t.Position);
+        Assert.Equal(180f, t.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
+    {
+        var log = new List<string>();
+        var hidden = new SceneObject(host.World, "hidden");
+        hidden.SetActive(false);
+        var obj = new SceneObject(host.World, "obj");
+        obj.AddComponent(new Recorder { Log = log, Id = "r" });
+        log.Clear();
+
+        obj.Transform.SetParent(hidden.Transform);
+        Assert.False(obj.ActiveInHierarchy);
+        obj.Transform.SetParent(null);
+        Assert.Equal(new[] { "r:OnDisable", "r:OnEnable" }, log);
+    }
+
+    public void Dispose() => host.Dispose();
+}
