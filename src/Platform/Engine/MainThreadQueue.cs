@@ -29,6 +29,9 @@ public sealed class MainThreadQueue
 
     public int PendingTimers => timers.Count;
 
+    /// <summary>True while posted actions wait for the next continuation phase.</summary>
+    public bool HasPosted => !posted.IsEmpty;
+
     internal void Schedule(double seconds, bool scaled, Action continuation)
     {
         double now = scaled ? world.Clock.Elapsed : world.Clock.UnscaledElapsed;

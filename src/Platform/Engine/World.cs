@@ -31,6 +31,7 @@ public sealed class World
     {
         Routines = new RoutineRunner(this);
         MainThread = new MainThreadQueue(this);
+        SynchronizationContext = new MainThreadSynchronizationContext(MainThread);
         current = this;
     }
 
@@ -42,6 +43,9 @@ public sealed class World
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Installed on the ticking thread for the length of each <see cref="Tick"/>.</summary>
+    public MainThreadSynchronizationContext SynchronizationContext { get; }
 
     /// <summary>Size of the window (or of the headless host's virtual screen) in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
@@ -88,17 +92,28 @@ public sealed class World
     public void Tick(float deltaSeconds)
     {
         current = this;
-        Clock.Advance(deltaSeconds);
-        Input.BeginFrame();
-        for (int i = 0; i < inputSystems.Count; i++) inputSystems[i].RunFrame(this);
-        StartPending();
-        UpdateComponents();
-        Routines.Advance();
-        for (int i = 0; i < tweenSystems.Count; i++) tweenSystems[i].RunFrame(this);
-        MainThread.Run();
-        ApplyDestroys();
-        for (int i = 0; i < endOfFrameSystems.Count; i++) endOfFrameSystems[i].RunFrame(this);
-        Compact();
+        // Awaits begun in hooks come back to this thread; the caller's own context is restored after.
+        var callerContext = System.Threading.SynchronizationContext.Current;
+        SynchronizationContext.MainThreadId = Environment.CurrentManagedThreadId;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            Clock.Advance(deltaSeconds);
+            Input.BeginFrame();
+            for (int i = 0; i < inputSystems.Count; i++) inputSystems[i].RunFrame(this);
+            StartPending();
+            UpdateComponents();
+            Routines.Advance();
+            for (int i = 0; i < tweenSystems.Count; i++) tweenSystems[i].RunFrame(this);
+            MainThread.Run();
+            ApplyDestroys();
+            for (int i = 0; i < endOfFrameSystems.Count; i++) endOfFrameSystems[i].RunFrame(this);
+            Compact();
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(callerContext);
+        }
     }
 
     private void StartPending()

@@ -1,0 +1,185 @@
+using System.Collections;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Routines;
+
+namespace Coilweave.Platform.Tests.Routines;
+
+public class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> log = new();
+
+    private sealed class Owner : Component { }
+
+    private Owner NewOwner() => new SceneObject(host.World, "owner").AddComponent<Owner>();
+    private long Frame => host.World.Clock.FrameCount;
+
+    [Fact]
+    public void First_step_runs_at_once_and_a_null_yield_waits_one_frame()
+    {
+        IEnumerator Body()
+        {
+            log.Add($"a{Frame}");
+            yield return null;
+            log.Add($"b{Frame}");
+            yield return null;
+            log.Add($"c{Frame}");
+        }
+        var r = NewOwner().StartRoutine(Body());
+        Assert.Equal(new[] { "a0" }, log);
+        host.Frame(3);
+        Assert.Equal(new[] { "a0", "b1", "c2" }, log);
+        Assert.True(r.IsDone);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 1f, false, 15)]
+    [InlineData(0.25f, 0.5f, false, 30)]   // half speed: twice the frames
+    [InlineData(0.25f, 0.5f, true, 15)]    // real time ignores the scale
+    [InlineData(0.25f, 0f, true, 15)]      // and runs through a paused game
+    [InlineData(0f, 1f, false, 0)]         // no wait at all
+    public void Timed_waits_end_on_the_frame_their_time_is_up(float seconds, float timeScale, bool realtime, int frames)
+    {
+        host.World.Clock.TimeScale = timeScale;
+        long resumed = -1;
+        IEnumerator Body()
+        {
+            yield return realtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+            resumed = Frame;
+        }
+        NewOwner().StartRoutine(Body());
+        host.Frame(60);
+        Assert.Equal(frames, resumed);
+    }
+
+    [Fact]
+    public void Conditions_are_checked_once_a_frame()
+    {
+        bool open = false;
+        int busy = 2;
+        IEnumerator Body()
+        {
+            yield return new WaitUntil(() => open);
+            log.Add($"open{Frame}");
+            yield return new WaitWhile(() => --busy > 0);
+            log.Add($"idle{Frame}");
+        }
+        NewOwner().StartRoutine(Body());
+        host.Frame(3);
+        open = true;
+        host.Frame(3);
+        Assert.Equal(new[] { "open4", "idle5" }, log);
+    }
+
+    [Fact]
+    public void Nested_routines_run_to_their_end_before_the_outer_one_goes_on()
+    {
+        IEnumerator Inner(string id)
+        {
+            log.Add($"{id}-in{Frame}");
+            yield return null;
+            log.Add($"{id}-out{Frame}");
+        }
+        IEnumerator Outer(Owner owner)
+        {
+            yield return Inner("nested");
+            log.Add($"after nested{Frame}");
+            yield return owner.StartRoutine(Inner("started"));
+            log.Add($"after started{Frame}");
+        }
+        var owner = NewOwner();
+        owner.StartRoutine(Outer(owner));
+        host.Frame(5);
+        // A yielded iterator runs inside the outer routine's step; a yielded routine is a separate one
+        // the outer routine waits for, so only the order is fixed there.
+        Assert.Equal(new[] { "nested-in0", "nested-out1", "after nested1", "started-in1", "started-out2" }, log.Take(5));
+        Assert.Equal(6, log.Count);
+        Assert.StartsWith("after started", log[5]);
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_owner_is_disabled_or_destroyed_and_on_request()
+    {
+        IEnumerator Counter(string id)
+        {
+            while (true)
+            {
+                log.Add(id);
+                yield return null;
+            }
+        }
+        var disabled = NewOwner();
+        var destroyed = NewOwner();
+        var stopped = NewOwner();
+        disabled.StartRoutine(Counter("disabled"));
+        destroyed.StartRoutine(Counter("destroyed"));
+        var r = stopped.StartRoutine(Counter("stopped"));
+        host.Frame();
+        log.Clear();
+
+        disabled.Enabled = false;
+        host.World.Destroy(destroyed.SceneObject);
+        stopped.StopRoutine(r);
+        host.Frame(); // the destroyed owner still ticks its routine this frame
+        disabled.Enabled = true; // re-enabling does not bring a routine back
+        host.Frame(3);
+
+        Assert.Equal(new[] { "destroyed" }, log);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_faulty_routine_is_reported_and_stopped_while_others_go_on()
+    {
+        host.World.ThrowOnComponentException = false;
+        IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine fault");
+        }
+        IEnumerator Steady()
+        {
+            for (int i = 0; i < 3; i++) { log.Add($"steady{Frame}"); yield return null; }
+        }
+        using var capture = Log.Capture();
+        var owner = NewOwner();
+        var bad = owner.StartRoutine(Faulty());
+        owner.StartRoutine(Steady());
+        host.Frame(3);
+        Assert.True(bad.IsDone);
+        Assert.Equal(new[] { "steady0", "steady1", "steady2" }, log);
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("routine fault"));
+    }
+
+    [Fact]
+    public void A_routine_cannot_start_on_an_inactive_owner()
+    {
+        var owner = NewOwner();
+        owner.SceneObject.SetActive(false);
+        bool ran = false;
+        IEnumerator Body() { ran = true; yield break; }
+        Assert.Throws<InvalidOperationException>(() => host.World.Routines.Start(owner, Body()));
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void A_routine_started_by_another_routine_steps_once_per_frame()
+    {
+        var owner = NewOwner();
+        IEnumerator Child()
+        {
+            while (true) { log.Add($"child{Frame}"); yield return null; }
+        }
+        IEnumerator Parent()
+        {
+            yield return null;
+            owner.StartRoutine(Child()); // started while the runner advances
+        }
+        owner.StartRoutine(Parent());
+        host.Frame(3);
+        Assert.Equal(new[] { "child1", "child2", "child3" }, log);
+    }
+
+    public void Dispose() => host.Dispose();
+}
