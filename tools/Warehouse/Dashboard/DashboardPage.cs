@@ -34,7 +34,7 @@ public static class DashboardPage
             .sub { color: #666; margin-top: .2em; }
             table { border-collapse: collapse; margin: .4em 0; }
             th, td { border: 1px solid #ccc; padding: 2px 8px; text-align: left; vertical-align: top; }
-            th { background: #f2f2f2; } td.n { text-align: right; }
+            th { background: #f2f2f2; } td.n { text-align: right; } td.t { white-space: nowrap; }
             td.json { font-family: ui-monospace, monospace; font-size: 12px; max-width: 40em; overflow-wrap: anywhere; }
             .pair { display: flex; gap: 2em; flex-wrap: wrap; align-items: flex-start; }
             svg text { font: 12px system-ui, sans-serif; fill: #333; }
@@ -80,7 +80,7 @@ public static class DashboardPage
         {
             var ab = string.IsNullOrEmpty(m.Header.AbTestingVariable) ? "" : m.Header.AbTestingVariable + " " + m.Header.AbTestingValue;
             page.Append(CultureInfo.InvariantCulture,
-                $"<tr><td class=\"n\">{m.Id}</td><td>{Html.Text(Stamp(m.ReceivedAt))}</td><td>{Html.Text(m.Kind)}</td>" +
+                $"<tr><td class=\"n\">{m.Id}</td><td class=\"t\">{Html.Text(Stamp(m.ReceivedAt))}</td><td>{Html.Text(m.Kind)}</td>" +
                 $"<td>{Html.Text(m.Header.GameId)}</td><td>{Html.Text(m.Header.DeviceId)}</td><td class=\"n\">{m.Header.ApiId}</td>" +
                 $"<td>{Html.Text(ab)}</td><td class=\"json\">{Html.Text(m.FieldsJson)}</td></tr>");
         }
@@ -91,7 +91,7 @@ public static class DashboardPage
         foreach (var r in requests)
         {
             page.Append(CultureInfo.InvariantCulture,
-                $"<tr><td class=\"n\">{r.Id}</td><td>{Html.Text(Stamp(r.ReceivedAt))}</td><td>{Html.Text(r.GameId)}</td>" +
+                $"<tr><td class=\"n\">{r.Id}</td><td class=\"t\">{Html.Text(Stamp(r.ReceivedAt))}</td><td>{Html.Text(r.GameId)}</td>" +
                 $"<td>{Html.Text(r.DeviceKey)}</td><td class=\"n\">{r.Level}</td><td>{Html.Text(r.AssignedTest)}</td>" +
                 $"<td>{Html.Text(r.AssignedVariant)}</td></tr>");
         }
