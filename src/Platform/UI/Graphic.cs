@@ -29,7 +29,7 @@ public abstract class Graphic : Component
     protected override void Awake() => rect ??= RectTransform.Of(SceneObject);
 
     /// <summary>The material to draw with, after any modifier on the object has had its say.</summary>
-    public Material MaterialForRendering
+    public virtual Material MaterialForRendering
     {
         get
         {
