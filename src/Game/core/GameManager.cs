@@ -1,11 +1,157 @@
+using System.Collections;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Routines;
+using Coilweave.Platform.Tweening;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
 
-/// <summary>The application's flow controller and the owner of the shared colour table.</summary>
+/// <summary>
+/// The application's flow controller and the owner of the shared colour table. It loads a level
+/// of a mode behind a full-screen fade, goes home the same way, and tracks the coarse state.
+/// One load (or trip home) runs at a time: a request made while one runs is refused and logged,
+/// since a second fade over a half-built level would leave two level managers on screen.
+/// </summary>
 public sealed partial class GameManager : SingletonComponent<GameManager>
 {
+    public const float FADE_IN_DURATION = 0.5f;
+    public const float FADE_OUT_DURATION = 0.35f;
+
     private static readonly Dictionary<RopeColor, Color> _colorMap = CreateMap();
+
+    public IMode? currentMode;
+    public int currentLevel;
+
+    /// <summary>Covers the screen during loads; authored full-screen image.</summary>
+    public Image? fadeImage;
+
+    private GameState state = GameState.SelectLevel;
+    private Routine? flow;
+
+    /// <summary>True while a load or a trip home is running.</summary>
+    public bool IsLoading => flow is { IsDone: false };
+
+    public GameState State
+    {
+        get => state;
+        set
+        {
+            OnStateChanging(value);
+            state = value;
+        }
+    }
+
+    // --- creation and start ------------------------------------------------------------------------
+
+    protected override void OnAwake()
+    {
+        ConnectModes();
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void Start() => StartGame();
+
+    /// <summary>Hands each mode its reference to this manager (the modes add the body).</summary>
+    partial void ConnectModes();
+
+    /// <summary>What the player sees first (the modes and screens add the body).</summary>
+    partial void StartGame();
+
+    /// <summary>Side effects of a state change, before it is stored (the ads break adds the body).</summary>
+    partial void OnStateChanging(GameState value);
+
+    protected override void OnApplicationQuit() => GameEvent.ClearOnQuit();
+
+    // --- loading -------------------------------------------------------------------------------------
+
+    public void Load(int level, IMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        if (IsLoading)
+        {
+            Log.Warning($"Load of level {level} refused: a level is still loading");
+            return;
+        }
+        currentLevel = level;
+        var kind = ModeKind(mode);
+        if (kind != null) GameDataManager.gameMode = kind.Value;
+        flow = StartRoutine(IELoad(level, mode));
+    }
+
+    public void LoadHome()
+    {
+        if (IsLoading)
+        {
+            Log.Warning("Going home refused: a level is still loading");
+            return;
+        }
+        flow = StartRoutine(IELoadHome());
+    }
+
+    public void LoadNextLevel()
+    {
+        if (currentMode == null) throw new InvalidOperationException("No level has been loaded yet");
+        Load(currentLevel + 1, currentMode);
+    }
+
+    public void ReloadLevel()
+    {
+        if (currentMode == null) throw new InvalidOperationException("No level has been loaded yet");
+        Load(currentLevel, currentMode);
+    }
+
+    /// <summary>The current mode's unload routine, or null before any mode was loaded.</summary>
+    public IEnumerator? IEUnLoad() => currentMode?.IEUnload();
+
+    private IEnumerator IELoad(int level, IMode mode)
+    {
+        yield return FadeIn();
+        GameDataManager.PlayingLevel = level;
+        currentMode?.Dispose();
+        currentMode = mode;
+        mode.Initialize(level);
+        yield return mode.IELoad();
+        yield return FadeOut();
+        GameEvent.OnGameStart?.Invoke();
+        State = GameState.Playing;
+    }
+
+    private IEnumerator IELoadHome()
+    {
+        GameDataManager.PlayingLevel = 0;
+        yield return FadeIn();
+        if (currentMode != null) yield return currentMode.IELoadHome();
+        State = GameState.SelectLevel;
+        yield return FadeOut();
+    }
+
+    private IEnumerator FadeIn()
+    {
+        if (fadeImage == null)
+        {
+            yield return new WaitForSeconds(FADE_IN_DURATION);
+            yield break;
+        }
+        fadeImage.Enabled = true;
+        fadeImage.Color = fadeImage.Color.WithAlpha(0);
+        yield return fadeImage.TweenFade(1, FADE_IN_DURATION).SetEase(Ease.OutCubic).WaitForCompletion();
+    }
+
+    private IEnumerator FadeOut()
+    {
+        if (fadeImage == null)
+        {
+            yield return new WaitForSeconds(FADE_OUT_DURATION);
+            yield break;
+        }
+        fadeImage.Color = fadeImage.Color.WithAlpha(1);
+        yield return fadeImage.TweenFade(0, FADE_OUT_DURATION).SetEase(Ease.InCubic).WaitForCompletion();
+        fadeImage.Enabled = false;
+    }
+
+    private static GameMode? ModeKind(IMode mode) => mode is IGameModeKind k ? k.GameMode : null;
+
+    // --- the colour table ------------------------------------------------------------------------------
 
     /// <summary>The display colour of a rope colour; white until a mode writes its palette.</summary>
     public static Color GetColor(RopeColor color) => _colorMap[color];

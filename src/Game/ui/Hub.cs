@@ -65,7 +65,11 @@ public sealed class Hub : Component
     {
         var hub = Live;
         if (hub.popUpContents.TryGetValue(path, out var existing))
-            return (T)existing; // a content of another type is the caller's mistake: an invalid cast
+        {
+            // A popup destroyed before it was ever shown never woke, so it could not unregister.
+            if (existing is Component { IsDestroyed: true }) hub.popUpContents.Remove(path);
+            else return (T)existing; // a content of another type is the caller's mistake: an invalid cast
+        }
 
         var prefab = Assets.Load<IPrefab>(path) ?? throw new InvalidOperationException($"No popup asset at \"{path}\"");
         var root = prefab.Instantiate(hub.Transform);
