@@ -112,6 +112,12 @@ public sealed class Sequence : Tween
             }
             else if (item.Tween is { IsActive: true, IsComplete: false } tween)
             {
+                // A part whose object is gone is dropped; the rest of the sequence plays on.
+                if (tween.IsTargetDestroyed)
+                {
+                    tween.Kill();
+                    continue;
+                }
                 if (done) tween.GoTo(tween.FullDuration, forceComplete: true);
                 else tween.GoTo(p - item.At, forceComplete: false);
             }

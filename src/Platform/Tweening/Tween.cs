@@ -1,4 +1,5 @@
 using Coilweave.Platform.Routines;
+using Engine = Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.Tweening;
 
@@ -60,6 +61,15 @@ public abstract class Tween : IWait
     public bool IsActive => !killed;
     public bool IsComplete { get; private set; }
     public bool IsPlaying => !killed && !IsComplete && !paused;
+
+    /// <summary>Whether the target is a scene object (or a part of one) that has been destroyed.</summary>
+    internal bool IsTargetDestroyed => Target switch
+    {
+        Engine.SceneObject o => o.IsDestroyed,
+        Engine.Component c => c.IsDestroyed,
+        Engine.Transform t => t.SceneObject.IsDestroyed,
+        _ => false,
+    };
 
     /// <summary>True once it has been advanced (or completed); its start values are then fixed.</summary>
     internal bool HasStarted { get; private set; }

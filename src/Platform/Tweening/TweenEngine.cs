@@ -41,6 +41,13 @@ public sealed class TweenEngine : IFrameSystem
         }
     }
 
+    /// <summary>A tween of a value in this world, read through <paramref name="getter"/> and written through <paramref name="setter"/>.</summary>
+    public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp) =>
+        Add(new Tweener<T>(getter, setter, endValue, duration, lerp));
+
+    /// <summary>An empty sequence, playing from the next tween phase; fill it before then.</summary>
+    public Sequence Sequence() => Add(new Sequence());
+
     internal T Add<T>(T tween) where T : Tween
     {
         tween.engine = this;
@@ -59,7 +66,7 @@ public sealed class TweenEngine : IFrameSystem
             {
                 var tween = playing[i];
                 if (!IsRoot(tween) || tween.paused) continue;
-                if (IsDestroyed(tween.Target))
+                if (tween.IsTargetDestroyed)
                 {
                     Guard(tween, static t => t.Kill());
                     continue;
@@ -142,14 +149,6 @@ public sealed class TweenEngine : IFrameSystem
     }
 
     private static bool IsRoot(Tween t) => t.IsActive && t.parent == null;
-
-    private static bool IsDestroyed(object? target) => target switch
-    {
-        SceneObject o => o.IsDestroyed,
-        Component c => c.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
-        _ => false,
-    };
 
     private void Guard(Tween tween, Action<Tween> action)
     {

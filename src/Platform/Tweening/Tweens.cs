@@ -6,6 +6,9 @@ namespace Coilweave.Platform.Tweening;
 /// <summary>
 /// Creates tweens and sequences in the current world and reaches them by target.
 ///
+/// Tweens live in one world's <see cref="TweenEngine"/>: these helpers use the current world's; the
+/// transform helpers use the transform's own world.
+///
 /// Every tween is built on <see cref="To{T}"/>: a getter (read once, when the delay ends), a setter
 /// (written every frame) and an end value. Tweens of other kinds of property are a pair of lambdas
 /// and a target, for example a canvas group's alpha:
@@ -25,28 +28,27 @@ public static class Tweens
     private static TweenEngine Engine => TweenEngine.Of(World.Current);
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        To(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
+        Engine.To(getter, setter, endValue, duration, TweenLerps.Float);
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        To(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
+        Engine.To(getter, setter, endValue, duration, TweenLerps.Vector2);
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        To(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
+        Engine.To(getter, setter, endValue, duration, TweenLerps.Vector3);
 
     /// <summary>Rotations take the shortest way (spherical interpolation).</summary>
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        To(getter, setter, endValue, duration, static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t)));
+        Engine.To(getter, setter, endValue, duration, TweenLerps.Quaternion);
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        To(getter, setter, endValue, duration, static (a, b, t) =>
-            new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t));
+        Engine.To(getter, setter, endValue, duration, TweenLerps.Color);
 
     /// <summary>A tween of any value type, given how to interpolate it.</summary>
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp) =>
-        Engine.Add(new Tweener<T>(getter, setter, endValue, duration, lerp));
+        Engine.To(getter, setter, endValue, duration, lerp);
 
     /// <summary>An empty sequence, playing from the next tween phase; fill it before then.</summary>
-    public static Sequence Sequence() => Engine.Add(new Sequence());
+    public static Sequence Sequence() => Engine.Sequence();
 
     /// <summary>Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed on the tween clock.</summary>
     public static Sequence DelayedCall(float seconds, Action callback) =>

@@ -195,6 +195,32 @@ public class SequenceTests : TweenFixture
         Assert.Throws<InvalidOperationException>(() => nested.SetDelay(1f));
     }
 
+    private sealed class Label : Component
+    {
+        private float alpha = 1f;
+        public float Alpha
+        {
+            get => alpha;
+            set => alpha = IsDestroyed ? throw new ObjectDisposedException(Name) : value;
+        }
+    }
+
+    [Fact]
+    public void A_part_whose_object_is_destroyed_is_dropped_and_the_sequence_plays_on()
+    {
+        var label = new SceneObject(World, "Label").AddComponent<Label>();
+        var other = new Box();
+        Tweens.Sequence()
+            .Append(Tweens.To(() => label.Alpha, a => label.Alpha = a, 0f, 1f).SetTarget(label))
+            .Join(TweenBox(other, 1f, 1f))
+            .AppendCallback(Note("end"));
+        Host.Frame(10);
+        World.DestroyImmediate(label.SceneObject);
+        Host.Frame(50);
+        Assert.Equal(new[] { "end@60" }, log);
+        Assert.Equal(1f, other.Value);
+    }
+
     [Fact]
     public void Camera_style_move_joined_with_a_rotation_ends_in_the_pose_before_the_callback()
     {

@@ -78,6 +78,19 @@ public class TransformTweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_transform_tween_plays_in_the_transform_own_world()
+    {
+        var t = NewTransform();
+        using var elsewhere = new Coilweave.Platform.Hosting.HeadlessHost(); // now the current world
+        var tween = t.TweenLocalPosition(Vector3.One, 0.5f);
+        elsewhere.Frame(30);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Host.Frame(30);
+        Assert.Equal(Vector3.One, t.LocalPosition);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
     public void Material_properties_tween_and_are_found_by_material()
     {
         var m = new Material("RopeRing");
