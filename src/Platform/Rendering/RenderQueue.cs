@@ -9,6 +9,7 @@ namespace Coilweave.Platform.Rendering;
 /// </summary>
 public sealed class RenderQueue
 {
+    private static readonly Comparison<DrawItem> order = DrawItemOrder.Instance.Compare;
     private DrawItem[] items = new DrawItem[256];
 
     public int Count { get; private set; }
@@ -63,7 +64,8 @@ public sealed class RenderQueue
             for (int i = 0; i < list.Count; i++) list[i].Collect(this, cameraRotation, eye, forward);
         }
 
-        Array.Sort(items, 0, Count, DrawItemOrder.Instance);
+        // Sorting through a cached delegate: passing the comparer object would wrap it in a new one each call.
+        items.AsSpan(0, Count).Sort(order);
     }
 
     internal void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 eye, Vector3 forward, Color? colorOverride = null)
