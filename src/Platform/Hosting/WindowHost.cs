@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Coilweave.Platform.Audio;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
@@ -64,6 +65,7 @@ public sealed class WindowHost : IDisposable
         return host.Run(w =>
         {
             w.SetService(settings);
+            AudioSystem.Open(w, settings.AudioEnabled);
             if (options.Demo) DemoScene.Build(w);
             else compose(w);
         });
@@ -254,6 +256,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        world?.GetService<AudioSystem>()?.Dispose();
         renderer?.Dispose();
         renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

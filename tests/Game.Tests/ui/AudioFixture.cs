@@ -9,14 +9,15 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Game.Tests;
 
 /// <summary>
-/// A headless launch with the player data, the audio manager, the phone manager and a main camera,
+/// A headless launch with the player data, the audio manager, the phone manager, a main camera and
+/// (when asked for) the effect pools,
 /// on a fresh data directory whose switches can be set before the launch.
 /// </summary>
 internal sealed class AudioFixture : IDisposable
 {
     public readonly string DataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-audio-test-" + Guid.NewGuid().ToString("N"));
 
-    public AudioFixture(int soundState = 1, int musicState = 1, int vibrateState = 1)
+    public AudioFixture(int soundState = 1, int musicState = 1, int vibrateState = 1, bool effects = false)
     {
         DataPaths.Override = DataDirectory;
         Directory.CreateDirectory(DataDirectory);
@@ -36,6 +37,7 @@ internal sealed class AudioFixture : IDisposable
             var cam = new SceneObject(world, "Main Camera").AddComponent<Camera>();
             cam.Transform.Position = new Vector3(0, 0, -10);
             Camera = cam;
+            if (effects) EffectPools.Build(world);
         });
         Host.Frame();
     }

@@ -1,0 +1,32 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The pooled effects and their spawner: the pool manager with one child pool per effect, and the
+/// effect manager that borrows from them.
+/// </summary>
+public static class EffectPools
+{
+    /// <summary>Ropes in flight at once on a busy board; more are made if a burst of moves needs them.</summary>
+    public const int RopeMoveCapacity = 10;
+    public const int ExportVfxCapacity = 3;
+
+    public static void Build(World world)
+    {
+        world.Build(() =>
+        {
+            var manager = new SceneObject(world, "PoolManager");
+            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
+            AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
+            manager.AddComponent<PoolManager>();
+            new SceneObject(world, "VFXManager").AddComponent<VFXManager>();
+        });
+    }
+
+    private static void AddPool(SceneObject manager, string key, IPrefab prefab, int capacity)
+    {
+        var obj = new SceneObject(key, manager.Transform);
+        obj.AddComponent(new Pool { key = key, objectPooled = prefab, initCapacity = capacity });
+    }
+}
