@@ -1,0 +1,16 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The game's start-up: everything the first scene holds, built into a world. The window host and
+/// the tests both start the game through here, so they run the same scene.
+/// </summary>
+public static class GameComposition
+{
+    public static void Build(World world)
+    {
+        // The sandbox board stands in for the level flow until it arrives.
+        SandboxScene.Build(world, SandboxOptions.Default);
+    }
+}

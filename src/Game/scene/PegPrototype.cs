@@ -1,0 +1,104 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Physics;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The sandbox peg: a wooden column with two layers of four coils (capacity 8) and a knot. The inner
+/// layer winds up the column, the outer one, a little wider, winds back down over it.
+/// </summary>
+public static class PegPrototype
+{
+    public static Prefab<Peg> Create(float delaySpawn = 1f) => new("Peg", world => Build(world, delaySpawn));
+
+    private static Peg Build(World world, float delaySpawn)
+    {
+        const float h = SandboxLook.PegHeight;
+        var root = new SceneObject(world, "Peg");
+        var peg = root.AddComponent(new Peg { height = h, delaySpawn = delaySpawn });
+        // Generous: a tap near the rope should still count.
+        root.AddComponent(new CapsuleCollider
+        {
+            Center = new Vector3(0, h * 0.5f, 0),
+            Radius = SandboxLook.LayerRadius[^1] + 0.15f,
+            Height = h + 0.8f,
+        });
+
+        var column = new SceneObject("Column", root.Transform);
+        var stick = new SceneObject("Stick", column.Transform);
+        stick.Transform.LocalPosition = new Vector3(0, (h + 0.3f) * 0.5f, 0);
+        stick.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Column, Material = Lit(SandboxLook.Wood) });
+        var cap = new SceneObject("Cap", column.Transform);
+        cap.Transform.LocalPosition = new Vector3(0, h + 0.3f, 0);
+        cap.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Cap, Material = Lit(SandboxLook.Wood) });
+
+        var layers = new RopeLayer[SandboxLook.Layers];
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var layerObject = new SceneObject($"Layer{l}", column.Transform);
+            var rings = new RopeRing[SandboxLook.RingsPerLayer];
+            for (int r = 0; r < rings.Length; r++)
+                rings[r] = Ring(layerObject.Transform, l, r);
+            layers[l] = layerObject.AddComponent(new RopeLayer { ropes = rings });
+        }
+
+        peg.layers = layers;
+        peg.column = column;
+        peg.knot = Knot(root.Transform);
+        return peg;
+    }
+
+    private static RopeRing Ring(Transform layer, int layerIndex, int indexInLayer)
+    {
+        var ring = new SceneObject($"Ring{layerIndex * SandboxLook.RingsPerLayer + indexInLayer}", layer);
+        if (layerIndex % 2 == 0)
+        {
+            ring.Transform.LocalPosition = new Vector3(0, indexInLayer * SandboxMeshes.RingHeight, 0);
+        }
+        else
+        {
+            // Turned upside down so the coil starts at the top and its fill runs downward; the ring
+            // shader's flip mirrors it once more, which makes it wind the other way round.
+            ring.Transform.LocalPosition = new Vector3(0, SandboxLook.PegHeight - indexInLayer * SandboxMeshes.RingHeight, 0);
+            ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        }
+        var material = new Material("RopeRing");
+        material.SetFloat("_Fill", 0);
+        material.SetColor("_Color", Color.White);
+        ring.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Ring(layerIndex), Material = material });
+        return ring.AddComponent(new RopeRing());
+    }
+
+    private static RopeKnot Knot(Transform peg)
+    {
+        var knot = new SceneObject("Knot", peg);
+        var wrap = KnotPiece(knot.Transform, "Wrap", SandboxMeshes.KnotWrap);
+        var loop = KnotPiece(knot.Transform, "Loop", SandboxMeshes.KnotLoop);
+        // The loop stands up on the side facing the camera.
+        loop.Transform.LocalPosition = new Vector3(0, 0.1f, SandboxLook.LayerRadius[^1] + 0.16f);
+        loop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+
+        knot.AddComponent(new Animator()
+            .AddState("Shake", new ShakeClip())
+            .AddState("Spawn", new SpawnClip()));
+        return knot.AddComponent(new RopeKnot { parts = new[] { new KnotPart(wrap, 1f), new KnotPart(loop, 1f) } });
+    }
+
+    private static SceneObject KnotPiece(Transform knot, string name, Mesh mesh)
+    {
+        var piece = new SceneObject(name, knot);
+        var material = new Material("RopeKnot");
+        material.SetFloat("_Fill", 1);
+        piece.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        return piece;
+    }
+
+    internal static Material Lit(Color color)
+    {
+        var material = new Material("Lit");
+        material.SetColor("_Color", color);
+        return material;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The sandbox's meshes, generated once and shared by every peg: a renderer only reads its mesh, and
+/// one coil mesh per layer keeps a 15-peg board to a handful of vertex buffers.
+/// </summary>
+public static class SandboxMeshes
+{
+    private static Mesh[]? rings;
+    private static Mesh? column, cap, knotWrap, knotLoop, pegBase;
+
+    /// <summary>Height of one ring's coil: a layer spans the peg's height with its rings.</summary>
+    public const float RingHeight = SandboxLook.PegHeight / SandboxLook.RingsPerLayer;
+
+    /// <summary>The coil of one ring of the given layer, rising from y = 0 to <see cref="RingHeight"/>.</summary>
+    public static Mesh Ring(int layer)
+    {
+        rings ??= SandboxLook.LayerRadius
+            .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 40, sides: 10))
+            .ToArray();
+        return rings[layer];
+    }
+
+    public static Mesh Column => column ??= MeshFactory.Cylinder(SandboxLook.ColumnRadius, SandboxLook.PegHeight + 0.3f, 20);
+
+    public static Mesh Cap => cap ??= MeshFactory.Sphere(SandboxLook.ColumnRadius * 1.25f, 16, 10);
+
+    /// <summary>The knot's turn round the column, just outside the outer layer.</summary>
+    public static Mesh KnotWrap => knotWrap ??= MeshFactory.HelixTube(SandboxLook.LayerRadius[^1] + 0.05f, 0.08f, 1.1f, SandboxLook.RopeThickness * 1.1f, segmentsPerTurn: 40, sides: 10);
+
+    /// <summary>The little loop that stands out of the knot.</summary>
+    public static Mesh KnotLoop => knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 28, 10);
+
+    public static Mesh Base => pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
+
+    public static Mesh Table(Vector3 size) => MeshFactory.Box(size);
+}

@@ -1,0 +1,17 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Game;
+
+/// <summary>The table top the board stands on, centred on its object.</summary>
+public static class TablePrototype
+{
+    public const float Thickness = 0.4f;
+
+    public static Prefab<MeshRenderer> Create(float width, float depth) => new("Table", world =>
+        new SceneObject(world, "Table").AddComponent(new MeshRenderer
+        {
+            Mesh = SandboxMeshes.Table(new System.Numerics.Vector3(width, Thickness, depth)),
+            Material = PegPrototype.Lit(SandboxLook.Table),
+        }));
+}

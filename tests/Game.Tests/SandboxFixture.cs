@@ -1,0 +1,44 @@
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>The game's own start-up scene in a headless host, with helpers to lay out rope and tap pegs.</summary>
+internal sealed class SandboxFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly SandboxBoard Board;
+    public readonly List<(Peg peg, double time)> Completed = new();
+    public readonly List<(Peg from, Peg to, RopeColor color, int size)> Moves = new();
+
+    public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true)
+    {
+        GameRandom.Seed(seed);
+        before?.Invoke(Host.World);
+        GameComposition.Build(Host.World);
+        Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition has no sandbox board");
+        Board.MoveCompleted += peg => Completed.Add((peg, Host.World.Clock.Elapsed));
+        Board.Moved += (from, to, color, size) => Moves.Add((from, to, color, size));
+        Host.Frame();
+        // Past the pegs' spawn delay.
+        if (waitForSpawn) Host.RunFor(1.05f);
+    }
+
+    public Peg this[int index] => Board.pegs[index];
+
+    /// <summary>Lays out every peg's rope at once ("" for empty), leaving the rest of the scene alone.</summary>
+    public void Layout(params string[] pegs)
+    {
+        for (int i = 0; i < Board.pegs.Length; i++)
+            Board.pegs[i].Setup(PegFixture.Colors(i < pegs.Length ? pegs[i] : ""), display: true);
+    }
+
+    /// <summary>A tap on the middle of a peg's column, through the camera and the peg's collider.</summary>
+    public void Tap(int index) => Host.TapWorld(Board.pegs[index].Transform.Position + new Vector3(0, 1f, 0));
+
+    public double Now => Host.World.Clock.Elapsed;
+
+    public void Dispose() => Host.Dispose();
+}
