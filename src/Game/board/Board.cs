@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Routines;
 
 namespace Coilweave.Game;
 
@@ -51,28 +49,34 @@ public class Board : Component
         from.Active = false;
         to.Active = false;
         float delay = Vector3.Distance(from.Transform.Position, to.Transform.Position) / Peg.fillSpeed / Peg.factor;
-        StartRoutine(IETransfer(from, to, color, size, delay));
-    }
 
-    private IEnumerator IETransfer(Peg from, Peg to, RopeColor color, int size, float delay)
-    {
         from.Unfill(() =>
         {
             from.Active = true;
             OnMoveCompleted(from);
         });
 
-        // The travelling rope starts here: it flies from from.HeadPosition to to.HeadPosition, both
-        // read every frame so its ends follow the rope as it unwinds and winds on, with `size` coils
-        // of `color`, taking `delay` seconds.
+        StartRopeMoveEffect(from, to, color, size, delay);
 
-        yield return new WaitForSeconds(delay);
-
+        // The target starts winding once the travelling rope has had `delay` seconds to get there.
+        // Its fill routine does the waiting, so everything a move needs is made here, up front,
+        // and the frames that animate it allocate nothing.
         to.Fill(() =>
         {
             to.Active = true;
             OnMoveCompleted(to);
-        }, 0);
+        }, delay);
+    }
+
+    /// <summary>
+    /// Where the travelling rope starts: <paramref name="size"/> coils of <paramref name="color"/>
+    /// fly from the source's head to the target's, both read every frame so the ends follow the rope
+    /// as it unwinds and winds on, arriving after <paramref name="delay"/> seconds.
+    /// </summary>
+    private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size, float delay)
+    {
+        // The rope effect plugs in here once the effect spawner exists; until then the rope simply
+        // vanishes from the source and reappears on the target.
     }
 
     /// <summary>A tap on a peg.</summary>

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Bench;
+
+/// <summary>
+/// The game-side cost of a frame of the busiest board: 15 pegs of 8 coils, ticked by the headless
+/// host (nothing is drawn). "idle" is a board at rest; "animating" are frames while up to seven
+/// moves unwind and wind rope at once. Moves are started between measured frames, and what starting
+/// one costs is reported on its own line, per move.
+/// </summary>
+internal static class FrameBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        Log.ConsoleEnabled = false;
+        GameRandom.Seed(2024);
+
+        using var host = new HeadlessHost();
+        var colors = Enum.GetValues<RopeColor>().Where(c => c != RopeColor.None).ToArray();
+        var board = SandboxScene.Build(host.World, new SandboxOptions(3, 5, colors));
+        int inFlight = 0;
+        board.MoveCompleted += _ => inFlight--;
+
+        // Warm up: past the spawn delay, then a few rounds of moves so every path has run and
+        // every list has reached its working size.
+        host.RunFor(1.2f);
+        for (int round = 0; round < 30; round++)
+        {
+            inFlight += 2 * StartMoves(board);
+            host.RunUntil(() => inFlight == 0, 10f);
+        }
+
+        var idle = new FrameStats("idle");
+        for (int i = 0; i < frames; i++) idle.Measure(() => host.Frame());
+
+        var animating = new FrameStats("animating");
+        var starts = new FrameStats("move start");
+        int moves = 0;
+        while (animating.Frames < frames)
+        {
+            int started = 0;
+            starts.Measure(() => started = StartMoves(board));
+            if (started == 0)
+            {
+                board.Deal();
+                continue;
+            }
+            moves += started;
+            inFlight += 2 * started;
+            while (inFlight > 0 && animating.Frames < frames) animating.Measure(() => host.Frame());
+            host.RunUntil(() => inFlight == 0, 10f);
+        }
+
+        Console.WriteLine($"frame: 15 pegs × 8 coils, {frames} frames per scenario at a 1/60 s step, {moves} moves");
+        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
+        Print(idle, "frame");
+        Print(animating, "frame");
+        Console.WriteLine($"{"move start",-12} {starts.Percentile(50) / Math.Max(1, moves / (double)starts.Frames),10:F1} {"",10} {starts.BytesPerFrame * starts.Frames / Math.Max(1, moves),12:F0}  (per move)");
+        return 0;
+    }
+
+    private static void Print(FrameStats s, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
+
+    /// <summary>Starts as many legal moves as it can between pegs that are free, no peg used twice.</summary>
+    private static int StartMoves(SandboxBoard board)
+    {
+        var pegs = board.pegs;
+        Span<bool> used = stackalloc bool[pegs.Length];
+        int started = 0;
+        for (int from = 0; from < pegs.Length; from++)
+        {
+            if (used[from] || !pegs[from].Active || pegs[from].Count == 0) continue;
+            // Prefer a target of the same colour, so the board tends to sort rather than churn.
+            int best = -1;
+            for (int to = 0; to < pegs.Length; to++)
+            {
+                if (to == from || used[to] || !pegs[to].Active || !board.CanMove(pegs[from], pegs[to])) continue;
+                if (pegs[from].IsMonoColor() && pegs[to].Count == 0) continue;
+                if (best < 0 || pegs[to].Top == pegs[from].Top) best = to;
+            }
+            if (best < 0) continue;
+            used[from] = used[best] = true;
+            board.Move(pegs[from], pegs[best]);
+            started++;
+        }
+        return started;
+    }
+}

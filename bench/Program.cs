@@ -1,0 +1,40 @@
+namespace Coilweave.Bench;
+
+/// <summary>
+/// Benchmarks, one subcommand each: <c>dotnet run -c Release --project bench -- NAME</c>.
+/// Without a name every benchmark runs in turn.
+/// </summary>
+public static class Program
+{
+    // Add a benchmark by adding a line here.
+    private static readonly (string Name, string Summary, Func<string[], int> Run)[] Benchmarks =
+    {
+        ("frame", "game-side cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "-h" or "--help" or "help")
+        {
+            PrintUsage(Console.Out);
+            return 0;
+        }
+        if (args.Length == 0)
+        {
+            int worst = 0;
+            foreach (var b in Benchmarks) worst = Math.Max(worst, b.Run(Array.Empty<string>()));
+            return worst;
+        }
+        foreach (var b in Benchmarks)
+            if (b.Name == args[0]) return b.Run(args[1..]);
+        Console.Error.WriteLine($"Unknown benchmark \"{args[0]}\".");
+        PrintUsage(Console.Error);
+        return 2;
+    }
+
+    private static void PrintUsage(TextWriter to)
+    {
+        to.WriteLine("usage: dotnet run -c Release --project bench -- [NAME [options]]");
+        foreach (var b in Benchmarks) to.WriteLine($"  {b.Name,-10} {b.Summary}");
+    }
+}
