@@ -10,7 +10,11 @@ public static class GameComposition
 {
     public static void Build(World world)
     {
-        // The sandbox board stands in for the level flow until it arrives.
-        SandboxScene.Build(world, SandboxOptions.Default);
+        // Grouped, so every component wakes once the whole scene is wired, whichever host calls.
+        world.Build(() =>
+        {
+            // The sandbox board stands in for the level flow until it arrives.
+            SandboxScene.Build(world, SandboxOptions.Default);
+        });
     }
 }
