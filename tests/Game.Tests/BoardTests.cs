@@ -201,6 +201,17 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void An_enlarged_front_peg_does_not_hide_the_peg_behind_it()
+    {
+        // Pegs 0..3 are the back row, 4..7 stand in front of them.
+        f.Layout("", "", "", "", "RRRRRRRR");
+        f.Tap(4);
+        Assert.Same(f[4], f.Board.SelectedPeg);
+        f.Tap(0);
+        Assert.Equal((f[4], f[0], RopeColor.Red, 8), Assert.Single(f.Moves));
+    }
+
+    [Fact]
     public void A_tap_beside_the_pegs_does_nothing()
     {
         f.Layout("R", "R");

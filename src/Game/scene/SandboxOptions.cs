@@ -12,5 +12,5 @@ public sealed record SandboxOptions(int Rows, int Columns, RopeColor[] Colors)
     public float ColumnSpacing { get; init; } = 1.6f;
 
     /// <summary>World distance between rows.</summary>
-    public float RowSpacing { get; init; } = 2.3f;
+    public float RowSpacing { get; init; } = 3.2f;
 }

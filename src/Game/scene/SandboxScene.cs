@@ -11,7 +11,7 @@ namespace Coilweave.Game;
 public static class SandboxScene
 {
     /// <summary>The camera's tilt below the horizon, in degrees.</summary>
-    private const float CameraPitch = 52f;
+    private const float CameraPitch = 40f;
 
     /// <summary>The portrait shape the framing is computed for (width / height).</summary>
     private const float FrameAspect = 9f / 16f;
@@ -65,7 +65,7 @@ public static class SandboxScene
         var cameraObject = new SceneObject(world, "Main Camera");
         cameraObject.Transform.Position = position;
         cameraObject.Transform.Rotation = LookRotation(forward, Vector3.UnitY);
-        float halfWidth = width * 0.5f + 1.4f;
+        float halfWidth = width * 0.5f + 1.1f;
         float halfDepth = depth * 0.5f * MathF.Sin(pitch) + SandboxLook.PegHeight;
         cameraObject.AddComponent(new Camera
         {
