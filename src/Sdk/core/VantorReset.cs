@@ -14,6 +14,12 @@ internal static class VantorReset
         VantorMain.Reset();
         VantorData.Reset();
         VantorInfoUtils.Reset();
+        DwhMessage.Static.Reset();
+        DwhSessionLog.Reset();
+        DWHLog.Reset();
+        DwhLogCache.Reset();
+        ResourceCounter.Reset();
+        RetentionCounter.Reset();
         VantorTimeUtils.Clock = TimeProvider.System;
     }
 }

@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace Coilweave.Sdk;
+
+/// <summary>A move of the player from one place of the game to another, and the time it took.</summary>
+public sealed class DwhActionLog : DwhMessage
+{
+    public const string PATH = "/action-log";
+
+    public DwhActionLog(string from, string to, int time, int priority)
+    {
+        DwhChecks.That(priority >= 0, "Action priority must not be negative");
+        DwhChecks.Length(from, 2, 50, "Action Log from length must be between 2 and 50");
+        DwhChecks.Length(to, 2, 50, "Action Log to length must be between 2 and 50");
+        DwhChecks.That(time <= DwhSessionLog.MAX_SESSION_TIME, "Action time too large");
+
+        From = from;
+        To = to;
+        Time = time;
+        Priority = priority;
+    }
+
+    [JsonPropertyName("aFrom")] public string From { get; }
+    [JsonPropertyName("aTo")] public string To { get; }
+    [JsonPropertyName("aTime")] public int Time { get; }
+    [JsonPropertyName("priority")] public int Priority { get; }
+
+    public override string GetAPI() => Endpoint(PATH);
+}

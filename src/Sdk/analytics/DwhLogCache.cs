@@ -1,0 +1,85 @@
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// Takes logging calls before the SDK has finished starting and replays them on the logger once it
+/// has: every 5 seconds and in each stop pass, before unsent requests are saved.
+/// </summary>
+public sealed class DwhLogCache : ILog
+{
+    public const int CACHE_BOUND = 100;
+
+    private static DwhLogCache? _instance;
+
+    public static readonly LimitQueue<Action> LogRequests = new(CACHE_BOUND);
+
+    private DwhLogCache() { }
+
+    public static DwhLogCache Instance
+    {
+        get
+        {
+            var existing = Volatile.Read(ref _instance);
+            if (existing != null) return existing;
+            var made = new DwhLogCache();
+            if (Interlocked.CompareExchange(ref _instance, made, null) != null) return _instance!;
+            made.SetUp();
+            return made;
+        }
+    }
+
+    private void SetUp()
+    {
+        try
+        {
+            VantorSceneUtils.Instance.OnGameStop(1, Flush);
+            VantorThreadUtils.Schedule(Flush, TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
+        }
+    }
+
+    public void AdsLog(int maxPassedLevel, AdType type, string adWhere) =>
+        Defer(nameof(AdsLog), [maxPassedLevel, type, adWhere], () => DWHLog.Log.AdsLog(maxPassedLevel, type, adWhere));
+
+    public void InAppLog(int maxPassedLevel, string productId, string currencyCode, string price, string transactionId, string purchaseToken, string where) =>
+        Defer(nameof(InAppLog), [maxPassedLevel, productId, currencyCode, price, transactionId, purchaseToken, where],
+            () => DWHLog.Log.InAppLog(maxPassedLevel, productId, currencyCode, price, transactionId, purchaseToken, where));
+
+    public void LevelLog(int level, int duration, int wave, string difficulty, LevelStatus status) =>
+        Defer(nameof(LevelLog), [level, duration, wave, difficulty, status], () => DWHLog.Log.LevelLog(level, duration, wave, difficulty, status));
+
+    public void LevelLog(int level, TimeSpan duration, int wave, string difficulty, LevelStatus status) =>
+        Defer(nameof(LevelLog), [level, duration, wave, difficulty, status], () => DWHLog.Log.LevelLog(level, duration, wave, difficulty, status));
+
+    public void ResourceLog(int maxPassedLevel, FlowType flowType, string itemType, string itemId, string currency, long amount) =>
+        Defer(nameof(ResourceLog), [maxPassedLevel, flowType, itemType, itemId, currency, amount],
+            () => DWHLog.Log.ResourceLog(maxPassedLevel, flowType, itemType, itemId, currency, amount));
+
+    public void SessionLog(int maxPassedLevel, int sessionTime, string gameMod) =>
+        Defer(nameof(SessionLog), [maxPassedLevel, sessionTime, gameMod], () => DWHLog.Log.SessionLog(maxPassedLevel, sessionTime, gameMod));
+
+    private static void Defer(string operation, object?[] arguments, Action call)
+    {
+        VantorLogUtils.Info("DwhLogCache => " + operation + " " + SdkJson.Serialize(arguments), VantorLogUtils.ANALYTICS_COLOR);
+        LogRequests.Enqueue(call);
+    }
+
+    /// <summary>Replays held calls in order once start-up is complete; a failing call does not stop the rest.</summary>
+    public void Flush()
+    {
+        if (!VantorMain.InitComplete) return;
+        while (LogRequests.Dequeue() is { } call)
+        {
+            try { call(); }
+            catch (Exception e) { VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR); }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Volatile.Write(ref _instance, null);
+        LogRequests.Clear();
+    }
+}

@@ -1,0 +1,26 @@
+using System.Text.Json.Serialization;
+
+namespace Coilweave.Sdk;
+
+/// <summary>A named property of the player (a setting, a segment) with its value.</summary>
+public sealed class DwhPropertyLog : DwhMessage
+{
+    public const string PATH = "/property-log";
+
+    public DwhPropertyLog(string name, string value, int priority)
+    {
+        DwhChecks.That(priority >= 0, "Property priority must not be negative");
+        DwhChecks.Length(name, 2, 50, "Property Log name length must be between 2 and 50");
+        DwhChecks.Length(value, 2, 50, "Property Log value length must be between 2 and 50");
+
+        Name = name;
+        Value = value;
+        Priority = priority;
+    }
+
+    [JsonPropertyName("pName")] public string Name { get; }
+    [JsonPropertyName("pValue")] public string Value { get; }
+    [JsonPropertyName("priority")] public int Priority { get; }
+
+    public override string GetAPI() => Endpoint(PATH);
+}

@@ -1,0 +1,51 @@
+using System.Text.Json.Serialization;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// A stretch of play time. All session messages of one process share a session id, the count of
+/// launches that sent one.
+/// </summary>
+public sealed class DwhSessionLog : DwhMessage
+{
+    public const string PATH = "/session-log";
+    public const int MAX_SESSION_TIME = 172800; // two days in seconds
+
+    private static readonly object SessionGate = new();
+    private static int sessionId; // 0: not allocated in this process yet
+
+    public DwhSessionLog(int maxPassedLevel, int sessionTime, string gameMode)
+    {
+        DwhChecks.That(sessionTime >= 5, "Session time must be greater than 5");
+        DwhChecks.That(sessionTime <= MAX_SESSION_TIME, "Session time too large");
+
+        SessionTime = sessionTime;
+        GameMode = gameMode;
+        Level = maxPassedLevel;
+        SessionId = CurrentSessionId();
+    }
+
+    [JsonPropertyName("sessionTime")] public int SessionTime { get; }
+    [JsonPropertyName("gameMode")] public string GameMode { get; }
+    [JsonPropertyName("level")] public int Level { get; }
+    [JsonPropertyName("sessionId")] public int SessionId { get; }
+
+    public override string GetAPI() => Endpoint(PATH);
+
+    private static int CurrentSessionId()
+    {
+        lock (SessionGate)
+        {
+            if (sessionId != 0) return sessionId;
+            var store = VantorData.Instance;
+            sessionId = store.GetOrDefault("Session_Count", 0) + 1;
+            store.Save("Session_Count", sessionId);
+            return sessionId;
+        }
+    }
+
+    internal static void Reset()
+    {
+        lock (SessionGate) sessionId = 0;
+    }
+}

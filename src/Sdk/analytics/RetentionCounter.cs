@@ -1,0 +1,71 @@
+using System.Collections;
+using Coilweave.Platform.Routines;
+
+namespace Coilweave.Sdk;
+
+/// <summary>
+/// Counts calendar days since install and sends one retention message on the first launch of each
+/// day. The day count goes into the header of every message.
+/// </summary>
+public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
+{
+    public const string LATEST_DATE_KEY = "LATEST_DATE";
+
+    private static volatile int retention;
+    private static volatile bool retentionChanged;
+
+    /// <summary>Whole calendar days from the first launch to today.</summary>
+    public static int Retention => retention;
+
+    /// <summary>True when this launch is the first of its calendar day.</summary>
+    public static bool RetentionChanged => retentionChanged;
+
+    /// <summary>The calendar date of the first launch, in local time.</summary>
+    public static DateTime FirstLoginDate => VantorInfoUtils.FirstLogInDateTime.ToLocalTime().Date;
+
+    public int GetPriority() => 60;
+    public bool InitInMainThread() => false;
+
+    public void Init()
+    {
+        var store = VantorData.Instance;
+        store.Compute<DateTime>(LATEST_DATE_KEY, latest =>
+        {
+            var today = VantorTimeUtils.Now.Date;
+            var first = FirstLoginDate;
+            retention = today > first ? (today - first).Days : 0;
+            if (today > latest.ToLocalTime().Date)
+            {
+                retentionChanged = true;
+                store.Save(LATEST_DATE_KEY, VantorTimeUtils.Now);
+                StartSending();
+            }
+            else
+            {
+                retentionChanged = false;
+            }
+        }, () =>
+        {
+            retention = 0;
+            retentionChanged = true;
+            store.Save(LATEST_DATE_KEY, FirstLoginDate);
+            StartSending();
+        });
+    }
+
+    private static void StartSending() => VantorSceneUtils.Instance.DoRoutine(WaitAndSend());
+
+    /// <summary>Waits for start-up so the message carries this launch's header.</summary>
+    private static IEnumerator WaitAndSend()
+    {
+        var pause = new WaitForSecondsRealtime(1f);
+        while (!VantorMain.InitComplete && VantorSceneUtils.ApplicationRunning) yield return pause;
+        RetentionLog(Retention, FirstLoginDate);
+    }
+
+    internal static void Reset()
+    {
+        retention = 0;
+        retentionChanged = false;
+    }
+}
