@@ -57,6 +57,20 @@ public sealed class SdkHarness : IDisposable
         if (SdkTypesOnly) VantorMain.TypeSource = () => typeof(VantorMain).Assembly.GetTypes();
     }
 
+    /// <summary>Points the SDK at a loopback warehouse.</summary>
+    public LoopbackWarehouse UseWarehouse(LoopbackWarehouse warehouse)
+    {
+        SdkSettings.WarehouseBaseAddress = warehouse.BaseAddress;
+        return warehouse;
+    }
+
+    /// <summary>Places the game's facade in the scene, as the start-up composition does, and waits for the SDK.</summary>
+    public void StartThroughFacade()
+    {
+        new Coilweave.Platform.Engine.SceneObject(Host.World, "Analytics").AddComponent<Statvine>();
+        Pump(() => VantorMain.InitComplete);
+    }
+
     /// <summary>Starts the SDK and runs frames until its start-up pass has finished.</summary>
     public void StartSdk()
     {
@@ -108,6 +122,7 @@ public sealed class SdkHarness : IDisposable
         disposed = true;
         Host.Dispose();
         VantorReset.All();
+        SdkSettings.WarehouseBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
         Logs.Dispose();
         if (ownsDirectory)
         {

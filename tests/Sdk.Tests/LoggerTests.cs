@@ -1,0 +1,191 @@
+using System.Net;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Sdk.Tests;
+
+public class LoggerTests
+{
+    [Fact]
+    public void Game_calls_and_counters_arrive_at_the_warehouse_in_the_wire_format()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        sdk.StartThroughFacade();
+
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(95.7), 0, "challenge", LevelStatus.Fail);
+        Statvine.AdsLog(4, AdType.Reward, TestMode.Adventure, "GetFreePeg");
+        Statvine.ResourceLog(4, FlowType.Source, "coin", "LevelReward", "coin", 20);
+        Statvine.ResourceLog(4, FlowType.Source, "coin", "LevelReward", "coin", 22);
+        Statvine.ResourceLog(4, FlowType.Source, "coin", "LevelReward", "gem", 1);
+
+        sdk.Pump(() => warehouse.At("/level-log").Count == 1 && warehouse.At("/ads-log").Count == 1
+            && warehouse.At("/resource-log").Count == 2 && warehouse.At("/retention-log").Count == 1
+            && warehouse.At("/session-log").Count >= 1);
+
+        var level = warehouse.At("/level-log")[0];
+        Assert.Equal(warehouse.BaseAddress + "/level-log", level.Wrapper.GetProperty("URL").GetString());
+        Assert.Equal(0, level.Wrapper.GetProperty("FailCount").GetInt32());
+        Assert.False(level.Wrapper.GetProperty("Sent").GetBoolean());
+        Assert.Equal(95, level.Message.GetProperty("duration").GetInt32());
+        Assert.Equal("Fail", level.Message.GetProperty("status").GetString());
+        Assert.Equal("challenge", level.Message.GetProperty("difficulty").GetString());
+        Assert.Equal("com.coilweave.test", level.Message.GetProperty("gameId").GetString());
+
+        var ads = warehouse.At("/ads-log")[0].Message;
+        Assert.Equal("Adventure_GetFreePeg", ads.GetProperty("adWhere").GetString());
+        Assert.Equal("Reward", ads.GetProperty("type").GetString());
+
+        var resources = warehouse.At("/resource-log").Select(r => r.Message).ToDictionary(m => m.GetProperty("currency").GetString()!);
+        Assert.Equal(42, resources["coin"].GetProperty("amount").GetInt64());
+        Assert.Equal(1, resources["gem"].GetProperty("amount").GetInt64());
+        Assert.Equal("Source", resources["coin"].GetProperty("flowType").GetString());
+
+        var retention = warehouse.At("/retention-log")[0].Message;
+        Assert.Equal(0, retention.GetProperty("day").GetInt32());
+        Assert.Equal("2024-03-05", retention.GetProperty("localDate").GetString());
+
+        var session = warehouse.At("/session-log")[0].Message;
+        Assert.Equal(10, session.GetProperty("sessionTime").GetInt32());
+        Assert.Equal("USER_TOTAL_TIME", session.GetProperty("gameMode").GetString());
+        Assert.Equal(1, session.GetProperty("sessionId").GetInt32());
+    }
+
+    [Fact]
+    public void Calls_before_start_up_are_dropped_by_the_facade_warned_by_the_logger_and_held_by_the_buffer()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+
+        Statvine.LevelLog(5, TimeSpan.FromSeconds(10), 0, "adventure", LevelStatus.Pass);
+        Assert.False(VantorData.Instance.HasKey("HasPassedLevel5"));
+
+        DWHLog.Log.AdsLog(1, AdType.Interstitial, "AdsBreak");
+        Assert.Single(sdk.Lines("Vantor SDK initialization incomplete, please check the value of VantorMain.InitComplete before calling!!!"));
+        Assert.Equal(1, DWHLog.WaitingQueue.Count);
+
+        DwhLogCache.Instance.AdsLog(1, AdType.Reward, "GetSpin");
+        Assert.Single(sdk.Lines("<color=#35adcf> DwhLogCache => AdsLog [1,1,\"GetSpin\"] </color>"));
+        DwhLogCache.Instance.Flush();
+        Assert.Equal(1, DWHLog.WaitingQueue.Count); // still held: the SDK has not started
+
+        sdk.StartSdk();
+        sdk.Pump(() => warehouse.At("/ads-log").Count == 2);
+        Assert.Equal(new[] { "AdsBreak", "GetSpin" }, warehouse.At("/ads-log").Select(r => r.Message.GetProperty("adWhere").GetString()).Order());
+
+        // The level dropped before start-up never counted as passed.
+        Statvine.LevelLog(5, TimeSpan.FromSeconds(10), 0, "adventure", LevelStatus.Pass);
+        sdk.Pump(() => warehouse.At("/level-log").Count == 1);
+    }
+
+    [Fact]
+    public void With_the_service_down_requests_are_kept_and_sent_after_a_stop_and_continue()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        warehouse.Stop();
+        sdk.StartSdk();
+        Statvine.LevelLog(1, TimeSpan.FromSeconds(30), 0, "adventure", LevelStatus.Pass);
+        Statvine.AdsLog(1, AdType.Interstitial, TestMode.Challenge, "PlayLevelChallenge");
+        Statvine.AdsLog(1, AdType.Reward, TestMode.Challenge, "GetSpin");
+
+        sdk.Pump(() => sdk.Logs.Contains("The connection to server is unstable"));
+        sdk.Pump(() => DWHLog.WaitingQueue.ToListInstance().Count(w => w.Sent) >= 3);
+        int errorsAfterFirstPass = sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error);
+
+        // Requests that failed once wait for the next save and reload, even once the service is back.
+        warehouse.Start();
+        sdk.PumpFor(12);
+        Assert.Empty(warehouse.At("/ads-log"));
+        Assert.Empty(warehouse.At("/level-log"));
+        Assert.True(DWHLog.WaitingQueue.ToListInstance().All(w => w.Sent));
+        Assert.Equal(errorsAfterFirstPass, sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error));
+
+        sdk.Host.World.NotifyFocus(false);
+        sdk.Host.World.NotifyFocus(true);
+
+        sdk.Pump(() => warehouse.At("/ads-log").Count == 2 && warehouse.At("/level-log").Count == 1 && warehouse.At("/retention-log").Count == 1);
+        Assert.Equal(new[] { "Challenge_GetSpin", "Challenge_PlayLevelChallenge" },
+            warehouse.At("/ads-log").Select(r => r.Message.GetProperty("adWhere").GetString()).Order());
+    }
+
+    [Fact]
+    public void Unsent_requests_survive_a_relaunch()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        warehouse.Stop();
+        sdk.StartSdk();
+        Statvine.LevelLog(2, TimeSpan.FromSeconds(30), 0, "adventure", LevelStatus.Fail);
+        sdk.Pump(() => sdk.Logs.Contains("The connection to server is unstable"));
+
+        sdk.Relaunch();
+        warehouse.Start();
+        sdk.UseWarehouse(warehouse);
+        sdk.StartSdk();
+
+        sdk.Pump(() => warehouse.At("/level-log").Count == 1 && warehouse.At("/retention-log").Count == 1);
+        Assert.Equal(2, warehouse.At("/level-log")[0].Message.GetProperty("level").GetInt32());
+        Assert.Equal(0, warehouse.At("/level-log")[0].Wrapper.GetProperty("FailCount").GetInt32());
+    }
+
+    [Fact]
+    public void A_stop_saves_the_unsent_requests_and_the_continue_brings_them_back()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        warehouse.Stop();
+        VantorMain.TypeSource = () => new[] { typeof(VantorData), typeof(DWHLog) };
+        sdk.StartSdk();
+        sdk.PumpFor(1); // the first, empty, flush passes; the next is seconds away
+
+        for (int i = 0; i < 5; i++) DWHLog.Log.AdsLog(1, AdType.Reward, "GetItem" + i);
+        sdk.Host.World.NotifyPause(true);
+
+        Assert.Single(sdk.Lines("Unsent requests Save success : 5 requests"));
+        Assert.True(DWHLog.WaitingQueue.IsEmpty);
+        Assert.True(VantorData.Instance.HasKey("Request_Queue"));
+
+        sdk.Host.World.NotifyPause(false);
+        Assert.Single(sdk.Lines("Unsent requests Load success : 5 requests"));
+        Assert.Equal(5, DWHLog.WaitingQueue.Count);
+        Assert.False(VantorData.Instance.HasKey("Request_Queue"));
+    }
+
+    [Fact]
+    public void An_error_status_fails_the_send_with_the_status_name_and_the_body()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        warehouse.AnswerWith("/ads-log", HttpStatusCode.NotFound);
+
+        var direct = Assert.Throws<HttpRequestException>(() =>
+            VantorNetUtils.DoRequest(HttpMethod.Post, warehouse.BaseAddress + "/ads-log", "{}", 5));
+        Assert.StartsWith("NotFound", direct.Message);
+        Assert.EndsWith("no such table", direct.Message);
+        Assert.Equal("{\"ok\":true}", VantorNetUtils.DoRequest(HttpMethod.Post, warehouse.BaseAddress + "/level-log", "{}", 5));
+
+        sdk.StartSdk();
+        DWHLog.Log.AdsLog(1, AdType.Reward, "GetSpin");
+        sdk.Pump(() => sdk.Logs.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("NotFound")));
+    }
+
+    [Fact]
+    public void Rejected_calls_are_logged_at_their_level_and_nothing_is_queued()
+    {
+        using var sdk = new SdkHarness();
+        sdk.StartSdk();
+        DWHLog.WaitingQueue.Clear();
+
+        DWHLog.Log.AdsLog(1, AdType.Reward, "x");
+        DWHLog.Log.LevelLog(1, 10, 0, "x", LevelStatus.Pass);
+        DWHLog.Log.SessionLog(1, 2, "m");
+        DWHLog.Log.InAppLog(1, "p", "USD", "1", "t", "tok", "x");
+
+        Assert.True(DWHLog.WaitingQueue.IsEmpty);
+        var entries = sdk.Logs.Entries;
+        Assert.Contains(entries, e => e.Level == LogLevel.Error && e.Message.Contains("Ad Log where length"));
+        Assert.Contains(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Level difficulty length"));
+        Assert.Contains(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Session time must be greater than 5"));
+        Assert.Contains(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("InApp Log where length"));
+    }
+}
