@@ -5,7 +5,8 @@ namespace Coilweave.Platform.Engine;
 /// started from a hook (of a task, or of anything else that honours the context) continue on the
 /// main thread in the continuation phase, and a fault in an <c>async void</c> hook comes back here
 /// to be reported like any other hook fault instead of being thrown on a worker thread, where it
-/// would end the process.
+/// would end the process. Code that must not come back to the main thread (the SDK's workers,
+/// anything a hook blocks on) awaits with <c>ConfigureAwait(false)</c>.
 /// </summary>
 public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
