@@ -7,7 +7,8 @@ namespace Coilweave.Platform.Routines;
 /// A running resumable routine: an iterator owned by a component. What it yields decides when it
 /// continues: <c>null</c> — next frame; an <see cref="IWait"/> — once the wait is over; another
 /// <see cref="IEnumerator"/> — once that nested routine has run to its end; a <see cref="Routine"/> —
-/// once that routine has finished.
+/// once that routine has finished (in the same frame: the runner resumes a waiting routine as soon as
+/// the routine it waits for ends).
 /// </summary>
 public sealed class Routine : IWait
 {
@@ -22,6 +23,12 @@ public sealed class Routine : IWait
 
     public Component? Owner { get; }
     internal long StartFrame { get; init; }
+
+    /// <summary>The last frame in which the runner stepped this routine (its start counts).</summary>
+    internal long LastStepFrame { get; set; } = -1;
+
+    /// <summary>The routine this one waits for, if it yielded one.</summary>
+    internal Routine? WaitingFor => waiting as Routine;
     public bool IsDone { get; private set; }
 
     bool IWait.KeepWaiting => !IsDone;

@@ -18,7 +18,8 @@ public sealed class RoutineRunner
     /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
     public Routine Start(Component? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { StartFrame = world.Clock.FrameCount };
+        long frame = world.Clock.FrameCount;
+        var routine = new Routine(owner, body) { StartFrame = frame, LastStepFrame = frame };
         if (owner != null && !owner.IsActiveAndEnabled)
         {
             routine.Stop();
@@ -35,6 +36,26 @@ public sealed class RoutineRunner
 
     public void Stop(Routine routine) => routine.Stop();
 
+    private void StepAndResume(Routine routine, long frame)
+    {
+        routine.LastStepFrame = frame;
+        if (routine.Step(world) || !routine.IsDone) return;
+        // Routines already stepped this frame that wait for this one go on now rather than a frame late;
+        // those not yet stepped see it ended when their turn comes.
+        ResumeWaiters(running, routine, frame);
+        ResumeWaiters(added, routine, frame);
+    }
+
+    private void ResumeWaiters(List<Routine> list, Routine finished, long frame)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var waiter = list[i];
+            if (waiter.LastStepFrame == frame && !waiter.IsDone && waiter.WaitingFor == finished)
+                StepAndResume(waiter, frame);
+        }
+    }
+
     public void StopAll(Component owner)
     {
         for (int i = 0; i < running.Count; i++) if (running[i].Owner == owner) running[i].Stop();
@@ -46,11 +67,12 @@ public sealed class RoutineRunner
         advancing = true;
         try
         {
-            // A routine started earlier in this frame has already run its first step.
+            // A routine started earlier in this frame has already run its first step, and one resumed
+            // because the routine it waited for ended has had its step for this frame.
             long frame = world.Clock.FrameCount;
             int count = running.Count;
             for (int i = 0; i < count; i++)
-                if (running[i].StartFrame != frame) running[i].Step(world);
+                if (running[i].LastStepFrame != frame) StepAndResume(running[i], frame);
         }
         finally
         {

@@ -91,11 +91,37 @@ public class RoutineTests : IDisposable
         var owner = NewOwner();
         owner.StartRoutine(Outer(owner));
         host.Frame(5);
-        // A yielded iterator runs inside the outer routine's step; a yielded routine is a separate one
-        // the outer routine waits for, so only the order is fixed there.
-        Assert.Equal(new[] { "nested-in0", "nested-out1", "after nested1", "started-in1", "started-out2" }, log.Take(5));
-        Assert.Equal(6, log.Count);
-        Assert.StartsWith("after started", log[5]);
+        // The outer routine steps before the routine it started, yet goes on in the frame that one ends.
+        Assert.Equal(new[] { "nested-in0", "nested-out1", "after nested1", "started-in1", "started-out2", "after started2" }, log);
+    }
+
+    [Fact]
+    public void A_chain_of_waiting_routines_all_go_on_in_the_frame_the_last_one_ends()
+    {
+        var owner = NewOwner();
+        IEnumerator Leaf()
+        {
+            yield return new WaitForSeconds(0.1f);
+            log.Add($"leaf{Frame}");
+        }
+        // Each routine starts its child a frame in, so parents come before children in the runner.
+        IEnumerator Middle()
+        {
+            yield return null;
+            yield return owner.StartRoutine(Leaf());
+            log.Add($"middle{Frame}");
+            yield return null;
+            log.Add($"middle again{Frame}");
+        }
+        IEnumerator Top()
+        {
+            yield return null;
+            yield return owner.StartRoutine(Middle());
+            log.Add($"top{Frame}");
+        }
+        owner.StartRoutine(Top());
+        host.Frame(12);
+        Assert.Equal(new[] { "leaf8", "middle8", "middle again9", "top9" }, log);
     }
 
     [Fact]
