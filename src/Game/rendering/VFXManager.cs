@@ -3,6 +3,8 @@ using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Routines;
+using Coilweave.Platform.Tweening;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
 
@@ -16,6 +18,12 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     public const string ROPE_MOVE = "RopeMove";
     public const string FLOATING_TEXT = "FloatingText";
     public const string EXPORT_VFX = "ExportVFX";
+    public const string TOP_BAR = "PopUp/UITop";
+
+    /// <summary>How far a floating text rises, in canvas units, and for how long, before it fades.</summary>
+    public const float FLOAT_DISTANCE = 100f;
+    public const float FLOAT_TIME = 1f;
+    public const float FADE_TIME = 0.4f;
 
     public void PlayRopeMoveEffect(int ropeLength, GetPoint from, GetPoint to, RopeColor ropeColor)
     {
@@ -23,6 +31,46 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         var rope = pool.Get<RopeMovement>() ?? throw new InvalidOperationException($"the \"{ROPE_MOVE}\" pool does not hold rope movements");
         rope.Setup(ropeLength, from, to, ropeColor);
         rope.StartMove(() => pool.Release(rope));
+    }
+
+    /// <summary>
+    /// A label that rises from a world point and fades (the coins paid for an export). It is shown on
+    /// the top bar's canvas so that it draws over the board.
+    /// </summary>
+    public void PlayFloatingTextVFX(string text, Vector3 worldPosition)
+    {
+        var pool = GetPool(FLOATING_TEXT);
+        var label = pool.Get<Text>() ?? throw new InvalidOperationException($"the \"{FLOATING_TEXT}\" pool does not hold text labels");
+        var topBar = Hub.Get<IPopUpContent>(TOP_BAR) as Component
+            ?? throw new InvalidOperationException($"the popup at \"{TOP_BAR}\" is not a scene component");
+        label.Transform.SetParent(topBar.Transform, false);
+        label.Content = text;
+        label.Transform.LocalScale = Vector3.One;
+
+        var rect = label.RectTransform;
+        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera to place the floating text with");
+        var screen = camera.WorldToScreenPoint(worldPosition);
+        rect.AnchoredPosition = PlaceAt(rect, RectTransform.Of(topBar.SceneObject), new Vector2(screen.X, screen.Y));
+
+        Tweens.Sequence()
+            .Append(rect.TweenAnchorPos(rect.AnchoredPosition + new Vector2(0, FLOAT_DISTANCE), FLOAT_TIME))
+            .Append(label.TweenFade(0f, FADE_TIME))
+            .SetTarget(label)
+            .OnComplete(() =>
+            {
+                label.Color = label.Color.WithAlpha(1f);
+                pool.Release(label);
+            });
+    }
+
+    // The anchored position that puts the label's centre on a screen point, whatever its anchors and
+    // its parent's pivot: measure where it sits with no offset and move it by the difference.
+    private static Vector2 PlaceAt(RectTransform rect, RectTransform parent, Vector2 screen)
+    {
+        rect.AnchoredPosition = Vector2.Zero;
+        var here = parent.ScreenToLocal(rect.ScreenCenter);
+        var there = parent.ScreenToLocal(screen);
+        return there - here;
     }
 
     /// <summary>The burst at an exporting peg and one rope sound per coil while it lasts.</summary>

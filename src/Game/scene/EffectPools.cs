@@ -11,6 +11,7 @@ public static class EffectPools
     /// <summary>Ropes in flight at once on a busy board; more are made if a burst of moves needs them.</summary>
     public const int RopeMoveCapacity = 10;
     public const int ExportVfxCapacity = 3;
+    public const int FloatingTextCapacity = 4;
 
     public static void Build(World world)
     {
@@ -19,6 +20,7 @@ public static class EffectPools
             var manager = new SceneObject(world, "PoolManager");
             AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
+            AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
             manager.AddComponent<PoolManager>();
             new SceneObject(world, "VFXManager").AddComponent<VFXManager>();
         });
