@@ -25,10 +25,11 @@ internal static class FrameBenchmark
         int inFlight = 0;
         board.MoveCompleted += _ => inFlight--;
 
-        // Warm up: past the spawn delay, then a few rounds of moves so every path has run and
-        // every list has reached its working size.
+        // Warm up: past the spawn delay, idle frames and rounds of moves, so every path has been
+        // compiled at its final tier and every list has reached its working size.
         host.RunFor(1.2f);
-        for (int round = 0; round < 30; round++)
+        host.Frame(2000);
+        for (int round = 0; round < 60; round++)
         {
             inFlight += 2 * StartMoves(board);
             host.RunUntil(() => inFlight == 0, 10f);
