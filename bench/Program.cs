@@ -10,6 +10,7 @@ public static class Program
     private static readonly (string Name, string Summary, Func<string[], int> Run)[] Benchmarks =
     {
         ("frame", "game-side cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
+        ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
     };
 
     public static int Main(string[] args)
