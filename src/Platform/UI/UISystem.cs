@@ -31,6 +31,7 @@ public sealed class UISystem : IFrameSystem
     {
         this.world = world;
         world.AddInputSystem(this);
+        Rendering.OverlayPassList.Of(world).Add(new UIOverlayPass(this));
     }
 
     public static UISystem Of(World world) => world.GetOrAddService(() => new UISystem(world));

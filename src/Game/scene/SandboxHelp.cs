@@ -1,0 +1,11 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>The sandbox's help popup: how a move works, closed by its buttons, the back button or Escape.</summary>
+public sealed class SandboxHelp : Component, IPopUpContent
+{
+    public Button? bClose;
+    public Button? bOk;
+}

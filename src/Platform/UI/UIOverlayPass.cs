@@ -1,0 +1,43 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Platform.UI;
+
+/// <summary>
+/// Draws the world's canvases over the 3-D scene in the window. The font is loaded on the first
+/// frame (it needs the window's graphics context) and published as the world's UI font, so text
+/// is laid out with the same metrics it is drawn with.
+/// </summary>
+public sealed class UIOverlayPass : IOverlayPass, IDisposable
+{
+    /// <summary>UI goes over the other overlays' default key; ad overlays pick a higher one to cover it.</summary>
+    public const int DefaultSortKey = 100;
+
+    private readonly UISystem system;
+    private RaylibUIBackend? backend;
+    private UIPainter? painter;
+    private RaylibFont? font;
+
+    public UIOverlayPass(UISystem system) => this.system = system;
+
+    public int SortKey => DefaultSortKey;
+
+    public void DrawOverlay(World world)
+    {
+        if (painter == null || backend == null)
+        {
+            var path = FontLocator.Find(Settings.For(world).FontPath);
+            font = RaylibFont.Load(path);
+            if (path == null) Log.Warning("No TrueType font found; the interface uses the built-in font");
+            world.SetService<UIFont>(font);
+            backend = new RaylibUIBackend();
+            painter = new UIPainter(backend) { Font = font };
+        }
+        backend.Begin(world.Screen.Height);
+        system.Draw(painter);
+        backend.End();
+    }
+
+    public void Dispose() => font?.Dispose();
+}
