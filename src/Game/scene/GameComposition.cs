@@ -15,6 +15,7 @@ public static class GameComposition
         {
             // The sandbox board stands in for the level flow until it arrives.
             SandboxScene.Build(world, SandboxOptions.Default);
+            SandboxUI.Build(world);
         });
     }
 }

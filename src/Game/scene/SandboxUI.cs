@@ -5,7 +5,7 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// The sandbox's interface: the UI root with the popup hub, the game manager with its fade, the
-/// top bar, and the help popup, which opens at start so a new player learns the move at once.
+/// top bar, and the help popup its gear opens.
 /// </summary>
 public static class SandboxUI
 {
