@@ -75,8 +75,7 @@ public class Board : Component
     /// </summary>
     private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size, float delay)
     {
-        // The rope effect plugs in here once the effect spawner exists; until then the rope simply
-        // vanishes from the source and reappears on the target.
+        VFXManager.Instance?.PlayRopeMoveEffect(size, () => from.HeadPosition, () => to.HeadPosition, color);
     }
 
     /// <summary>A tap on a peg.</summary>

@@ -16,6 +16,10 @@ public static class GameComposition
             // The sandbox board stands in for the level flow until it arrives.
             SandboxScene.Build(world, SandboxOptions.Default);
             SandboxUI.Build(world);
+            // Sound, vibration and the pooled effects live for the whole run.
+            world.Instantiate(AudioManagerPrototype.Prefab);
+            new SceneObject(world, "PhoneManager").AddComponent<PhoneManager>();
+            EffectPools.Build(world);
         });
     }
 }
