@@ -11,6 +11,7 @@ public static class Program
     {
         ("frame", "game-side cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
         ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
+        ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
 
     public static int Main(string[] args)

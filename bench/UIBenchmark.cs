@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Bench;
+
+/// <summary>
+/// The interface of the start-up scene with the help popup open over the top bar. "input" is a
+/// whole frame with the pointer moving over the buttons (layout, hit tests, hover); "paint" lays
+/// the canvases out and tessellates every shape and glyph line for a device that only counts.
+/// Both must allocate nothing once warmed up.
+/// </summary>
+internal static class UIBenchmark
+{
+    private sealed class CountingBackend : IUIBackend
+    {
+        public long Vertices, Lines;
+        public void Triangles(ReadOnlySpan<UIVertex> vertices) => Vertices += vertices.Length;
+        public void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color) => Lines++;
+        public void SetClip(UIRect? screen) { }
+    }
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        Log.ConsoleEnabled = false;
+
+        using var host = new HeadlessHost();
+        GameComposition.Build(host.World);
+        host.Frame();
+        var help = Hub.Get<SandboxHelp>(SandboxUI.HelpPath);
+        Hub.Show(help, SandboxUI.TopOrder + 1);
+        host.RunFor(1);
+
+        var ok = help.bOk!.GetComponent<RectTransform>()!.ScreenCenter;
+        var close = help.bClose!.GetComponent<RectTransform>()!.ScreenCenter;
+        int step = 0;
+        void Input()
+        {
+            // Back and forth between the two buttons, so hover changes and every frame hit-tests.
+            float t = (step++ % 60) / 59f;
+            host.Input.QueuePointerMove(Vector2.Lerp(ok, close, t));
+            host.Frame();
+        }
+        for (int i = 0; i < 240; i++) Input();
+        var input = new FrameStats("input");
+        for (int i = 0; i < frames; i++) input.Measure(Input);
+
+        var backend = new CountingBackend();
+        var painter = new UIPainter(backend);
+        var ui = UISystem.Of(host.World);
+        for (int i = 0; i < 240; i++) ui.Draw(painter);
+        backend.Vertices = backend.Lines = 0;
+        var paint = new FrameStats("paint");
+        for (int i = 0; i < frames; i++) paint.Measure(() => ui.Draw(painter));
+
+        Console.WriteLine($"ui: {frames} frames per scenario, {ui.Items.Count} graphics on screen, " +
+                          $"{backend.Vertices / frames} vertices and {backend.Lines / frames} text lines a frame");
+        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
+        Print(input);
+        Print(paint);
+        return input.BytesPerFrame == 0 && paint.BytesPerFrame == 0 ? 0 : 1;
+    }
+
+    private static void Print(FrameStats s) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
+}
