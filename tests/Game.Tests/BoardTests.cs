@@ -124,6 +124,17 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void An_illegal_move_is_refused_before_any_rope_is_lost()
+    {
+        f.Layout("RB", "RRRRRRRR");
+        var e = Assert.Throws<InvalidOperationException>(() => f.Board.Move(f[0], f[1]));
+        Assert.Contains("Illegal move", e.Message);
+        Assert.Equal("4.3", f[0].Serialize());
+        Assert.True(f[0].Active && f[1].Active);
+        Assert.Empty(f.Moves);
+    }
+
+    [Fact]
     public void A_partial_move_reports_the_size_that_moved()
     {
         f.Layout("GRR", "RRRRRRR");

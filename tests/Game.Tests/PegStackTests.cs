@@ -73,6 +73,18 @@ public sealed class PegStackTests : IDisposable
     }
 
     [Fact]
+    public void The_knot_takes_the_new_top_colour_and_keeps_the_last_one_once_empty()
+    {
+        var peg = PegWith("RB");
+        var knot = peg.knot!.parts[1].part.GetComponent<Coilweave.Platform.Rendering.MeshRenderer>()!.Material;
+
+        peg.Pop(8);
+        Assert.Equal(GameManager.GetColor(RopeColor.Red), knot.GetColor("_Color"));
+        peg.Pop(8);
+        Assert.Equal(GameManager.GetColor(RopeColor.Red), knot.GetColor("_Color"));
+    }
+
+    [Fact]
     public void Pop_of_an_empty_peg_returns_nothing_and_raises_nothing()
     {
         var peg = PegWith("");
