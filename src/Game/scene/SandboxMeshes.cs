@@ -16,10 +16,14 @@ public static class SandboxMeshes
     public const float RingHeight = SandboxLook.PegHeight / SandboxLook.RingsPerLayer;
 
     /// <summary>The coil of one ring of the given layer, rising from y = 0 to <see cref="RingHeight"/>.</summary>
+    /// <remarks>
+    /// Kept coarse (20 segments a turn, 7 sides): a full board draws 64 of these, and the shading
+    /// and the strand pattern hide the facets, while a software renderer feels every triangle.
+    /// </remarks>
     public static Mesh Ring(int layer)
     {
         rings ??= SandboxLook.LayerRadius
-            .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 40, sides: 10))
+            .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 20, sides: 7))
             .ToArray();
         return rings[layer];
     }
@@ -29,10 +33,10 @@ public static class SandboxMeshes
     public static Mesh Cap => cap ??= MeshFactory.Sphere(SandboxLook.ColumnRadius * 1.25f, 16, 10);
 
     /// <summary>The knot's turn round the column, just outside the outer layer.</summary>
-    public static Mesh KnotWrap => knotWrap ??= MeshFactory.HelixTube(SandboxLook.LayerRadius[^1] + 0.05f, 0.08f, 1.1f, SandboxLook.RopeThickness * 1.1f, segmentsPerTurn: 40, sides: 10);
+    public static Mesh KnotWrap => knotWrap ??= MeshFactory.HelixTube(SandboxLook.LayerRadius[^1] + 0.05f, 0.08f, 1.1f, SandboxLook.RopeThickness * 1.1f, segmentsPerTurn: 28, sides: 8);
 
     /// <summary>The little loop that stands out of the knot.</summary>
-    public static Mesh KnotLoop => knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 28, 10);
+    public static Mesh KnotLoop => knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 20, 8);
 
     public static Mesh Base => pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
 
