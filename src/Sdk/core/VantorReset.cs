@@ -20,6 +20,7 @@ internal static class VantorReset
         DwhLogCache.Reset();
         ResourceCounter.Reset();
         RetentionCounter.Reset();
+        VantorConfig.Reset();
         VantorTimeUtils.Clock = TimeProvider.System;
     }
 }

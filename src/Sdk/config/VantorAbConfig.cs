@@ -1,0 +1,17 @@
+using System.Text.Json;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Sdk;
+
+/// <summary>Demo component: once this launch's remote config has arrived, prints the demo config once.</summary>
+public sealed class VantorAbConfig : Component
+{
+    private static readonly JsonSerializerOptions FieldJson = new(SdkJson.Options) { IncludeFields = true };
+
+    protected override void Update()
+    {
+        if (!VantorConfig.UpdatedFromNet) return;
+        Enabled = false;
+        VantorLogUtils.Info(JsonSerializer.Serialize(VantorConfig.Instance<RealConfig>(), FieldJson), VantorLogUtils.ANALYTICS_COLOR);
+    }
+}
