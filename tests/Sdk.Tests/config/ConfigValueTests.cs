@@ -33,8 +33,8 @@ public class ConfigValueTests
         { "null", typeof(string), null },
         { "null", typeof(int?), null },
         { "7", typeof(int?), 7 },
-        { "\"Hard\"", typeof(TestMode), TestMode.Hard },
-        { "1", typeof(TestMode), TestMode.Hard },
+        { "\"Hard\"", typeof(ConfigMode), ConfigMode.Hard },
+        { "1", typeof(ConfigMode), ConfigMode.Hard },
         { "200", typeof(byte), (byte)200 },
     };
 
@@ -62,7 +62,7 @@ public class ConfigValueTests
         { "\"yes\"", typeof(bool) },
         { "null", typeof(int) },
         { "null", typeof(double) },
-        { "\"hard\"", typeof(TestMode) },
+        { "\"hard\"", typeof(ConfigMode) },
         { "[1,2]", typeof(double) },
         { "{\"a\":1}", typeof(int) },
         { "\"not json\"", typeof(List<int>) },

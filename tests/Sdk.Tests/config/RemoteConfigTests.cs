@@ -65,7 +65,7 @@ public class RemoteConfigTests
         Assert.Equal(1.25m, wide.price);
         Assert.False(wide.music);
         Assert.Equal("42", wide.title);
-        Assert.Equal(TestMode.Hard, wide.mode);
+        Assert.Equal(ConfigMode.Hard, wide.mode);
         Assert.Null(wide.bonus);
         Assert.Equal([4, 5], wide.waves);
         Assert.Equal("changed", wide.Secret);

@@ -1,6 +1,6 @@
 namespace Coilweave.Sdk.Tests;
 
-public enum TestMode { Easy, Hard }
+public enum ConfigMode { Easy, Hard }
 
 // Config classes for the tests; discovery sees them only where a test adds them to its type source.
 
@@ -24,7 +24,7 @@ public sealed class WideConfig : BaseTestConfig
     public decimal price = 1.99m;
     public bool music = true;
     public string title = "default";
-    public TestMode mode = TestMode.Easy;
+    public ConfigMode mode = ConfigMode.Easy;
     public int? bonus = 4;
     public List<int> waves = [1];
     public readonly int fixedValue = 7;
