@@ -29,12 +29,14 @@ public sealed class VantorMessageInit : IVantorInit
     }
 
     /// <summary>
-    /// Where the running A/B test comes from. Remote configuration plugs in here; without it the
-    /// device belongs to no test.
+    /// Where the running A/B test comes from: remote configuration, which has started by now
+    /// (priority 60). Tested values are handed over as their invariant text.
     /// </summary>
-    internal static Func<(string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs)> AbTestingSource { get; set; } = NoTest;
+    internal static Func<(string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs)> AbTestingSource { get; set; } = FromRemoteConfig;
 
-    private static (string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs) NoTest() => (null, []);
+    private static (string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs) FromRemoteConfig() =>
+        (VantorConfig.RunningAbTesting,
+         VantorConfig.TestingConfigs.Select(c => (c.Name ?? "", (object?)ConfigValue.ToText(c.Value))).ToList());
 
     private static (string Variable, string Value) AbTesting()
     {

@@ -199,6 +199,39 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void The_test_received_on_one_launch_is_in_the_header_of_that_launch_and_the_next()
+    {
+        using var world = new ConfigWorld(WithTest);
+        world.Start();
+        DWHLog.Log.LevelLog(3, 40, 0, "adventure", LevelStatus.Fail);
+        world.Sdk.Pump(() => world.Store.CountMessages("level-log") == 1);
+        Assert.Equal(("rope_speed", "configFloat:1.5"), Ab(world.Store.LatestMessages(1, "level-log")[0]));
+
+        // Next launch without the gateway: the header still carries what the last launch received.
+        world.Relaunch(TimeSpan.FromDays(1));
+        world.GatewayDown();
+        world.Start();
+        DWHLog.Log.LevelLog(3, 50, 0, "adventure", LevelStatus.Fail);
+        world.Sdk.Pump(() => world.Store.CountMessages("level-log") == 2);
+        Assert.Equal(("rope_speed", "configFloat:1.5"), Ab(world.Store.LatestMessages(1, "level-log")[0]));
+
+        // The test is over: the gateway names none, and the header says so.
+        File.WriteAllText(world.ConfigPath, """{ "configs": [ { "name": "configFloat", "value": 2 } ] }""");
+        File.SetLastWriteTimeUtc(world.ConfigPath, DateTime.UtcNow.AddSeconds(5));
+        world.Relaunch(TimeSpan.FromDays(1));
+        world.GatewayUp();
+        world.Start();
+        DWHLog.Log.LevelLog(3, 60, 0, "adventure", LevelStatus.Fail);
+        world.Sdk.Pump(() => world.Store.CountMessages("level-log") == 3);
+        Assert.Equal(("", ""), Ab(world.Store.LatestMessages(1, "level-log")[0]));
+        Assert.Null(VantorConfig.RunningAbTesting);
+        Assert.Equal(2.0, VantorConfig.Instance<RealConfig>()!.configFloat);
+    }
+
+    private static (string?, string?) Ab(Coilweave.Warehouse.Storage.StoredMessage m) =>
+        (m.Header.AbTestingVariable, m.Header.AbTestingValue);
+
+    [Fact]
     public void The_demo_component_prints_the_demo_config_once_the_answer_is_in()
     {
         using var world = new ConfigWorld(WithTest);
