@@ -1,5 +1,5 @@
 using Coilweave.Platform.Routines;
-using Engine = Coilweave.Platform.Engine;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.Tweening;
 
@@ -7,9 +7,9 @@ namespace Coilweave.Platform.Tweening;
 /// Something that plays over time: a <see cref="Tweener{T}"/> (one value) or a <see cref="Sequence"/>
 /// (a timeline of tweens and callbacks).
 ///
-/// A tween plays by itself from the frame after it is created (its first advance happens in the
-/// world's tween phase, so one created inside that phase — in another tween's callback — starts the
-/// next frame). Once added to a sequence it belongs to that sequence and no longer plays on its own.
+/// A tween plays by itself from the next tween phase of its world: the same frame when it is made in
+/// a hook or a routine, the next frame when it is made inside the tween phase (in another tween's
+/// callback). Once added to a sequence it belongs to that sequence and no longer plays on its own.
 /// A playing tween is killed when it completes. Its time is the scaled frame time unless
 /// <c>SetUpdate(unscaled: true)</c> was asked for. A routine can wait for it:
 /// <c>yield return tween.WaitForCompletion();</c> (or yield the tween itself) resumes once it has
@@ -21,7 +21,6 @@ public abstract class Tween : IWait
     // tween on a 60 Hz clock ends on the 30th frame whatever the rounding of the summed steps.
     internal const float Epsilon = 1e-5f;
 
-    internal TweenEngine? engine;
     internal Sequence? parent;
     internal Action? onStart, onUpdate, onComplete, onKill;
     internal Ease ease;
@@ -65,9 +64,9 @@ public abstract class Tween : IWait
     /// <summary>Whether the target is a scene object (or a part of one) that has been destroyed.</summary>
     internal bool IsTargetDestroyed => Target switch
     {
-        Engine.SceneObject o => o.IsDestroyed,
-        Engine.Component c => c.IsDestroyed,
-        Engine.Transform t => t.SceneObject.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        Transform t => t.SceneObject.IsDestroyed,
         _ => false,
     };
 

@@ -50,7 +50,6 @@ public sealed class TweenEngine : IFrameSystem
 
     internal T Add<T>(T tween) where T : Tween
     {
-        tween.engine = this;
         (running ? added : playing).Add(tween);
         return tween;
     }
