@@ -2,6 +2,7 @@ using System.Numerics;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Game.Tests;
 
@@ -9,6 +10,9 @@ namespace Coilweave.Game.Tests;
 internal sealed class SandboxFixture : IDisposable
 {
     public readonly HeadlessHost Host = new();
+
+    // The composition starts the analytics SDK, which keeps a file of its own; never the user's.
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("sandbox-").FullName;
     public readonly SandboxBoard Board;
     public readonly List<(Peg peg, double time)> Completed = new();
     public readonly List<(Peg from, Peg to, RopeColor color, int size)> Moves = new();
@@ -16,6 +20,7 @@ internal sealed class SandboxFixture : IDisposable
     public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true)
     {
         GameRandom.Seed(seed);
+        DataPaths.Override = dataDirectory;
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World);
         Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition has no sandbox board");
@@ -40,5 +45,11 @@ internal sealed class SandboxFixture : IDisposable
 
     public double Now => Host.World.Clock.Elapsed;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        DataPaths.Override = null;
+        try { Directory.Delete(dataDirectory, recursive: true); }
+        catch (IOException) { } // the SDK's last save may still be writing; the system cleans temp up
+    }
 }

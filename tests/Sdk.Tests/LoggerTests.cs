@@ -97,7 +97,8 @@ public class LoggerTests
         sdk.PumpFor(12);
         Assert.Empty(warehouse.At("/ads-log"));
         Assert.Empty(warehouse.At("/level-log"));
-        Assert.True(DWHLog.WaitingQueue.ToListInstance().All(w => w.Sent));
+        Assert.All(DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith("/ads-log") || w.URL.EndsWith("/level-log")),
+            w => Assert.True(w.Sent));
         Assert.Equal(errorsAfterFirstPass, sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error));
 
         sdk.Host.World.NotifyFocus(false);

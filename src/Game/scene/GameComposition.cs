@@ -1,4 +1,6 @@
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
+using Coilweave.Sdk;
 
 namespace Coilweave.Game;
 
@@ -20,6 +22,10 @@ public static class GameComposition
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager").AddComponent<PhoneManager>();
             EffectPools.Build(world);
+
+            // Analytics starts on the first frame, so its start-up is over before a level can end.
+            SdkSettings.Apply(Settings.For(world));
+            new SceneObject(world, "Statvine").AddComponent<Statvine>();
         });
     }
 }

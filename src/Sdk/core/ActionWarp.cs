@@ -4,7 +4,7 @@ namespace Coilweave.Sdk;
 /// A unit of work for the dispatcher. <see cref="Invoke"/> never throws: the exception is kept and
 /// logged, and the action still counts as done, so nobody polling <see cref="IsDone"/> waits forever.
 /// </summary>
-public abstract class ActionWarp
+public abstract class ActionWarp : IThreadPoolWorkItem
 {
     private volatile bool isDone;
 
@@ -32,6 +32,24 @@ public abstract class ActionWarp
         finally
         {
             isDone = true;
+        }
+    }
+
+    // The dispatcher hands the action itself to the pool, so a pass allocates no work item.
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            Invoke();
+            OnFinish();
+        }
+        catch (Exception e)
+        {
+            VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
+        }
+        finally
+        {
+            VantorThreadUtils.TrackEnd();
         }
     }
 }

@@ -32,9 +32,11 @@ public static class DataSaveLoad
         return fileName == "" ? folder : Path.Combine(folder, fileName + ".txt");
     }
 
-    public static void Save<T>(T data, string folder, string file)
+    public static void Save<T>(T data, string folder, string file) => SaveToPath(data, GetFilePath(folder, file));
+
+    /// <summary>Saves to a path fixed beforehand, for a save that runs after the settings may have moved on.</summary>
+    internal static void SaveToPath<T>(T data, string path)
     {
-        var path = GetFilePath(folder, file);
         try
         {
             var bytes = Encoding.UTF8.GetBytes(SdkJson.Serialize(data));

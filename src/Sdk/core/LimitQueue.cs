@@ -50,6 +50,17 @@ public sealed class LimitQueue<T> where T : class
         return list;
     }
 
+    /// <summary>As <see cref="DequeueAll"/>, into a list the caller reuses, so a periodic drain allocates nothing.</summary>
+    internal void DrainInto(List<T> target)
+    {
+        int failed = 0;
+        while (!queue.IsEmpty && failed < 3)
+        {
+            if (queue.TryDequeue(out var item)) target.Add(item);
+            else failed++;
+        }
+    }
+
     /// <summary>A snapshot; the queue is left as it is.</summary>
     public List<T> ToListInstance() => new(queue.ToArray());
 

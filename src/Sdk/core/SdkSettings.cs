@@ -1,15 +1,17 @@
+using Coilweave.Platform.Storage;
+
 namespace Coilweave.Sdk;
 
 /// <summary>
-/// Where the SDK's services live. Defaults point at the local warehouse service; the environment
-/// (COILWEAVE_WAREHOUSE_URL, COILWEAVE_CONFIG_GATEWAY_URL) or the host's settings override them.
+/// Where the SDK's services live. Both default to the local warehouse service; the game hands over
+/// its settings (file, environment, command line) at start-up with <see cref="Apply"/>.
 /// </summary>
 public static class SdkSettings
 {
     public const string DEFAULT_BASE_ADDRESS = "http://127.0.0.1:8765";
 
-    private static string warehouseBaseAddress = FromEnvironment("COILWEAVE_WAREHOUSE_URL");
-    private static string configGatewayBaseAddress = FromEnvironment("COILWEAVE_CONFIG_GATEWAY_URL");
+    private static string warehouseBaseAddress = DEFAULT_BASE_ADDRESS;
+    private static string configGatewayBaseAddress = DEFAULT_BASE_ADDRESS;
 
     /// <summary>Base address of the data-warehouse service, without a trailing slash.</summary>
     public static string WarehouseBaseAddress
@@ -25,20 +27,10 @@ public static class SdkSettings
         set => Volatile.Write(ref configGatewayBaseAddress, Normalise(value));
     }
 
-    private static string FromEnvironment(string name)
+    public static void Apply(Settings settings)
     {
-        var value = Environment.GetEnvironmentVariable(name);
-        if (string.IsNullOrWhiteSpace(value)) return DEFAULT_BASE_ADDRESS;
-        try
-        {
-            return Normalise(value);
-        }
-        catch (ArgumentException e)
-        {
-            // A mistyped variable must not stop the game; the SDK then talks to the default service.
-            VantorLogUtils.Warning(name + ": " + e.Message, VantorLogUtils.CORE_COLOR);
-            return DEFAULT_BASE_ADDRESS;
-        }
+        WarehouseBaseAddress = settings.WarehouseUrl;
+        ConfigGatewayBaseAddress = settings.ConfigGatewayUrl;
     }
 
     private static string Normalise(string value)

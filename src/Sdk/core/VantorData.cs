@@ -106,7 +106,9 @@ public sealed class VantorData : IVantorInit
         try
         {
             // Not a background thread: a save started by the quit hook finishes before the process ends.
-            new Thread(WriteFile) { IsBackground = false, Name = "Vantor SaveData" }.Start();
+            // The file goes where the data directory was when the game stopped.
+            var path = DataSaveLoad.GetFilePath(FOLDER, FILE);
+            new Thread(() => WriteFile(path)) { IsBackground = false, Name = "Vantor SaveData" }.Start();
         }
         catch (Exception e)
         {
@@ -115,7 +117,7 @@ public sealed class VantorData : IVantorInit
         }
     }
 
-    private void WriteFile()
+    private void WriteFile(string path)
     {
         try
         {
@@ -124,7 +126,7 @@ public sealed class VantorData : IVantorInit
             lock (SaveGate)
             {
                 var snapshot = new SortedDictionary<string, string?>(cache, StringComparer.Ordinal);
-                DataSaveLoad.Save(snapshot, FOLDER, FILE);
+                DataSaveLoad.SaveToPath(snapshot, path);
             }
             VantorLogUtils.Info("Save Data finished", VantorLogUtils.CORE_COLOR);
         }

@@ -133,9 +133,14 @@ public static class VantorMain
 
     private static IEnumerable<Type> LoadedTypes()
     {
+        var sdk = typeof(VantorMain).Assembly;
+        var sdkName = sdk.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
+            // Only the SDK and assemblies built against it can hold its services; the framework's
+            // own assemblies are skipped, which keeps start-up short.
             if (assembly.IsDynamic) continue;
+            if (assembly != sdk && !assembly.GetReferencedAssemblies().Any(n => n.Name == sdkName)) continue;
             Type?[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }

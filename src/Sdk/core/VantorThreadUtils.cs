@@ -80,36 +80,26 @@ public static class VantorThreadUtils
     private static IEnumerator CheckAndExecute()
     {
         var pause = new WaitForSecondsRealtime(1f);
+        var batch = new List<ActionWarp>();
         while (VantorSceneUtils.ApplicationRunning)
         {
-            foreach (var action in ActionQueue.DequeueAll())
+            batch.Clear();
+            ActionQueue.DrainInto(batch);
+            foreach (var action in batch)
             {
-                if (action.CanInvoke()) RunOnPool(action);
-                else ActionQueue.Enqueue(action);
+                if (action.CanInvoke())
+                {
+                    TrackStart();
+                    ThreadPool.UnsafeQueueUserWorkItem(action, preferLocal: false);
+                }
+                else
+                {
+                    ActionQueue.Enqueue(action);
+                }
             }
+            batch.Clear();
             yield return pause;
         }
-    }
-
-    private static void RunOnPool(ActionWarp action)
-    {
-        Interlocked.Increment(ref inFlight);
-        ThreadPool.UnsafeQueueUserWorkItem(static a =>
-        {
-            try
-            {
-                a.Invoke();
-                a.OnFinish();
-            }
-            catch (Exception e)
-            {
-                VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref inFlight);
-            }
-        }, action, preferLocal: false);
     }
 
     /// <summary>Counts work the SDK runs off the main thread (pool items, file saves), so tests can wait for quiet.</summary>
