@@ -7,21 +7,39 @@ namespace Coilweave.Bench;
 
 /// <summary>
 /// The game-side cost of a frame of the busiest board: 15 pegs of 8 coils, ticked by the headless
-/// host (nothing is drawn). "idle" is a board at rest; "animating" are frames while up to seven
-/// moves unwind and wind rope at once. Moves are started between measured frames, and what starting
+/// host (the draw list is built, nothing is drawn). "idle" is a board at rest; "animating" are
+/// frames while up to seven moves unwind rope, fly it across and wind it on at once. Moves are started between measured frames, and what starting
 /// one costs is reported on its own line, per move.
 /// </summary>
 internal static class FrameBenchmark
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        int frames = 3000;
+        bool effects = true;
+        foreach (var arg in args)
+        {
+            if (arg == "--no-effects") effects = false;
+            else if (int.TryParse(arg, out var n) && n > 0) frames = n;
+            else
+            {
+                Console.Error.WriteLine($"frame: unknown option \"{arg}\" (usage: frame [FRAMES] [--no-effects])");
+                return 2;
+            }
+        }
         Log.ConsoleEnabled = false;
         GameRandom.Seed(2024);
 
         using var host = new HeadlessHost();
         var colors = Enum.GetValues<RopeColor>().Where(c => c != RopeColor.None).ToArray();
-        var board = SandboxScene.Build(host.World, new SandboxOptions(3, 5, colors));
+        SandboxBoard board = null!;
+        host.World.Build(() =>
+        {
+            board = SandboxScene.Build(host.World, new SandboxOptions(3, 5, colors));
+            // The travelling ropes fly in every animating frame, so their pools belong in the measure;
+            // --no-effects leaves them out to see the board's own share.
+            if (effects) EffectPools.Build(host.World);
+        });
         int inFlight = 0;
         board.MoveCompleted += _ => inFlight--;
 
@@ -56,7 +74,7 @@ internal static class FrameBenchmark
             host.RunUntil(() => inFlight == 0, 10f);
         }
 
-        Console.WriteLine($"frame: 15 pegs × 8 coils, {frames} frames per scenario at a 1/60 s step, {moves} moves");
+        Console.WriteLine($"frame: 15 pegs × 8 coils{(effects ? ", travelling ropes" : ", no effects")}, {frames} frames per scenario at a 1/60 s step, {moves} moves");
         Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
         Print(idle, "frame");
         Print(animating, "frame");

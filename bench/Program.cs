@@ -9,7 +9,7 @@ public static class Program
     // Add a benchmark by adding a line here.
     private static readonly (string Name, string Summary, Func<string[], int> Run)[] Benchmarks =
     {
-        ("frame", "game-side cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
+        ("frame", "[FRAMES] [--no-effects]: cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
         ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
         ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
