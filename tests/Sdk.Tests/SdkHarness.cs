@@ -36,7 +36,19 @@ public sealed class SdkHarness : IDisposable
         DataSaveLoad.PersistentDataPath = DataDirectory;
         SdkTypesOnly = sdkTypesOnly;
         Logs = Log.Capture();
+        // The demo config asks the gateway at every start-up; nothing listens here, so a service the
+        // developer runs on the default port never sees test traffic and start-up never waits on it.
+        SdkSettings.ConfigGatewayBaseAddress = ClosedLoopbackAddress();
         Launch(start ?? DefaultStart);
+    }
+
+    private static string ClosedLoopbackAddress()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}";
     }
 
     public string DataDirectory { get; }
@@ -123,6 +135,7 @@ public sealed class SdkHarness : IDisposable
         Host.Dispose();
         VantorReset.All();
         SdkSettings.WarehouseBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
+        SdkSettings.ConfigGatewayBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
         Logs.Dispose();
         if (ownsDirectory)
         {

@@ -15,14 +15,15 @@ public sealed class ConfigWorld : IDisposable
     private readonly string folder;
     private WarehouseServer? server;
 
+    /// <summary>The harness is made first: it points the gateway elsewhere, and the service then takes over.</summary>
     public ConfigWorld(string? configJson, params Type[] extraTypes)
     {
         this.extraTypes = extraTypes;
         folder = Directory.CreateTempSubdirectory("sdk-config-").FullName;
         ConfigPath = Path.Combine(folder, "remote-config.json");
         File.WriteAllText(ConfigPath, configJson ?? "{}");
-        StartServer();
         Sdk = new SdkHarness();
+        StartServer();
         UseTypes();
     }
 
