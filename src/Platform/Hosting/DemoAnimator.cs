@@ -9,6 +9,7 @@ internal sealed class DemoAnimator : Component
     public Material? Travel;
     public List<Material> Fills = new();
     public ParticleSystem? Particles;
+    public Material? Picture;
 
     protected override void Start() => Particles?.Play();
 
@@ -19,5 +20,6 @@ internal sealed class DemoAnimator : Component
         Travel?.SetFloat("_Percent", (t * 0.4f + 0.45f) % 1f);
         float fill = 0.5f + 0.5f * MathF.Cos(t * 1.5f);
         foreach (var m in Fills) m.SetFloat("_Fill", 0.15f + 0.85f * fill);
+        Picture?.SetFloat("_Fill", (t * 0.08f + 0.42f) % 1f);
     }
 }

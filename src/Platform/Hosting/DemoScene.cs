@@ -89,10 +89,54 @@ public static class DemoScene
         particles.RateOverTime = 30;
         particles.Seed = 7;
 
+        var picture = new SceneObject(world, "Picture");
+        picture.Transform.Position = new Vector3(0, 9.9f, -1f);
+        picture.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
+        var pictureRenderer = picture.AddComponent<SpriteRenderer>();
+        pictureRenderer.Sprite = Heart();
+        var pm = new Material(ShaderLibrary.Picture) { Transparent = true, DoubleSided = true };
+        pm.SetInt("_TilingY", pictureRenderer.Sprite.Height);
+        pictureRenderer.Material = pm;
+
         var animator = travel.AddComponent<DemoAnimator>();
+        animator.Picture = pictureRenderer.Material;
         animator.Travel = line.Material;
         animator.Fills = fills;
         animator.Particles = particles;
+    }
+
+    /// <summary>A 13 × 11 pixel heart on a pale ground.</summary>
+    private static Sprite Heart()
+    {
+        string[] rows =
+        [
+            "..RRR...RRR..",
+            ".RRRRR.RRRRR.",
+            "RRWRRRRRRRRRR",
+            "RWRRRRRRRRRRR",
+            "RRRRRRRRRRRRR",
+            ".RRRRRRRRRRR.",
+            "..RRRRRRRRR..",
+            "...RRRRRRR...",
+            "....RRRRR....",
+            ".....RRR.....",
+            "......R......",
+        ];
+        int w = rows[0].Length, h = rows.Length;
+        var pixels = new Color[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // The rows above are written top first; sprites count from the bottom.
+                char c = rows[h - 1 - y][x];
+                pixels[y * w + x] = c switch
+                {
+                    'R' => Color.FromHex(0xd93a4a),
+                    'W' => Color.FromHex(0xffd6dc),
+                    _ => Color.FromHex(0xf3e9d8),
+                };
+            }
+        return Sprite.FromColors("Heart", w, h, pixels);
     }
 
     private static SceneObject Shape(World world, string name, Mesh mesh, Color colour)

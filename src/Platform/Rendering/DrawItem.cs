@@ -14,6 +14,9 @@ public struct DrawItem
     public bool HasColorOverride;
     public Color ColorOverride;
 
+    /// <summary>The picture bound as "texture0" for this draw, if any.</summary>
+    public Sprite? Texture;
+
     /// <summary>Distance of the object's centre in front of the camera.</summary>
     public float Depth;
 

@@ -25,6 +25,7 @@ public sealed class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         RenderOrder = source.RenderOrder;
+        MainTexture = source.MainTexture;
         values = new Dictionary<string, MaterialProperty>(source.values, StringComparer.Ordinal);
     }
 
@@ -37,6 +38,9 @@ public sealed class Material
 
     /// <summary>Within opaque or transparent objects, lower orders draw first.</summary>
     public int RenderOrder { get; set; }
+
+    /// <summary>The picture bound as the shader's "texture0" (white when none).</summary>
+    public Sprite? MainTexture { get; set; }
 
     /// <summary>Number of property writes since creation; lets tests see redundant writes.</summary>
     public int WriteCount { get; private set; }

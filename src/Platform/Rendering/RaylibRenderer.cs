@@ -6,7 +6,7 @@ namespace Coilweave.Platform.Rendering;
 
 /// <summary>
 /// Draws the 3-D pass into the open raylib window: the main camera's view of every visible mesh
-/// renderer, line renderer and particle, opaque first, then transparent back to front. Meshes are
+/// renderer, sprite renderer, line renderer and particle, opaque first, then transparent back to front. Meshes are
 /// uploaded once (dynamic ones re-sent when they change) and cached on <see cref="Mesh.GpuHandle"/>;
 /// shaders compile on first use. Must be created and used on the thread that owns the window.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IRenderer
 {
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
     private readonly List<GpuMesh> uploaded = new();
+    private readonly List<GpuTexture> textures = new();
     private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
     private readonly RenderQueue queue = new();
     private long frame;
@@ -75,6 +76,8 @@ public sealed class RaylibRenderer : IRenderer
             program.BeginFrame(frame, lightDir, viewDir);
             MaterialUniforms.Apply(item.Material, program.Interface, program);
             if (item.HasColorOverride) program.SetByName("_Color", item.ColorOverride.ToVector4());
+            var picture = item.Texture ?? item.Material.MainTexture;
+            program.BindTexture(picture != null ? Upload(picture).Handle : program.DefaultTexture);
 
             var mesh = gpu.Handle;
             mesh.TriangleCount = item.Mesh.TriangleCount;
@@ -152,6 +155,39 @@ public sealed class RaylibRenderer : IRenderer
         return gpu;
     }
 
+    private unsafe GpuTexture Upload(Sprite sprite)
+    {
+        if (sprite.GpuHandle is GpuTexture existing && existing.Owner == this)
+        {
+            if (existing.Version != sprite.Version)
+            {
+                fixed (byte* p = sprite.Pixels) Raylib.UpdateTexture(existing.Handle, p);
+                existing.Version = sprite.Version;
+            }
+            return existing;
+        }
+        Texture2D texture;
+        fixed (byte* p = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, sprite.PointFiltering ? TextureFilter.Point : TextureFilter.Bilinear);
+        // Pictures are drawn whole; clamping keeps the opposite edge from bleeding in at the border.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var gpu = new GpuTexture { Owner = this, Handle = texture, Version = sprite.Version, Source = sprite };
+        sprite.GpuHandle = gpu;
+        textures.Add(gpu);
+        return gpu;
+    }
+
     private static unsafe void UpdateBuffers(GpuMesh gpu)
     {
         var mesh = gpu.Source;
@@ -182,6 +218,12 @@ public sealed class RaylibRenderer : IRenderer
             if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
         }
         uploaded.Clear();
+        foreach (var texture in textures)
+        {
+            Raylib.UnloadTexture(texture.Handle);
+            if (texture.Source.GpuHandle == texture) texture.Source.GpuHandle = null;
+        }
+        textures.Clear();
         foreach (var program in programs.Values) program?.Unload();
         programs.Clear();
     }

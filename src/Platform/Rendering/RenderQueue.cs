@@ -4,8 +4,8 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Platform.Rendering;
 
 /// <summary>
-/// What a camera sees this frame, in drawing order: every visible mesh renderer, line renderer and
-/// live particle. Built afresh each frame into reused storage, so a steady scene allocates nothing.
+/// What a camera sees this frame, in drawing order: every visible mesh renderer, sprite renderer,
+/// line renderer and live particle. Built afresh each frame into reused storage, so a steady scene allocates nothing.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -41,7 +41,20 @@ public sealed class RenderQueue
             {
                 var r = list[i];
                 if (!r.Visible) continue;
-                Add(r.Mesh!, r.Material, r.Transform.LocalToWorld, eye, forward);
+                var material = r.Material;
+                Add(r.Mesh!, material, r.Transform.LocalToWorld, eye, forward, texture: material.MainTexture);
+            }
+        }
+
+        var sprites = world.GetService<RendererList<SpriteRenderer>>();
+        if (sprites != null)
+        {
+            var list = sprites.Items;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var s = list[i];
+                if (!s.Visible) continue;
+                Add(SpriteRenderer.Quad, s.Material, s.QuadToWorld, eye, forward, s.Color, s.Sprite);
             }
         }
 
@@ -68,7 +81,7 @@ public sealed class RenderQueue
         items.AsSpan(0, Count).Sort(order);
     }
 
-    internal void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 eye, Vector3 forward, Color? colorOverride = null)
+    internal void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 eye, Vector3 forward, Color? colorOverride = null, Sprite? texture = null)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
@@ -79,6 +92,7 @@ public sealed class RenderQueue
             World = world,
             HasColorOverride = colorOverride.HasValue,
             ColorOverride = colorOverride.GetValueOrDefault(),
+            Texture = texture,
             Depth = Vector3.Dot(centre - eye, forward),
             Sequence = Count,
         };

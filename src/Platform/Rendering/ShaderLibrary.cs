@@ -15,6 +15,8 @@ public static class ShaderLibrary
     public const string RopeRing = "RopeRing";
     public const string RopeKnot = "RopeKnot";
     public const string RopeTravel = "RopeTravel";
+    public const string Sprite = "Sprite";
+    public const string Picture = "Picture";
 
     private static readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal)
     {
@@ -23,6 +25,8 @@ public static class ShaderLibrary
         [RopeRing] = new(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: false),
         [RopeKnot] = new(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: false),
         [RopeTravel] = new(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false),
+        [Sprite] = new(Sprite, "Standard.vs", "Sprite.fs", CullBackFaces: false),
+        [Picture] = new(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false),
     };
 
     private const string ResourcePrefix = "Coilweave.Platform.Rendering.Shaders.";

@@ -21,6 +21,7 @@ internal sealed class ShaderProgram : IUniformSink
             throw new InvalidOperationException($"Shader '{definition.Name}' did not compile or link (see the raylib log above)");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
+        unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         propertyLocations = new int[Interface.Properties.Count];
         for (int i = 0; i < propertyLocations.Length; i++)
             propertyLocations[i] = Raylib.GetShaderLocation(Shader, Interface.Properties[i].Name);
@@ -32,6 +33,12 @@ internal sealed class ShaderProgram : IUniformSink
     public ShaderInterface Interface { get; }
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
+
+    /// <summary>raylib's 1 × 1 white texture, bound when a draw has no picture.</summary>
+    public Texture2D DefaultTexture { get; }
+
+    /// <summary>Binds the texture that the next draw samples as "texture0".</summary>
+    public unsafe void BindTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     /// <summary>Sets the per-frame uniforms the first time the program is used in a frame.</summary>
     public void BeginFrame(long frame, Vector3 lightDir, Vector3 viewDir)

@@ -18,6 +18,9 @@ public sealed class ShaderTests
     [InlineData("RopeTravel", "_Length", UniformType.Float)]
     [InlineData("RopeTravel", "_Distance", UniformType.Float)]
     [InlineData("RopeTravel", "_Percent", UniformType.Float)]
+    [InlineData("Picture", "_Fill", UniformType.Float)]
+    [InlineData("Picture", "_TilingY", UniformType.Int)]
+    [InlineData("Sprite", "_Color", UniformType.Vec4)]
     public void Each_shader_reads_the_agreed_properties_with_their_types(string shader, string property, UniformType type)
     {
         var (vertex, fragment) = ShaderLibrary.LoadSources(shader);
