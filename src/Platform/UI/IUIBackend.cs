@@ -17,6 +17,12 @@ public interface IUIBackend
     /// </summary>
     void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color);
 
+    /// <summary>
+    /// A picture on a quad: corners in screen pixels for the sprite's bottom-left, bottom-right,
+    /// top-right and top-left, tinted. Devices that show no pictures may ignore it.
+    /// </summary>
+    void Sprite(UISprite sprite, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color tint) { }
+
     /// <summary>Limits drawing to a screen rectangle, or lifts the limit with null.</summary>
     void SetClip(UIRect? screen);
 }

@@ -26,6 +26,12 @@ public class Image : Graphic
 
     public FillMethod FillMethod { get; set; }
 
+    /// <summary>A picture drawn over the rectangle in place of the flat shape.</summary>
+    public UISprite? Sprite { get; set; }
+
+    /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
     public float FillAmount
     {
         get => fillAmount;
@@ -77,6 +83,13 @@ public class Image : Graphic
 
     private void PaintBody(UIPainter painter, in Matrix3x2 m, UIRect r, Color color, Rendering.Material material)
     {
+        if (Sprite != null)
+        {
+            // The colour tints the picture; the flat-colour filter would grey the tint, not the picture.
+            var tint = DrawColor(1).WithAlpha(color.A);
+            painter.Sprite(m, PreserveAspect ? Fit(r, Sprite) : r, Sprite, tint, material);
+            return;
+        }
         var body = r;
         float radius = CornerRadius;
         if (OutlineWidth > 0)
@@ -103,6 +116,13 @@ public class Image : Graphic
     {
         if (this.Shape == ImageShape.Ellipse) painter.Ellipse(m, r, c);
         else painter.RoundedRect(m, r, radius, c);
+    }
+
+    private static UIRect Fit(UIRect r, UISprite s)
+    {
+        float k = MathF.Min(r.Width / s.Width, r.Height / s.Height);
+        float w = s.Width * k, h = s.Height * k;
+        return new UIRect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
     }
 
     private static UIRect ScreenBounds(in Matrix3x2 m, UIRect r)

@@ -11,7 +11,20 @@ namespace Coilweave.Platform.UI;
 /// </summary>
 public sealed class RaylibUIBackend : IUIBackend
 {
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<UISprite, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UISprite> evict = new();
     private int screenHeight;
+    private long frame;
+
+    private sealed class CachedTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public bool Smooth;
+        public long LastUsed;
+    }
 
     /// <summary>Prepares a frame: the window's height for the flip, and 2-D state.</summary>
     public void Begin(int height)
@@ -27,6 +40,78 @@ public sealed class RaylibUIBackend : IUIBackend
         SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        frame++;
+        if (frame % EvictAfterFrames == 0) EvictUnused();
+    }
+
+    public void Sprite(UISprite sprite, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, EngineColor tint)
+    {
+        var texture = TextureFor(sprite);
+        // Texture first, then a quad: raylib's own order. Starting a batch entry of another mode
+        // after choosing the texture would put the default texture back.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(tint.A));
+        // Pixels are stored top row first, so v = 0 is the top edge.
+        Corner(topLeft, 0, 0);
+        Corner(bottomLeft, 0, 1);
+        Corner(bottomRight, 1, 1);
+        Corner(topRight, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
+    private unsafe Texture2D TextureFor(UISprite sprite)
+    {
+        if (!textures.TryGetValue(sprite, out var cached))
+        {
+            cached = new CachedTexture { Version = sprite.Version - 1 };
+            textures[sprite] = cached;
+        }
+        cached.LastUsed = frame;
+        if (cached.Texture.Id != 0 && cached.Version == sprite.Version && cached.Smooth == sprite.Smooth) return cached.Texture;
+        fixed (byte* data = sprite.Pixels)
+        {
+            if (cached.Texture.Id != 0 && cached.Texture.Width == sprite.Width && cached.Texture.Height == sprite.Height)
+            {
+                Raylib.UpdateTexture(cached.Texture, data);
+            }
+            else
+            {
+                if (cached.Texture.Id != 0) Raylib.UnloadTexture(cached.Texture);
+                var image = new Raylib_cs.Image
+                {
+                    Data = data,
+                    Width = sprite.Width,
+                    Height = sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                cached.Texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(cached.Texture, sprite.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        cached.Version = sprite.Version;
+        cached.Smooth = sprite.Smooth;
+        return cached.Texture;
+    }
+
+    /// <summary>Frees the textures of sprites not drawn for a while (their screens were closed).</summary>
+    private void EvictUnused()
+    {
+        foreach (var (sprite, cached) in textures)
+            if (frame - cached.LastUsed >= EvictAfterFrames) evict.Add(sprite);
+        foreach (var sprite in evict)
+        {
+            if (textures.Remove(sprite, out var cached) && cached.Texture.Id != 0) Raylib.UnloadTexture(cached.Texture);
+        }
+        evict.Clear();
     }
 
     public void Triangles(ReadOnlySpan<UIVertex> vertices)

@@ -160,6 +160,34 @@ public sealed class UIPainter
         Polygon(m, quad, color);
     }
 
+    /// <summary>A sprite stretched over a local rectangle.</summary>
+    public void Sprite(in Matrix3x2 m, UIRect r, UISprite sprite, Color tint)
+    {
+        if (tint.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        Backend.Sprite(sprite,
+            Vector2.Transform(r.Min, m),
+            Vector2.Transform(new Vector2(r.XMax, r.Y), m),
+            Vector2.Transform(r.Max, m),
+            Vector2.Transform(new Vector2(r.X, r.YMax), m),
+            tint);
+    }
+
+    /// <summary>
+    /// A sprite through a material: with the grayscale material the grey copy is laid over the
+    /// colour picture by (1 − "_Fill"), the same blend the flat colours get.
+    /// </summary>
+    public void Sprite(in Matrix3x2 m, UIRect r, UISprite sprite, Color tint, Material material)
+    {
+        if (material.Shader != "UIGrayScale")
+        {
+            Sprite(m, r, sprite, tint);
+            return;
+        }
+        float fill = MathUtil.Clamp01(material.GetFloat("_Fill"));
+        if (fill > 0) Sprite(m, r, sprite, tint);
+        if (fill < 1) Sprite(m, r, sprite.Grayscale(), tint.WithAlpha(tint.A * (fill > 0 ? 1 - fill : 1)));
+    }
+
     // --- text --------------------------------------------------------------------------------
 
     /// <summary>Draws laid-out lines; the layout is in local units with its box's top-left at <paramref name="topLeft"/>.</summary>
