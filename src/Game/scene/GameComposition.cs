@@ -15,6 +15,10 @@ public static class GameComposition
         // Grouped, so every component wakes once the whole scene is wired, whichever host calls.
         world.Build(() =>
         {
+            // First, so every service that reads the player's data while waking finds it loaded.
+            var playerData = new SceneObject(world, "GameDataManager") { KeepAcrossScenes = true };
+            playerData.AddComponent<GameDataManager>();
+
             // The sandbox board stands in for the level flow until it arrives.
             SandboxScene.Build(world, SandboxOptions.Default);
             SandboxUI.Build(world);

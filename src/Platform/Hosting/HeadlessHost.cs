@@ -2,6 +2,7 @@ using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
 using Coilweave.Platform.Rendering;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Platform.Hosting;
 
@@ -19,7 +20,20 @@ public sealed class HeadlessHost : IDisposable
         World = new World { ThrowOnComponentException = true };
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
+
+        // Tests and benchmarks never touch the player's own data: unless a data directory was
+        // chosen, the host works in a fresh temporary one and removes it when disposed.
+        if (DataPaths.Override == null)
+        {
+            ownedDataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-headless-" + Guid.NewGuid().ToString("N"));
+            DataPaths.Override = ownedDataDirectory;
+        }
     }
+
+    private readonly string? ownedDataDirectory;
+
+    /// <summary>The data directory the host's game writes to.</summary>
+    public string DataDirectory => ownedDataDirectory ?? DataPaths.DataDirectory;
 
     public World World { get; }
 
@@ -104,5 +118,14 @@ public sealed class HeadlessHost : IDisposable
         World.ThrowOnComponentException = false;
         World.ClearScene();
         foreach (var root in World.Roots.ToArray()) World.DestroyImmediate(root);
+        if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
+    }
+
+    private static void ReleaseDataDirectory(string dir)
+    {
+        if (DataPaths.Override == dir) DataPaths.Override = null;
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,0 +1,27 @@
+using Coilweave.Game;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class PlayerDataCompositionTests
+{
+    [Fact]
+    public void The_composed_game_loads_the_players_data_and_keeps_it_across_scenes()
+    {
+        using var host = new HeadlessHost();
+        var saved = new PreferenceStore(Path.Combine(host.DataDirectory, PreferenceStore.FileName));
+        saved.SetInt("Coin", 77);
+        saved.SetInt("CurrentLevel", 4);
+        saved.Save();
+
+        GameComposition.Build(host.World);
+        host.Frame();
+
+        Assert.NotNull(GameDataManager.Instance);
+        Assert.Equal((77, 4), (GameDataManager.Coin, GameDataManager.CurrentLevel));
+
+        host.World.ClearScene();
+        Assert.False(GameDataManager.Instance!.IsDestroyed);
+    }
+}

@@ -1,0 +1,43 @@
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Platform.Tests.Hosting;
+
+public class HeadlessDataDirectoryTests
+{
+    [Fact]
+    public void Without_a_chosen_directory_the_host_writes_to_its_own_temporary_one()
+    {
+        Assert.Null(DataPaths.Override);
+        string dir;
+        using (var host = new HeadlessHost())
+        {
+            dir = host.DataDirectory;
+            Assert.Equal(dir, DataPaths.DataDirectory);
+            Assert.NotEqual(DataPaths.DefaultDirectory(), dir);
+            Prefs.SetInt("Coin", 5);
+            host.Frame();
+            Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)));
+        }
+        Assert.False(Directory.Exists(dir));
+        Assert.Null(DataPaths.Override);
+    }
+
+    [Fact]
+    public void A_chosen_directory_is_used_and_kept()
+    {
+        using var chosen = new TempDirectory();
+        try
+        {
+            DataPaths.Override = chosen.Path;
+            using (var host = new HeadlessHost())
+            {
+                Assert.Equal(chosen.Path, host.DataDirectory);
+                Prefs.SetInt("Coin", 5);
+            }
+            Assert.Equal(chosen.Path, DataPaths.Override);
+            Assert.Equal(5, new PreferenceStore(chosen.File(PreferenceStore.FileName)).GetInt("Coin"));
+        }
+        finally { DataPaths.Override = null; }
+    }
+}
