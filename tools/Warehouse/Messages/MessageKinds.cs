@@ -3,12 +3,12 @@ namespace Coilweave.Warehouse.Messages;
 /// <summary>The nine message kinds the SDK posts and the header every one of them carries.</summary>
 public static class MessageKinds
 {
-    private static FieldSpec S(string key) => new(key, FieldType.String);
-    private static FieldSpec I(string key) => new(key, FieldType.Int32);
-    private static FieldSpec L(string key) => new(key, FieldType.Int64);
+    private static MessageField S(string key) => new(key, FieldType.String);
+    private static MessageField I(string key) => new(key, FieldType.Int32);
+    private static MessageField L(string key) => new(key, FieldType.Int64);
 
     /// <summary>Keys of the header that the SDK copies into every message.</summary>
-    public static readonly IReadOnlyList<FieldSpec> Header =
+    public static readonly IReadOnlyList<MessageField> Header =
     [
         S("gameId"), S("gameName"), S("platform"), S("appVersion"), S("deviceId"),
         S("abTestingVariable"), S("abTestingValue"), S("accountId"), I("retentionDay"),

@@ -89,7 +89,7 @@ public static class WireParser
     }
 
     /// <summary>The first key that is missing or of the wrong type, as a reason; null when all are fine.</summary>
-    private static string? Check(JsonElement message, IReadOnlyList<FieldSpec> fields)
+    private static string? Check(JsonElement message, IReadOnlyList<MessageField> fields)
     {
         foreach (var field in fields)
         {
