@@ -46,7 +46,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     protected override void OnAwake()
     {
         ConnectModes();
-        Time.TargetFrameRate = 60;
+        World.Clock.TargetFrameRate = 60;
     }
 
     protected override void Start() => StartGame();
@@ -88,10 +88,21 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         flow = StartRoutine(IELoadHome());
     }
 
+    /// <summary>
+    /// The level after the current one. Past the last authored level there is nothing to build, so
+    /// the player goes home to the level list instead of onto an empty board.
+    /// </summary>
     public void LoadNextLevel()
     {
         if (currentMode == null) throw new InvalidOperationException("No level has been loaded yet");
-        Load(currentLevel + 1, currentMode);
+        int next = currentLevel + 1;
+        if (currentMode is ILevelSource source && !source.HasLevel(next))
+        {
+            Log.Info($"Level {next} does not exist; going home");
+            LoadHome();
+            return;
+        }
+        Load(next, currentMode);
     }
 
     public void ReloadLevel()
@@ -149,7 +160,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         fadeImage.Enabled = false;
     }
 
-    private static GameMode? ModeKind(IMode mode) => mode is IGameModeKind k ? k.GameMode : null;
+    private static GameMode? ModeKind(IMode mode) => mode is ILevelSource k ? k.GameMode : null;
 
     // --- the colour table ------------------------------------------------------------------------------
 

@@ -9,7 +9,7 @@ namespace Coilweave.Game;
 /// authored prototype, and described by level data of type <typeparamref name="K"/>, read from
 /// the asset "{path} {level}" (for example "Adventure/Level 12").
 /// </summary>
-public abstract class Mode<T, K> : IMode, IGameModeKind where T : Component where K : class
+public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where K : class
 {
     public const string LEVEL_PATH_FORMAT = "{0} {1}";
 
@@ -24,6 +24,10 @@ public abstract class Mode<T, K> : IMode, IGameModeKind where T : Component wher
 
     /// <summary>The player data's mode this mode plays in, told by its asset folder.</summary>
     public GameMode GameMode => path.StartsWith("Challenge/", StringComparison.Ordinal) ? GameMode.Challenge : GameMode.Adventure;
+
+    public bool HasLevel(int level) => Assets.Exists(LevelPath(level));
+
+    private string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
 
     /// <summary>Copies the level manager's prototype into the scene.</summary>
     public virtual void CreateManager()
@@ -52,7 +56,7 @@ public abstract class Mode<T, K> : IMode, IGameModeKind where T : Component wher
     public abstract void Dispose();
 
     /// <summary>The level asset, or null when the level has none.</summary>
-    private K? Load(int level) => Assets.Load<K>(string.Format(LEVEL_PATH_FORMAT, path, level));
+    private K? Load(int level) => Assets.Load<K>(LevelPath(level));
 
     protected void DestroyManager()
     {

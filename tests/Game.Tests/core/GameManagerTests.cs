@@ -113,6 +113,20 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Past_the_last_authored_level_the_next_level_is_home()
+    {
+        f.Manager.Load(2, f.Adventure);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+
+        f.Manager.LoadNextLevel(); // there is no Adventure/Level 3
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.Equal(2, f.Manager.currentLevel);
+        Assert.Equal(0, f.LevelManagers);
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("initialize 3"));
+    }
+
+    [Fact]
     public void A_level_without_an_asset_loads_with_no_data()
     {
         f.Manager.Load(7, f.Adventure);

@@ -1,0 +1,11 @@
+namespace Coilweave.Game;
+
+/// <summary>What the game manager asks of a mode beyond loading it: its kind and which levels exist.</summary>
+public interface ILevelSource
+{
+    /// <summary>The player data's mode this mode plays in (tutorial variants count as their mode).</summary>
+    GameMode GameMode { get; }
+
+    /// <summary>Whether the level has authored data.</summary>
+    bool HasLevel(int level);
+}
