@@ -91,6 +91,7 @@ public static class UIKit
         baseEdge.ShadowOffset = new Vector2(0, -10);
         baseEdge.ShadowSoftness = 26;
         var button = obj.AddComponent<Button>();
+        obj.AddComponent<SoundButton>();
 
         var faceImage = Panel("Face", obj.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 6), size - new Vector2(0, 12), face, size.Y * 0.4f, shadow: false);
         faceImage.Gloss = 0.18f;
