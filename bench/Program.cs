@@ -10,6 +10,7 @@ public static class Program
     private static readonly (string Name, string Summary, Func<string[], int> Run)[] Benchmarks =
     {
         ("frame", "[FRAMES] [--no-effects]: cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
+        ("sdk", "[CALLS]: main-thread cost of analytics calls and stop hooks, and messages posted per second to the local warehouse", SdkBenchmark.Run),
         ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
         ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
