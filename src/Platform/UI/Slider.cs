@@ -44,6 +44,9 @@ public sealed class Slider : Selectable
         UpdateVisuals();
     }
 
+    // Parts wired after the component was added show the value from the first frame.
+    protected override void Start() => UpdateVisuals();
+
     private void Set(float v, bool notify)
     {
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);

@@ -48,6 +48,9 @@ public sealed class Toggle : Selectable
         Refresh();
     }
 
+    // Parts wired after the component was added show their state from the first frame.
+    protected override void Start() => Refresh();
+
     public override void OnPointerClick(in PointerEvent e)
     {
         if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;

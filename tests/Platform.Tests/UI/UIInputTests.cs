@@ -143,13 +143,18 @@ public sealed class UIInputTests
         var slider = image.SceneObject.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = 10;
+        var fill = s.Add<Image>("Fill", Vector2.Zero, Vector2.Zero, image.Transform).RectTransform;
+        slider.FillRect = fill;
         s.Host.Frame();
+        Assert.Equal(0, fill.ScreenRect.Width, 2);
 
         var r = image.RectTransform.ScreenRect;
         float y = r.Center.Y;
         s.Host.Input.QueuePointerDown(new Vector2(r.X + r.Width * 0.25f, y));
         s.Host.Frame();
         Assert.Equal(2.5f, slider.Value, 3);
+        Assert.Equal(r.Width * 0.25f, fill.ScreenRect.Width, 2);
+        Assert.Equal(r.X, fill.ScreenRect.X, 2);
         s.Host.Input.QueuePointerMove(new Vector2(r.XMax + 200, y));
         s.Host.Frame();
         Assert.Equal(10f, slider.Value, 3);
