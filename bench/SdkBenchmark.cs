@@ -27,6 +27,8 @@ internal static class SdkBenchmark
 
             using (var sdk = new Launch(scratch, warehouse.Server.BaseAddress))
             {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {"start-up frame (cold)",-30} {sdk.StartFrameMicros,8:F0} µs on the main thread; start-up done after {sdk.StartUpMillis:F0} ms"));
                 Report(MeasureLevelLog(sdk, calls, level: 1), "LevelLog, service up");
                 Report(MeasureStopHooks(sdk, 200, out var resume), "stop hooks, 100 unsent");
                 Report(resume, "continue hooks, 100 reloaded");
@@ -67,13 +69,19 @@ internal static class SdkBenchmark
             SdkSettings.WarehouseBaseAddress = warehouse;
             new SceneObject(Host.World, "Statvine").AddComponent<Statvine>();
             var watch = Stopwatch.StartNew();
+            Host.Frame(); // the facade starts the SDK in this frame
+            StartFrameMicros = watch.Elapsed.TotalMilliseconds * 1000;
             while (!VantorMain.InitComplete)
             {
                 if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("SDK start-up did not finish");
                 Host.Frame();
                 Thread.Sleep(1);
             }
+            StartUpMillis = watch.Elapsed.TotalMilliseconds;
         }
+
+        public double StartFrameMicros { get; }
+        public double StartUpMillis { get; }
 
         public void Dispose()
         {

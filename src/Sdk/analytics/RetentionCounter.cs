@@ -60,7 +60,15 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
     {
         var pause = new WaitForSecondsRealtime(1f);
         while (!VantorMain.InitComplete && VantorSceneUtils.ApplicationRunning) yield return pause;
-        RetentionLog(Retention, FirstLoginDate);
+        try
+        {
+            RetentionLog(Retention, FirstLoginDate);
+        }
+        catch (Exception e)
+        {
+            // The routine runs in the game's frame; nothing of the SDK may surface there.
+            VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
+        }
     }
 
     internal static void Reset()

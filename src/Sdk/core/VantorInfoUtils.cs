@@ -37,6 +37,12 @@ public sealed class VantorInfoUtils : IVantorInit
     /// <summary>The account the store names, else the device.</summary>
     public static string AccountID => VantorData.Instance.GetOrDefault<string?>("VANTOR_SDK_account_id", null) ?? DeviceId;
 
+    /// <summary>
+    /// Start-up discovery creates this on the main thread; reading the identity here keeps the
+    /// platform lookups there too, before any worker asks for it.
+    /// </summary>
+    public VantorInfoUtils() => _ = Data;
+
     public int GetPriority() => 30;
     public bool InitInMainThread() => true;
 

@@ -85,20 +85,30 @@ public static class VantorThreadUtils
         {
             batch.Clear();
             ActionQueue.DrainInto(batch);
-            foreach (var action in batch)
-            {
-                if (action.CanInvoke())
-                {
-                    TrackStart();
-                    ThreadPool.UnsafeQueueUserWorkItem(action, preferLocal: false);
-                }
-                else
-                {
-                    ActionQueue.Enqueue(action);
-                }
-            }
+            foreach (var action in batch) Dispatch(action);
             batch.Clear();
             yield return pause;
+        }
+    }
+
+    private static void Dispatch(ActionWarp action)
+    {
+        try
+        {
+            if (action.CanInvoke())
+            {
+                TrackStart();
+                ThreadPool.UnsafeQueueUserWorkItem(action, preferLocal: false);
+            }
+            else
+            {
+                ActionQueue.Enqueue(action);
+            }
+        }
+        catch (Exception e)
+        {
+            // One broken action must not end the dispatcher, which runs in the game's frame.
+            VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
         }
     }
 
