@@ -1,16 +1,19 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Platform.Content;
 
 /// <summary>
-/// Assets by path ("Adventure/Level 12", "PopUp/UITop"): objects registered in code (prototypes,
-/// popup layouts) first, then JSON data files under the content directory ("Adventure/Level 12.json").
+/// Assets by path ("Adventure/Level 12", "PopUp/UITop", "PixelArt/lv7"): objects registered in code
+/// (prototypes, popup layouts) first, then files under the content directory: PNG pictures
+/// ("PixelArt/lv7.png") when a sprite is asked for, JSON data ("Adventure/Level 12.json") otherwise.
 /// Each asset is read once and cached per type. Main thread only.
 /// </summary>
 public sealed class AssetCatalog
 {
     public const string DataExtension = ".json";
+    public const string PictureExtension = ".png";
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -47,7 +50,7 @@ public sealed class AssetCatalog
     public bool Exists(string path)
     {
         var key = Normalize(path);
-        return registered.ContainsKey(key) || File.Exists(DataFile(key));
+        return registered.ContainsKey(key) || File.Exists(DataFile(key)) || File.Exists(PictureFile(key));
     }
 
     /// <summary>
@@ -62,6 +65,13 @@ public sealed class AssetCatalog
             return asset as T ?? throw new AssetException(key, null, $"it is registered as a {Describe(asset.GetType())}, not a {Describe(typeof(T))}");
 
         if (cache.TryGetValue((key, typeof(T)), out var cached)) return (T)cached;
+
+        if (typeof(T).IsAssignableFrom(typeof(Sprite)) && File.Exists(PictureFile(key)))
+        {
+            var sprite = LoadPicture(key, PictureFile(key));
+            cache[(key, typeof(T))] = sprite;
+            return (T)(object)sprite;
+        }
 
         var file = DataFile(key);
         if (!File.Exists(file)) return null;
@@ -90,10 +100,22 @@ public sealed class AssetCatalog
         return value;
     }
 
+    private static Sprite LoadPicture(string key, string file)
+    {
+        try
+        {
+            var image = PngDecoder.Decode(File.ReadAllBytes(file));
+            return Sprite.FromTopDownRgba(key, image.Width, image.Height, image.Rgba);
+        }
+        catch (InvalidDataException e) { throw new AssetException(key, file, e.Message, e); }
+        catch (IOException e) { throw new AssetException(key, file, e.Message, e); }
+    }
+
     /// <summary>Forgets what was read from disk, so edited files are read again.</summary>
     public void ClearCache() => cache.Clear();
 
     private string DataFile(string key) => Path.Combine(ContentDirectory, key.Replace('/', Path.DirectorySeparatorChar) + DataExtension);
+    private string PictureFile(string key) => Path.Combine(ContentDirectory, key.Replace('/', Path.DirectorySeparatorChar) + PictureExtension);
 
     /// <summary>
     /// Asset paths are forward-slash names inside the content directory; anything that would reach
