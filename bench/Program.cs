@@ -12,6 +12,7 @@ public static class Program
         ("frame", "[FRAMES] [--no-effects]: cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
         ("sdk", "[CALLS]: main-thread cost of analytics calls and stop hooks, and messages posted per second to the local warehouse", SdkBenchmark.Run),
         ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
+        ("ropes", "[FRAMES]: cost and allocations of a frame with ten travelling ropes in flight", RopeBenchmark.Run),
         ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
 

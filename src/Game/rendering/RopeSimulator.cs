@@ -34,7 +34,12 @@ public sealed class RopeSimulator : Component
         int n = (int)(distance / segmentLength) + 1;
         n = Math.Min(n, maxSegments);
         if (n < 1) n = 1; // a non-positive spacing or distance still leaves the one end point
-        if (line != null) line.PointCount = n;
+        if (line != null)
+        {
+            // Room for the longest chain from the first flight on, so the line's tube is built once.
+            if (line.PointCount < maxSegments) line.PointCount = maxSegments;
+            line.PointCount = n;
+        }
         points = new Point[n];
 
         var a = from();

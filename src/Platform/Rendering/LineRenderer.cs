@@ -86,7 +86,9 @@ public sealed class LineRenderer : Component
         if (mesh == null || pointCount > meshCapacity || mesh.Positions.Length != meshCapacity * (sides + 1))
         {
             mesh?.Release();
-            meshCapacity = Math.Max(pointCount, Math.Max(meshCapacity, 2));
+            // Sized for every point the line has room for, so a line whose point count changes
+            // from use to use (a pooled rope) builds its mesh once rather than in the frame it grows.
+            meshCapacity = Math.Max(points.Length, Math.Max(meshCapacity, 2));
             mesh = CreateMesh(meshCapacity, sides);
         }
         TubeWriter.Write(points.AsSpan(0, pointCount), Width * 0.5f, sides, mesh);

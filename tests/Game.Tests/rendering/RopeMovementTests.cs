@@ -90,6 +90,19 @@ public class RopeMovementTests
     }
 
     [Fact]
+    public void A_rope_builds_its_tube_once_however_long_its_later_flights_are()
+    {
+        using var f = new AudioFixture(effects: true);
+        var rope = RopePool.Get<RopeMovement>()!;
+        var line = rope.GetComponent<LineRenderer>()!;
+        rope.Setup(1, () => Vector3.Zero, () => new Vector3(1, 0, 0), RopeColor.Red);
+        var tube = line.BuildMesh();
+        rope.Setup(1, () => Vector3.Zero, () => new Vector3(100, 0, 0), RopeColor.Red);
+        Assert.Equal(40, line.PointCount);
+        Assert.Same(tube, line.BuildMesh());
+    }
+
+    [Fact]
     public void Without_a_rope_pool_the_effect_says_which_pool_is_missing()
     {
         using var f = new AudioFixture(effects: false);
