@@ -51,6 +51,27 @@ public class LoggerTests
     }
 
     [Fact]
+    public void A_level_is_reported_until_its_first_pass_and_never_after()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        sdk.StartThroughFacade();
+
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(20), 0, "challenge", LevelStatus.Fail);
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(25), 0, "challenge", LevelStatus.Fail);
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(30), 0, "challenge", LevelStatus.Pass);
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(35), 0, "challenge", LevelStatus.Fail);
+        Statvine.LevelLog(4, TimeSpan.FromSeconds(40), 0, "adventure", LevelStatus.Pass);
+
+        sdk.Pump(() => warehouse.At("/level-log").Count == 3);
+        sdk.PumpFor(6);
+        var sent = warehouse.At("/level-log").Select(r => r.Message).OrderBy(m => m.GetProperty("apiId").GetInt32()).ToArray();
+        Assert.Equal(new[] { "Fail", "Fail", "Pass" }, sent.Select(m => m.GetProperty("status").GetString()));
+        Assert.Equal(new[] { 0, 1, 2 }, sent.Select(m => m.GetProperty("apiId").GetInt32()));
+        Assert.Equal(2, sdk.Lines("Already passed the level before").Count);
+    }
+
+    [Fact]
     public void Calls_before_start_up_are_dropped_by_the_facade_warned_by_the_logger_and_held_by_the_buffer()
     {
         using var sdk = new SdkHarness();
@@ -107,6 +128,28 @@ public class LoggerTests
         sdk.Pump(() => warehouse.At("/ads-log").Count == 2 && warehouse.At("/level-log").Count == 1 && warehouse.At("/retention-log").Count == 1);
         Assert.Equal(new[] { "Challenge_GetSpin", "Challenge_PlayLevelChallenge" },
             warehouse.At("/ads-log").Select(r => r.Message.GetProperty("adWhere").GetString()).Order());
+    }
+
+    [Fact]
+    public void A_pass_over_requests_that_all_failed_before_ends_without_sending_them()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        _ = VantorSceneUtils.Instance; // the app counts as running
+        for (int i = 0; i < 3; i++)
+        {
+            var failed = new DwhAdsLog(1, AdType.Reward, "GetItem" + i).Wrap();
+            failed.OnSendFail();
+            DWHLog.WaitingQueue.Enqueue(failed);
+        }
+
+        var pass = new Thread(() => new DWHLog().FlushWaitQueue()) { IsBackground = true };
+        pass.Start();
+
+        Assert.True(pass.Join(TimeSpan.FromSeconds(5)), "the pass kept cycling over failed requests");
+        Assert.Equal(3, DWHLog.WaitingQueue.Count);
+        Assert.Empty(warehouse.Requests);
+        Assert.Single(sdk.Lines("3 requests is waiting in the main execute queue"));
     }
 
     [Fact]
