@@ -25,6 +25,7 @@ public static class Program
             else rest.Add(args[i]);
         }
 
+        SoundBank.Prewarm();
         return WindowHost.Run(rest.ToArray(), world =>
         {
             GameComposition.Build(world);

@@ -14,6 +14,12 @@ public static class SoundBank
     /// <summary>Every clip by its field name on the audio manager.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Clips => _clips.Value;
 
+    /// <summary>
+    /// Starts making the clips on a worker, so that the synthesis overlaps opening the window rather
+    /// than adding to the start-up; the first <see cref="Get"/> waits for it if it is not done.
+    /// </summary>
+    public static void Prewarm() => ThreadPool.QueueUserWorkItem(static _ => _ = _clips.Value);
+
     public static AudioClip Get(string name) =>
         Clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
 
