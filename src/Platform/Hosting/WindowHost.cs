@@ -21,6 +21,9 @@ public sealed class WindowHost : IDisposable
     private readonly HostOptions options;
     private readonly FrameStats frameTimes = new();
     private readonly FrameStats workTimes = new();
+    private readonly FrameStats tickTimes = new();
+    private readonly FrameStats sceneTimes = new();
+    private readonly FrameStats overlayTimes = new();
     private RaylibRenderer? renderer;
     private World? world;
     private Vector2 lastPointer = new(float.NaN);
@@ -99,7 +102,9 @@ public sealed class WindowHost : IDisposable
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
             PollInput();
+            long tickStart = Stopwatch.GetTimestamp();
             world.Tick(Raylib.GetFrameTime());
+            tickTimes.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
 
@@ -126,6 +131,9 @@ public sealed class WindowHost : IDisposable
         {
             Console.WriteLine(frameTimes.Format("frame", elapsed));
             Console.WriteLine(workTimes.Format("work", elapsed));
+            Console.WriteLine(tickTimes.Format("  tick", elapsed));
+            Console.WriteLine(sceneTimes.Format("  3-D pass", elapsed));
+            Console.WriteLine(overlayTimes.Format("  overlay", elapsed));
         }
         return exitCode;
     }
@@ -169,8 +177,15 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         var background = w.GetService<CameraList>()?.Main?.Background ?? Engine.Color.Black;
         Raylib.ClearBackground(ToRaylib(background));
+        long start = Stopwatch.GetTimestamp();
         renderer!.Render(w);
+        // Flushing raylib's batch here charges queued drawing to the pass that queued it.
+        Rlgl.DrawRenderBatchActive();
+        long sceneEnd = Stopwatch.GetTimestamp();
         w.GetService<OverlayPassList>()?.DrawAll(w);
+        Rlgl.DrawRenderBatchActive();
+        sceneTimes.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
+        overlayTimes.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
         return ok;
     }

@@ -2,8 +2,9 @@ namespace Coilweave.Platform.Rendering;
 
 /// <summary>
 /// Opaque before transparent; within each, lower <see cref="Material.RenderOrder"/> first. Opaque
-/// items then group by shader (fewer program switches); transparent ones go back to front so nearer
-/// glass blends over farther. Ties keep the order of collection.
+/// items then group by shader (fewer program switches) and go front to back, so hidden fragments
+/// fail the depth test before they are shaded; transparent ones go back to front so nearer glass
+/// blends over farther. Ties keep the order of collection.
 /// </summary>
 internal sealed class DrawItemOrder : IComparer<DrawItem>
 {
@@ -23,6 +24,8 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         else
         {
             c = string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth);
             if (c != 0) return c;
         }
         return a.Sequence.CompareTo(b.Sequence);

@@ -65,8 +65,9 @@ public sealed class RaylibRenderer : IRenderer
                 if (cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 culling = cull;
             }
-            // A mirroring transform turns every triangle round; cull the other side to match.
+            // A mirroring transform or shader turns every triangle round; cull the other side to match.
             bool mirrored = item.World.GetDeterminant() < 0;
+            if (program.Definition.MirrorFlag is { } flag && item.Material.GetInt(flag) == 1) mirrored = !mirrored;
             if (mirrored != frontCulled)
             {
                 Rlgl.SetCullFace(mirrored ? 0 : 1);

@@ -1,8 +1,9 @@
 namespace Coilweave.Platform.Rendering;
 
 /// <summary>
-/// A named shader program: its vertex and fragment sources (embedded resources) and whether back
-/// faces are culled. Rope shaders cut their tubes open with the fill, so they draw both sides and
-/// the inside of a cut end shows as rope instead of a hole.
+/// A named shader program: its vertex and fragment sources (embedded resources), whether back faces
+/// are culled, and the int property, if any, with which the vertex stage mirrors the geometry (a
+/// mirrored mesh winds the other way, so the renderer culls the other side for it). Flat pictures
+/// and the travelling rope draw both sides.
 /// </summary>
-public sealed record ShaderDefinition(string Name, string VertexFile, string FragmentFile, bool CullBackFaces);
+public sealed record ShaderDefinition(string Name, string VertexFile, string FragmentFile, bool CullBackFaces, string? MirrorFlag = null);

@@ -22,8 +22,8 @@ public static class ShaderLibrary
     {
         [Lit] = new(Lit, "Standard.vs", "Lit.fs", CullBackFaces: true),
         [Unlit] = new(Unlit, "Standard.vs", "Unlit.fs", CullBackFaces: true),
-        [RopeRing] = new(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: false),
-        [RopeKnot] = new(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: false),
+        [RopeRing] = new(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: true, MirrorFlag: "_Flip"),
+        [RopeKnot] = new(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: true),
         [RopeTravel] = new(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false),
         [Sprite] = new(Sprite, "Standard.vs", "Sprite.fs", CullBackFaces: false),
         [Picture] = new(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false),

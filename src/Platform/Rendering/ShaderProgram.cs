@@ -7,6 +7,10 @@ namespace Coilweave.Platform.Rendering;
 internal sealed class ShaderProgram : IUniformSink
 {
     private readonly int[] propertyLocations;
+    // What each property uniform last received: the program keeps uniform values between draws, so
+    // a value that has not changed is not sent again.
+    private readonly Vector4[] sent;
+    private readonly bool[] hasSent;
     private readonly int lightDirLocation;
     private readonly int viewDirLocation;
     private long frameStamp = -1;
@@ -23,6 +27,8 @@ internal sealed class ShaderProgram : IUniformSink
         Material.Shader = Shader;
         unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         propertyLocations = new int[Interface.Properties.Count];
+        sent = new Vector4[propertyLocations.Length];
+        hasSent = new bool[propertyLocations.Length];
         for (int i = 0; i < propertyLocations.Length; i++)
             propertyLocations[i] = Raylib.GetShaderLocation(Shader, Interface.Properties[i].Name);
         lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -53,6 +59,9 @@ internal sealed class ShaderProgram : IUniformSink
     {
         int loc = propertyLocations[index];
         if (loc < 0) return; // declared but optimised away by the compiler
+        if (hasSent[index] && sent[index] == value) return;
+        hasSent[index] = true;
+        sent[index] = value;
         switch (type)
         {
             case UniformType.Float:

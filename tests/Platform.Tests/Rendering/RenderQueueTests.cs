@@ -41,15 +41,16 @@ public sealed class RenderQueueTests : IDisposable
     }
 
     [Fact]
-    public void Opaque_objects_come_first_then_transparent_ones_from_back_to_front()
+    public void Opaque_objects_come_first_front_to_back_then_transparent_ones_back_to_front()
     {
         Add("glass near", 5, transparent: true);
         Add("solid", 0);
+        Add("near solid", 4);
         Add("glass far", -5, transparent: true);
         Add("glass middle", 1, transparent: true);
         Add("overlay glass", -9, transparent: true, order: 10);
         Add("first solid", 3, order: -1, shader: "Unlit");
-        Assert.Equal(["first solid", "solid", "glass far", "glass middle", "glass near", "overlay glass"], Drawn());
+        Assert.Equal(["first solid", "near solid", "solid", "glass far", "glass middle", "glass near", "overlay glass"], Drawn());
     }
 
     [Fact]
