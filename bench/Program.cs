@@ -13,6 +13,7 @@ public static class Program
         ("sdk", "[CALLS]: main-thread cost of analytics calls and stop hooks, and messages posted per second to the local warehouse", SdkBenchmark.Run),
         ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
         ("ropes", "[FRAMES]: cost and allocations of a frame with ten travelling ropes in flight", RopeBenchmark.Run),
+        ("storage", "[FRAMES]: a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", StorageBenchmark.Run),
         ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
 

@@ -15,6 +15,8 @@ public static class AtomicFile
             writer.Write(contents);
         });
 
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes, 0, bytes.Length));
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         // Spans cannot enter a lambda; copy once, writes are rare next to frames.

@@ -8,8 +8,15 @@ namespace Coilweave.Platform.Storage;
 /// Ints, floats and strings by key, kept in memory and written through to one JSON file. Writes
 /// are atomic, so a crash leaves the previous file or the new one. A file that cannot be read is
 /// moved aside under a dated name and reported; the game then starts from defaults and the old
-/// file stays for whoever wants to look at it. Main thread only.
+/// file stays for whoever wants to look at it. Values are read and written on the main thread only.
 /// </summary>
+/// <remarks>
+/// The end-of-frame flush snapshots the values and hands the disk write to a background worker:
+/// flushing the file to the disk takes milliseconds, and the game saves after every move. Newer
+/// snapshots replace older ones still waiting, so a burst of changes costs one write. An explicit
+/// <see cref="Save"/> (and the one on quit) writes on the caller's thread and supersedes whatever
+/// is still pending.
+/// </remarks>
 /// <remarks>
 /// Reading a key under the wrong kind (an int read as a string) gives the default, so a value
 /// written by an older build never crashes a newer one.
@@ -20,6 +27,18 @@ public sealed class PreferenceStore : IFrameSystem
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+
+    // Hand-off to the background writer: the latest snapshot and its generation.
+    private readonly object pendingGate = new();
+    private byte[]? pendingBytes;
+    private long pendingGeneration;
+    private long generation;
+    private bool writerRunning;
+    private volatile bool backgroundFailed;
+
+    // Held around every write of the file, so an older snapshot never lands after a newer one.
+    private readonly object fileGate = new();
+    private long writtenGeneration;
     private bool saveFailureReported;
 
     /// <summary>Opens (or starts) the store kept in <paramref name="filePath"/>.</summary>
@@ -115,35 +134,112 @@ public sealed class PreferenceStore : IFrameSystem
 
     // --- the file ---------------------------------------------------------------------------
 
-    /// <summary>Writes the file now. Returns false (and logs once) when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the file now, on this thread. Returns false (and logs once per run of failures) when
+    /// the disk refuses; the store then stays dirty and a later frame tries again.
+    /// </summary>
     public bool Save()
     {
         if (!Persistent) return false;
-        try
+        var bytes = Serialize();
+        long g;
+        lock (pendingGate)
         {
-            AtomicFile.Write(FilePath, WriteJson);
-            IsDirty = false;
-            if (saveFailureReported) Log.Info($"Preferences saved again to {FilePath}");
-            saveFailureReported = false;
-            return true;
+            g = ++generation;
+            pendingBytes = null; // superseded by this write
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Stay dirty so a later frame retries; report only the first failure of a run of them.
-            if (!saveFailureReported) Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
-            saveFailureReported = true;
-            return false;
-        }
+        bool ok = WriteFile(bytes, g);
+        IsDirty = !ok;
+        return ok;
+    }
+
+    /// <summary>Blocks until the background writer has nothing left to write (tests, shutdown).</summary>
+    public void WaitForWrites()
+    {
+        lock (pendingGate)
+            while (writerRunning) Monitor.Wait(pendingGate);
     }
 
     void IFrameSystem.RunFrame(World world)
     {
-        if (IsDirty) Save();
+        if (backgroundFailed)
+        {
+            backgroundFailed = false;
+            IsDirty = true;
+        }
+        if (!IsDirty || !Persistent) return;
+        var bytes = Serialize();
+        IsDirty = false;
+        lock (pendingGate)
+        {
+            pendingBytes = bytes;
+            pendingGeneration = ++generation;
+            if (writerRunning) return;
+            writerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
     }
 
-    private void WriteJson(Stream stream)
+    private void WriteLoop()
     {
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        while (true)
+        {
+            byte[] bytes;
+            long g;
+            lock (pendingGate)
+            {
+                if (pendingBytes == null)
+                {
+                    writerRunning = false;
+                    Monitor.PulseAll(pendingGate);
+                    return;
+                }
+                bytes = pendingBytes;
+                g = pendingGeneration;
+                pendingBytes = null;
+            }
+            if (!WriteFile(bytes, g)) backgroundFailed = true;
+        }
+    }
+
+    private bool WriteFile(byte[] bytes, long g)
+    {
+        lock (fileGate)
+        {
+            if (g <= writtenGeneration) return true; // a newer snapshot is already on disk
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, bytes);
+                writtenGeneration = g;
+                if (saveFailureReported) Log.Info($"Preferences saved again to {FilePath}");
+                saveFailureReported = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!saveFailureReported) Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+                saveFailureReported = true;
+                return false;
+            }
+        }
+    }
+
+    // Reused between snapshots: a save then allocates only the bytes handed to the writer.
+    private readonly System.Buffers.ArrayBufferWriter<byte> scratch = new(4096);
+    private Utf8JsonWriter? json;
+
+    private byte[] Serialize()
+    {
+        scratch.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(scratch, new JsonWriterOptions { Indented = true });
+        else json.Reset(scratch);
+        WriteJson(json);
+        json.Flush();
+        return scratch.WrittenSpan.ToArray();
+    }
+
+    private void WriteJson(Utf8JsonWriter json)
+    {
         json.WriteStartObject();
         json.WriteNumber("version", FormatVersion);
         WriteSection(json, "ints", PrefKind.Int);
@@ -155,7 +251,7 @@ public sealed class PreferenceStore : IFrameSystem
     private void WriteSection(Utf8JsonWriter json, string name, PrefKind kind)
     {
         json.WriteStartObject(name);
-        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, v) in values)
         {
             if (v.Kind != kind) continue;
             switch (kind)

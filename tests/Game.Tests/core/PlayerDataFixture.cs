@@ -26,7 +26,14 @@ internal sealed class PlayerDataFixture : IDisposable
     public PreferenceStore Store => PreferenceStore.For(Host.World);
 
     /// <summary>The store as a fresh launch would read it from disk.</summary>
-    public PreferenceStore OnDisk => new(Path.Combine(DataDirectory, PreferenceStore.FileName));
+    public PreferenceStore OnDisk
+    {
+        get
+        {
+            Store.WaitForWrites();
+            return new(Path.Combine(DataDirectory, PreferenceStore.FileName));
+        }
+    }
 
     public void Restart()
     {

@@ -17,6 +17,7 @@ public class HeadlessDataDirectoryTests
             Assert.NotEqual(DataPaths.DefaultDirectory(), dir);
             Prefs.SetInt("Coin", 5);
             host.Frame();
+            Prefs.Store.WaitForWrites();
             Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)));
         }
         Assert.False(Directory.Exists(dir));

@@ -134,6 +134,7 @@ public class PreferenceStoreTests
         host.World.Build(() => new SceneObject("writer").AddComponent<WritesOnUpdate>());
 
         host.Frame();
+        store.WaitForWrites();
         Assert.Equal(1, new PreferenceStore(path).GetInt("frames"));
         Assert.False(store.IsDirty);
 
@@ -141,11 +142,49 @@ public class PreferenceStoreTests
         WritesOnUpdate.Writing = false;
         File.Delete(path);
         host.Frame(3);
+        store.WaitForWrites();
         Assert.False(File.Exists(path));
 
         WritesOnUpdate.Writing = true;
         host.Frame();
+        store.WaitForWrites();
         Assert.Equal(2, new PreferenceStore(path).GetInt("frames"));
+    }
+
+    [Fact]
+    public void Background_writes_end_with_the_latest_values_and_are_retried_after_a_failure()
+    {
+        using var dir = new TempDirectory();
+        var blocked = dir.File("blocked");
+        var path = Path.Combine(blocked, PreferenceStore.FileName);
+        using var host = new HeadlessHost();
+        var store = PreferenceStore.Attach(host.World, new PreferenceStore(path));
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("Coin", i);
+            store.SetString($"Level{i}_Peg_0", "1.2");
+            host.Frame();
+        }
+        store.WaitForWrites();
+        var disk = new PreferenceStore(path);
+        Assert.Equal(50, disk.GetInt("Coin"));
+        Assert.Equal(51, disk.Count);
+
+        // The disk refuses for a while: reported once, and the change is not lost.
+        Directory.Delete(blocked, recursive: true);
+        File.WriteAllText(blocked, "not a directory");
+        using var log = Log.Capture();
+        store.SetInt("Coin", 99);
+        for (int i = 0; i < 5; i++) { host.Frame(); store.WaitForWrites(); }
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+
+        File.Delete(blocked);
+        host.Frame();
+        store.WaitForWrites();
+        host.Frame();
+        store.WaitForWrites();
+        Assert.Equal(99, new PreferenceStore(path).GetInt("Coin"));
+        Assert.True(log.Contains("saved again"));
     }
 
     [Fact]
