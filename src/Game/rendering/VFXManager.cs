@@ -87,10 +87,13 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         if (weight > 0) AudioManager.Instance?.ExportRope(weight, duration / weight);
 
         yield return new WaitForSeconds(duration);
+        // A scene change while the burst plays takes the effect object with it; a destroyed object
+        // must not go back into the pool, or a later export would be handed it.
+        if (effect.IsDestroyed) yield break;
         // Emission stops; the live particles are given their lifetime to fade before the object goes back.
         particles?.Stop();
         yield return new WaitForSeconds(particles?.StartLifetime ?? 0);
-        pool.Release(effect);
+        if (!effect.IsDestroyed) pool.Release(effect);
     }
 
     private static Pool GetPool(string key) =>

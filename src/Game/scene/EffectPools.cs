@@ -17,12 +17,13 @@ public static class EffectPools
     {
         world.Build(() =>
         {
-            var manager = new SceneObject(world, "PoolManager");
+            // Both live for the whole run: a pooled effect may still be in flight when a level unloads.
+            var manager = new SceneObject(world, "PoolManager") { KeepAcrossScenes = true };
             AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
             AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
             manager.AddComponent<PoolManager>();
-            new SceneObject(world, "VFXManager").AddComponent<VFXManager>();
+            new SceneObject(world, "VFXManager") { KeepAcrossScenes = true }.AddComponent<VFXManager>();
         });
     }
 

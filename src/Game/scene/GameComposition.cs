@@ -24,7 +24,7 @@ public static class GameComposition
             SandboxUI.Build(world);
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
-            new SceneObject(world, "PhoneManager").AddComponent<PhoneManager>();
+            new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();
             EffectPools.Build(world);
 
             // Analytics starts on the first frame, so its start-up is over before a level can end.

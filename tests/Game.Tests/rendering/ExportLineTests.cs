@@ -86,4 +86,24 @@ public class ExportLineTests
         Assert.Equal(7f, fresh.length, 4);
         Assert.Equal(60f / 22f, fresh.timeScale, 4);
     }
+
+    [Fact]
+    public void A_scene_change_during_an_export_burst_leaves_the_pool_handing_out_live_effects()
+    {
+        using var f = new AudioFixture(effects: true);
+        var pool = PoolManager.Instance![VFXManager.EXPORT_VFX]!;
+        int idle = pool.Count;
+        VFXManager.Instance!.PlayExportVFX(2, 0.5f, Vector3.Zero);
+        f.Host.Frame(5);
+        f.Host.World.ClearScene(); // the burst lay at the scene root and goes with the scene
+        f.Host.RunFor(2f);
+        Assert.Equal(idle - 1, pool.Count);
+
+        for (int i = 0; i < idle + 1; i++) VFXManager.Instance.PlayExportVFX(1, 0.25f, Vector3.One);
+        var live = f.Host.World.FindComponents<ParticleSystem>().Where(p => p.Transform.Parent == null).ToList();
+        Assert.Equal(idle + 1, live.Count);
+        Assert.All(live, p => Assert.False(p.IsDestroyed));
+        f.Host.RunFor(1.5f);
+        Assert.Equal(idle + 1, pool.Count);
+    }
 }
