@@ -17,6 +17,7 @@ public sealed class HostOptions
         "  --screenshot FILE   write a PNG of the window at the last frame (with --frames) or on exit\n" +
         "  --stats             print frame-time statistics on exit\n" +
         "  --size WxH          window size in pixels (default 540x960)\n" +
+        "  --no-msaa           no 4x anti-aliasing (cheaper under software rendering)\n" +
         "  --data-dir DIR      directory for preferences and caches\n" +
         "  --help              show this text";
 
@@ -29,6 +30,9 @@ public sealed class HostOptions
     public int Height { get; private init; } = DefaultHeight;
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Ask for a 4x multisampled window (the default; a driver without it gets a plain one).</summary>
+    public bool Msaa { get; private init; } = true;
+
     /// <summary>Draws the renderer's showcase scene instead of the game (for checking the renderer alone).</summary>
     public bool Demo { get; private init; }
 
@@ -36,7 +40,7 @@ public sealed class HostOptions
     {
         int? frames = null;
         string? screenshot = null;
-        bool stats = false, help = false, demo = false;
+        bool stats = false, help = false, demo = false, msaa = true;
         int width = DefaultWidth, height = DefaultHeight;
 
         for (int i = 0; i < args.Count; i++)
@@ -68,6 +72,10 @@ public sealed class HostOptions
                 case "--size":
                     (width, height) = ParseSize(Value(args, ref i, name, inline, "a size such as 540x960"));
                     break;
+                case "--no-msaa":
+                    NoValue(name, inline);
+                    msaa = false;
+                    break;
                 case "--demo":
                     NoValue(name, inline);
                     demo = true;
@@ -81,7 +89,7 @@ public sealed class HostOptions
                         : $"unexpected argument '{arg}'");
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Demo = demo };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Demo = demo, Msaa = msaa };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what)

@@ -27,8 +27,7 @@ public sealed class WindowHost : IDisposable
     private RaylibRenderer? renderer;
     private World? world;
     private Vector2 lastPointer = new(float.NaN);
-    private bool focused;
-    private bool minimised;
+    private WindowEvents? events;
     private int targetFps;
     private bool screenshotTaken;
 
@@ -90,8 +89,7 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         renderer = new RaylibRenderer();
-        focused = Raylib.IsWindowFocused();
-        minimised = Raylib.IsWindowMinimized();
+        events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         int exitCode = 0;
         long frames = 0;
@@ -132,7 +130,7 @@ public sealed class WindowHost : IDisposable
             Console.WriteLine(frameTimes.Format("frame", elapsed));
             Console.WriteLine(workTimes.Format("work", elapsed));
             Console.WriteLine(tickTimes.Format("  tick", elapsed));
-            Console.WriteLine(sceneTimes.Format("  3-D pass", elapsed));
+            Console.WriteLine(sceneTimes.Format("  3-D pass", elapsed) + $", {renderer?.DrawCalls ?? 0} draw calls in the last frame");
             Console.WriteLine(overlayTimes.Format("  overlay", elapsed));
         }
         return exitCode;
@@ -141,9 +139,9 @@ public sealed class WindowHost : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && options.Msaa)
         {
             // Some drivers offer no multisampled surface; a window without it beats none.
             Log.Warning("No window with 4x anti-aliasing; trying without");
@@ -212,39 +210,14 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void PollWindow()
-    {
-        var w = World;
-        if (Raylib.IsWindowResized() || w.Screen.Width != Raylib.GetScreenWidth() || w.Screen.Height != Raylib.GetScreenHeight())
-        {
-            // A minimised window reports 0 × 0; keep the last real size so aspect stays sane.
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            if (width > 0 && height > 0)
-            {
-                w.Screen.Width = width;
-                w.Screen.Height = height;
-            }
-        }
-        bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            w.NotifyFocus(nowFocused);
-        }
-        bool nowMinimised = Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            w.NotifyPause(nowMinimised);
-        }
-    }
+    private void PollWindow() =>
+        events!.Update(World, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void PollInput()
     {
         var input = World.Input;
         var mouse = Raylib.GetMousePosition();
-        // raylib counts y down from the top; the world's screen space has its origin bottom-left.
-        var p = new Vector2(mouse.X, World.Screen.Height - mouse.Y);
+        var p = WindowEvents.ToScreen(mouse, World.Screen.Height);
         if (p != lastPointer)
         {
             input.QueuePointerMove(p);

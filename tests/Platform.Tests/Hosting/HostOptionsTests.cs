@@ -7,7 +7,8 @@ public sealed class HostOptionsTests
     [Fact]
     public void Flags_are_read_in_both_spellings()
     {
-        var o = HostOptions.Parse(["--frames", "120", "--screenshot=out/shot.png", "--stats", "--size", "720x1280"]);
+        var o = HostOptions.Parse(["--frames", "120", "--screenshot=out/shot.png", "--stats", "--size", "720x1280", "--no-msaa"]);
+        Assert.False(o.Msaa);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.True(o.Stats);
@@ -17,6 +18,7 @@ public sealed class HostOptionsTests
         Assert.Null(defaults.Frames);
         Assert.Null(defaults.ScreenshotPath);
         Assert.False(defaults.Stats);
+        Assert.True(defaults.Msaa);
         Assert.Equal((540, 960), (defaults.Width, defaults.Height));
     }
 

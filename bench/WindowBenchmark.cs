@@ -1,0 +1,48 @@
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Bench;
+
+/// <summary>
+/// Frame rate of the real window: the start-up scene at 540 × 960 for a number of frames, with the
+/// board tapping itself through moves so rope is flying, reported by the window host's --stats.
+/// Needs a display; under a virtual one run it as
+/// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench -- window</c>.
+/// </summary>
+internal static class WindowBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        var hostArgs = new List<string>();
+        foreach (var arg in args)
+        {
+            if (int.TryParse(arg, out var n) && n > 0) frames = n;
+            else hostArgs.Add(arg); // passed on: --size, --no-msaa, ...
+        }
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            Console.WriteLine("window: skipped, no display (run it under xvfb-run)");
+            return 0;
+        }
+        var dataDir = Directory.CreateTempSubdirectory("coilweave-bench-");
+        try
+        {
+            Log.ConsoleEnabled = false;
+            Console.WriteLine($"window: {frames} frames of the start-up scene with moves in flight");
+            hostArgs.AddRange(["--frames", frames.ToString(), "--stats", "--data-dir", dataDir.FullName]);
+            return WindowHost.Run(hostArgs.ToArray(), world =>
+            {
+                GameComposition.Build(world);
+                var board = world.FindComponent<SandboxBoard>(includeInactive: true);
+                if (board != null)
+                    new SceneObject(world, "Taps").AddComponent(new DemoTaps { board = board, taps = 1000, startDelay = 0.5f, interval = 0.6f });
+            });
+        }
+        finally
+        {
+            dataDir.Delete(recursive: true);
+        }
+    }
+}
