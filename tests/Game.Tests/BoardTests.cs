@@ -80,6 +80,29 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void The_target_winds_on_only_once_the_rope_has_crossed()
+    {
+        f.Layout("GGGGGGGR", "", "", "", "", "", "", "R");
+        f.Tap(0);
+        f.Tap(7);
+        double moved = f.Now - f.Host.Step;
+        float delay = Vector3.Distance(f[0].Transform.Position, f[7].Transform.Position) / 60f;
+        var knot = f[7].knot!.SceneObject;
+
+        // In flight: the target's rope and knot are as they were.
+        f.Host.RunUntil(() => f.Now - moved >= delay * 0.8);
+        Assert.True(knot.ActiveSelf);
+        Assert.False(f[7].RopeRings[1].Fill > 0);
+
+        // Arrived: the knot is untied while the new coil winds on, then tied again.
+        f.Host.RunUntil(() => f.Now - moved >= delay + 2 * f.Host.Step);
+        Assert.False(knot.ActiveSelf);
+        Assert.True(f[7].RopeRings[1].Fill > 0);
+        f.Host.RunUntil(() => f.Completed.Count == 2, 3f);
+        Assert.True(knot.ActiveSelf);
+    }
+
+    [Fact]
     public void Moves_between_other_pegs_run_while_earlier_ones_animate()
     {
         f.Layout("RRRR", "", "BBBB", "");

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Coilweave.Platform.Routines;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;
@@ -49,31 +51,36 @@ public class Board : Component
         from.Active = false;
         to.Active = false;
         float delay = Vector3.Distance(from.Transform.Position, to.Transform.Position) / Peg.fillSpeed / Peg.factor;
+        StartRoutine(IETransfer(from, to, color, size, delay));
+    }
 
+    private IEnumerator IETransfer(Peg from, Peg to, RopeColor color, int size, float delay)
+    {
         from.Unfill(() =>
         {
             from.Active = true;
             OnMoveCompleted(from);
         });
 
-        StartRopeMoveEffect(from, to, color, size, delay);
+        StartRopeMoveEffect(from, to, color, size);
 
-        // The target starts winding once the travelling rope has had `delay` seconds to get there.
-        // Its fill routine does the waiting, so everything a move needs is made here, up front,
-        // and the frames that animate it allocate nothing.
-        to.Fill(() =>
+        // The target's fill is made now but runs once the rope has had `delay` seconds to get
+        // there, as a step of this routine: the frame the rope arrives then allocates nothing.
+        var fill = to.IEFill(() =>
         {
             to.Active = true;
             OnMoveCompleted(to);
-        }, delay);
+        }, 0);
+        yield return new WaitForSeconds(delay);
+        yield return fill;
     }
 
     /// <summary>
     /// Where the travelling rope starts: <paramref name="size"/> coils of <paramref name="color"/>
     /// fly from the source's head to the target's, both read every frame so the ends follow the rope
-    /// as it unwinds and winds on, arriving after <paramref name="delay"/> seconds.
+    /// as it unwinds and winds on.
     /// </summary>
-    private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size, float delay)
+    private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size)
     {
         VFXManager.Instance?.PlayRopeMoveEffect(size, () => from.HeadPosition, () => to.HeadPosition, color);
     }

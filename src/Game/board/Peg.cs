@@ -217,7 +217,8 @@ public class Peg : Component
     /// <summary>Unwinds the rings above the stack count, top ring first.</summary>
     public void Unfill(Action? callback) => StartRoutine(IEUnfill(callback));
 
-    private IEnumerator IEFill(Action? callback, float delay)
+    /// <summary>The fill routine itself, for owners that run it as a step of their own routine.</summary>
+    public IEnumerator IEFill(Action? callback, float delay)
     {
         HideKnot();
         if (delay > 0) yield return new WaitForSeconds(delay);
