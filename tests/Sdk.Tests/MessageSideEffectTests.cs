@@ -86,7 +86,7 @@ public class MessageSideEffectTests
         using var body = JsonDocument.Parse(JsonSerializer.Serialize(wrapper));
         var root = body.RootElement;
         Assert.Equal(new[] { "data", "URL", "FailCount", "Sent" }.Order(), root.EnumerateObject().Select(p => p.Name).Order());
-        Assert.Equal("http://127.0.0.1:8765/iap-log", root.GetProperty("URL").GetString());
+        Assert.Equal(SdkSettings.WarehouseBaseAddress + "/iap-log", root.GetProperty("URL").GetString());
         Assert.Equal(0, root.GetProperty("FailCount").GetInt32());
         Assert.False(root.GetProperty("Sent").GetBoolean());
 

@@ -38,7 +38,9 @@ public sealed class SdkHarness : IDisposable
         Logs = Log.Capture();
         // The demo config asks the gateway at every start-up; nothing listens here, so a service the
         // developer runs on the default port never sees test traffic and start-up never waits on it.
+        // Messages go nowhere either, unless a test brings a warehouse of its own.
         SdkSettings.ConfigGatewayBaseAddress = ClosedLoopbackAddress();
+        SdkSettings.WarehouseBaseAddress = ClosedLoopbackAddress();
         Launch(start ?? DefaultStart);
     }
 
