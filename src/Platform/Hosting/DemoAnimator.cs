@@ -10,8 +10,22 @@ internal sealed class DemoAnimator : Component
     public List<Material> Fills = new();
     public ParticleSystem? Particles;
     public Material? Picture;
+    public List<SceneObject> Markers = new();
 
-    protected override void Start() => Particles?.Play();
+    protected override void Start()
+    {
+        Particles?.Play();
+        var camera = Camera.Main;
+        if (camera == null) return;
+        foreach (var marker in Markers)
+        {
+            var colour = marker.GetComponent<MeshRenderer>()!.Material.GetColor("_Color");
+            var p = camera.WorldToScreenPoint(marker.Transform.Position);
+            // Read by the CI smoke test: screen point (origin bottom-left) and the colour expected there.
+            Console.WriteLine(FormattableString.Invariant(
+                $"demo marker: {p.X:F1} {p.Y:F1} {(int)MathF.Round(colour.R * 255)} {(int)MathF.Round(colour.G * 255)} {(int)MathF.Round(colour.B * 255)}"));
+        }
+    }
 
     protected override void Update()
     {

@@ -11,6 +11,9 @@ namespace Coilweave.Platform.Hosting;
 /// </summary>
 public static class DemoScene
 {
+    public static readonly Color MarkerLeft = Color.FromHex(0xff00ff);
+    public static readonly Color MarkerRight = Color.FromHex(0x00ffff);
+
     public static void Build(World world)
     {
         var cameraObject = new SceneObject(world, "Main Camera");
@@ -98,7 +101,23 @@ public static class DemoScene
         pm.SetInt("_TilingY", pictureRenderer.Sprite.Height);
         pictureRenderer.Material = pm;
 
+        // Two flat-coloured markers, left and right, at known world points: the smoke test looks for
+        // their colours where the camera says they are, which catches a transposed or mirrored view.
+        var markers = new List<SceneObject>();
+        foreach (var (x, colour) in new[] { (-3.2f, MarkerLeft), (-1.2f, MarkerRight) })
+        {
+            var marker = new SceneObject(world, "Marker");
+            marker.Transform.Position = new Vector3(x, -3.4f, 3f);
+            var r = marker.AddComponent<MeshRenderer>();
+            r.Mesh = MeshFactory.Sphere(0.45f, 16, 10);
+            var um = new Material(ShaderLibrary.Unlit);
+            um.SetColor("_Color", colour);
+            r.Material = um;
+            markers.Add(marker);
+        }
+
         var animator = travel.AddComponent<DemoAnimator>();
+        animator.Markers = markers;
         animator.Picture = pictureRenderer.Material;
         animator.Travel = line.Material;
         animator.Fills = fills;
