@@ -16,6 +16,7 @@ public sealed class ParticleSystem : Component
     private Particle[] particles = Array.Empty<Particle>();
     private Material? material;
     private Mesh? mesh;
+    private bool ownsMesh;
     private uint randomState;
     private float emitAccumulator;
     private float playTime;
@@ -55,8 +56,21 @@ public sealed class ParticleSystem : Component
     /// <summary>The mesh drawn per particle; a small sphere unless set.</summary>
     public Mesh Mesh
     {
-        get => mesh ??= MeshFactory.Sphere(0.5f, 10, 6);
-        set => mesh = value;
+        get
+        {
+            if (mesh == null)
+            {
+                mesh = MeshFactory.Sphere(0.5f, 10, 6);
+                ownsMesh = true;
+            }
+            return mesh;
+        }
+        set
+        {
+            if (ownsMesh && mesh != value) mesh?.Release();
+            mesh = value;
+            ownsMesh = false;
+        }
     }
 
     /// <summary>Turn each particle to face the camera (for flat meshes such as quads).</summary>
@@ -89,6 +103,12 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable() => World.GetOrAddService(() => new RendererList<ParticleSystem>()).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<ParticleSystem>>()?.Remove(this);
+
+    // The default sphere is this system's own; a mesh given to it belongs to whoever made it.
+    protected override void OnDestroy()
+    {
+        if (ownsMesh) mesh?.Release();
+    }
 
     public void Play()
     {
