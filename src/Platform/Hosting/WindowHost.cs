@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private World? world;
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
+    private TimeSpan firstFrameAfterLaunch;
     private int targetFps;
     private bool screenshotTaken;
 
@@ -111,6 +112,7 @@ public sealed class WindowHost : IDisposable
             workTimes.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
             Raylib.EndDrawing();
             long frameEnd = Stopwatch.GetTimestamp();
+            if (frames == 1) firstFrameAfterLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
             frameTimes.Add(Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd).TotalMilliseconds);
             previousFrameEnd = frameEnd;
             if (last) break;
@@ -131,6 +133,7 @@ public sealed class WindowHost : IDisposable
         double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
         if (options.Stats)
         {
+            Console.WriteLine(FormattableString.Invariant($"start: first frame presented {firstFrameAfterLaunch.TotalSeconds:F2} s after launch"));
             Console.WriteLine(frameTimes.Format("frame", elapsed));
             Console.WriteLine(workTimes.Format("work", elapsed));
             Console.WriteLine(tickTimes.Format("  tick", elapsed));

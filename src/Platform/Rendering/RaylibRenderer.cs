@@ -16,6 +16,10 @@ public sealed class RaylibRenderer : IRenderer
     private readonly List<GpuMesh> uploaded = new();
     private readonly List<GpuTexture> textures = new();
     private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMeshes = new(StringComparer.Ordinal);
+
+    /// <summary>Most vertices one mesh may have: raylib draws with 16-bit indices.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
     private readonly RenderQueue queue = new();
     private long frame;
 
@@ -49,6 +53,13 @@ public sealed class RaylibRenderer : IRenderer
             ref readonly var item = ref queue[i];
             var program = ProgramFor(item.Material.Shader);
             if (program == null) continue;
+            if (item.Mesh.Positions.Length > MaxVertices)
+            {
+                // raylib indexes with 16 bits; such a mesh is reported once and left out, not drawn wrong.
+                if (reportedMeshes.Add(item.Mesh.Name))
+                    Log.Error($"Mesh '{item.Mesh.Name}' has {item.Mesh.Positions.Length} vertices; at most {MaxVertices} can be drawn, so it is skipped");
+                continue;
+            }
             var gpu = Upload(item.Mesh);
             if (gpu.Handle.TriangleCount == 0 || item.Mesh.TriangleCount == 0) continue;
 
@@ -135,8 +146,6 @@ public sealed class RaylibRenderer : IRenderer
             if (existing.Version != mesh.Version) UpdateBuffers(existing);
             return existing;
         }
-        if (mesh.Positions.Length > ushort.MaxValue + 1)
-            throw new NotSupportedException($"Mesh '{mesh.Name}' has {mesh.Positions.Length} vertices; at most 65536 can be drawn");
 
         var handle = new Raylib_cs.Mesh(mesh.Positions.Length, mesh.Indices.Length / 3);
         handle.AllocVertices();
