@@ -14,6 +14,10 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         if (Instance != null && !Instance.IsDestroyed)
         {
+            // The object goes only at the end of the frame. Until then the duplicate must not be
+            // enabled, started or ticked: a second game manager's start would open the first
+            // screen again over the running one.
+            Enabled = false;
             World.Destroy(SceneObject);
             return;
         }
