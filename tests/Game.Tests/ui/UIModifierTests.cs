@@ -80,6 +80,26 @@ public sealed class UIModifierTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void A_self_started_animation_runs_through_a_paused_game_only_when_independent(bool independent, float scaleAfter)
+    {
+        f.World.Clock.TimeScale = 0;
+        try
+        {
+            var obj = new SceneObject("Badge", f.Hub.Transform);
+            RectTransform.Of(obj);
+            obj.AddComponent(new RectScale { execution = MonoAnimation.Type.OnStart, independentUpdate = independent, start = Vector3.Zero, end = Vector3.One, duration = 0.2f });
+            f.Host.RunFor(0.5f);
+            Assert.Equal(scaleAfter, obj.Transform.LocalScale.X, 3);
+        }
+        finally
+        {
+            f.World.Clock.TimeScale = 1;
+        }
+    }
+
     [Fact]
     public void Sorting_an_unknown_execution_into_a_popup_is_an_error()
     {
