@@ -90,6 +90,7 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         renderer = new RaylibRenderer();
+        renderer.CompileAll();
         events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         int exitCode = 0;

@@ -28,6 +28,18 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Compiles every shader of the library now, so the first use of one never stalls a frame and a
+    /// broken one is reported at start-up. Returns the names that failed.
+    /// </summary>
+    public IReadOnlyList<string> CompileAll()
+    {
+        var failed = new List<string>();
+        foreach (var name in ShaderLibrary.Names)
+            if (ProgramFor(name) == null) failed.Add(name);
+        return failed;
+    }
+
     public void Render(World world)
     {
         frame++;
