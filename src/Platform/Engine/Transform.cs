@@ -53,10 +53,12 @@ public sealed class Transform
         set => localPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
+    // Quaternion products apply the right-hand factor first: the local rotation, then the parent's,
+    // as the matrices above do.
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
-        set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring any shear that rotated parents with uneven scale would add.</summary>
@@ -79,7 +81,7 @@ public sealed class Transform
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathUtil.Deg2Rad * degrees);
         Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Quaternion.Normalize(Rotation * q);
+        Rotation = Quaternion.Normalize(q * Rotation);
     }
 
     /// <summary>

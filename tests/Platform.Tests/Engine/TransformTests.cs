@@ -76,6 +76,44 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void World_rotation_agrees_with_the_drawn_placement_under_a_turned_parent()
+    {
+        // A child pitched forward under a parent turned a quarter round: what it faces is decided
+        // by its own pitch first and its parent's turn after.
+        var parent = New("parent", Vector3.Zero, yaw: 90);
+        var child = New("child", Vector3.Zero);
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        var drawn = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, child.LocalToWorld));
+        Near(drawn, child.Forward);
+        Near(drawn, Vector3.Transform(Vector3.UnitZ, child.Rotation));
+
+        // Setting a world rotation shows that rotation, whatever the parent's.
+        child.Rotation = Quaternion.Identity;
+        Near(Vector3.UnitZ, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, child.LocalToWorld)));
+
+        // Re-parenting that keeps the world placement keeps the facing too.
+        var other = New("other", Vector3.Zero);
+        other.LocalRotation = MathUtil.FromEuler(0, 0, 90);
+        child.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        drawn = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, child.LocalToWorld));
+        child.SetParent(other, worldPositionStays: true);
+        Near(drawn, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, child.LocalToWorld)));
+    }
+
+    [Fact]
+    public void Rotating_around_a_world_axis_turns_a_tilted_object_about_that_axis()
+    {
+        // Tilted to face straight down; a turn about the world's vertical leaves it facing down.
+        var t = New("t", new Vector3(1, 0, 0));
+        t.LocalRotation = MathUtil.FromEuler(90, 0, 0);
+        var facing = t.Forward;
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Near(facing, t.Forward);
+        Near(new Vector3(0, 0, -1), t.Position);
+    }
+
+    [Fact]
     public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
     {
         var log = new List<string>();
