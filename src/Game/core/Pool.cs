@@ -52,7 +52,9 @@ public sealed class Pool : Component
             : (objectPooled ?? throw new InvalidOperationException($"Pool '{key}' has no prototype to copy")).Instantiate(Transform);
         item.Transform.SetParent(parent, worldPositionStays);
         item.SceneObject.SetActive(true);
-        return item as T ?? item.GetComponent<T>();
+        // Lent as the pooled component itself: asking for another type gives none, not some other
+        // component that happens to sit on the copy.
+        return item as T;
     }
 
     /// <summary>Takes a copy back: under the pool again (local placement kept), inactive, queued.</summary>

@@ -119,6 +119,20 @@ public sealed class PoolTests : IDisposable
         Assert.Single(host.World.Roots, r => r.Name == "Spark" && r.ActiveSelf);
     }
 
+    [Fact]
+    public void A_copy_is_lent_as_the_pooled_component_not_as_another_one_on_its_object()
+    {
+        var both = new Prefab<Spark>("Spark", w =>
+        {
+            var o = new SceneObject(w, "Spark");
+            o.AddComponent<Other>();
+            return o.AddComponent<Spark>();
+        });
+        var pool = MakePool(2, both);
+        Assert.Null(pool.Get<Other>());
+        Assert.IsType<Spark>(pool.Get<Component>());
+    }
+
     private PoolManager BuildManager(params string?[] keys)
     {
         PoolManager manager = null!;
