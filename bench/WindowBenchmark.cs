@@ -35,9 +35,7 @@ internal static class WindowBenchmark
             return WindowHost.Run(hostArgs.ToArray(), world =>
             {
                 GameComposition.Build(world);
-                var board = world.FindComponent<SandboxBoard>(includeInactive: true);
-                if (board != null)
-                    new SceneObject(world, "Taps").AddComponent(new DemoTaps { board = board, taps = 1000, startDelay = 0.5f, interval = 0.6f });
+                new SceneObject(world, "Taps").AddComponent(new DemoTaps { taps = 1000, startDelay = 0.5f, interval = 0.6f });
             });
         }
         finally

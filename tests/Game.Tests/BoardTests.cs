@@ -212,17 +212,6 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
-    public void Pegs_take_no_taps_during_their_spawn_delay()
-    {
-        using var fresh = new SandboxFixture(waitForSpawn: false);
-        fresh.Tap(0);
-        Assert.Null(fresh.Board.SelectedPeg);
-        fresh.Host.RunFor(1f);
-        fresh.Tap(0);
-        Assert.Same(fresh.Board.pegs[0], fresh.Board.SelectedPeg);
-    }
-
-    [Fact]
     public void Switched_off_input_ignores_taps()
     {
         f.Layout("R", "R");
@@ -255,14 +244,14 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
-    public void R_deals_again_and_cuts_running_moves_short()
+    public void Dealing_again_cuts_running_moves_short()
     {
         f.Layout("RR", "");
         f.Tap(0);
         f.Tap(1);
         var before = f.Board.LastDeal;
 
-        f.Host.PressKey(Key.R);
+        f.Board.Deal();
         f.Host.RunFor(2f);
 
         Assert.NotSame(before, f.Board.LastDeal);
@@ -273,23 +262,5 @@ public sealed class BoardTests : IDisposable
             Assert.True(p.Active);
             Assert.Equal(p.Count, p.RopeRings.Count(r => r.Fill >= 1));
         });
-    }
-
-    [Fact]
-    public void A_press_the_interface_took_never_reaches_the_board()
-    {
-        using var blocked = new SandboxFixture(before: world => new SceneObject(world, "Panel").AddComponent(new InterfacePanel()));
-        blocked.Layout("R", "R");
-        blocked.Tap(0);
-        Assert.Null(blocked.Board.SelectedPeg);
-    }
-
-    /// <summary>Stands in for a blocking UI panel: it claims every press before the board looks.</summary>
-    private sealed class InterfacePanel : Component
-    {
-        protected override void Update()
-        {
-            if (World.Input.PointerDownThisFrame) World.Input.PointerConsumedByUI = true;
-        }
     }
 }

@@ -23,12 +23,13 @@ internal sealed class SandboxFixture : IDisposable
         DataPaths.Override = dataDirectory;
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World);
-        Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition has no sandbox board");
+        // The game manager builds the board behind its fade on the first frame.
+        Host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 5f);
+        Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition loaded no sandbox board");
         Board.MoveCompleted += peg => Completed.Add((peg, Host.World.Clock.Elapsed));
         Board.Moved += (from, to, color, size) => Moves.Add((from, to, color, size));
-        Host.Frame();
         // Past the pegs' spawn delay.
-        if (waitForSpawn) Host.RunFor(1.05f);
+        if (waitForSpawn) Host.RunUntil(() => Board.pegs.All(p => p.Active), 2f);
     }
 
     public Peg this[int index] => Board.pegs[index];

@@ -25,6 +25,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     /// <summary>Covers the screen during loads; authored full-screen image.</summary>
     public Image? fadeImage;
 
+    /// <summary>
+    /// A mode whose level 1 the first frame loads in place of the first screen. The sandbox sets it
+    /// while it stands in for the level lists; left unset, the start goes to <see cref="StartGame"/>.
+    /// </summary>
+    public IMode? startMode;
+
     private GameState state = GameState.SelectLevel;
     private Routine? flow;
 
@@ -49,7 +55,11 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         World.Clock.TargetFrameRate = 60;
     }
 
-    protected override void Start() => StartGame();
+    protected override void Start()
+    {
+        if (startMode != null) Load(1, startMode);
+        else StartGame();
+    }
 
     /// <summary>Hands each mode its reference to this manager (the modes add the body).</summary>
     partial void ConnectModes();

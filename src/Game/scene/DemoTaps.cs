@@ -7,10 +7,12 @@ namespace Coilweave.Game;
 /// <summary>
 /// Plays the sandbox by itself for screenshots and smoke runs: it taps the pegs of a solution of the
 /// current deal, one tap every <see cref="interval"/> seconds, through the same pointer queue a
-/// player's clicks go into.
+/// player's clicks go into. It plays whichever board is on screen: a reload brings a new deal, and
+/// while a load runs it waits, since the fade would swallow its taps.
 /// </summary>
 public sealed class DemoTaps : Component
 {
+    /// <summary>The board being played; found in the scene when unset or gone.</summary>
     public SandboxBoard? board;
 
     /// <summary>How many taps to make (two per move).</summary>
@@ -21,6 +23,7 @@ public sealed class DemoTaps : Component
 
     private List<SolverMove>? plan;
     private int made;
+    private int planStart;
     private double nextTap;
     private bool releasePending;
     private Vector2 pressed;
@@ -35,17 +38,22 @@ public sealed class DemoTaps : Component
             input.QueuePointerUp(pressed);
             releasePending = false;
         }
-        if (board == null || made >= taps || World.Clock.Elapsed < nextTap) return;
+        if (made >= taps || World.Clock.Elapsed < nextTap) return;
+        if (GameManager.Instance is { IsLoading: true }) return;
+        if (board == null || board.IsDestroyed) FindBoard();
+        if (board == null || board.LastDeal.Length == 0) return;
 
         plan ??= SandboxSolver.Solve(board.LastDeal, board.pegs[0].Capacity) ?? new List<SolverMove>();
-        int move = made / 2;
+        int move = (made - planStart) / 2;
         var camera = Camera.Main;
         if (move >= plan.Count || camera == null)
         {
             made = taps;
             return;
         }
-        var peg = board.pegs[made % 2 == 0 ? plan[move].From : plan[move].To];
+        var peg = board.pegs[(made - planStart) % 2 == 0 ? plan[move].From : plan[move].To];
+        // A peg still spawning or busy would drop the tap and leave the plan out of step.
+        if (!peg.Active) return;
         var screen = camera.WorldToScreenPoint(peg.Transform.Position + new Vector3(0, peg.height * 0.5f, 0));
         pressed = new Vector2(screen.X, screen.Y);
         input.QueuePointerMove(pressed);
@@ -53,5 +61,14 @@ public sealed class DemoTaps : Component
         releasePending = true;
         made++;
         nextTap = World.Clock.Elapsed + interval;
+    }
+
+    /// <summary>Takes up the board on screen, planning its deal from the start.</summary>
+    private void FindBoard()
+    {
+        board = World.FindComponent<SandboxBoard>();
+        plan = null;
+        made -= made % 2;
+        planStart = made;
     }
 }

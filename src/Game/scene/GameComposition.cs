@@ -19,9 +19,11 @@ public static class GameComposition
             var playerData = new SceneObject(world, "GameDataManager") { KeepAcrossScenes = true };
             playerData.AddComponent<GameDataManager>();
 
-            // The sandbox board stands in for the level flow until it arrives.
-            SandboxScene.Build(world, SandboxOptions.Default);
-            SandboxUI.Build(world);
+            // The sandbox stands in for the level flow until it arrives: a mode of the game manager
+            // whose level 1 is loaded behind the fade on the first frame.
+            SandboxScene.AddCamera(world);
+            var manager = SandboxUI.Build(world);
+            manager.startMode = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();

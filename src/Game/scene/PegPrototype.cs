@@ -6,14 +6,19 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The sandbox peg: a wooden column with two layers of four coils (capacity 8) and a knot. The inner
-/// layer winds up the column, the outer one, a little wider, winds back down over it.
+/// The sandbox peg: a wooden column with up to two layers of four coils (capacity 8) and a knot. The
+/// inner layer winds up the column, the outer one, a little wider, winds back down over it.
 /// </summary>
 public static class PegPrototype
 {
-    public static Prefab<Peg> Create(float delaySpawn = 1f) => new("Peg", world => Build(world, delaySpawn));
+    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers)
+    {
+        if (layers < 1 || layers > SandboxLook.Layers)
+            throw new ArgumentOutOfRangeException(nameof(layers), layers, $"A peg has 1 to {SandboxLook.Layers} layers of rope");
+        return new("Peg", world => Build(world, delaySpawn, layers));
+    }
 
-    private static Peg Build(World world, float delaySpawn)
+    private static Peg Build(World world, float delaySpawn, int layerCount)
     {
         const float h = SandboxLook.PegHeight;
         var root = new SceneObject(world, "Peg");
@@ -34,7 +39,7 @@ public static class PegPrototype
         cap.Transform.LocalPosition = new Vector3(0, h + 0.3f, 0);
         cap.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Cap, Material = Lit(SandboxLook.Wood) });
 
-        var layers = new RopeLayer[SandboxLook.Layers];
+        var layers = new RopeLayer[layerCount];
         for (int l = 0; l < layers.Length; l++)
         {
             var layerObject = new SceneObject($"Layer{l}", column.Transform);

@@ -3,13 +3,22 @@ using Coilweave.Platform.Input;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The board the game opens with until levels arrive: a fixed set of pegs dealt a sortable mix of
-/// colours. R deals again.
+/// The board the game opens with until levels arrive, the level manager of the <see cref="Sandbox"/>
+/// mode: a set of pegs dealt a sortable mix of colours. R asks the game manager to build the level
+/// again behind its fade, which deals anew; a board that runs without one deals again in place.
 /// </summary>
 public sealed class SandboxBoard : Board
 {
     public Peg[] pegs = Array.Empty<Peg>();
     public RopeColor[] colors = SandboxPalette.Dealt;
+
+    /// <summary>Lays the table and pegs of <paramref name="options"/> out under this board; its first frame deals.</summary>
+    public void Setup(SandboxOptions options)
+    {
+        if (pegs.Length > 0) throw new InvalidOperationException("The sandbox board is already laid out");
+        pegs = SandboxScene.Lay(Transform, options);
+        colors = options.Colors;
+    }
 
     /// <summary>Each peg's coils as last dealt, bottom first.</summary>
     public RopeColor[][] LastDeal { get; private set; } = Array.Empty<RopeColor[]>();
@@ -29,7 +38,9 @@ public sealed class SandboxBoard : Board
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.R)) Deal(interrupt: true);
+        if (!World.Input.GetKeyDown(Key.R)) return;
+        if (GameManager.Instance is { currentMode: not null } manager) manager.ReloadLevel();
+        else Deal(interrupt: true);
     }
 
     /// <summary>Replaces every peg's rope with a fresh sortable deal, cutting short whatever was moving.</summary>

@@ -5,8 +5,9 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// Builds the sandbox: a table, rows of bases with a peg on each, an orthographic camera looking
-/// down at the board at an angle, and the board with its tap input.
+/// Builds the sandbox: an orthographic camera looking down at the board at an angle, and under the
+/// board's own object a table with rows of bases and a peg on each, so that destroying the board
+/// takes all of it away.
 /// </summary>
 public static class SandboxScene
 {
@@ -16,62 +17,72 @@ public static class SandboxScene
     /// <summary>The portrait shape the framing is computed for (width / height).</summary>
     private const float FrameAspect = 9f / 16f;
 
+    /// <summary>A board on its own with a camera framed on it, without the game manager (benchmarks).</summary>
     public static SandboxBoard Build(World world, SandboxOptions options)
     {
-        if (options.Rows <= 0 || options.Columns <= 0)
-            throw new ArgumentOutOfRangeException(nameof(options), $"A board needs at least one row and one column, not {options.Rows} × {options.Columns}");
         SandboxPalette.Apply();
-
-        float width = (options.Columns - 1) * options.ColumnSpacing;
-        float depth = (options.Rows - 1) * options.RowSpacing;
-        var table = world.Instantiate(TablePrototype.Create(width + 2.6f, depth + 2.8f));
-        table.Transform.Position = new Vector3(0, -TablePrototype.Thickness * 0.5f, 0);
-
-        var basePrefab = BasePrototype.Create();
-        var pegPrefab = PegPrototype.Create();
-        var pegs = new Peg[options.PegCount];
-        for (int row = 0; row < options.Rows; row++)
-        {
-            for (int col = 0; col < options.Columns; col++)
-            {
-                var spot = new Vector3(col * options.ColumnSpacing - width * 0.5f, 0, row * options.RowSpacing - depth * 0.5f);
-                var pegBase = world.Instantiate(basePrefab);
-                pegBase.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight * 0.5f, 0);
-                var peg = world.Instantiate(pegPrefab);
-                peg.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight, 0);
-                peg.SceneObject.Name = $"Peg{row * options.Columns + col}";
-                pegs[row * options.Columns + col] = peg;
-            }
-        }
-
-        AddCamera(world, width, depth);
-
-        var boardObject = new SceneObject(world, "Board");
-        var board = boardObject.AddComponent(new SandboxBoard { pegs = pegs, colors = options.Colors });
-        var input = boardObject.AddComponent(new SandboxInput { board = board });
-        board.inputHandler = input;
+        var camera = AddCamera(world);
+        Frame(camera, options);
+        var board = world.Instantiate(SandboxBoardPrototype.Create());
+        board.Setup(options);
         return board;
     }
 
-    private static void AddCamera(World world, float width, float depth)
+    /// <summary>The scene's main camera; <see cref="Frame"/> aims it once a board is laid out.</summary>
+    public static Camera AddCamera(World world)
     {
-        // Aimed at the middle of the pegs rather than the table, and sized so the widest row fits
-        // the portrait frame with a margin.
+        var cameraObject = new SceneObject(world, "Main Camera");
+        return cameraObject.AddComponent(new Camera { Background = SandboxLook.Background });
+    }
+
+    /// <summary>
+    /// Aims the camera at the middle of the pegs rather than the table, sized so the widest row fits
+    /// the portrait frame with a margin.
+    /// </summary>
+    public static void Frame(Camera camera, SandboxOptions options)
+    {
         var target = new Vector3(0, SandboxLook.PegHeight * 0.45f, 0);
         float pitch = CameraPitch * MathUtil.Deg2Rad;
         var forward = new Vector3(0, -MathF.Sin(pitch), -MathF.Cos(pitch));
-        var position = target - forward * 30f;
+        camera.Transform.Position = target - forward * 30f;
+        camera.Transform.Rotation = LookRotation(forward, Vector3.UnitY);
+        float halfWidth = options.Width * 0.5f + 1.1f;
+        float halfDepth = options.Depth * 0.5f * MathF.Sin(pitch) + SandboxLook.PegHeight;
+        camera.OrthographicSize = MathF.Max(halfWidth / FrameAspect, halfDepth * 1.6f);
+    }
 
-        var cameraObject = new SceneObject(world, "Main Camera");
-        cameraObject.Transform.Position = position;
-        cameraObject.Transform.Rotation = LookRotation(forward, Vector3.UnitY);
-        float halfWidth = width * 0.5f + 1.1f;
-        float halfDepth = depth * 0.5f * MathF.Sin(pitch) + SandboxLook.PegHeight;
-        cameraObject.AddComponent(new Camera
+    /// <summary>
+    /// Lays the table, bases and pegs out under <paramref name="parent"/>, row by row from the back,
+    /// a short last row centred; returns the pegs in that order.
+    /// </summary>
+    public static Peg[] Lay(Transform parent, SandboxOptions options)
+    {
+        if (options.Rows <= 0 || options.Columns <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"A board needs at least one row and one column, not {options.Rows} × {options.Columns}");
+        if (options.PegCount <= 0 || options.PegCount > options.Rows * options.Columns)
+            throw new ArgumentOutOfRangeException(nameof(options), $"{options.PegCount} pegs do not fit {options.Rows} × {options.Columns}");
+        var world = parent.SceneObject.World;
+        float width = options.Width, depth = options.Depth;
+        var table = world.Instantiate(TablePrototype.Create(width + 2.6f, depth + 2.8f), parent);
+        table.Transform.Position = new Vector3(0, -TablePrototype.Thickness * 0.5f, 0);
+
+        var basePrefab = BasePrototype.Create();
+        var pegPrefab = PegPrototype.Create(layers: options.Capacity / SandboxLook.RingsPerLayer);
+        var pegs = new Peg[options.PegCount];
+        for (int i = 0; i < pegs.Length; i++)
         {
-            OrthographicSize = MathF.Max(halfWidth / FrameAspect, halfDepth * 1.6f),
-            Background = SandboxLook.Background,
-        });
+            int row = i / options.Columns, col = i % options.Columns;
+            int inRow = Math.Min(options.Columns, pegs.Length - row * options.Columns);
+            float rowWidth = (inRow - 1) * options.ColumnSpacing;
+            var spot = new Vector3(col * options.ColumnSpacing - rowWidth * 0.5f, 0, row * options.RowSpacing - depth * 0.5f);
+            var pegBase = world.Instantiate(basePrefab, parent);
+            pegBase.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight * 0.5f, 0);
+            var peg = world.Instantiate(pegPrefab, parent);
+            peg.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight, 0);
+            peg.SceneObject.Name = $"Peg{i}";
+            pegs[i] = peg;
+        }
+        return pegs;
     }
 
     /// <summary>The rotation that turns +Z towards <paramref name="forward"/> and +Y as close to <paramref name="up"/> as it can.</summary>

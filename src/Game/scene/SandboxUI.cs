@@ -15,7 +15,7 @@ public static class SandboxUI
     /// <summary>Sorting order of the top bar: above the screens, below the popups opened over it.</summary>
     public const int TopOrder = 9;
 
-    public static void Build(World world)
+    public static GameManager Build(World world)
     {
         Assets.Register(TopPath, SandboxTopBarPrototype.Create());
         Assets.Register(HelpPath, SandboxHelpPrototype.Create());
@@ -24,5 +24,6 @@ public static class SandboxUI
         var manager = new SceneObject(world, "GameManager") { KeepAcrossScenes = true }.AddComponent<GameManager>();
         manager.fadeImage = fade;
         hub.SceneObject.AddComponent<SandboxUIStart>();
+        return manager;
     }
 }
