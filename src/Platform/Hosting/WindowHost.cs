@@ -29,6 +29,9 @@ public sealed class WindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
     private TimeSpan firstFrameAfterLaunch;
+    // Allocation is counted from this frame on, once start-up and first-use caches are behind us.
+    private const int WarmUpFrames = 60;
+    private long allocatedAtWarmUp = -1;
     private int targetFps;
     private bool screenshotTaken;
 
@@ -114,6 +117,7 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             long frameEnd = Stopwatch.GetTimestamp();
             if (frames == 1) firstFrameAfterLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             frameTimes.Add(Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd).TotalMilliseconds);
             previousFrameEnd = frameEnd;
             if (last) break;
@@ -140,6 +144,9 @@ public sealed class WindowHost : IDisposable
             Console.WriteLine(tickTimes.Format("  tick", elapsed));
             Console.WriteLine(sceneTimes.Format("  3-D pass", elapsed) + $", {renderer?.DrawCalls ?? 0} draw calls in the last frame");
             Console.WriteLine(overlayTimes.Format("  overlay", elapsed));
+            if (allocatedAtWarmUp >= 0 && frames > WarmUpFrames)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"allocated: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames):F0} bytes per frame on the main thread after {WarmUpFrames} frames"));
         }
         return exitCode;
     }
