@@ -19,5 +19,5 @@ void main()
 {
     if (_Fill <= 0.0 || fragTexCoord.x > _Fill) discard;
     float twists = _Twist > 0.0 ? _Twist : 6.0;
-    finalColor = vec4(shadeRope(_Color.rgb, fragNormal, fragTexCoord.x * twists, fragTexCoord.y), _Color.a);
+    finalColor = vec4(shadeRope(_Color.rgb, fragPosition, fragNormal, fragTexCoord.x * twists, fragTexCoord.y), _Color.a);
 }

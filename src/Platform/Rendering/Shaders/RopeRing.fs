@@ -22,5 +22,5 @@ void main()
     float twists = _Twist > 0.0 ? _Twist : 28.0;
     // A mirrored coil twists the other way too, as a rope wound back would.
     float round = _Flip == 1 ? 1.0 - fragTexCoord.y : fragTexCoord.y;
-    finalColor = vec4(shadeRope(_Color.rgb, fragNormal, fragTexCoord.x * twists, round), _Color.a);
+    finalColor = vec4(shadeRope(_Color.rgb, fragPosition, fragNormal, fragTexCoord.x * twists, round), _Color.a);
 }

@@ -29,5 +29,5 @@ void main()
     if (s >= head || s <= head - _Length) discard;
     float twists = _Twist > 0.0 ? _Twist : 1.2;
     // The pattern is measured from the head, so the strands travel with the rope.
-    finalColor = vec4(shadeRope(_Color.rgb, fragNormal, (head - s) * twists, fragTexCoord.y), _Color.a);
+    finalColor = vec4(shadeRope(_Color.rgb, fragPosition, fragNormal, (head - s) * twists, fragTexCoord.y), _Color.a);
 }
