@@ -126,6 +126,37 @@ public sealed class PegAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_running_fill_winds_on_a_coil_pushed_after_it_started()
+    {
+        var peg = Build(host, Base);
+        peg.Setup(Colors("R"), display: true);
+        peg.Push(RopeColor.Red, 1);
+        int done = 0;
+        peg.Fill(() => done++, 0);
+        host.Frame(3);
+        peg.Push(RopeColor.Red, 1); // arrives while ring 1 is still winding; no fill of its own
+
+        host.RunUntil(() => done > 0, 3f);
+        Assert.All(peg.RopeRings.Take(3), r => Assert.True(r.Fill >= 1));
+        Assert.Equal(0f, peg.RopeRings[3].Fill);
+    }
+
+    [Fact]
+    public void A_running_unfill_unwinds_a_coil_popped_after_it_started()
+    {
+        var peg = Build(host, Base);
+        peg.Setup(Colors("RGBBB"), display: true);
+        peg.Pop(8);
+        int done = 0;
+        peg.Unfill(() => done++);
+        host.Frame(3);
+        peg.Pop(8); // the green coil leaves too while the blue rings are still unwinding
+
+        host.RunUntil(() => done > 0, 3f);
+        Assert.Equal(new[] { true, false, false, false, false }, peg.RopeRings.Take(5).Select(r => r.Fill > 0));
+    }
+
+    [Fact]
     public void Overlapping_fills_share_the_work_and_both_finish()
     {
         var peg = Build(host, Base);
