@@ -1,0 +1,67 @@
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class MoveAllocationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly SandboxBoard board;
+    private int moves, completed;
+
+    public MoveAllocationTests()
+    {
+        GameRandom.Seed(11);
+        var world = host.World;
+        SandboxBoard built = null!;
+        world.Build(() =>
+        {
+            built = SandboxScene.Build(world, new SandboxOptions(2, 4, SandboxPalette.Dealt));
+            EffectPools.Build(world);
+        });
+        board = built;
+        board.Moved += (_, _, _, _) => moves++;
+        board.MoveCompleted += _ => completed++;
+        host.RunFor(1.05f); // past the spawn delay
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private void Move(int from, int to)
+    {
+        host.TapWorld(board.pegs[from].Transform.Position + new Vector3(0, 1f, 0));
+        host.TapWorld(board.pegs[to].Transform.Position + new Vector3(0, 1f, 0));
+    }
+
+    [Fact]
+    public void The_frames_of_a_move_allocate_nothing_once_a_move_has_run()
+    {
+        foreach (var peg in board.pegs) peg.Setup(Array.Empty<RopeColor>(), display: true);
+        board.pegs[0].Setup(PegFixture.Colors("RR"), display: true);
+        // Unwinding, the flight, winding on and tying the knot again all end within 1.5 s.
+        const int frames = 90;
+
+        // There and back first, so every path of a move has run once before one is measured.
+        Move(0, 1);
+        host.Frame(frames);
+        Move(1, 0);
+        host.Frame(frames);
+        Assert.Equal((2, 4), (moves, completed));
+
+        // The move starts on the press frame of the second tap; everything after is animation.
+        Move(0, 1);
+        Assert.Equal(3, moves);
+        Assert.False(board.pegs[1].Active);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The measured frames held the whole move, to the knot tied on the target.
+        Assert.Equal(6, completed);
+        Assert.True(board.pegs[1].RopeRings[1].Fill >= 1);
+        Assert.True(board.pegs[1].knot!.FillAmount >= 1);
+        Assert.Equal(0, allocated);
+    }
+}
