@@ -1,3 +1,4 @@
+using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -6,11 +7,14 @@ namespace Coilweave.Game;
 /// <summary>
 /// The travelling rope as authored for the sandbox's scale: pegs stand about 1.6 units apart, so the
 /// chain's spacing is a fifth of a unit (a move across one gap hangs on nine points) and the tube is
-/// as thick as the rope wound on the pegs.
+/// as thick as the rope wound on the pegs. Gravity is authored stronger than the simulator's
+/// default for the same reason: at a tenth of the distances a rope would otherwise cross almost
+/// taut, and the sag is what makes it read as rope in flight.
 /// </summary>
 public static class RopeMovePrototype
 {
     public const float SegmentLength = 0.2f;
+    public static readonly Vector3 Gravity = new(0, -60f, 0);
 
     public static readonly Prefab<RopeMovement> Prefab = new("RopeMove", Build);
 
@@ -23,7 +27,7 @@ public static class RopeMovePrototype
             Sides = 8,
             Material = new Material(ShaderLibrary.RopeTravel),
         });
-        root.AddComponent(new RopeSimulator { line = line, segmentLength = SegmentLength });
+        root.AddComponent(new RopeSimulator { line = line, segmentLength = SegmentLength, gravity = Gravity });
         return root.AddComponent(new RopeMovement());
     }
 }
