@@ -5,6 +5,9 @@ namespace Coilweave.Sdk.Tests;
 
 public class LoggerTests
 {
+    private static List<DataWrapper> GameRequests() =>
+        DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith("/ads-log") || w.URL.EndsWith("/level-log")).ToList();
+
     [Fact]
     public void Game_calls_and_counters_arrive_at_the_warehouse_in_the_wire_format()
     {
@@ -110,18 +113,23 @@ public class LoggerTests
         Statvine.AdsLog(1, AdType.Reward, TestMode.Challenge, "GetSpin");
 
         sdk.Pump(() => sdk.Logs.Contains("The connection to server is unstable"));
-        sdk.Pump(() => DWHLog.WaitingQueue.ToListInstance().Count(w => w.Sent) >= 3);
-        int errorsAfterFirstPass = sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error);
+        // A pass ends after three failures in a row, and the SDK's own retention and heartbeat requests
+        // may stand in the queue before the game's: wait until each game request has failed once.
+        sdk.Pump(() => GameRequests() is { Count: 3 } game && game.All(w => w.Sent));
+        // No frame, no new pass; let the one still in flight end before counting its errors.
+        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        int errorsWhileDown = sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error);
 
         // Requests that failed once wait for the next save and reload, even once the service is back.
         warehouse.Start();
         sdk.PumpFor(12);
+        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
         Assert.Empty(warehouse.At("/ads-log"));
         Assert.Empty(warehouse.At("/level-log"));
-        Assert.All(DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith("/ads-log") || w.URL.EndsWith("/level-log")),
-            w => Assert.True(w.Sent));
-        Assert.Equal(errorsAfterFirstPass, sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.All(GameRequests(), w => Assert.True(w.Sent));
+        Assert.Equal(errorsWhileDown, sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error));
 
+        // The pass that ran last has ended, so the stop saves every request and none is held by a worker.
         sdk.Host.World.NotifyFocus(false);
         sdk.Host.World.NotifyFocus(true);
 
