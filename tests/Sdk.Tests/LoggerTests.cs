@@ -161,6 +161,28 @@ public class LoggerTests
     }
 
     [Fact]
+    public void A_pass_walks_the_queue_at_one_request_per_200_ms_passing_over_failed_ones_in_step()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        _ = VantorSceneUtils.Instance; // the app counts as running
+        var failed = new DwhAdsLog(1, AdType.Reward, "GetItemPaint").Wrap();
+        failed.OnSendFail();
+        DWHLog.WaitingQueue.Enqueue(new DwhAdsLog(1, AdType.Reward, "GetFreePeg").Wrap());
+        DWHLog.WaitingQueue.Enqueue(failed);
+        DWHLog.WaitingQueue.Enqueue(new DwhAdsLog(1, AdType.Reward, "GetSpin").Wrap());
+
+        new DWHLog().FlushWaitQueue();
+
+        var sent = warehouse.At("/ads-log");
+        Assert.Equal(new[] { "GetFreePeg", "GetSpin" }, sent.Select(r => r.Message.GetProperty("adWhere").GetString()));
+        // A pause after the first send and another after passing over the failed request.
+        var gap = sent[1].Arrived - sent[0].Arrived;
+        Assert.True(gap >= TimeSpan.FromMilliseconds(390), $"the second send came {gap.TotalMilliseconds} ms after the first");
+        Assert.Same(failed, Assert.Single(DWHLog.WaitingQueue.ToListInstance()));
+    }
+
+    [Fact]
     public void Unsent_requests_survive_a_relaunch()
     {
         using var sdk = new SdkHarness();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -7,12 +8,14 @@ using System.Text.Json;
 namespace Coilweave.Sdk.Tests;
 
 /// <summary>
-/// A small warehouse endpoint on a free loopback port: records every POST it accepts and can be
-/// taken down and brought back on the same port, or made to answer 404 for a path.
+/// A small warehouse endpoint on a free loopback port: records every POST it accepts and when it
+/// arrived, can be taken down and brought back on the same port, made to answer 404 for a path, or
+/// made to hold the answers for a path until released.
 /// </summary>
 public sealed class LoopbackWarehouse : IDisposable
 {
-    public sealed record Received(string Path, string Body)
+    /// <param name="Arrived">When the request arrived, on a monotonic clock.</param>
+    public sealed record Received(string Path, string Body, TimeSpan Arrived)
     {
         public JsonElement Wrapper => JsonDocument.Parse(Body).RootElement;
         public JsonElement Message => JsonDocument.Parse(Wrapper.GetProperty("data").GetString()!).RootElement;
@@ -20,7 +23,13 @@ public sealed class LoopbackWarehouse : IDisposable
 
     private readonly ConcurrentQueue<Received> received = new();
     private readonly ConcurrentDictionary<string, HttpStatusCode> statusByPath = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private HttpListener? listener;
+    private int held;
+
+    // A test that forgets to release must still end.
+    private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(20);
 
     public LoopbackWarehouse()
     {
@@ -38,6 +47,17 @@ public sealed class LoopbackWarehouse : IDisposable
     public IReadOnlyList<Received> At(string path) => received.Where(r => r.Path == path).ToArray();
 
     public void AnswerWith(string path, HttpStatusCode status) => statusByPath[path] = status;
+
+    /// <summary>Requests to <paramref name="path"/> wait unanswered until <see cref="Release"/>.</summary>
+    public void Hold(string path) => holds[path] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Release(string path)
+    {
+        if (holds.TryRemove(path, out var gate)) gate.TrySetResult();
+    }
+
+    /// <summary>Requests that have arrived and are being held right now.</summary>
+    public int Held => Volatile.Read(ref held);
 
     public void Start()
     {
@@ -63,18 +83,32 @@ public sealed class LoopbackWarehouse : IDisposable
             HttpListenerContext context;
             try { context = await running.GetContextAsync(); }
             catch (Exception) { return; }
-            var path = context.Request.Url!.AbsolutePath;
-            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-            {
-                var body = await reader.ReadToEndAsync();
-                var status = statusByPath.GetValueOrDefault(path, HttpStatusCode.OK);
-                if (status == HttpStatusCode.OK) received.Enqueue(new Received(path, body));
-                context.Response.StatusCode = (int)status;
-                var answer = Encoding.UTF8.GetBytes(status == HttpStatusCode.OK ? "{\"ok\":true}" : "no such table");
-                await context.Response.OutputStream.WriteAsync(answer);
-            }
-            context.Response.Close();
+            // A client that gave up (a send time-out) breaks only its own exchange, never the service.
+            try { await Answer(context); }
+            catch (Exception e) when (e is IOException or HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
         }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        var path = context.Request.Url!.AbsolutePath;
+        using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+        {
+            var body = await reader.ReadToEndAsync();
+            var arrived = clock.Elapsed;
+            if (holds.TryGetValue(path, out var gate))
+            {
+                Interlocked.Increment(ref held);
+                await Task.WhenAny(gate.Task, Task.Delay(LongestHold));
+                Interlocked.Decrement(ref held);
+            }
+            var status = statusByPath.GetValueOrDefault(path, HttpStatusCode.OK);
+            if (status == HttpStatusCode.OK) received.Enqueue(new Received(path, body, arrived));
+            context.Response.StatusCode = (int)status;
+            var answer = Encoding.UTF8.GetBytes(status == HttpStatusCode.OK ? "{\"ok\":true}" : "no such table");
+            await context.Response.OutputStream.WriteAsync(answer);
+        }
+        context.Response.Close();
     }
 
     public void Dispose() => Stop();

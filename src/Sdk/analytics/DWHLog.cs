@@ -105,6 +105,9 @@ public sealed partial class DWHLog : ILog, IVantorInit
             {
                 WaitingQueue.Enqueue(request);
                 if (++failedInARow >= WaitingQueue.Count) break;
+                // Every turn of the loop pauses, a request passed over too: a pass walks the queue
+                // at one request per 200 ms, whatever it holds.
+                Thread.Sleep(SEND_PAUSE_MS);
                 continue;
             }
             failedInARow = 0;
