@@ -18,6 +18,10 @@ public abstract class VantorConfig : IVantorInit
     /// <summary>One instance of every concrete subclass; also the gate that lets only one Init do the work.</summary>
     private static readonly List<VantorConfig> Configs = new();
 
+    // The instances as readers see them. Init holds the gate for the whole gateway request, so a
+    // reader on the main thread must never take it.
+    private static volatile VantorConfig[] published = Array.Empty<VantorConfig>();
+
     private static volatile bool updatedFromNet;
     private static volatile IReadOnlyList<ConfigObject> testingConfigs = Array.Empty<ConfigObject>();
     private static volatile string? runningAbTesting = "";
@@ -35,14 +39,11 @@ public abstract class VantorConfig : IVantorInit
     public int GetPriority() => 60;
     public bool InitInMainThread() => false;
 
-    /// <summary>The instance of exactly <typeparamref name="T"/>, or null before start-up.</summary>
+    /// <summary>The instance of exactly <typeparamref name="T"/>, or null before start-up; never waits for the gateway.</summary>
     public static T? Instance<T>() where T : VantorConfig
     {
-        lock (Configs)
-        {
-            foreach (var config in Configs)
-                if (config.GetType() == typeof(T)) return (T)config;
-        }
+        foreach (var config in published)
+            if (config.GetType() == typeof(T)) return (T)config;
         return null;
     }
 
@@ -56,6 +57,7 @@ public abstract class VantorConfig : IVantorInit
             {
                 testingConfigs = Array.Empty<ConfigObject>();
                 CreateConfigs();
+                published = Configs.ToArray();
                 VantorData.Instance.Compute<ReceiveConfig>(STORE_KEY,
                     stored =>
                     {
@@ -118,10 +120,7 @@ public abstract class VantorConfig : IVantorInit
     internal static void UpdateFromReceivedConfigObjList(IReadOnlyList<ReceiveConfigObject?>? configObjects)
     {
         var entries = configObjects ?? Array.Empty<ReceiveConfigObject?>();
-        List<VantorConfig> instances;
-        lock (Configs) instances = Configs.ToList();
-
-        foreach (var instance in instances)
+        foreach (var instance in published)
         {
             foreach (var entry in entries)
             {
@@ -154,6 +153,7 @@ public abstract class VantorConfig : IVantorInit
         lock (Configs)
         {
             Configs.Clear();
+            published = Array.Empty<VantorConfig>();
             _inited = false;
         }
         updatedFromNet = false;

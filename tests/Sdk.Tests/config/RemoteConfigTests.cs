@@ -108,6 +108,28 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void Reading_a_config_while_the_gateway_is_slow_never_waits_for_it()
+    {
+        using var sdk = new SdkHarness();
+        using var gateway = new LoopbackWarehouse();
+        gateway.Hold(SendConfig.GATEWAY_PATH);
+        SdkSettings.ConfigGatewayBaseAddress = gateway.BaseAddress;
+
+        VantorMain.Init();
+        sdk.Pump(() => gateway.Held == 1);
+
+        // The game reads its config on the main thread while start-up waits on the gateway's answer.
+        var real = VantorConfig.Instance<RealConfig>();
+        Assert.False(VantorConfig.UpdatedFromNet, "the read waited for the gateway");
+        Assert.Equal(1.0, real!.configFloat);
+
+        gateway.Release(SendConfig.GATEWAY_PATH);
+        sdk.Pump(() => VantorMain.InitComplete);
+        Assert.True(VantorConfig.UpdatedFromNet);
+        Assert.Same(real, VantorConfig.Instance<RealConfig>());
+    }
+
+    [Fact]
     public void Without_the_gateway_on_a_first_launch_the_defaults_stay()
     {
         using var world = new ConfigWorld(Plain);
