@@ -73,7 +73,7 @@ public class Image : Graphic
             var part = FillMethod == FillMethod.Horizontal
                 ? new UIRect(r.X, r.Y, r.Width * fillAmount, r.Height)
                 : new UIRect(r.X, r.Y, r.Width, r.Height * fillAmount);
-            painter.PushClip(ScreenBounds(m, part));
+            painter.PushClip(part.BoundsUnder(m));
             PaintBody(painter, m, r, color, material);
             painter.PopClip();
             return;
@@ -123,14 +123,5 @@ public class Image : Graphic
         float k = MathF.Min(r.Width / s.Width, r.Height / s.Height);
         float w = s.Width * k, h = s.Height * k;
         return new UIRect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
-    }
-
-    private static UIRect ScreenBounds(in Matrix3x2 m, UIRect r)
-    {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -98,13 +98,7 @@ public sealed class RectTransform : Component
         get
         {
             Resolve(out var r, out var m);
-            var a = Vector2.Transform(r.Min, m);
-            var b = Vector2.Transform(r.Max, m);
-            var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-            var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            return r.BoundsUnder(m);
         }
     }
 

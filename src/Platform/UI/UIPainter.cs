@@ -46,7 +46,7 @@ public sealed class UIPainter
     public void PushClip(UIRect screen)
     {
         clips.Push(clip);
-        clip = clip is { } outer ? Intersect(outer, screen) : screen;
+        clip = clip is { } outer ? outer.Intersect(screen) : screen;
         Backend.SetClip(clip);
     }
 
@@ -62,13 +62,6 @@ public sealed class UIPainter
         if (want == clip) return;
         clip = want;
         Backend.SetClip(clip);
-    }
-
-    private static UIRect Intersect(UIRect a, UIRect b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
-        return new UIRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     // --- shapes ------------------------------------------------------------------------------

@@ -100,8 +100,8 @@ public sealed class UISystem : IFrameSystem
             }
             else if (comps[i] is UIClip clipper && clipper.Enabled)
             {
-                var box = Bounds(rect, toScreen);
-                clip = hasClip ? Intersect(clip, box) : box;
+                var box = rect.BoundsUnder(toScreen);
+                clip = hasClip ? clip.Intersect(box) : box;
                 hasClip = true;
             }
         }
@@ -164,7 +164,7 @@ public sealed class UISystem : IFrameSystem
                 else if (comps[i] is UIClip clipper && clipper.Enabled && t.SceneObject.GetComponent<RectTransform>() is { } rt)
                 {
                     var box = rt.ScreenRect;
-                    clip = hasClip ? Intersect(clip, box) : box;
+                    clip = hasClip ? clip.Intersect(box) : box;
                     hasClip = true;
                 }
             }
@@ -283,26 +283,6 @@ public sealed class UISystem : IFrameSystem
     }
 
     private static bool Alive(IPointerHandler h) => h is not Component c || (!c.IsDestroyed && c.IsActiveAndEnabled);
-
-    // --- helpers ---------------------------------------------------------------------------------
-
-    private static UIRect Bounds(UIRect r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private static UIRect Intersect(UIRect a, UIRect b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
-        return new UIRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
 
     // --- drawing ---------------------------------------------------------------------------------
 
