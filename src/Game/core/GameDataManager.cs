@@ -48,28 +48,28 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
     public static int Gem
     {
         get => _gem;
-        set { _gem = value; Store.SetInt(KEY_GEM, value); }
+        set => Save(ref _gem, KEY_GEM, value);
     }
 
     /// <summary>The highest unlocked adventure level, the next one to play.</summary>
     public static int CurrentLevel
     {
         get => _currentLevel;
-        set { _currentLevel = value; Store.SetInt(KEY_CURRENT_LEVEL, value); }
+        set => Save(ref _currentLevel, KEY_CURRENT_LEVEL, value);
     }
 
     /// <summary>Kept for the saved data's sake; the live coil count belongs to each level's save state.</summary>
     public static int Coils
     {
         get => _coils;
-        set { _coils = value; Store.SetInt(KEY_COILS, value); }
+        set => Save(ref _coils, KEY_COILS, value);
     }
 
     /// <summary>Kept for the saved data's sake; the live fill amount belongs to each level's save state.</summary>
     public static int LevelFillAmount
     {
         get => _levelFillAmount;
-        set { _levelFillAmount = value; Store.SetInt(KEY_LEVEL_FILL_AMOUNT, value); }
+        set => Save(ref _levelFillAmount, KEY_LEVEL_FILL_AMOUNT, value);
     }
 
     /// <summary>Mode of the level being played.</summary>
@@ -91,6 +91,13 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
     public int SoundState { get => Store.GetInt(KEY_SOUND_STATE, 1); set => Store.SetInt(KEY_SOUND_STATE, value); }
     public int MusicState { get => Store.GetInt(KEY_MUSIC_STATE, 1); set => Store.SetInt(KEY_MUSIC_STATE, value); }
     public int VibrateState { get => Store.GetInt(KEY_VIBRATE_STATE, 1); set => Store.SetInt(KEY_VIBRATE_STATE, value); }
+
+    /// <summary>Keeps the cached copy and the stored key in step.</summary>
+    private static void Save(ref int field, string key, int value)
+    {
+        field = value;
+        Store.SetInt(key, value);
+    }
 
     /// <summary>The store of the world the registered component lives in (the current world's before it exists).</summary>
     private static PreferenceStore Store => Instance is { IsDestroyed: false } me ? PreferenceStore.For(me.World) : Prefs.Store;
