@@ -2,17 +2,16 @@ using System.Numerics;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
-using Coilweave.Platform.Storage;
 
 namespace Coilweave.Game.Tests;
 
 /// <summary>The game's own start-up scene in a headless host, with helpers to lay out rope and tap pegs.</summary>
 internal sealed class SandboxFixture : IDisposable
 {
+    // The composition starts the analytics SDK, which keeps a file of its own; the host works in a
+    // temporary data directory of its own, never the user's.
     public readonly HeadlessHost Host = new();
 
-    // The composition starts the analytics SDK, which keeps a file of its own; never the user's.
-    private readonly string dataDirectory = Directory.CreateTempSubdirectory("sandbox-").FullName;
     public readonly SandboxBoard Board;
     public readonly List<(Peg peg, double time)> Completed = new();
     public readonly List<(Peg from, Peg to, RopeColor color, int size)> Moves = new();
@@ -23,7 +22,6 @@ internal sealed class SandboxFixture : IDisposable
         if (GameManager.Instance is { IsDestroyed: false })
             throw new InvalidOperationException("another start-up scene is still running; dispose it first");
         GameRandom.Seed(seed);
-        DataPaths.Override = dataDirectory;
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World);
         // The game manager builds the board behind its fade on the first frame.
@@ -49,11 +47,5 @@ internal sealed class SandboxFixture : IDisposable
 
     public double Now => Host.World.Clock.Elapsed;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        DataPaths.Override = null;
-        try { Directory.Delete(dataDirectory, recursive: true); }
-        catch (IOException) { } // the SDK's last save may still be writing; the system cleans temp up
-    }
+    public void Dispose() => Host.Dispose();
 }
