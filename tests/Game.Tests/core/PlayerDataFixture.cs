@@ -11,12 +11,11 @@ namespace Coilweave.Game.Tests;
 /// </summary>
 internal sealed class PlayerDataFixture : IDisposable
 {
-    public readonly string DataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-game-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataDirectory data = new("coilweave-game-test-");
     public readonly List<int> CoinEvents = new();
 
     public PlayerDataFixture()
     {
-        DataPaths.Override = DataDirectory;
         GameEvent.OnCoinChanged += RecordCoin;
         Host = Launch();
     }
@@ -31,7 +30,7 @@ internal sealed class PlayerDataFixture : IDisposable
         get
         {
             Store.WaitForWrites();
-            return new(Path.Combine(DataDirectory, PreferenceStore.FileName));
+            return new(data.PreferenceFile);
         }
     }
 
@@ -55,8 +54,6 @@ internal sealed class PlayerDataFixture : IDisposable
     {
         Host.Dispose();
         GameEvent.OnCoinChanged -= RecordCoin;
-        DataPaths.Override = null;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { }
+        data.Dispose();
     }
 }

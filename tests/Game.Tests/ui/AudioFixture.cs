@@ -15,13 +15,11 @@ namespace Coilweave.Game.Tests;
 /// </summary>
 internal sealed class AudioFixture : IDisposable
 {
-    public readonly string DataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-audio-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataDirectory data = new("coilweave-audio-test-");
 
     public AudioFixture(int soundState = 1, int musicState = 1, int vibrateState = 1, bool effects = false)
     {
-        DataPaths.Override = DataDirectory;
-        Directory.CreateDirectory(DataDirectory);
-        var prefs = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName));
+        var prefs = new PreferenceStore(data.PreferenceFile);
         prefs.SetInt(GameDataManager.KEY_SOUND_STATE, soundState);
         prefs.SetInt(GameDataManager.KEY_MUSIC_STATE, musicState);
         prefs.SetInt(GameDataManager.KEY_VIBRATE_STATE, vibrateState);
@@ -56,8 +54,6 @@ internal sealed class AudioFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DataPaths.Override = null;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { }
+        data.Dispose();
     }
 }

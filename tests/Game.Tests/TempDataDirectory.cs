@@ -1,0 +1,29 @@
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>
+/// A fresh data directory chosen before any host starts, for fixtures that seed the store first or
+/// launch several times on the same data. Disposing forgets the choice and removes the directory.
+/// </summary>
+internal sealed class TempDataDirectory : IDisposable
+{
+    public TempDataDirectory(string prefix)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        DataPaths.Override = Path;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The preference file a launch on this directory reads.</summary>
+    public string PreferenceFile => System.IO.Path.Combine(Path, PreferenceStore.FileName);
+
+    public void Dispose()
+    {
+        DataPaths.Override = null;
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
