@@ -61,14 +61,13 @@ internal sealed class TestMode : Mode<TestLevelManager, TestLevelData>
 /// <summary>A headless scene with the game manager, its fade image on a canvas, and test modes.</summary>
 internal sealed class GameManagerFixture : IDisposable
 {
-    private readonly AssetCatalog previousCatalog = Assets.Catalog;
+    private readonly PrivateAssets assets = new();
     public readonly List<string> Log = new();
 
     public GameManagerFixture()
     {
         Host = new HeadlessHost();
         World.MakeCurrent();
-        Assets.Catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-no-content"));
         Assets.Register("Adventure/Level 1", new TestLevelData("adventure one"));
         Assets.Register("Adventure/Level 2", new TestLevelData("adventure two"));
         Assets.Register("Challenge/Level 3", new TestLevelData("challenge three"));
@@ -114,7 +113,7 @@ internal sealed class GameManagerFixture : IDisposable
     {
         GameEvent.OnGameStart -= NoteStart;
         Host.Dispose();
-        Assets.Catalog = previousCatalog;
+        assets.Dispose();
         GameDataManager.PlayingLevel = 0;
         GameDataManager.gameMode = GameMode.Adventure;
     }

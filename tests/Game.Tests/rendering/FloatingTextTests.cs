@@ -14,12 +14,11 @@ internal sealed class TopBarStandIn : Component, IPopUpContent
 
 public class FloatingTextTests : IDisposable
 {
-    private readonly AssetCatalog previousCatalog = Assets.Catalog;
+    private readonly PrivateAssets assets = new();
     private readonly AudioFixture f;
 
     public FloatingTextTests()
     {
-        Assets.Catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-no-content"));
         Assets.Register(VFXManager.TOP_BAR, new Prefab<TopBarStandIn>("UITop", w =>
         {
             var root = new SceneObject(w, "UITop");
@@ -44,7 +43,7 @@ public class FloatingTextTests : IDisposable
     public void Dispose()
     {
         f.Dispose();
-        Assets.Catalog = previousCatalog;
+        assets.Dispose();
     }
 
     private static Pool TextPool => PoolManager.Instance![VFXManager.FLOATING_TEXT]!;

@@ -41,7 +41,7 @@ internal sealed class HubFixture : IDisposable
     public const float ShowTime = 0.3f;
     public const float HideTime = 0.2f;
 
-    private readonly AssetCatalog previousCatalog = Assets.Catalog;
+    private readonly PrivateAssets assets = new();
     public readonly Dictionary<string, int> Built = new();
 
     public HubFixture()
@@ -49,7 +49,6 @@ internal sealed class HubFixture : IDisposable
         Host = new HeadlessHost();
         World.MakeCurrent();
         PopUp.Stack.Clear();
-        Assets.Catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-no-content"));
         foreach (var name in new[] { "A", "B" }) Assets.Register("PopUp/" + name, ScalingPopup(name));
         Assets.Register("PopUp/Slide", SlidingPopup());
         Assets.Register("PopUp/Plain", new Prefab<TestContent>("Plain", w =>
@@ -133,6 +132,6 @@ internal sealed class HubFixture : IDisposable
     {
         Host.Dispose();
         PopUp.Stack.Clear();
-        Assets.Catalog = previousCatalog;
+        assets.Dispose();
     }
 }
