@@ -27,7 +27,7 @@ public abstract class VantorConfig : IVantorInit
     private static volatile string? runningAbTesting = "";
     private static bool _inited;
 
-    /// <summary>True once this launch's gateway request has finished, whether it worked or not.</summary>
+    /// <summary>True once this launch's gateway request has finished, whether it worked or not, and its values are in the fields.</summary>
     public static bool UpdatedFromNet => updatedFromNet;
 
     /// <summary>The received entries that are under an A/B test, in the order received.</summary>
@@ -101,9 +101,10 @@ public abstract class VantorConfig : IVantorInit
         {
             var received = new SendConfig().Connect();
             runningAbTesting = received.RunningAbTesting;
-            updatedFromNet = true;
             UpdateFromReceivedConfigObjList(received.Configs);
             VantorData.Instance.Save(STORE_KEY, received);
+            // Raised last: whoever waits for this flag reads the fields, and they must hold the new values by then.
+            updatedFromNet = true;
         }
         catch (Exception e)
         {

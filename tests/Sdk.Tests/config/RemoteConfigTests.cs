@@ -130,6 +130,26 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void When_the_answer_is_flagged_in_its_values_are_already_in_the_fields()
+    {
+        using var world = new ConfigWorld(WithTest);
+        double seen = 0;
+        // Reads the moment the flag goes up: the worst a reader polling it can do.
+        var watcher = new Thread(() =>
+        {
+            var spin = new SpinWait();
+            while (!VantorConfig.UpdatedFromNet) spin.SpinOnce(sleep1Threshold: -1);
+            seen = VantorConfig.Instance<RealConfig>()!.configFloat;
+        }) { IsBackground = true };
+        watcher.Start();
+
+        world.Start();
+
+        Assert.True(watcher.Join(TimeSpan.FromSeconds(15)));
+        Assert.Equal(1.5, seen);
+    }
+
+    [Fact]
     public void Without_the_gateway_on_a_first_launch_the_defaults_stay()
     {
         using var world = new ConfigWorld(Plain);
