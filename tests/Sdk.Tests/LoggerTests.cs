@@ -8,6 +8,9 @@ public class LoggerTests
     private static List<DataWrapper> GameRequests() =>
         DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith("/ads-log") || w.URL.EndsWith("/level-log")).ToList();
 
+    private static bool HasFailed(string path) =>
+        DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith(path)).ToList() is { Count: 1 } queued && queued[0].Sent;
+
     [Fact]
     public void Game_calls_and_counters_arrive_at_the_warehouse_in_the_wire_format()
     {
@@ -190,7 +193,11 @@ public class LoggerTests
         warehouse.Stop();
         sdk.StartSdk();
         Statvine.LevelLog(2, TimeSpan.FromSeconds(30), 0, "adventure", LevelStatus.Fail);
-        sdk.Pump(() => sdk.Logs.Contains("The connection to server is unstable"));
+        // Three failures in one pass need three fresh requests at once; what matters here is that the
+        // level request and the day's retention request have each failed.
+        sdk.Pump(() => HasFailed("/level-log") && HasFailed("/retention-log"));
+        // The quit saves the queue; a pass still running could be holding the request at that moment.
+        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
 
         sdk.Relaunch();
         warehouse.Start();
@@ -211,6 +218,7 @@ public class LoggerTests
         VantorMain.TypeSource = () => new[] { typeof(VantorData), typeof(DWHLog) };
         sdk.StartSdk();
         sdk.PumpFor(1); // the first, empty, flush passes; the next is seconds away
+        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
 
         for (int i = 0; i < 5; i++) DWHLog.Log.AdsLog(1, AdType.Reward, "GetItem" + i);
         sdk.Host.World.NotifyPause(true);
