@@ -197,7 +197,7 @@ public class Peg : Component
             if (i < 0) return bottom;
 
             float t = MathUtil.Clamp01((ropeRings[i].Fill + i % numRopeRingsPerLayer) / numRopeRingsPerLayer);
-            return (i & 4) != 0 ? top + (bottom - top) * t : bottom + (top - bottom) * t;
+            return IsOddLayer(i) ? top + (bottom - top) * t : bottom + (top - bottom) * t;
         }
     }
 
@@ -207,9 +207,13 @@ public class Peg : Component
         if (knot == null) return;
         var position = knot.Transform.Position;
         float offset = 0.125f * height;
-        position.Y = (Count - 1) / 4 % 2 != 0 ? HeadPosition.Y + offset : HeadPosition.Y - offset;
+        float head = HeadPosition.Y;
+        position.Y = IsOddLayer(Count - 1) ? head + offset : head - offset;
         knot.Transform.Position = position;
     }
+
+    /// <summary>Whether ring <paramref name="ring"/> (from the bottom) lies on a layer that runs back down.</summary>
+    private static bool IsOddLayer(int ring) => ring / numRopeRingsPerLayer % 2 != 0;
 
     /// <summary>Winds rings on up to the stack count, after <paramref name="delay"/> seconds.</summary>
     public void Fill(Action? callback, float delay) => StartRoutine(IEFill(callback, delay));
