@@ -53,11 +53,17 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>True for the temporary files this class leaves only when the process dies mid-write.</summary>
-    public static bool IsTemporaryFile(string path)
+    /// <summary>
+    /// Removes the temporary files of <paramref name="path"/> that a process left when it died between
+    /// writing and renaming; the target itself is still whole. Call it before the first write, while
+    /// no other writer of that target runs.
+    /// </summary>
+    public static void RemoveLeftoverTemporaries(string path)
     {
-        var name = Path.GetFileName(path);
-        return name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, $".{Path.GetFileName(full)}.*.tmp")) TryDelete(file);
     }
 
     private static void TryDelete(string file)

@@ -266,7 +266,7 @@ public sealed class PreferenceStore : IFrameSystem
 
     private void Load()
     {
-        RemoveStaleTemporaries();
+        AtomicFile.RemoveLeftoverTemporaries(FilePath);
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -324,19 +324,6 @@ public sealed class PreferenceStore : IFrameSystem
             Persistent = false;
             Log.Error($"Preference file {FilePath} could not be read ({reason.Message}) nor moved aside ({e.Message}); "
                 + "preferences stay in memory this session and the file is left untouched");
-        }
-    }
-
-    private void RemoveStaleTemporaries()
-    {
-        // Left only by a process that died between writing and renaming; the target is still whole.
-        var dir = Path.GetDirectoryName(FilePath)!;
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, $".{Path.GetFileName(FilePath)}.*.tmp"))
-        {
-            try { File.Delete(file); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
         }
     }
 }
