@@ -24,11 +24,7 @@ public sealed class ExportLine : Component
         // An export in the frame the slot appears comes before Start; measure the line for it then.
         if (lr == null) Measure();
         this.callback = callback;
-        float pieceLength = Peg.factor * weight;
-        timeScale = Peg.factor * Peg.fillSpeed / (pieceLength + length);
-        ropeMoveMat?.SetColor("_Color", GameManager.GetColor(ropeColor));
-        ropeMoveMat?.SetFloat("_Length", pieceLength);
-        ropeMoveMat?.SetFloat("_Distance", length);
+        timeScale = TravellingRope.Prepare(ropeMoveMat, ropeColor, weight, length);
         fill = 0;
         var origin = (Transform.Parent ?? Transform).Position;
         VFXManager.Instance?.PlayExportVFX(weight, weight / Peg.fillSpeed, origin);
@@ -37,9 +33,7 @@ public sealed class ExportLine : Component
     protected override void Update()
     {
         if (fill >= 1) return;
-        fill += World.Clock.DeltaTime * timeScale;
-        ropeMoveMat?.SetFloat("_Percent", fill);
-        if (fill >= 1) callback?.Invoke();
+        if (TravellingRope.Step(ropeMoveMat, ref fill, timeScale, World.Clock.DeltaTime)) callback?.Invoke();
     }
 
     private void Measure()

@@ -29,11 +29,7 @@ public sealed class RopeMovement : Component
         var a = from();
         var b = to();
         float d = Vector3.Distance(a, b);
-        float length = Peg.factor * weight;
-        timeScale = Peg.factor * Peg.fillSpeed / (d + length);
-        ropeMoveMat?.SetColor("_Color", GameManager.GetColor(ropeColor));
-        ropeMoveMat?.SetFloat("_Length", length);
-        ropeMoveMat?.SetFloat("_Distance", d);
+        timeScale = TravellingRope.Prepare(ropeMoveMat, ropeColor, weight, d);
         simulator?.Setup(from, to, d);
     }
 
@@ -48,8 +44,6 @@ public sealed class RopeMovement : Component
     protected override void Update()
     {
         if (fill >= 1) return;
-        fill += World.Clock.DeltaTime * timeScale;
-        ropeMoveMat?.SetFloat("_Percent", fill);
-        if (fill >= 1) callback?.Invoke();
+        if (TravellingRope.Step(ropeMoveMat, ref fill, timeScale, World.Clock.DeltaTime)) callback?.Invoke();
     }
 }
