@@ -10,7 +10,7 @@ namespace Coilweave.Game;
 public static class SandboxMeshes
 {
     private static Mesh[]? rings;
-    private static Mesh? column, cap, knotWrap, knotLoop, pegBase;
+    private static Mesh? column, cap, knotWrap, knotLoop, pegBase, shadow;
 
     /// <summary>Height of one ring's coil: a layer spans the peg's height with its rings.</summary>
     public const float RingHeight = SandboxLook.PegHeight / SandboxLook.RingsPerLayer;
@@ -39,6 +39,9 @@ public static class SandboxMeshes
     public static Mesh KnotLoop => knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 20, 8);
 
     public static Mesh Base => pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
+
+    /// <summary>The contact shadow's quad: a little wider than the base, so the fade shows round it.</summary>
+    public static Mesh Shadow => shadow ??= MeshFactory.Quad(SandboxLook.BaseRadius * 3.1f, SandboxLook.BaseRadius * 3.1f);
 
     public static Mesh Table(Vector3 size) => MeshFactory.Box(size);
 }

@@ -11,11 +11,8 @@ namespace Coilweave.Game;
 /// </summary>
 public static class SandboxScene
 {
-    /// <summary>The camera's tilt below the horizon, in degrees.</summary>
-    private const float CameraPitch = 40f;
-
-    /// <summary>The portrait shape the framing is computed for (width / height).</summary>
-    private const float FrameAspect = 9f / 16f;
+    /// <summary>Table beyond the outermost pegs, across and from front to back.</summary>
+    private const float TableMarginX = 2.6f, TableMarginZ = 2.8f;
 
     /// <summary>A board on its own with a camera framed on it, without the game manager (benchmarks).</summary>
     public static SandboxBoard Build(World world, SandboxOptions options)
@@ -32,23 +29,33 @@ public static class SandboxScene
     public static Camera AddCamera(World world)
     {
         var cameraObject = new SceneObject(world, "Main Camera");
-        return cameraObject.AddComponent(new Camera { Background = SandboxLook.Background });
+        return cameraObject.AddComponent(new Camera { Background = SandboxLook.Background, BackgroundBottom = SandboxLook.BackgroundBottom });
     }
 
     /// <summary>
-    /// Aims the camera at the middle of the pegs rather than the table, sized so the widest row fits
-    /// the portrait frame with a margin.
+    /// Frames the board below the top bar for the current screen and keeps it framed when the window
+    /// is resized.
     /// </summary>
     public static void Frame(Camera camera, SandboxOptions options)
     {
-        var target = new Vector3(0, SandboxLook.PegHeight * 0.45f, 0);
-        float pitch = CameraPitch * MathUtil.Deg2Rad;
-        var forward = new Vector3(0, -MathF.Sin(pitch), -MathF.Cos(pitch));
-        camera.Transform.Position = target - forward * 30f;
-        camera.Transform.Rotation = LookRotation(forward, Vector3.UnitY);
-        float halfWidth = options.Width * 0.5f + 1.1f;
-        float halfDepth = options.Depth * 0.5f * MathF.Sin(pitch) + SandboxLook.PegHeight;
-        camera.OrthographicSize = MathF.Max(halfWidth / FrameAspect, halfDepth * 1.6f);
+        var fit = camera.GetComponent<SandboxCameraFit>() ?? camera.SceneObject.AddComponent<SandboxCameraFit>();
+        fit.Fit(options);
+    }
+
+    public static float TableWidth(SandboxOptions options) => options.Width + TableMarginX;
+
+    public static float TableDepth(SandboxOptions options) => options.Depth + TableMarginZ;
+
+    /// <summary>Where each peg stands on the table, row by row from the back, a short last row centred.</summary>
+    public static IEnumerable<Vector3> Spots(SandboxOptions options)
+    {
+        for (int i = 0; i < options.PegCount; i++)
+        {
+            int row = i / options.Columns, col = i % options.Columns;
+            int inRow = Math.Min(options.Columns, options.PegCount - row * options.Columns);
+            float rowWidth = (inRow - 1) * options.ColumnSpacing;
+            yield return new Vector3(col * options.ColumnSpacing - rowWidth * 0.5f, 0, row * options.RowSpacing - options.Depth * 0.5f);
+        }
     }
 
     /// <summary>
@@ -62,41 +69,25 @@ public static class SandboxScene
         if (options.PegCount <= 0 || options.PegCount > options.Rows * options.Columns)
             throw new ArgumentOutOfRangeException(nameof(options), $"{options.PegCount} pegs do not fit {options.Rows} × {options.Columns}");
         var world = parent.SceneObject.World;
-        float width = options.Width, depth = options.Depth;
-        var table = world.Instantiate(TablePrototype.Create(width + 2.6f, depth + 2.8f), parent);
+        var table = world.Instantiate(TablePrototype.Create(TableWidth(options), TableDepth(options)), parent);
         table.Transform.Position = new Vector3(0, -TablePrototype.Thickness * 0.5f, 0);
 
         var basePrefab = BasePrototype.Create();
+        var shadowPrefab = ShadowPrototype.Create();
         var pegPrefab = PegPrototype.Create(layers: options.Capacity / SandboxLook.RingsPerLayer);
         var pegs = new Peg[options.PegCount];
-        for (int i = 0; i < pegs.Length; i++)
+        int i = 0;
+        foreach (var spot in Spots(options))
         {
-            int row = i / options.Columns, col = i % options.Columns;
-            int inRow = Math.Min(options.Columns, pegs.Length - row * options.Columns);
-            float rowWidth = (inRow - 1) * options.ColumnSpacing;
-            var spot = new Vector3(col * options.ColumnSpacing - rowWidth * 0.5f, 0, row * options.RowSpacing - depth * 0.5f);
+            var shadow = world.Instantiate(shadowPrefab, parent);
+            shadow.Transform.Position = spot + shadow.Transform.LocalPosition;
             var pegBase = world.Instantiate(basePrefab, parent);
             pegBase.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight * 0.5f, 0);
             var peg = world.Instantiate(pegPrefab, parent);
             peg.Transform.Position = spot + new Vector3(0, SandboxLook.BaseHeight, 0);
             peg.SceneObject.Name = $"Peg{i}";
-            pegs[i] = peg;
+            pegs[i++] = peg;
         }
         return pegs;
-    }
-
-    /// <summary>The rotation that turns +Z towards <paramref name="forward"/> and +Y as close to <paramref name="up"/> as it can.</summary>
-    private static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var z = Vector3.Normalize(forward);
-        var x = Vector3.Normalize(Vector3.Cross(up, z));
-        var y = Vector3.Cross(z, x);
-        // Row-vector convention: each row is where a local axis ends up.
-        var m = new Matrix4x4(
-            x.X, x.Y, x.Z, 0,
-            y.X, y.Y, y.Z, 0,
-            z.X, z.Y, z.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.CreateFromRotationMatrix(m);
     }
 }

@@ -7,6 +7,9 @@ namespace Coilweave.Game;
 /// <summary>Lays out the sandbox's top bar: counters on the left, the title, the gear on the right.</summary>
 public static class SandboxTopBarPrototype
 {
+    /// <summary>Height of the strip holding the counters and the title, in reference canvas units.</summary>
+    public const float StripHeight = 330;
+
     public static Prefab<SandboxTopBar> Create() => new("SandboxTop", world =>
     {
         var root = new SceneObject(world, "SandboxTop");
@@ -18,7 +21,7 @@ public static class SandboxTopBarPrototype
         stripRect.AnchorMin = new Vector2(0, 1);
         stripRect.AnchorMax = new Vector2(1, 1);
         stripRect.Pivot = new Vector2(0.5f, 1);
-        stripRect.SizeDelta = new Vector2(0, 330);
+        stripRect.SizeDelta = new Vector2(0, StripHeight);
 
         bar.tCoin = UIKit.Counter("Coins", strip.Transform, IconKind.Coin, new Vector2(0, 1), new Vector2(86, -56));
         bar.tGem = UIKit.Counter("Gems", strip.Transform, IconKind.Gem, new Vector2(0, 1), new Vector2(436, -56));

@@ -12,6 +12,14 @@ public static class TablePrototype
         new SceneObject(world, "Table").AddComponent(new MeshRenderer
         {
             Mesh = SandboxMeshes.Table(new System.Numerics.Vector3(width, Thickness, depth)),
-            Material = PegPrototype.Lit(SandboxLook.Table),
+            Material = Wood(),
         }));
+
+    private static Material Wood()
+    {
+        var material = new Material(ShaderLibrary.Wood);
+        material.SetColor("_Color", SandboxLook.Table);
+        material.SetFloat("_Plank", 1.15f);
+        return material;
+    }
 }

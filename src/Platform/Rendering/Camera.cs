@@ -16,6 +16,12 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 200f;
     public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
 
+    /// <summary>
+    /// When set, the background is a vertical gradient from <see cref="Background"/> at the top of
+    /// the screen to this colour at the bottom, drawn behind everything else.
+    /// </summary>
+    public Color? BackgroundBottom { get; set; }
+
     /// <summary>Cameras draw in ascending depth; the main camera is the enabled one with the lowest.</summary>
     public int Depth { get; set; }
 

@@ -48,6 +48,7 @@ public sealed class RaylibRenderer : IRenderer
         var camera = world.GetService<CameraList>()?.Main;
         if (camera == null) return;
 
+        if (camera.BackgroundBottom is { } bottom) DrawGradient(camera.Background, bottom);
         queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
@@ -114,6 +115,16 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>A full-screen vertical gradient; depth testing is off here, so it leaves depth alone.</summary>
+    private static void DrawGradient(Engine.Color top, Engine.Color bottom) =>
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(top), ToRaylib(bottom));
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
 
     private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {

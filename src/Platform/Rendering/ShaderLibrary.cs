@@ -17,6 +17,8 @@ public static class ShaderLibrary
     public const string RopeTravel = "RopeTravel";
     public const string Sprite = "Sprite";
     public const string Picture = "Picture";
+    public const string Shadow = "Shadow";
+    public const string Wood = "Wood";
 
     private static readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal)
     {
@@ -27,6 +29,8 @@ public static class ShaderLibrary
         [RopeTravel] = new(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false),
         [Sprite] = new(Sprite, "Standard.vs", "Sprite.fs", CullBackFaces: false),
         [Picture] = new(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false),
+        [Shadow] = new(Shadow, "Standard.vs", "Shadow.fs", CullBackFaces: false),
+        [Wood] = new(Wood, "Standard.vs", "Wood.fs", CullBackFaces: true),
     };
 
     private const string ResourcePrefix = "Coilweave.Platform.Rendering.Shaders.";
