@@ -50,12 +50,24 @@ public static class ShaderLibrary
     }
 
     /// <summary>An embedded shader file with its includes resolved.</summary>
-    public static string LoadFile(string file) => Resolve(file, new HashSet<string>(StringComparer.Ordinal));
+    public static string LoadFile(string file) => Resolve(file, ReadResource);
 
-    private static string Resolve(string file, HashSet<string> including)
+    /// <summary>
+    /// <paramref name="file"/>'s text as <paramref name="read"/> gives it, each include line replaced
+    /// by the included file, itself resolved. A missing file names the file that included it.
+    /// </summary>
+    internal static string Resolve(string file, Func<string, string> read) =>
+        Resolve(file, read, new HashSet<string>(StringComparer.Ordinal), includedBy: null);
+
+    private static string Resolve(string file, Func<string, string> read, HashSet<string> including, string? includedBy)
     {
         if (!including.Add(file)) throw new InvalidOperationException($"Shader file '{file}' includes itself");
-        var text = ReadResource(file);
+        string text;
+        try { text = read(file); }
+        catch (FileNotFoundException) when (includedBy != null)
+        {
+            throw new FileNotFoundException($"Shader file '{includedBy}' includes '{file}', which is not embedded");
+        }
         var sb = new StringBuilder(text.Length);
         foreach (var line in text.Split('\n'))
         {
@@ -64,7 +76,7 @@ public static class ShaderLibrary
             {
                 int open = trimmed.IndexOf('"'), close = trimmed.LastIndexOf('"');
                 if (open < 0 || close <= open) throw new InvalidOperationException($"Shader file '{file}': malformed include '{trimmed}'");
-                sb.Append(Resolve(trimmed[(open + 1)..close], including)).Append('\n');
+                sb.Append(Resolve(trimmed[(open + 1)..close], read, including, file)).Append('\n');
             }
             else sb.Append(line.TrimEnd('\r')).Append('\n');
         }

@@ -21,6 +21,11 @@ public sealed class ShaderTests
     [InlineData("Picture", "_Fill", UniformType.Float)]
     [InlineData("Picture", "_TilingY", UniformType.Int)]
     [InlineData("Sprite", "_Color", UniformType.Vec4)]
+    [InlineData("Shadow", "_Color", UniformType.Vec4)]
+    [InlineData("Shadow", "_Softness", UniformType.Float)]
+    [InlineData("Wood", "_Color", UniformType.Vec4)]
+    [InlineData("Wood", "_Grain", UniformType.Float)]
+    [InlineData("Wood", "_Plank", UniformType.Float)]
     public void Each_shader_reads_the_agreed_properties_with_their_types(string shader, string property, UniformType type)
     {
         var (vertex, fragment) = ShaderLibrary.LoadSources(shader);

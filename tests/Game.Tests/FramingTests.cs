@@ -1,0 +1,98 @@
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class FramingTests
+{
+    /// <summary>
+    /// Screen-space box round everything drawn for the pegs and their bases, with every peg enlarged
+    /// as if selected; the table and the shadows may run off the screen's sides.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) DrawnPegs(World world, SandboxBoard board)
+    {
+        foreach (var peg in board.pegs) peg.OnSelected();
+        var camera = Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in board.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Material.Shader is ShaderLibrary.Wood or ShaderLibrary.Shadow || r.Mesh == null) continue;
+            var m = r.Transform.LocalToWorld;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3(
+                    (corner & 1) == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X,
+                    (corner & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y,
+                    (corner & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
+                var s = camera.WorldToScreenPoint(Vector3.Transform(local, m));
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    private static void AssertInsideTheFreeBand(World world, (Vector2 Min, Vector2 Max) drawn)
+    {
+        int w = world.Screen.Width, h = world.Screen.Height;
+        float topBar = SandboxFraming.TopFraction(w, h) * h;
+        Assert.InRange(drawn.Min.X, 0, w);
+        Assert.InRange(drawn.Max.X, 0, w);
+        Assert.InRange(drawn.Min.Y, 0, h - topBar);
+        Assert.InRange(drawn.Max.Y, 0, h - topBar);
+    }
+
+    [Theory]
+    [InlineData(4, 540, 960)]
+    [InlineData(8, 540, 960)]
+    [InlineData(15, 540, 960)]
+    [InlineData(8, 360, 960)]   // narrower than any phone
+    [InlineData(15, 400, 1200)]
+    [InlineData(8, 768, 1024)]
+    [InlineData(8, 1280, 720)]
+    [InlineData(15, 1920, 1080)]
+    [InlineData(8, 2560, 800)]  // very wide
+    [InlineData(1, 960, 960)]
+    public void Every_peg_even_enlarged_stays_below_the_top_bar_and_on_screen(int pegCount, int width, int height)
+    {
+        using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        var level = new SandboxLevel { pegCount = pegCount, capacity = 8, colors = [RopeColor.Red] };
+        SandboxBoard board = null!;
+        host.World.Build(() => board = SandboxScene.Build(host.World, SandboxOptions.From(level, "test")));
+        host.Frame();
+
+        AssertInsideTheFreeBand(host.World, DrawnPegs(host.World, board));
+    }
+
+    [Fact]
+    public void The_portrait_board_spans_most_of_the_width_and_the_free_height()
+    {
+        using var f = new SandboxFixture();
+        var (min, max) = DrawnPegs(f.Host.World, f.Board);
+        int w = f.Host.World.Screen.Width, h = f.Host.World.Screen.Height;
+        float free = h * (1 - SandboxFraming.TopFraction(w, h));
+
+        Assert.True(max.X - min.X > 0.85f * w, $"the pegs span {max.X - min.X} of {w} pixels across");
+        Assert.True(max.Y - min.Y > 0.5f * free, $"the pegs span {max.Y - min.Y} of {free} free pixels down");
+    }
+
+    [Fact]
+    public void Resizing_the_window_reframes_the_board_and_taps_still_reach_the_pegs()
+    {
+        using var f = new SandboxFixture();
+        f.Layout("RRRR", "");
+        f.Host.World.Screen.Width = 1600;
+        f.Host.World.Screen.Height = 900;
+        f.Host.Frame();
+
+        AssertInsideTheFreeBand(f.Host.World, DrawnPegs(f.Host.World, f.Board));
+        foreach (var peg in f.Board.pegs) peg.OnDeselected();
+        f.Tap(0);
+        f.Tap(1);
+        Assert.Equal((f[0], f[1], RopeColor.Red, 4), Assert.Single(f.Moves));
+    }
+}
