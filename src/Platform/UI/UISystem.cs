@@ -80,30 +80,18 @@ public sealed class UISystem : IFrameSystem
             var canvas = sortingRoots[i];
             var rt = canvas.RectTransform;
             rt.Resolve(out var rect, out var toScreen);
-            Inherited(canvas.SceneObject, out float alpha, out bool interactable, out bool blocks, out bool hasClip, out var clip);
-            Visit(canvas.SceneObject, rect, toScreen, alpha, interactable, blocks, hasClip, clip, canvas.SortingOrder);
+            Visit(canvas.SceneObject, rect, toScreen, Inherited(canvas.SceneObject), canvas.SortingOrder);
         }
     }
 
-    private void Visit(SceneObject obj, UIRect rect, Matrix3x2 toScreen, float alpha, bool interactable, bool blocks,
-        bool hasClip, UIRect clip, int order)
+    private void Visit(SceneObject obj, UIRect rect, Matrix3x2 toScreen, UIBranch branch, int order)
     {
         if (!obj.ActiveSelf) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is CanvasGroup g && g.Enabled)
-            {
-                alpha *= g.Alpha;
-                interactable &= g.Interactable;
-                blocks &= g.BlocksRaycasts;
-            }
-            else if (comps[i] is UIClip clipper && clipper.Enabled)
-            {
-                var box = rect.BoundsUnder(toScreen);
-                clip = hasClip ? clip.Intersect(box) : box;
-                hasClip = true;
-            }
+            if (comps[i] is CanvasGroup g && g.Enabled) branch.Add(g);
+            else if (comps[i] is UIClip clipper && clipper.Enabled) branch.ClipTo(rect.BoundsUnder(toScreen));
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -114,11 +102,11 @@ public sealed class UISystem : IFrameSystem
                     Graphic = graphic,
                     Rect = rect,
                     ToScreen = toScreen,
-                    Alpha = alpha,
-                    Interactable = interactable,
-                    BlocksRaycasts = blocks,
-                    HasClip = hasClip,
-                    Clip = clip,
+                    Alpha = branch.Alpha,
+                    Interactable = branch.Interactable,
+                    BlocksRaycasts = branch.BlocksRaycasts,
+                    HasClip = branch.HasClip,
+                    Clip = branch.Clip,
                     SortingOrder = order,
                 });
             }
@@ -133,42 +121,30 @@ public sealed class UISystem : IFrameSystem
             if (rt != null)
             {
                 rt.ResolveIn(rect, toScreen, out var childRect, out var childMatrix);
-                Visit(child, childRect, childMatrix, alpha, interactable, blocks, hasClip, clip, order);
+                Visit(child, childRect, childMatrix, branch, order);
             }
             else
             {
-                Visit(child, rect, toScreen, alpha, interactable, blocks, hasClip, clip, order);
+                Visit(child, rect, toScreen, branch, order);
             }
         }
     }
 
     /// <summary>What the branch above a sorting root says: group alpha and flags, clip.</summary>
-    private static void Inherited(SceneObject obj, out float alpha, out bool interactable, out bool blocks, out bool hasClip, out UIRect clip)
+    private static UIBranch Inherited(SceneObject obj)
     {
-        alpha = 1;
-        interactable = true;
-        blocks = true;
-        hasClip = false;
-        clip = default;
+        var branch = UIBranch.Open;
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is CanvasGroup g && g.Enabled)
-                {
-                    alpha *= g.Alpha;
-                    interactable &= g.Interactable;
-                    blocks &= g.BlocksRaycasts;
-                }
+                if (comps[i] is CanvasGroup g && g.Enabled) branch.Add(g);
                 else if (comps[i] is UIClip clipper && clipper.Enabled && t.SceneObject.GetComponent<RectTransform>() is { } rt)
-                {
-                    var box = rt.ScreenRect;
-                    clip = hasClip ? clip.Intersect(box) : box;
-                    hasClip = true;
-                }
+                    branch.ClipTo(rt.ScreenRect);
             }
         }
+        return branch;
     }
 
     // --- hit testing ---------------------------------------------------------------------------
