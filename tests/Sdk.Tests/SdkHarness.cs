@@ -39,18 +39,9 @@ public sealed class SdkHarness : IDisposable
         // The demo config asks the gateway at every start-up; nothing listens here, so a service the
         // developer runs on the default port never sees test traffic and start-up never waits on it.
         // Messages go nowhere either, unless a test brings a warehouse of its own.
-        SdkSettings.ConfigGatewayBaseAddress = ClosedLoopbackAddress();
-        SdkSettings.WarehouseBaseAddress = ClosedLoopbackAddress();
+        SdkSettings.ConfigGatewayBaseAddress = FreePort.ClosedAddress();
+        SdkSettings.WarehouseBaseAddress = FreePort.ClosedAddress();
         Launch(start ?? DefaultStart);
-    }
-
-    private static string ClosedLoopbackAddress()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}";
     }
 
     public string DataDirectory { get; }

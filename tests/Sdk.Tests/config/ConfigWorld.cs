@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Coilweave.Warehouse;
 using Coilweave.Warehouse.Storage;
 
@@ -45,14 +43,7 @@ public sealed class ConfigWorld : IDisposable
     }
 
     /// <summary>Sends this launch's gateway request to a port where nothing listens.</summary>
-    public void GatewayDown()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        SdkSettings.ConfigGatewayBaseAddress = $"http://127.0.0.1:{port}";
-    }
+    public void GatewayDown() => SdkSettings.ConfigGatewayBaseAddress = FreePort.ClosedAddress();
 
     public void GatewayUp() => SdkSettings.ConfigGatewayBaseAddress = server!.BaseAddress;
 
