@@ -75,15 +75,12 @@ internal static class FrameBenchmark
         }
 
         Console.WriteLine($"frame: 15 pegs × 8 coils{(effects ? ", travelling ropes" : ", no effects")}, {frames} frames per scenario at a 1/60 s step, {moves} moves");
-        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
-        Print(idle, "frame");
-        Print(animating, "frame");
+        FrameStats.PrintHeader();
+        idle.PrintRow();
+        animating.PrintRow();
         Console.WriteLine($"{"move start",-12} {starts.Percentile(50) / Math.Max(1, moves / (double)starts.Frames),10:F1} {"",10} {starts.BytesPerFrame * starts.Frames / Math.Max(1, moves),12:F0}  (per move)");
         return 0;
     }
-
-    private static void Print(FrameStats s, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
 
     /// <summary>Starts as many legal moves as it can between pegs that are free, no peg used twice.</summary>
     private static int StartMoves(SandboxBoard board)

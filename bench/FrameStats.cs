@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Coilweave.Bench;
 
@@ -34,4 +35,11 @@ internal sealed class FrameStats
     }
 
     public double BytesPerFrame => micros.Count == 0 ? double.NaN : (double)bytes / micros.Count;
+
+    /// <summary>The column heads of <see cref="PrintRow"/>'s table.</summary>
+    public static void PrintHeader() =>
+        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
+
+    public void PrintRow() =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Name,-12} {Percentile(50),10:F1} {Percentile(99),10:F1} {BytesPerFrame,12:F1}"));
 }

@@ -19,7 +19,7 @@ internal static class RopeBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();
@@ -82,15 +82,12 @@ internal static class RopeBenchmark
         }
 
         Console.WriteLine($"ropes: {Ropes} travelling ropes of 40 points, {frames} frames at a 1/60 s step, {launched} launches");
-        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
-        Print(empty);
-        Print(flying);
-        Print(landings);
+        FrameStats.PrintHeader();
+        empty.PrintRow();
+        flying.PrintRow();
+        landings.PrintRow();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"launch",-12} {launches.Percentile(50) / Ropes,10:F1} {"",10} {launches.BytesPerFrame / Ropes,12:F0}  (per rope)"));
         return 0;
     }
-
-    private static void Print(FrameStats s) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
 }

@@ -17,7 +17,7 @@ internal static class SdkBenchmark
 {
     public static int Run(string[] args)
     {
-        int calls = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 20000;
+        int calls = BenchArgs.Count(args, 20000);
         Log.ConsoleEnabled = false;
         var scratch = Directory.CreateTempSubdirectory("coilweave-sdk-bench-").FullName;
         try

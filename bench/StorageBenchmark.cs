@@ -18,7 +18,7 @@ internal static class StorageBenchmark
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 500;
+        int frames = BenchArgs.Count(args, 500);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();

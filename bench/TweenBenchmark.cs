@@ -16,7 +16,7 @@ internal static class TweenBenchmark
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();
@@ -68,15 +68,12 @@ internal static class TweenBenchmark
         churnHost.Dispose();
 
         Console.WriteLine($"tweens: {frames} frames per scenario at a 1/60 s step");
-        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
-        Print(steady);
-        Print(churn);
+        FrameStats.PrintHeader();
+        steady.PrintRow();
+        churn.PrintRow();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"per tween",-12} {churn.Percentile(50) / 10,10:F2} {"",10} {churn.BytesPerFrame / 10,12:F0}  (created, run and finished)"));
         GC.KeepAlive(sink);
         return steady.BytesPerFrame == 0 ? 0 : 1;
     }
-
-    private static void Print(FrameStats s) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
 }

@@ -25,7 +25,7 @@ internal static class UIBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
+        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();
@@ -59,12 +59,9 @@ internal static class UIBenchmark
 
         Console.WriteLine($"ui: {frames} frames per scenario, {ui.Items.Count} graphics on screen, " +
                           $"{backend.Vertices / frames} vertices and {backend.Lines / frames} text lines a frame");
-        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
-        Print(input);
-        Print(paint);
+        FrameStats.PrintHeader();
+        input.PrintRow();
+        paint.PrintRow();
         return input.BytesPerFrame == 0 && paint.BytesPerFrame == 0 ? 0 : 1;
     }
-
-    private static void Print(FrameStats s) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Name,-12} {s.Percentile(50),10:F1} {s.Percentile(99),10:F1} {s.BytesPerFrame,12:F1}"));
 }
