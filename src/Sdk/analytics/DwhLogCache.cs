@@ -14,31 +14,8 @@ public sealed class DwhLogCache : ILog
 
     private DwhLogCache() { }
 
-    public static DwhLogCache Instance
-    {
-        get
-        {
-            var existing = Volatile.Read(ref _instance);
-            if (existing != null) return existing;
-            var made = new DwhLogCache();
-            if (Interlocked.CompareExchange(ref _instance, made, null) != null) return _instance!;
-            made.SetUp();
-            return made;
-        }
-    }
-
-    private void SetUp()
-    {
-        try
-        {
-            VantorSceneUtils.Instance.OnGameStop(1, Flush);
-            VantorThreadUtils.Schedule(Flush, TimeSpan.FromSeconds(5));
-        }
-        catch (Exception e)
-        {
-            VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
-        }
-    }
+    public static DwhLogCache Instance =>
+        FlushedSingleton.Get(ref _instance, static () => new DwhLogCache(), static me => me.Flush, stopPriority: 1);
 
     public void AdsLog(int maxPassedLevel, AdType type, string adWhere) =>
         Defer(nameof(AdsLog), [maxPassedLevel, type, adWhere], () => DWHLog.Log.AdsLog(maxPassedLevel, type, adWhere));

@@ -14,31 +14,8 @@ public sealed class ResourceCounter : DWHLog.InternalLogManager
 
     private ResourceCounter() { }
 
-    public static ResourceCounter Instance
-    {
-        get
-        {
-            var existing = Volatile.Read(ref _instance);
-            if (existing != null) return existing;
-            var made = new ResourceCounter();
-            if (Interlocked.CompareExchange(ref _instance, made, null) != null) return _instance!;
-            made.SetUp();
-            return made;
-        }
-    }
-
-    private void SetUp()
-    {
-        try
-        {
-            VantorSceneUtils.Instance.OnGameStop(0, FlushCountMap);
-            VantorThreadUtils.Schedule(FlushCountMap, TimeSpan.FromSeconds(5));
-        }
-        catch (Exception e)
-        {
-            VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
-        }
-    }
+    public static ResourceCounter Instance =>
+        FlushedSingleton.Get(ref _instance, static () => new ResourceCounter(), static me => me.FlushCountMap, stopPriority: 0);
 
     public void Summarize(int maxPassedLevel, FlowType flowType, string itemType, string itemId, string currency, long amount)
     {
