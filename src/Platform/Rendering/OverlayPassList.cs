@@ -21,14 +21,6 @@ public sealed class OverlayPassList
 
     public void Remove(IOverlayPass pass) => passes.Remove(pass);
 
-    /// <summary>Re-sorts after a pass changed its key.</summary>
-    public void Resort()
-    {
-        var sorted = passes.OrderBy(p => p.SortKey).ToList();
-        passes.Clear();
-        passes.AddRange(sorted);
-    }
-
     public void DrawAll(World world)
     {
         for (int i = 0; i < passes.Count; i++) passes[i].DrawOverlay(world);

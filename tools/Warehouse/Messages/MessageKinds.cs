@@ -32,6 +32,4 @@ public static class MessageKinds
 
     public static readonly IReadOnlyList<MessageKind> All =
         [Ads, Level, Resource, Session, Retention, InApp, Funnel, Property, Action];
-
-    public static MessageKind? ByName(string name) => All.FirstOrDefault(k => k.Name == name);
 }
