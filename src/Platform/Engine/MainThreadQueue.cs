@@ -68,7 +68,8 @@ public sealed class MainThreadQueue
         catch (Exception e) { world.Report("main-thread action", e); }
     }
 
-    public readonly struct DelayAwaitable
+    /// <summary>A timer await. It is its own awaiter: nothing about it changes once it is made.</summary>
+    public readonly struct DelayAwaitable : INotifyCompletion
     {
         private readonly MainThreadQueue queue;
         private readonly double seconds;
@@ -81,24 +82,10 @@ public sealed class MainThreadQueue
             this.scaled = scaled;
         }
 
-        public Awaiter GetAwaiter() => new(queue, seconds, scaled);
+        public DelayAwaitable GetAwaiter() => this;
 
-        public readonly struct Awaiter : INotifyCompletion
-        {
-            private readonly MainThreadQueue queue;
-            private readonly double seconds;
-            private readonly bool scaled;
-
-            internal Awaiter(MainThreadQueue queue, double seconds, bool scaled)
-            {
-                this.queue = queue;
-                this.seconds = seconds;
-                this.scaled = scaled;
-            }
-
-            public bool IsCompleted => false;
-            public void OnCompleted(Action continuation) => queue.Schedule(seconds, scaled, continuation);
-            public void GetResult() { }
-        }
+        public bool IsCompleted => false;
+        public void OnCompleted(Action continuation) => queue.Schedule(seconds, scaled, continuation);
+        public void GetResult() { }
     }
 }
