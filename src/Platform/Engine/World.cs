@@ -328,6 +328,16 @@ public sealed class World
             if (!root.KeepAcrossScenes) DestroyImmediate(root);
     }
 
+    /// <summary>
+    /// Destroys every root object at once, the scene first and the kept services after it, so the
+    /// scene can still reach them while it goes. The hosts' shut-down.
+    /// </summary>
+    public void DestroyAll()
+    {
+        ClearScene();
+        foreach (var root in roots.ToArray()) DestroyImmediate(root);
+    }
+
     // --- lookups --------------------------------------------------------------------------
 
     public SceneObject? Find(string name)

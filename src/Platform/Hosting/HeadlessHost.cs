@@ -116,8 +116,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.NotifyQuit();
         World.ThrowOnComponentException = false;
-        World.ClearScene();
-        foreach (var root in World.Roots.ToArray()) World.DestroyImmediate(root);
+        World.DestroyAll();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 

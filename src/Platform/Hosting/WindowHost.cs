@@ -133,8 +133,7 @@ public sealed class WindowHost : IDisposable
         world.NotifyQuit();
         // Tear the scene down while the window (and its GL context) still exists, so components can
         // release what they hold in their OnDestroy.
-        world.ClearScene();
-        foreach (var root in world.Roots.ToArray()) world.DestroyImmediate(root);
+        world.DestroyAll();
         double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
         if (options.Stats)
         {

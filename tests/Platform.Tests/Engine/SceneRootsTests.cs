@@ -10,6 +10,13 @@ public class SceneRootsTests : IDisposable
 
     private sealed class Marker : Component { }
 
+    /// <summary>Notes the order in which objects go.</summary>
+    private sealed class Goodbye : Component
+    {
+        public List<string>? Log;
+        protected override void OnDestroy() => Log!.Add(Name);
+    }
+
     [Fact]
     public void Only_objects_without_a_parent_are_roots_and_each_component_is_found_once()
     {
@@ -44,6 +51,22 @@ public class SceneRootsTests : IDisposable
         Assert.Equal(new[] { kept }, World.Roots);
         Assert.Same(keptChild, World.Find("Pool"));
         Assert.Null(World.Find("Peg"));
+    }
+
+    [Fact]
+    public void Destroying_everything_takes_the_scene_first_and_the_kept_objects_after_it()
+    {
+        var log = new List<string>();
+        World.Build(() =>
+        {
+            new SceneObject(World, "Services") { KeepAcrossScenes = true }.AddComponent(new Goodbye { Log = log });
+            new SceneObject(World, "Level").AddComponent(new Goodbye { Log = log });
+        });
+
+        World.DestroyAll();
+
+        Assert.Equal(["Level", "Services"], log);
+        Assert.Empty(World.Roots);
     }
 
     public void Dispose() => host.Dispose();
