@@ -17,7 +17,8 @@ public sealed class HostOptions
         "  --screenshot FILE   write a PNG of the window at the last frame (with --frames) or on exit\n" +
         "  --stats             print frame-time statistics on exit\n" +
         "  --size WxH          window size in pixels (default 540x960)\n" +
-        "  --no-msaa           no 4x anti-aliasing (cheaper under software rendering)\n" +
+        "  --no-msaa           no 4x anti-aliasing\n" +
+        "  --msaa              4x anti-aliasing even under a software renderer (off there by default)\n" +
         "  --data-dir DIR      directory for preferences and caches\n" +
         "  --help              show this text";
 
@@ -33,6 +34,9 @@ public sealed class HostOptions
     /// <summary>Ask for a 4x multisampled window (the default; a driver without it gets a plain one).</summary>
     public bool Msaa { get; private init; } = true;
 
+    /// <summary>Keep anti-aliasing on a software renderer too, where it is otherwise dropped for the frame rate.</summary>
+    public bool ForceMsaa { get; private init; }
+
     /// <summary>Draws the renderer's showcase scene instead of the game (for checking the renderer alone).</summary>
     public bool Demo { get; private init; }
 
@@ -40,7 +44,7 @@ public sealed class HostOptions
     {
         int? frames = null;
         string? screenshot = null;
-        bool stats = false, help = false, demo = false, msaa = true;
+        bool stats = false, help = false, demo = false, msaa = true, forceMsaa = false;
         int width = DefaultWidth, height = DefaultHeight;
 
         for (int i = 0; i < args.Count; i++)
@@ -76,6 +80,10 @@ public sealed class HostOptions
                     NoValue(name, inline);
                     msaa = false;
                     break;
+                case "--msaa":
+                    NoValue(name, inline);
+                    forceMsaa = true;
+                    break;
                 case "--demo":
                     NoValue(name, inline);
                     demo = true;
@@ -89,7 +97,8 @@ public sealed class HostOptions
                         : $"unexpected argument '{arg}'");
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Demo = demo, Msaa = msaa };
+        if (forceMsaa && !msaa) throw new HostArgsException("--msaa and --no-msaa contradict each other");
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Demo = demo, Msaa = msaa, ForceMsaa = forceMsaa };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what)

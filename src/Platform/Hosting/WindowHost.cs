@@ -167,6 +167,20 @@ public sealed class WindowHost : IDisposable
             Log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
             return false;
         }
+        if (options.Msaa && !options.ForceMsaa && GlRenderer.Current() is { } gl && GlRenderer.IsSoftware(gl))
+        {
+            // A software rasteriser shades every sample on the CPU: 4x anti-aliasing there nearly
+            // halves the frame rate. The surface's sampling is fixed when it is made, so reopen.
+            Log.Info($"Software renderer ({gl}): 4x anti-aliasing off; --msaa keeps it");
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("Could not reopen the window without anti-aliasing");
+                return false;
+            }
+        }
         // Escape belongs to the game (back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

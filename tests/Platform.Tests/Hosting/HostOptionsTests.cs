@@ -37,10 +37,33 @@ public sealed class HostOptionsTests
     [InlineData("--size 10x10", "--size expects WIDTHxHEIGHT with each side from 64 to 16384 pixels, got '10x10'")]
     [InlineData("--frame 10", "unknown option '--frame'")]
     [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--msaa --no-msaa", "--msaa and --no-msaa contradict each other")]
     public void Bad_flags_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var args = line.Split(' ');
         var e = Assert.Throws<HostArgsException>(() => HostOptions.Parse(args));
         Assert.Equal(message, e.Message);
     }
+
+    [Fact]
+    public void Anti_aliasing_is_kept_on_a_software_renderer_only_when_forced()
+    {
+        var forced = HostOptions.Parse(["--msaa"]);
+        Assert.True(forced.Msaa);
+        Assert.True(forced.ForceMsaa);
+        Assert.False(HostOptions.Parse([]).ForceMsaa);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_hardware_ones_by_their_name(string? renderer, bool software) =>
+        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
 }
