@@ -25,4 +25,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public float Luminance => 0.2126f * R + 0.7152f * G + 0.0722f * B;
 
     public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
+
+    /// <summary>One channel as the nearest byte, 0..1 mapped to 0..255 and anything outside clamped.</summary>
+    public static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255), 0, 255);
 }

@@ -202,7 +202,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginDrawing();
         var background = w.GetService<CameraList>()?.Main?.Background ?? Engine.Color.Black;
-        Raylib.ClearBackground(ToRaylib(background));
+        Raylib.ClearBackground(RaylibColor.From(background));
         long start = Stopwatch.GetTimestamp();
         renderer!.Render(w);
         // Flushing raylib's batch here charges queued drawing to the pass that queued it.
@@ -263,12 +263,6 @@ public sealed class WindowHost : IDisposable
             if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
         }
     }
-
-    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
 
     public void Dispose()
     {

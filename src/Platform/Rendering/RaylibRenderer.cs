@@ -118,13 +118,7 @@ public sealed class RaylibRenderer : IRenderer
 
     /// <summary>A full-screen vertical gradient; depth testing is off here, so it leaves depth alone.</summary>
     private static void DrawGradient(Engine.Color top, Engine.Color bottom) =>
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(top), ToRaylib(bottom));
-
-    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColor.From(top), RaylibColor.From(bottom));
 
     private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {

@@ -29,10 +29,10 @@ public sealed class Sprite
         var rgba = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
-            rgba[i * 4] = ToByte(pixels[i].R);
-            rgba[i * 4 + 1] = ToByte(pixels[i].G);
-            rgba[i * 4 + 2] = ToByte(pixels[i].B);
-            rgba[i * 4 + 3] = ToByte(pixels[i].A);
+            rgba[i * 4] = Color.ToByte(pixels[i].R);
+            rgba[i * 4 + 1] = Color.ToByte(pixels[i].G);
+            rgba[i * 4 + 2] = Color.ToByte(pixels[i].B);
+            rgba[i * 4 + 3] = Color.ToByte(pixels[i].A);
         }
         return new Sprite(name, width, height, rgba, pixelsPerUnit);
     }
@@ -74,6 +74,4 @@ public sealed class Sprite
         int i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
 }

@@ -51,7 +51,7 @@ public sealed class RaylibUIBackend : IUIBackend
         // after choosing the texture would put the default texture back.
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(tint.A));
+        Rlgl.Color4ub(EngineColor.ToByte(tint.R), EngineColor.ToByte(tint.G), EngineColor.ToByte(tint.B), EngineColor.ToByte(tint.A));
         // Pixels are stored top row first, so v = 0 is the top edge.
         Corner(topLeft, 0, 0);
         Corner(bottomLeft, 0, 1);
@@ -122,7 +122,7 @@ public sealed class RaylibUIBackend : IUIBackend
         {
             var v = vertices[i];
             var c = v.Color;
-            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            Rlgl.Color4ub(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
             Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
         }
         Rlgl.End();
@@ -133,7 +133,7 @@ public sealed class RaylibUIBackend : IUIBackend
     {
         var rf = font as RaylibFont;
         var rfont = rf?.Font ?? Raylib.GetFontDefault();
-        var tint = new Color(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
+        var tint = Rendering.RaylibColor.From(color);
         Rlgl.PushMatrix();
         Rlgl.Translatef(origin.X, screenHeight - origin.Y, 0);
         if (rotation != 0) Rlgl.Rotatef(-rotation * 180f / MathF.PI, 0, 0, 1);
@@ -162,5 +162,4 @@ public sealed class RaylibUIBackend : IUIBackend
         }
     }
 
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
