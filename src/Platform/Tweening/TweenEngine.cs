@@ -87,22 +87,12 @@ public sealed class TweenEngine : IFrameSystem
     }
 
     /// <summary>Kills every playing tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public int Kill(object target, bool complete = false)
-    {
-        int n = 0;
-        n += KillIn(playing, target, complete);
-        n += KillIn(added, target, complete);
-        return n;
-    }
+    public int Kill(object target, bool complete = false) =>
+        ForTarget(playing, target, kill: true, complete) + ForTarget(added, target, kill: true, complete);
 
     /// <summary>Completes every playing tween whose target is <paramref name="target"/> (callbacks run); returns how many.</summary>
-    public int Complete(object target)
-    {
-        int n = 0;
-        n += CompleteIn(playing, target);
-        n += CompleteIn(added, target);
-        return n;
-    }
+    public int Complete(object target) =>
+        ForTarget(playing, target, kill: false, complete: true) + ForTarget(added, target, kill: false, complete: true);
 
     public bool IsTweening(object target)
     {
@@ -121,27 +111,17 @@ public sealed class TweenEngine : IFrameSystem
         return n;
     }
 
-    private static int KillIn(List<Tween> list, object target, bool complete)
+    /// <summary>Kills (completing first when asked) or only completes the root tweens of <paramref name="target"/> in one list.</summary>
+    private static int ForTarget(List<Tween> list, object target, bool kill, bool complete)
     {
         int n = 0;
+        // The count is taken first: callbacks may add tweens, which are left alone.
         for (int i = 0, c = list.Count; i < c; i++)
         {
             var t = list[i];
             if (!IsRoot(t) || !ReferenceEquals(t.Target, target)) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
-
-    private static int CompleteIn(List<Tween> list, object target)
-    {
-        int n = 0;
-        for (int i = 0, c = list.Count; i < c; i++)
-        {
-            var t = list[i];
-            if (!IsRoot(t) || !ReferenceEquals(t.Target, target)) continue;
-            t.Complete();
+            if (kill) t.Kill(complete);
+            else t.Complete();
             n++;
         }
         return n;
