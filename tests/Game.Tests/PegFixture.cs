@@ -29,9 +29,7 @@ internal static class PegFixture
                 var rings = new RopeRing[4];
                 for (int r = 0; r < 4; r++)
                 {
-                    var ringObject = new SceneObject($"Ring{l * 4 + r}", layerObject.Transform);
-                    ringObject.AddComponent(new MeshRenderer { Material = new Material("RopeRing") });
-                    rings[r] = ringObject.AddComponent(new RopeRing());
+                    rings[r] = Ring($"Ring{l * 4 + r}", layerObject.Transform);
                 }
                 layers[l] = layerObject.AddComponent(new RopeLayer { ropes = rings });
             }
@@ -49,6 +47,14 @@ internal static class PegFixture
             peg.column = column;
         });
         return peg;
+    }
+
+    /// <summary>A ring with its own rope material and no mesh, as a peg prototype makes it.</summary>
+    public static RopeRing Ring(string name = "Ring", Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent(new MeshRenderer { Material = new Material("RopeRing") });
+        return obj.AddComponent(new RopeRing());
     }
 
     /// <summary>Colours from a compact text such as "RBB" (bottom first): W G B R Y C K V.</summary>

@@ -11,12 +11,7 @@ public sealed class RopeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private RopeRing Ring(Transform? parent = null)
-    {
-        var obj = new SceneObject("Ring", parent);
-        obj.AddComponent(new MeshRenderer { Material = new Material("RopeRing") });
-        return obj.AddComponent(new RopeRing());
-    }
+    private static RopeRing Ring(Transform? parent = null) => PegFixture.Ring(parent: parent);
 
     [Fact]
     public void Writing_the_same_fill_twice_touches_the_material_once()
