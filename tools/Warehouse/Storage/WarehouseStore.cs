@@ -162,65 +162,34 @@ public sealed class WarehouseStore : IDisposable
     /// <summary>Every known kind with its count, zero included, in the catalogue's order.</summary>
     public IReadOnlyList<KindCount> CountByKind()
     {
-        var counts = new Dictionary<string, long>();
-        using (var c = Open())
-        using (var command = c.CreateCommand())
-        {
-            command.CommandText = "SELECT kind, COUNT(*) FROM messages GROUP BY kind";
-            using var reader = command.ExecuteReader();
-            while (reader.Read()) counts[reader.GetString(0)] = reader.GetInt64(1);
-        }
+        var counts = Rows("SELECT kind, COUNT(*) FROM messages GROUP BY kind", static r => (Kind: r.GetString(0), Count: r.GetInt64(1)))
+            .ToDictionary(row => row.Kind, row => row.Count);
         return MessageKinds.All.Select(k => new KindCount(k.Name, counts.GetValueOrDefault(k.Name))).ToList();
     }
 
     /// <summary>The newest messages first.</summary>
-    public IReadOnlyList<StoredMessage> LatestMessages(int limit, string? kind = null)
-    {
-        using var c = Open();
-        using var command = c.CreateCommand();
-        command.CommandText =
-            $"SELECT {MessageColumns} FROM messages WHERE $kind IS NULL OR kind = $kind ORDER BY id DESC LIMIT $limit";
-        Add(command, "$kind", kind);
-        Add(command, "$limit", limit);
-        using var reader = command.ExecuteReader();
-        var list = new List<StoredMessage>();
-        while (reader.Read()) list.Add(ReadMessage(reader));
-        return list;
-    }
+    public IReadOnlyList<StoredMessage> LatestMessages(int limit, string? kind = null) =>
+        Rows($"SELECT {MessageColumns} FROM messages WHERE $kind IS NULL OR kind = $kind ORDER BY id DESC LIMIT $limit",
+            ReadMessage, ("$kind", kind), ("$limit", limit));
 
-    public IReadOnlyList<RetentionRow> RetentionByDay()
-    {
-        using var c = Open();
-        using var command = c.CreateCommand();
-        command.CommandText = """
+    public IReadOnlyList<RetentionRow> RetentionByDay() =>
+        Rows("""
             SELECT json_extract(fields_json, '$.day') AS day, COUNT(*), COUNT(DISTINCT device_id)
             FROM messages WHERE kind = 'retention-log'
             GROUP BY day ORDER BY day
-            """;
-        using var reader = command.ExecuteReader();
-        var list = new List<RetentionRow>();
-        while (reader.Read()) list.Add(new RetentionRow(reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2)));
-        return list;
-    }
+            """,
+            static r => new RetentionRow(r.GetInt32(0), r.GetInt64(1), r.GetInt64(2)));
 
-    public IReadOnlyList<LevelRow> LevelResults()
-    {
-        using var c = Open();
-        using var command = c.CreateCommand();
-        command.CommandText = """
+    public IReadOnlyList<LevelRow> LevelResults() =>
+        Rows("""
             SELECT level,
                    SUM(json_extract(fields_json, '$.status') = 'Pass'),
                    SUM(json_extract(fields_json, '$.status') = 'Fail'),
                    AVG(json_extract(fields_json, '$.duration'))
             FROM messages WHERE kind = 'level-log'
             GROUP BY level ORDER BY level
-            """;
-        using var reader = command.ExecuteReader();
-        var list = new List<LevelRow>();
-        while (reader.Read())
-            list.Add(new LevelRow(reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetDouble(3)));
-        return list;
-    }
+            """,
+            static r => new LevelRow(r.GetInt32(0), r.GetInt64(1), r.GetInt64(2), r.GetDouble(3)));
 
     public long CountConfigRequests()
     {
@@ -231,25 +200,28 @@ public sealed class WarehouseStore : IDisposable
     }
 
     /// <summary>The newest gateway requests first.</summary>
-    public IReadOnlyList<StoredConfigRequest> LatestConfigRequests(int limit)
-    {
-        using var c = Open();
-        using var command = c.CreateCommand();
-        command.CommandText = """
+    public IReadOnlyList<StoredConfigRequest> LatestConfigRequests(int limit) =>
+        Rows("""
             SELECT id, received_at, game_id, device_key, raw_body, running_ab_testing_sent, level, created_date,
                    assigned_test, assigned_variant, response_json
             FROM config_requests ORDER BY id DESC LIMIT $limit
-            """;
-        Add(command, "$limit", limit);
+            """,
+            static r => new StoredConfigRequest(r.GetInt64(0), Parse(r.GetString(1)), r.GetString(2),
+                r.GetString(3), r.GetString(4), NullableString(r, 5), NullableInt(r, 6),
+                r.IsDBNull(7) ? null : r.GetInt64(7), NullableString(r, 8),
+                NullableString(r, 9), r.GetString(10)),
+            ("$limit", limit));
+
+    /// <summary>Runs a query and maps every row; the values are bound as parameters, never written into the text.</summary>
+    private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> row, params (string Name, object? Value)[] parameters)
+    {
+        using var c = Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) Add(command, name, value);
         using var reader = command.ExecuteReader();
-        var list = new List<StoredConfigRequest>();
-        while (reader.Read())
-        {
-            list.Add(new StoredConfigRequest(reader.GetInt64(0), Parse(reader.GetString(1)), reader.GetString(2),
-                reader.GetString(3), reader.GetString(4), NullableString(reader, 5), NullableInt(reader, 6),
-                reader.IsDBNull(7) ? null : reader.GetInt64(7), NullableString(reader, 8),
-                NullableString(reader, 9), reader.GetString(10)));
-        }
+        var list = new List<T>();
+        while (reader.Read()) list.Add(row(reader));
         return list;
     }
 
