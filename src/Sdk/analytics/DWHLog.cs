@@ -18,6 +18,9 @@ public sealed partial class DWHLog : ILog, IVantorInit
     public static readonly LimitQueue<DataWrapper> WaitingQueue = new(QUEUE_BOUND);
     public static readonly LimitQueue<DataWrapper> NoWaitingQueue = new(QUEUE_BOUND);
 
+    // Guarded by the lock on WaitingQueue.
+    private static readonly InFlightRequests InFlight = new();
+
     /// <summary>Unsent requests of the last launch come back as soon as a logger exists.</summary>
     public DWHLog() => LoadRequests();
 
@@ -95,15 +98,24 @@ public sealed partial class DWHLog : ILog, IVantorInit
         int failedInARow = 0; // requests passed over because they already failed in this process
         while (!WaitingQueue.IsEmpty && failures <= 2 && VantorSceneUtils.ApplicationRunning)
         {
-            var request = WaitingQueue.Dequeue();
+            // Taking a request out, and putting a passed-over one back, happen under the lock the
+            // save takes, so a stop always finds each request either in the queue or being posted.
+            DataWrapper? request;
+            bool passOver;
+            lock (WaitingQueue)
+            {
+                request = WaitingQueue.Dequeue();
+                passOver = request is { Sent: true };
+                if (passOver) WaitingQueue.Enqueue(request!);
+                else if (request != null) InFlight.Take(request);
+            }
             if (request == null)
             {
                 Thread.Sleep(SEND_PAUSE_MS);
                 continue;
             }
-            if (request.Sent)
+            if (passOver)
             {
-                WaitingQueue.Enqueue(request);
                 if (++failedInARow >= WaitingQueue.Count) break;
                 // Every turn of the loop pauses, a request passed over too: a pass walks the queue
                 // at one request per 200 ms, whatever it holds.
@@ -111,9 +123,11 @@ public sealed partial class DWHLog : ILog, IVantorInit
                 continue;
             }
             failedInARow = 0;
+            bool delivered = false;
             try
             {
                 request.Send();
+                delivered = true;
                 failures = 0;
             }
             catch (Exception e)
@@ -123,12 +137,46 @@ public sealed partial class DWHLog : ILog, IVantorInit
                     VantorLogUtils.Warning("Sending message to server fail count " + failures, VantorLogUtils.ANALYTICS_COLOR);
                 else
                     VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
-                request.OnSendFail();
-                if (request.IsLegal()) WaitingQueue.Enqueue(request);
             }
+            Settle(request, delivered);
             Thread.Sleep(SEND_PAUSE_MS);
         }
         if (failures > 2) VantorLogUtils.Warning("The connection to server is unstable", VantorLogUtils.ANALYTICS_COLOR);
+    }
+
+    /// <summary>
+    /// Ends the post of a request taken out of the waiting queue. One that a stop saved meanwhile has a
+    /// copy in the store: if it failed, that copy brings it back at the next continue or launch; if it
+    /// arrived, the copy is taken out and the file written again, so it is not sent twice. Only a
+    /// post that arrives after the process has gone, or after the quit's file write with no time
+    /// left to write it again, is sent a second time on the next launch: at least once, never lost.
+    /// </summary>
+    private static void Settle(DataWrapper request, bool delivered)
+    {
+        lock (WaitingQueue)
+        {
+            bool storeHoldsCopy = InFlight.Finish(request);
+            if (delivered)
+            {
+                if (storeHoldsCopy) ForgetStoredCopy(request);
+                return;
+            }
+            request.OnSendFail();
+            if (!storeHoldsCopy && request.IsLegal()) WaitingQueue.Enqueue(request);
+        }
+    }
+
+    private static void ForgetStoredCopy(DataWrapper request)
+    {
+        var store = VantorData.Instance;
+        var saved = store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null);
+        int copy = saved?.FindIndex(w => InFlightRequests.IsCopyOf(w, request)) ?? -1;
+        if (copy < 0) return;
+        saved!.RemoveAt(copy);
+        store.Save(REQUEST_QUEUE_KEY, saved);
+        // The game is stopped (a reload would have taken the copy back): the stop pass has written the
+        // file already, with the copy in it.
+        store.SaveData();
     }
 
     /// <summary>Posts the no-wait queue without pauses; a request that fails is dropped.</summary>
@@ -150,6 +198,9 @@ public sealed partial class DWHLog : ILog, IVantorInit
         lock (WaitingQueue)
         {
             var snapshot = WaitingQueue.ToListInstance();
+            // Requests being posted right now are kept too: if the post fails, or the process ends
+            // before it is answered, the store still has them.
+            InFlight.AddTo(snapshot);
             VantorData.Instance.Save(REQUEST_QUEUE_KEY, snapshot);
             VantorLogUtils.Info("Unsent requests Save success : " + snapshot.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
             WaitingQueue.Clear();
@@ -158,16 +209,23 @@ public sealed partial class DWHLog : ILog, IVantorInit
 
     public void LoadRequests()
     {
-        var store = VantorData.Instance;
-        if (!store.HasKey(REQUEST_QUEUE_KEY)) return;
-        var saved = store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null);
-        if (saved != null)
+        lock (WaitingQueue)
         {
-            saved.RemoveAll(static w => w == null || string.IsNullOrEmpty(w.URL) || w.Data == null);
-            WaitingQueue.EnqueueAll(saved);
-            VantorLogUtils.Info("Unsent requests Load success : " + saved.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
+            var store = VantorData.Instance;
+            bool present = store.HasKey(REQUEST_QUEUE_KEY);
+            var saved = present ? store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null) : null;
+            saved?.RemoveAll(static w => w == null || string.IsNullOrEmpty(w.URL) || w.Data == null);
+            // A request saved while being posted and still being posted is not queued a second time;
+            // it counts as loaded, since it is back in the logger's hands.
+            int count = saved?.Count ?? 0;
+            InFlight.Reclaim(saved);
+            if (saved != null)
+            {
+                WaitingQueue.EnqueueAll(saved);
+                VantorLogUtils.Info("Unsent requests Load success : " + count + " requests", VantorLogUtils.ANALYTICS_COLOR);
+            }
+            if (present) store.Delete(REQUEST_QUEUE_KEY);
         }
-        store.Delete(REQUEST_QUEUE_KEY);
     }
 
     internal static void Reset()
@@ -175,5 +233,6 @@ public sealed partial class DWHLog : ILog, IVantorInit
         Volatile.Write(ref _instance, null);
         WaitingQueue.Clear();
         NoWaitingQueue.Clear();
+        lock (WaitingQueue) InFlight.Clear();
     }
 }
