@@ -24,15 +24,7 @@ public static class WireParser
             return WireParseResult.Fail("body is not valid UTF-8");
         }
 
-        JsonDocument wrapper;
-        try
-        {
-            wrapper = JsonDocument.Parse(raw);
-        }
-        catch (JsonException)
-        {
-            return WireParseResult.Fail("body is not valid JSON");
-        }
+        if (TryParseJson(raw) is not { } wrapper) return WireParseResult.Fail("body is not valid JSON");
 
         using (wrapper)
         {
@@ -57,15 +49,7 @@ public static class WireParser
                 return WireParseResult.Fail("\"Sent\" must be true or false");
 
             var data = dataElement.GetString()!;
-            JsonDocument message;
-            try
-            {
-                message = JsonDocument.Parse(data);
-            }
-            catch (JsonException)
-            {
-                return WireParseResult.Fail("\"data\" is not valid JSON");
-            }
+            if (TryParseJson(data) is not { } message) return WireParseResult.Fail("\"data\" is not valid JSON");
 
             using (message)
             {
@@ -89,6 +73,12 @@ public static class WireParser
     }
 
     /// <summary>The first key that is missing or of the wrong type, as a reason; null when all are fine.</summary>
+    private static JsonDocument? TryParseJson(string text)
+    {
+        try { return JsonDocument.Parse(text); }
+        catch (JsonException) { return null; }
+    }
+
     private static string? Check(JsonElement message, IReadOnlyList<MessageField> fields)
     {
         foreach (var field in fields)
