@@ -22,8 +22,8 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
     public const string KEY_MUSIC_STATE = "MusicState";
     public const string KEY_VIBRATE_STATE = "VibrateState";
 
-    // −1 before loading, so that loading always counts as a change and announces the balance once.
-    private static int _coin = -1;
+    // −1 before loading (see ResetStatics), so that loading always counts as a change and announces the balance once.
+    private static int _coin;
     private static int _gem;
     private static int _currentLevel;
     private static int _coils;
@@ -73,7 +73,7 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
     }
 
     /// <summary>Mode of the level being played.</summary>
-    public static GameMode gameMode { get; set; } = GameMode.Adventure;
+    public static GameMode gameMode { get; set; }
 
     /// <summary>Number of the level being played; 0 on the home screen.</summary>
     public static int PlayingLevel { get; set; }
@@ -82,7 +82,7 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
     public static int BaseCoin { get; set; }
 
     /// <summary>Coin price per peg of one deal of rope, from the level being played.</summary>
-    public static int BaseDealRopePrice { get; set; } = 1000;
+    public static int BaseDealRopePrice { get; set; }
 
     // Booster counts and switches have no cached copy: every read goes to the store.
     public int ItemPaint { get => Store.GetInt(KEY_PAINT, 1); set => Store.SetInt(KEY_PAINT, value); }
@@ -120,6 +120,9 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
         if (Instance == this) ResetStatics();
         base.OnDestroy();
     }
+
+    // One list of the process-wide starting values, for the first launch and for every one after.
+    static GameDataManager() => ResetStatics();
 
     private static void ResetStatics()
     {
