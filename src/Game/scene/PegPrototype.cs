@@ -69,7 +69,10 @@ public static class PegPrototype
             ring.Transform.LocalPosition = new Vector3(0, SandboxLook.PegHeight - indexInLayer * SandboxMeshes.RingHeight, 0);
             ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         }
-        var material = new Material("RopeRing");
+        // Drawn before the rest of the board, the outer layer first: opaque drawing goes front to
+        // back, and the outer coils hide most of the inner ones and of the column, whose pixels then
+        // fail the depth test instead of being shaded for nothing.
+        var material = new Material("RopeRing") { RenderOrder = -1 - layerIndex };
         material.SetFloat("_Fill", 0);
         material.SetColor("_Color", Color.White);
         ring.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Ring(layerIndex), Material = material });

@@ -14,6 +14,8 @@ vec3 shadeLit(vec3 albedo, vec3 normal, float specular, float shininess)
     float diffuse = max((dot(n, l) + 0.3) / 1.3, 0.0);
     vec3 h = normalize(l + v);
     float highlight = pow(max(dot(n, h), 0.0), shininess) * specular;
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    // Cubed by hand: pow() costs a log and an exp per pixel on a software rasteriser.
+    float edge = 1.0 - max(dot(n, v), 0.0);
+    float rim = edge * edge * edge * 0.12;
     return albedo * (0.36 + 0.70 * diffuse) + vec3(highlight + rim);
 }

@@ -23,7 +23,7 @@ vec3 shadeRope(vec3 colour, vec3 position, vec3 normal, float along, float round
     float s = fract(phase);
     float crown = sin(s * 3.14159265);
     float fibre = 0.5 + 0.5 * sin(phase * 37.0 + round * 11.0);
-    float strand = pow(crown, 0.5);
+    float strand = sqrt(crown);
     vec3 n = bumpNormal(position, normalize(normal), strand * 0.022);
     vec3 albedo = colour * (0.55 + 0.37 * strand + 0.08 * fibre);
     return shadeLit(albedo, n, 0.30 * strand, 28.0);
