@@ -1,12 +1,8 @@
 #version 330
 
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(1.0);
-
-out vec4 finalColor;
 
 #include "Lighting.glsl"
 

@@ -5,22 +5,16 @@
 // head travels. With d = _Fill * rows, the rows below floor(d) are done and row floor(d) is done up
 // to the fraction fract(d) of its width. Knitted pixels show as stitches in the picture's colours;
 // the rest shows as a faint grey ghost of the picture (_Ghost is its opacity; 0 hides it).
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
+#include "Tinted.glsl"
 
-uniform sampler2D texture0;
-uniform vec4 _Color = vec4(1.0);
 uniform float _Fill = 0.0;
 uniform int _TilingY = 1;
 uniform float _Ghost = 0.18;
 
-out vec4 finalColor;
-
 void main()
 {
-    vec4 texel = texture(texture0, fragTexCoord) * _Color;
-    if (texel.a < 0.004) discard;
+    vec4 texel = tintedTexel();
 
     float rows = float(max(_TilingY, 1));
     float d = clamp(_Fill, 0.0, 1.0) * rows;

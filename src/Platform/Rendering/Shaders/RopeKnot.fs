@@ -3,15 +3,11 @@
 // One piece of the knot on top of a peg, grown from its start: u up to _Fill is drawn. The knot
 // writes fill ratios unclamped, so parts not yet reached are negative (nothing) and finished
 // parts are 1 or more (all of it).
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(1.0);
 uniform float _Fill = 1.0;
 uniform float _Twist = 0.0;
-
-out vec4 finalColor;
 
 #include "Rope.glsl"
 

@@ -2,17 +2,13 @@
 
 // A coil of rope filled from its start: u (0..1 along the helix) up to _Fill is drawn, the rest is
 // not. At or below 0 nothing shows; at or above 1 the whole coil does.
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(1.0);
 uniform float _Fill = 1.0;
 uniform int _Flip = 0;
 // Strand twists over the whole coil; 0 keeps the default that suits the peg coils.
 uniform float _Twist = 0.0;
-
-out vec4 finalColor;
 
 #include "Rope.glsl"
 

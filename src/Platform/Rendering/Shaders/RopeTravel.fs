@@ -7,9 +7,7 @@
 // and min(_Distance, head) is drawn. At p = 0 the head has not left the start (nothing shows); the
 // head reaches the far end at p = _Distance / (_Distance + _Length), and at p = 1 the tail has
 // arrived too (nothing shows). So the travel time is (_Distance + _Length) / speed.
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(1.0);
 uniform float _Length = 15.0;
@@ -17,8 +15,6 @@ uniform float _Distance = 0.0;
 uniform float _Percent = 1.0;
 // Strand twists per world unit of rope.
 uniform float _Twist = 0.0;
-
-out vec4 finalColor;
 
 #include "Rope.glsl"
 

@@ -3,14 +3,10 @@
 // A soft contact shadow on a quad: darkest in the middle, fading to nothing at the quad's edge.
 // _Softness is the share of the radius over which it fades (0 a hard disc, 1 fading from the
 // centre); _Color.a is the darkness at the centre.
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(0.0, 0.0, 0.0, 0.4);
 uniform float _Softness = 0.6;
-
-out vec4 finalColor;
 
 void main()
 {

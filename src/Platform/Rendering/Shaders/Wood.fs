@@ -4,15 +4,11 @@
 // little, and dark seams between the planks. _Grain scales how strong the grain and seams are
 // (0 gives plain lit _Color). The pattern is taken from the world position, so a table of any size
 // needs no texture coordinates.
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
+#include "Fragment.glsl"
 
 uniform vec4 _Color = vec4(1.0);
 uniform float _Grain = 1.0;
 uniform float _Plank = 1.1;
-
-out vec4 finalColor;
 
 #include "Lighting.glsl"
 
