@@ -17,13 +17,14 @@ public static class SandboxMeshes
 
     /// <summary>The coil of one ring of the given layer, rising from y = 0 to <see cref="RingHeight"/>.</summary>
     /// <remarks>
-    /// Kept coarse (20 segments a turn, 7 sides): a full board draws 64 of these, and the shading
-    /// and the strand pattern hide the facets, while a software renderer feels every triangle.
+    /// Kept coarse (16 segments a turn, 6 sides): a full board draws 64 of these, and the shading
+    /// and the strand pattern hide the facets, while a software renderer feels every triangle:
+    /// going down from 20 × 7 took about a tenth off the 3-D pass there.
     /// </remarks>
     public static Mesh Ring(int layer)
     {
         rings ??= SandboxLook.LayerRadius
-            .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 20, sides: 7))
+            .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 16, sides: 6))
             .ToArray();
         return rings[layer];
     }
