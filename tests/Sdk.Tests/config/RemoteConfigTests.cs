@@ -280,8 +280,10 @@ public class RemoteConfigTests
         var demo = new SceneObject(world.Sdk.Host.World, "demo").AddComponent<VantorAbConfig>();
 
         world.Start();
-        world.Sdk.PumpFor(0.1);
-        world.Sdk.PumpFor(0.1);
+        // The gateway answers on a worker thread; the demo prints once it has, then switches off.
+        // A few more frames show it prints only once.
+        world.Sdk.Pump(() => !demo.Enabled);
+        world.Sdk.PumpFor(0.2);
 
         var line = Assert.Single(world.Sdk.Lines("\"configFloat\":1.5"));
         Assert.Equal("<color=#35adcf> {\"config2\":\"remote text\",\"configFloat\":1.5} </color>", line);
