@@ -43,8 +43,6 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     protected override void Start()
     {
-        // A duplicate is on its way out; the stored switches belong to the live manager.
-        if (Instance != this) return;
         var data = GameDataManager.Instance;
         if (data == null) return;
         if (music != null) music.Mute = data.MusicState == 0;

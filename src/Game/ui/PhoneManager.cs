@@ -10,7 +10,6 @@ public sealed class PhoneManager : SingletonComponent<PhoneManager>
 
     protected override void Start()
     {
-        if (Instance != this) return;
         if (GameDataManager.Instance is { } data) _viberate = data.VibrateState == 1;
         playerAct ??= new HostActivity(World);
     }
