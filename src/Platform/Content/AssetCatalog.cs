@@ -55,8 +55,8 @@ public sealed class AssetCatalog
 
     /// <summary>
     /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none.
-    /// A data file that cannot be read as a <typeparamref name="T"/> throws <see cref="AssetException"/>
-    /// naming the file and the problem.
+    /// A data file that cannot be read as a <typeparamref name="T"/>, or whose contents say they are
+    /// unsound (<see cref="IAssetCheck"/>), throws <see cref="AssetException"/> naming the file and the problem.
     /// </summary>
     public T? Load<T>(string path) where T : class
     {
@@ -76,6 +76,20 @@ public sealed class AssetCatalog
         var file = DataFile(key);
         if (!File.Exists(file)) return null;
 
+        var value = ReadData<T>(key, file);
+        if (value is IAssetCheck checkable && string.Join("; ", checkable.Problems()) is { Length: > 0 } problems)
+            throw new AssetException(key, file, problems);
+
+        cache[(key, typeof(T))] = value;
+        return value;
+    }
+
+    /// <summary>
+    /// Reads the JSON data file of asset <paramref name="key"/> exactly as <see cref="Load{T}"/> does,
+    /// without its soundness check: for authoring tools that work on a data file before it is finished.
+    /// </summary>
+    public static T ReadData<T>(string key, string file) where T : class
+    {
         T? value;
         try
         {
@@ -94,10 +108,7 @@ public sealed class AssetCatalog
         {
             throw new AssetException(key, file, e.Message, e);
         }
-        if (value == null) throw new AssetException(key, file, "it holds null");
-
-        cache[(key, typeof(T))] = value;
-        return value;
+        return value ?? throw new AssetException(key, file, "it holds null");
     }
 
     private static Sprite LoadPicture(string key, string file)

@@ -8,8 +8,12 @@ public sealed class AssetException : Exception
     {
         AssetPath = assetPath;
         File = file;
+        Problem = problem;
     }
 
     public string AssetPath { get; }
     public string? File { get; }
+
+    /// <summary>What is wrong, without the asset's name and file.</summary>
+    public string Problem { get; }
 }
