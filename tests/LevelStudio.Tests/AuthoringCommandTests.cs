@@ -1,0 +1,53 @@
+using Coilweave.Game;
+using Coilweave.LevelStudio.Challenge;
+
+namespace Coilweave.LevelStudio.Tests;
+
+public class AuthoringCommandTests
+{
+    [Fact]
+    public void Create_then_generate_writes_a_dealt_level_the_game_can_read()
+    {
+        using var studio = new StudioRun();
+        Assert.Equal(0, studio.Run("create", "3", "--pegs", "6", "--colors", "4"));
+        var created = ChallengeLevelFile.Read(studio.LevelFile(3));
+        Assert.Equal(6, created.board.Count);
+        Assert.All(created.board, p => Assert.Equal(new int[4], p.colors));
+
+        Assert.Equal(0, studio.Run("generate", "3", "--seed", "7"));
+        Assert.Contains("seed 7", studio.Output);
+        var dealt = ChallengeLevelFile.ReadChecked(studio.LevelFile(3));
+        Assert.Empty(dealt.Problems());
+
+        // The same seed deals the same board, byte for byte.
+        var first = File.ReadAllBytes(studio.LevelFile(3));
+        Assert.Equal(0, studio.Run("generate", "3", "--seed", "7"));
+        Assert.Equal(first, File.ReadAllBytes(studio.LevelFile(3)));
+
+        Assert.Equal(0, studio.Run("print", "3"));
+        Assert.Equal(dealt.BoardText() + Environment.NewLine, studio.Output);
+    }
+
+    [Fact]
+    public void Create_refuses_to_overwrite_and_needs_its_counts()
+    {
+        using var studio = new StudioRun();
+        Assert.Equal(2, studio.Run("create", "1", "--pegs", "4"));
+        Assert.Contains("--colors is required", studio.Errors);
+        Assert.Equal(2, studio.Run("create", "1", "--pegs", "3", "--colors", "4"));
+        Assert.Contains("4 colours need at least 4 pegs", studio.Errors);
+        Assert.Equal(0, studio.Run("create", "1", "--pegs", "4", "--colors", "2"));
+        Assert.Equal(2, studio.Run("create", "1", "--pegs", "4", "--colors", "2"));
+        Assert.Contains("exists", studio.Errors);
+    }
+
+    [Fact]
+    public void Unknown_commands_and_options_fail_with_a_message()
+    {
+        using var studio = new StudioRun();
+        Assert.Equal(2, studio.Run("frobnicate"));
+        Assert.Contains("Unknown command \"frobnicate\"", studio.Errors);
+        Assert.Equal(2, studio.Run("print", "1", "--sead", "2"));
+        Assert.Contains("print: unknown option --sead", studio.Errors);
+    }
+}
