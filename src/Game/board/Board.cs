@@ -12,8 +12,8 @@ namespace Coilweave.Game;
 /// </summary>
 public class Board : Component
 {
-    /// <summary>The scene's tap source, switched by <see cref="SetInputActive"/>.</summary>
-    public IBoardInput? inputHandler;
+    /// <summary>The scene's tap input, switched by <see cref="SetInputActive"/>.</summary>
+    public InputHandler? inputHandler;
 
     protected Peg? selectedPeg;
 
@@ -24,6 +24,9 @@ public class Board : Component
 
     /// <summary>Called right after the logical move, before anything animates.</summary>
     protected virtual void OnMove(Peg from, Peg to, RopeColor color, int size) { }
+
+    /// <summary>Called when the player has bought an empty peg into <paramref name="slot"/>.</summary>
+    protected internal virtual void OnPegBought(PegWrapper slot) { }
 
     public bool CanMove(Peg from, Peg to)
     {

@@ -44,6 +44,9 @@ public class Peg : Component
     /// <summary>The coils, top of the stack = top coil.</summary>
     public Stack<RopeColor> Stack { get; } = new();
 
+    /// <summary>The slot that made the peg, if a slot did.</summary>
+    public PegWrapper? wrapper;
+
     /// <summary>Raised after every push, pop and setup (not after <see cref="Clear"/>).</summary>
     public event Action? OnValueChanged;
 

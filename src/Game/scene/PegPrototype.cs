@@ -6,32 +6,39 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The sandbox peg: a wooden column with up to two layers of four coils (capacity 8) and a knot. The
-/// inner layer winds up the column, the outer one, a little wider, winds back down over it.
+/// The peg: a wooden column with up to two layers of four coils (capacity 8) and a knot. The inner
+/// layer winds up the column, the outer one, a little wider, winds back down over it. The sandbox
+/// builds it at its own size; a larger board passes a scale, which sizes the column, the rope and
+/// the knot, while the peg's own object keeps scale 1 for the selection's enlargement and the
+/// "Spawn" state to work on.
 /// </summary>
 public static class PegPrototype
 {
-    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers)
+    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers, float scale = 1f)
     {
         if (layers < 1 || layers > SandboxLook.Layers)
             throw new ArgumentOutOfRangeException(nameof(layers), layers, $"A peg has 1 to {SandboxLook.Layers} layers of rope");
-        return new("Peg", world => Build(world, delaySpawn, layers));
+        if (!(scale > 0)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "A peg's scale must be positive");
+        return new("Peg", world => Build(world, delaySpawn, layers, scale));
     }
 
-    private static Peg Build(World world, float delaySpawn, int layerCount)
+    private static Peg Build(World world, float delaySpawn, int layerCount, float scale)
     {
         const float h = SandboxLook.PegHeight;
         var root = new SceneObject(world, "Peg");
-        var peg = root.AddComponent(new Peg { height = h, delaySpawn = delaySpawn });
+        // The rope's head and the knot are placed in world units: the height is the scaled one.
+        var peg = root.AddComponent(new Peg { height = h * scale, delaySpawn = delaySpawn });
         // Generous: a tap near the rope should still count.
         root.AddComponent(new CapsuleCollider
         {
-            Center = new Vector3(0, h * 0.5f, 0),
-            Radius = SandboxLook.LayerRadius[^1] + 0.15f,
-            Height = h + 0.8f,
+            Center = new Vector3(0, h * 0.5f * scale, 0),
+            Radius = (SandboxLook.LayerRadius[^1] + 0.15f) * scale,
+            Height = (h + 0.8f) * scale,
         });
+        root.AddComponent(new Animator().AddState("Spawn", new SpawnClip()));
 
         var column = new SceneObject("Column", root.Transform);
+        column.Transform.LocalScale = new Vector3(scale);
         var stick = new SceneObject("Stick", column.Transform);
         stick.Transform.LocalPosition = new Vector3(0, (h + 0.3f) * 0.5f, 0);
         stick.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Column, Material = Lit(SandboxLook.Wood) });
@@ -52,6 +59,7 @@ public static class PegPrototype
         peg.layers = layers;
         peg.column = column;
         peg.knot = Knot(root.Transform);
+        peg.knot.Transform.LocalScale = new Vector3(scale);
         return peg;
     }
 

@@ -12,7 +12,7 @@ public static class SandboxBoardPrototype
     {
         var boardObject = new SceneObject(world, "Board");
         var board = boardObject.AddComponent<SandboxBoard>();
-        board.inputHandler = boardObject.AddComponent(new SandboxInput { board = board });
+        board.inputHandler = boardObject.AddComponent(new InputHandler { board = board });
         return board;
     });
 }

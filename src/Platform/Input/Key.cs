@@ -21,4 +21,18 @@ public enum Key
     F1,
     F2,
     F12,
+    H,
+    Z,
+    /// <summary>Either control key.</summary>
+    Control,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
 }

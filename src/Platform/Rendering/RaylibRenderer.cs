@@ -6,7 +6,8 @@ namespace Coilweave.Platform.Rendering;
 
 /// <summary>
 /// Draws the 3-D pass into the open raylib window: the main camera's view of every visible mesh
-/// renderer, sprite renderer, line renderer and particle, opaque first, then transparent back to front. Meshes are
+/// renderer, sprite renderer, line renderer and particle, opaque first, then transparent back to front,
+/// then the world's text lines. Meshes are
 /// uploaded once (dynamic ones re-sent when they change) and cached on <see cref="Mesh.GpuHandle"/>;
 /// shaders compile on first use. Must be created and used on the thread that owns the window.
 /// </summary>
@@ -113,6 +114,7 @@ public sealed class RaylibRenderer : IRenderer
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (frontCulled) Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
+        WorldTextDrawer.Draw(world);
         Raylib.EndMode3D();
     }
 

@@ -1,0 +1,14 @@
+namespace Coilweave.Game;
+
+/// <summary>A playing slot: every change of its peg's coils is announced with the peg's text, so the level's save keeps it.</summary>
+public sealed class NormalPegWrapper : PegWrapper
+{
+    public override void CreatePeg(RopeColor[] initColors)
+    {
+        base.CreatePeg(initColors);
+        peg!.OnValueChanged += Announce;
+        Announce();
+    }
+
+    private void Announce() => GameEvent.OnNormalPegColorChanged?.Invoke(index, peg!.Serialize());
+}
