@@ -13,6 +13,15 @@ internal static class ChallengeCommands
         new("generate", "LEVEL [--seed S]",
             "deal four coils of each palette colour over the pegs with seed S (a fresh seed when none is given, printed); a deal that cannot be won is refused and the file kept",
             Generate, ["seed"]),
+        new("survey", "--pegs N --colors N [--from S] [--count K]",
+            "grade the deals of seeds S to S+K-1 for the given counts, to choose a seed by its difficulty",
+            Survey, ["pegs", "colors", "from", "count"]),
+        new("pick", "--pegs N --colors N --levels K [--from S] [--count C]",
+            "choose K seeds among S to S+C-1 whose deals rise in difficulty (longer shortest wins, more dead ends), for a run of levels",
+            Pick, ["pegs", "colors", "levels", "from", "count"]),
+        new("levels", "[--verify]",
+            "write every shipped level from its recorded size and seed (--verify: compare the files with what would be written instead)",
+            Levels, null, ["verify"]),
         new("print", "LEVEL", "print the board, one peg a line, bottom slot first (the asset's Debug text)", Print),
         new("solve", "LEVEL", "print a shortest winning sequence of moves (pegs numbered from 1 in board order)", Solve),
         new("grade", "LEVEL", "shortest win, reachable states and the share of them that can no longer be won", Grade),
@@ -24,11 +33,7 @@ internal static class ChallengeCommands
     {
         args.AtMost(1);
         var file = ChallengeLevelFile.Resolve(args.Required(0, "LEVEL"), context);
-        int pegs = args.Int("pegs", -1, 1, ChallengeSolver.MAX_PEGS);
-        int colors = args.Int("colors", -1, 1, RopePalette.Candidates.Length);
-        if (pegs < 0) throw new StudioException("--pegs is required");
-        if (colors < 0) throw new StudioException("--colors is required");
-        if (colors > pegs) throw new StudioException($"{colors} colours need at least {colors} pegs");
+        var (pegs, colors) = Counts(args);
         if (File.Exists(file) && !args.Flag("force")) throw new StudioException($"{file} exists (--force replaces it)");
 
         var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors, args.Int("palette-start", 0))));
@@ -59,6 +64,79 @@ internal static class ChallengeCommands
         if (result.Status != SolverStatus.Solved)
             throw new StudioException($"seed {seed} deals a board the solver could not decide within {result.StatesExplored} states");
         return result;
+    }
+
+    private static int Survey(StudioArgs args, StudioContext context)
+    {
+        args.AtMost(0);
+        var (pegs, colors) = Counts(args);
+        int from = args.Int("from", 0);
+        int count = args.Int("count", 20, 1);
+        var solver = new ChallengeSolver();
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors)));
+        context.Out.WriteLine("| seed | shortest | states | dead ends |");
+        context.Out.WriteLine("|---:|---:|---:|---:|");
+        for (int seed = from; seed < from + count; seed++)
+        {
+            data.GenerateData(new Random(seed));
+            var r = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
+            context.Out.WriteLine($"| {seed} | {(r.CanWin ? r.Length.ToString() : "none")} | {r.StatesExplored} | {r.DeadEndShare:P1} |");
+        }
+        return 0;
+    }
+
+    private static int Pick(StudioArgs args, StudioContext context)
+    {
+        args.AtMost(0);
+        var (pegs, colors) = Counts(args);
+        int levels = args.Int("levels", -1, 1);
+        if (levels < 0) throw new StudioException("--levels is required");
+        var candidates = SeedPicker.Survey(colors, pegs, args.Int("from", 0), args.Int("count", 50, 1), new ChallengeSolver());
+        var picked = SeedPicker.Pick(candidates, levels);
+        context.Out.WriteLine($"{candidates.Count} winnable deals; rising run of {picked.Count}:");
+        foreach (var c in picked)
+            context.Out.WriteLine($"  seed {c.Seed}: shortest {c.Length}, {c.States} states, {c.DeadEnds:P1} dead ends");
+        context.Out.WriteLine($"seeds: [{string.Join(", ", picked.Select(c => c.Seed))}]");
+        return picked.Count == levels ? 0 : 1;
+    }
+
+    private static int Levels(StudioArgs args, StudioContext context)
+    {
+        args.AtMost(0);
+        bool verify = args.Flag("verify");
+        var solver = new ChallengeSolver();
+        int differ = 0;
+        foreach (var (level, colors, pegs, seed) in ShippedLevels.All())
+        {
+            var data = ShippedLevels.Build(level, colors, pegs, seed);
+            var file = ChallengeLevelFile.PathOf(context.ContentDirectory, level);
+            var text = ChallengeLevelFile.Format(data);
+            if (verify)
+            {
+                if (!File.Exists(file) || File.ReadAllText(file) != text)
+                {
+                    context.Out.WriteLine($"{ChallengeLevelFile.AssetPath(level)}: {(File.Exists(file) ? "differs from" : "missing, unlike")} its recipe ({colors} colours, {pegs} pegs, seed {seed})");
+                    differ++;
+                }
+                continue;
+            }
+            var result = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
+            if (!result.CanWin) throw new StudioException($"level {level} (seed {seed}) cannot be shipped: {result}");
+            ChallengeLevelFile.Write(file, data);
+            context.Out.WriteLine($"Level {level}: {new LevelGrade(level, colors, pegs, result).Describe()}");
+        }
+        if (verify) context.Out.WriteLine(differ == 0 ? "every shipped level matches its recipe" : $"{differ} level file(s) differ from their recipes");
+        return differ == 0 ? 0 : 1;
+    }
+
+    private static (int Pegs, int Colors) Counts(StudioArgs args)
+    {
+        int pegs = args.Int("pegs", -1, 1, ChallengeSolver.MAX_PEGS);
+        int colors = args.Int("colors", -1, 1, RopePalette.Candidates.Length);
+        if (pegs < 0) throw new StudioException("--pegs is required");
+        if (colors < 0) throw new StudioException("--colors is required");
+        if (colors > pegs) throw new StudioException($"{colors} colours need at least {colors} pegs");
+        return (pegs, colors);
     }
 
     private static int Print(StudioArgs args, StudioContext context)

@@ -1,0 +1,22 @@
+using Coilweave.LevelStudio.Challenge;
+using Candidate = Coilweave.LevelStudio.Challenge.SeedPicker.Candidate;
+
+namespace Coilweave.LevelStudio.Tests;
+
+public class SeedPickerTests
+{
+    [Fact]
+    public void Picks_a_rising_run_spread_from_the_easiest_to_the_hardest()
+    {
+        var candidates = new[]
+        {
+            new Candidate(1, 20, 0.30, 0), new Candidate(2, 10, 0.05, 0), new Candidate(3, 12, 0.01, 0),
+            new Candidate(4, 14, 0.10, 0), new Candidate(5, 18, 0.20, 0), new Candidate(6, 16, 0.02, 0),
+            new Candidate(7, 22, 0.40, 0), new Candidate(8, 10, 0.05, 0),
+        };
+        // The longest chain is 2 (10, 5 %), 4, 5, 1, 7; seed 8 ties seed 2 and loses to the smaller seed.
+        Assert.Equal(new[] { 2, 4, 5, 1, 7 }, SeedPicker.Pick(candidates, 5).Select(c => c.Seed));
+        Assert.Equal(new[] { 2, 5, 7 }, SeedPicker.Pick(candidates, 3).Select(c => c.Seed));
+        Assert.Equal(5, SeedPicker.Pick(candidates, 9).Count);
+    }
+}

@@ -1,0 +1,46 @@
+using Coilweave.Game;
+
+namespace Coilweave.LevelStudio.Challenge;
+
+/// <summary>
+/// How every shipped challenge level is made: its size, its seed and its palette. Level 0 is the
+/// challenge tutorial's board; levels 1 to 50 first grow in colours with three spare pegs, then
+/// drop to two spare pegs and grow again up to twelve colours. "levels" rebuilds the files from this
+/// table byte for byte; "pick" chose the seeds of each run.
+/// </summary>
+internal static class ShippedLevels
+{
+    public static readonly ChallengeRecipe[] Recipes =
+    [
+        new(2, 3, [1]),                        // 0: the tutorial, three moves and no way to go wrong
+        new(3, 6, [49, 2, 26]),                // 1-3
+        new(4, 7, [35, 7, 71]),                // 4-6
+        new(5, 8, [3, 0, 7]),                  // 7-9
+        new(6, 9, [25, 8, 43]),                // 10-12
+        new(6, 8, [67, 1, 51, 73]),            // 13-16: two spare pegs from here on
+        new(7, 9, [53, 52, 79, 20, 61]),       // 17-21
+        new(8, 10, [30, 27, 40, 21, 58]),      // 22-26
+        new(9, 11, [44, 58, 27, 73, 5]),       // 27-31
+        new(10, 12, [44, 9, 34, 0, 39, 50]),   // 32-37
+        new(11, 13, [56, 25, 38, 53, 47, 18]), // 38-43
+        new(12, 14, [18, 6, 49, 2, 7, 38, 34]), // 44-50: the busiest board, fifteen slots with the one for sale
+    ];
+
+    /// <summary>Each level number with its recipe's size and seed, in level order.</summary>
+    public static IEnumerable<(int Level, int Colors, int Pegs, int Seed)> All()
+    {
+        int level = 0;
+        foreach (var recipe in Recipes)
+            foreach (var seed in recipe.Seeds)
+                yield return (level++, recipe.Colors, recipe.Pegs, seed);
+    }
+
+    /// <summary>The level as it ships: its palette, then its board dealt with its seed.</summary>
+    public static ChallengeLevelData Build(int level, int colors, int pegs, int seed)
+    {
+        // Each level starts its palette from another candidate, so neighbouring levels look different.
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors, level)));
+        data.GenerateData(new Random(seed));
+        return data;
+    }
+}
