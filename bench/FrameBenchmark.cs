@@ -28,9 +28,8 @@ internal static class FrameBenchmark
             }
         }
         Log.ConsoleEnabled = false;
-        GameRandom.Seed(2024);
-
         using var host = new HeadlessHost();
+        GameRandom.Seed(2024);
         var colors = Enum.GetValues<RopeColor>().Where(c => c != RopeColor.None).ToArray();
         SandboxBoard board = null!;
         host.World.Build(() =>

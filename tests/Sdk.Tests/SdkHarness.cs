@@ -35,7 +35,7 @@ public sealed class SdkHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("sdk-tests-").FullName;
         DataSaveLoad.PersistentDataPath = DataDirectory;
         SdkTypesOnly = sdkTypesOnly;
-        Logs = Log.Capture();
+        Logs = Log.CaptureAll();
         // The demo config asks the gateway at every start-up; nothing listens here, so a service the
         // developer runs on the default port never sees test traffic and start-up never waits on it.
         // Messages go nowhere either, unless a test brings a warehouse of its own.

@@ -1,26 +1,27 @@
 namespace Coilweave.Platform.Engine;
 
 /// <summary>
-/// The random source the game draws from. Hosts seed it from the clock; tests seed it to make dealt
-/// rope and wheel spins repeatable. Main thread only.
+/// The random source the game draws from, one per world. Hosts seed it from the clock; tests seed it
+/// to make dealt rope and wheel spins repeatable. Main thread only.
 /// </summary>
 public static class GameRandom
 {
-    private static Random random = new();
+    private static RandomSource Source => World.Current.GetOrAddService(static () => new RandomSource());
 
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed) => Source.Random = new Random(seed);
 
     /// <summary>Integer in [min, max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Source.Random.Next(min, max);
 
     /// <summary>Float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)Source.Random.NextDouble() * (max - min);
 
     /// <summary>Float in [0, 1).</summary>
-    public static float Value => (float)random.NextDouble();
+    public static float Value => (float)Source.Random.NextDouble();
 
     public static void Shuffle<T>(IList<T> list)
     {
+        var random = Source.Random;
         for (int i = list.Count - 1; i > 0; i--)
         {
             int j = random.Next(i + 1);

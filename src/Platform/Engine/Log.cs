@@ -7,20 +7,41 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// <summary>
 /// The console. Game and SDK lines go through here so that tests can capture them. Safe to call from
 /// any thread (the SDK logs from its workers).
+///
+/// How lines reach the console, and which captures collect them, belongs to the calling flow of
+/// execution, as the current world does: a test that turns the console off or captures lines
+/// affects only itself and the work it starts, never a test running beside it.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<Action<LogEntry>> Sinks = new();
+    private static readonly AsyncLocal<LogScope?> scope = new();
+    private static readonly object ConsoleGate = new();
+
+    // Captures of every line of the process, whichever flow writes it (see CaptureAll).
+    private static readonly List<LogCapture> ProcessCaptures = new();
+
+    private static LogScope Scope => scope.Value ?? LogScope.Default;
 
     /// <summary>Lowest level written to the standard output; captured lines are kept at every level.</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    public static LogLevel ConsoleLevel
+    {
+        get => Scope.ConsoleLevel;
+        set => scope.Value = Scope with { ConsoleLevel = value };
+    }
 
     /// <summary>Whether lines go to the standard output at all (tests and benchmarks turn it off).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled
+    {
+        get => Scope.ConsoleEnabled;
+        set => scope.Value = Scope with { ConsoleEnabled = value };
+    }
 
     /// <summary>Render "&lt;color=#rrggbb&gt; text &lt;/color&gt;" markup as terminal colours.</summary>
-    public static bool AnsiColors { get; set; } = !Console.IsOutputRedirected;
+    public static bool AnsiColors
+    {
+        get => Scope.AnsiColors;
+        set => scope.Value = Scope with { AnsiColors = value };
+    }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -30,49 +51,56 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        var s = Scope;
         var entry = new LogEntry(level, message);
-        Action<LogEntry>[] sinks;
-        lock (Gate)
-        {
-            if (ConsoleEnabled && level >= ConsoleLevel) WriteConsole(entry);
-            if (Sinks.Count == 0) return;
-            sinks = Sinks.ToArray();
-        }
-        foreach (var sink in sinks) sink(entry);
+        if (s.ConsoleEnabled && level >= s.ConsoleLevel)
+            lock (ConsoleGate) WriteConsole(entry, s.AnsiColors);
+        var captures = s.Captures;
+        for (int i = 0; i < captures.Length; i++) captures[i].Add(entry);
+        lock (ProcessCaptures)
+            for (int i = 0; i < ProcessCaptures.Count; i++) ProcessCaptures[i].Add(entry);
     }
 
-    public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<LogEntry> sink) { lock (Gate) Sinks.Remove(sink); }
-
-    /// <summary>Collects every line written until disposed.</summary>
-    public static LogCapture Capture() => new();
-
-    private static void WriteConsole(LogEntry entry)
+    /// <summary>Collects every line this flow (and the work it starts from now on) writes until disposed.</summary>
+    public static LogCapture Capture()
     {
-        var text = AnsiColors ? ColorMarkup.ToAnsi(entry.Message) : ColorMarkup.Strip(entry.Message);
+        var capture = new LogCapture();
+        var s = Scope;
+        scope.Value = s with { Captures = [.. s.Captures, capture] };
+        return capture;
+    }
+
+    /// <summary>
+    /// Collects every line of the process, whichever flow writes it, until disposed: for tests of
+    /// code whose workers outlive the flow that started them, and which therefore run alone.
+    /// </summary>
+    public static LogCapture CaptureAll()
+    {
+        var capture = new LogCapture();
+        lock (ProcessCaptures) ProcessCaptures.Add(capture);
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (ProcessCaptures) ProcessCaptures.Remove(capture);
+        var s = Scope;
+        if (Array.IndexOf(s.Captures, capture) >= 0)
+            scope.Value = s with { Captures = Array.FindAll(s.Captures, c => c != capture) };
+    }
+
+    private static void WriteConsole(LogEntry entry, bool ansi)
+    {
+        var text = ansi ? ColorMarkup.ToAnsi(entry.Message) : ColorMarkup.Strip(entry.Message);
         var prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", LogLevel.Debug => "[debug] ", _ => "" };
         var writer = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
         writer.WriteLine(prefix + text);
     }
-}
 
-/// <summary>Lines written while it is alive, for assertions.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<LogEntry> entries = new();
-    private readonly Action<LogEntry> sink;
-
-    internal LogCapture()
+    // Never changed in place: a change makes a new scope for the flow that made it, so flows that
+    // inherited the old one keep it.
+    private sealed record LogScope(LogLevel ConsoleLevel, bool ConsoleEnabled, bool AnsiColors, LogCapture[] Captures)
     {
-        sink = e => { lock (entries) entries.Add(e); };
-        Log.AddSink(sink);
+        public static readonly LogScope Default = new(LogLevel.Info, true, !Console.IsOutputRedirected, Array.Empty<LogCapture>());
     }
-
-    public IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
-    public IReadOnlyList<string> Messages { get { lock (entries) return entries.Select(e => e.Message).ToArray(); } }
-
-    public bool Contains(string text) => Messages.Any(m => m.Contains(text, StringComparison.Ordinal));
-    public int Count(string exact) => Messages.Count(m => m == exact);
-
-    public void Dispose() => Log.RemoveSink(sink);
 }

@@ -12,7 +12,10 @@ namespace Coilweave.Platform.Engine;
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    // The world of each flow of execution: a test, a host's main loop, and the worker tasks they
+    // start (the flow's context travels with tasks and thread-pool work). Two worlds in one process,
+    // on one thread or many, never see each other through it.
+    private static readonly AsyncLocal<World?> current = new();
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
@@ -32,12 +35,19 @@ public sealed class World
         Routines = new RoutineRunner(this);
         MainThread = new MainThreadQueue(this);
         SynchronizationContext = new MainThreadSynchronizationContext(MainThread);
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The world the game code runs in (the last one created or ticked).</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world has been created");
-    public static bool HasCurrent => current != null;
+    /// <summary>
+    /// The world the calling code runs in: in this flow of execution, the last one created, ticked or
+    /// made current (<see cref="MakeCurrent"/>); inside <see cref="Instantiate{T}"/> and
+    /// <see cref="Build"/>, the world building.
+    /// </summary>
+    public static World Current => current.Value ?? throw new InvalidOperationException("No world has been created in this flow of execution");
+    public static bool HasCurrent => current.Value != null;
+
+    /// <summary>The current world, or null when this flow has none.</summary>
+    public static World? CurrentOrNull => current.Value;
 
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -50,17 +60,28 @@ public sealed class World
     /// <summary>Size of the window (or of the headless host's virtual screen) in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    private readonly Dictionary<Type, object> services = new();
+    // Read from worker threads too (the SDK's workers reach their state through the world).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> services = new();
 
-    /// <summary>Per-world services (renderer lists, the preference store, audio device, ...).</summary>
+    /// <summary>Per-world services (renderer lists, the preference store, audio device, ...); safe from any thread.</summary>
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>
+    /// The world's service of type <typeparamref name="T"/>, made by <paramref name="create"/> on
+    /// first use. The state behind a static facade lives here:
+    /// <c>World.Current.GetOrAddService(static () =&gt; new FooState())</c>.
+    /// </summary>
     public T GetOrAddService<T>(Func<T> create) where T : class
     {
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = create();
-        services[typeof(T)] = made;
-        return made;
+        // One creation even when two threads ask at once.
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out s)) return (T)s;
+            var made = create();
+            services[typeof(T)] = made;
+            return made;
+        }
     }
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
@@ -73,7 +94,8 @@ public sealed class World
     /// <summary>Number of live components (for statistics).</summary>
     public int ComponentCount => components.Count;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this the current world of the calling flow (see <see cref="Current"/>).</summary>
+    public void MakeCurrent() => current.Value = this;
 
     /// <summary>
     /// Adds a system run right after the input snapshot, before any component ticks: the UI claims
@@ -91,7 +113,7 @@ public sealed class World
 
     public void Tick(float deltaSeconds)
     {
-        current = this;
+        current.Value = this;
         // Awaits begun in hooks come back to this thread; the caller's own context is restored after.
         var callerContext = System.Threading.SynchronizationContext.Current;
         SynchronizationContext.MainThreadId = Environment.CurrentManagedThreadId;
@@ -160,31 +182,40 @@ public sealed class World
     /// <summary>Builds a copy of a prototype. Components wake only after the whole tree is wired.</summary>
     public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
     {
-        var previous = current;
-        current = this;
-        constructionDepth++;
-        T root;
+        var previous = current.Value;
+        current.Value = this;
         try
         {
-            root = prefab.Build(this);
-            if (parent != null) root.Transform.SetParent(parent, false);
+            T root;
+            constructionDepth++;
+            try
+            {
+                root = prefab.Build(this);
+                if (parent != null) root.Transform.SetParent(parent, false);
+            }
+            finally { constructionDepth--; }
+            if (constructionDepth == 0) WakePending();
+            return root;
         }
-        finally
-        {
-            constructionDepth--;
-            current = previous ?? this;
-        }
-        if (constructionDepth == 0) WakePending();
-        return root;
+        finally { current.Value = previous ?? this; }
     }
 
-    /// <summary>Groups object creation so components wake after all of it (as an instantiation does).</summary>
+    /// <summary>
+    /// Groups object creation so components wake after all of it (as an instantiation does). This
+    /// world is the current one while it runs, waking included; the caller's comes back after.
+    /// </summary>
     public void Build(Action construct)
     {
-        constructionDepth++;
-        try { construct(); }
-        finally { constructionDepth--; }
-        if (constructionDepth == 0) WakePending();
+        var previous = current.Value;
+        current.Value = this;
+        try
+        {
+            constructionDepth++;
+            try { construct(); }
+            finally { constructionDepth--; }
+            if (constructionDepth == 0) WakePending();
+        }
+        finally { current.Value = previous ?? this; }
     }
 
     private void WakePending()

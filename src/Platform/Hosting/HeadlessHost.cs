@@ -14,26 +14,30 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960)
+    /// <summary>
+    /// A world with a virtual screen of the given size, whose game writes to
+    /// <paramref name="dataDirectory"/>. Tests and benchmarks never touch the player's own data:
+    /// without a directory, the host works in a fresh temporary one and removes it when disposed.
+    /// </summary>
+    public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960, string? dataDirectory = null)
     {
         Step = step;
         World = new World { ThrowOnComponentException = true };
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
 
-        // Tests and benchmarks never touch the player's own data: unless a data directory was
-        // chosen, the host works in a fresh temporary one and removes it when disposed.
-        if (DataPaths.Override == null)
+        if (string.IsNullOrWhiteSpace(dataDirectory))
         {
             ownedDataDirectory = Path.Combine(Path.GetTempPath(), "coilweave-headless-" + Guid.NewGuid().ToString("N"));
-            DataPaths.Override = ownedDataDirectory;
+            dataDirectory = ownedDataDirectory;
         }
+        DataPaths.Of(World).Override = dataDirectory;
     }
 
     private readonly string? ownedDataDirectory;
 
     /// <summary>The data directory the host's game writes to.</summary>
-    public string DataDirectory => ownedDataDirectory ?? DataPaths.DataDirectory;
+    public string DataDirectory => DataPaths.Of(World).Directory;
 
     public World World { get; }
 
@@ -122,7 +126,6 @@ public sealed class HeadlessHost : IDisposable
 
     private static void ReleaseDataDirectory(string dir)
     {
-        if (DataPaths.Override == dir) DataPaths.Override = null;
         try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

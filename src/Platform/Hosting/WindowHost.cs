@@ -65,12 +65,10 @@ public sealed class WindowHost : IDisposable
             foreach (var line in settings.Describe()) Console.WriteLine("  " + line);
             return 0;
         }
-        settings.Apply();
-
         using var host = new WindowHost(options);
         return host.Run(w =>
         {
-            w.SetService(settings);
+            settings.Apply(w);
             AudioSystem.Open(w, settings.AudioEnabled);
             if (options.Demo) DemoScene.Build(w);
             else compose(w);

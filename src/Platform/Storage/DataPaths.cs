@@ -1,29 +1,33 @@
 using System.Runtime.InteropServices;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps what it writes: preferences, SDK caches, stand-in event logs. One directory
 /// per user, chosen the way each desktop expects, or given outright (the --data-dir flag, tests).
+/// The choice belongs to a world, so two games in one process can keep their data apart; the
+/// static members read the current world's.
 /// </summary>
 public static class DataPaths
 {
     public const string FolderName = "coilweave";
 
-    private static string? overrideDirectory;
+    /// <summary>The data directory chosen for <paramref name="world"/>.</summary>
+    public static DataLocation Of(World world) => world.GetOrAddService(static () => new DataLocation());
 
     /// <summary>
-    /// A directory that replaces the per-user default (set from the settings at start-up; tests point
-    /// it at a temporary directory). Null restores the default.
+    /// A directory that replaces the per-user default in the current world (set from the settings at
+    /// start-up; the headless host points it at a temporary directory). Null restores the default.
     /// </summary>
     public static string? Override
     {
-        get => overrideDirectory;
-        set => overrideDirectory = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        get => World.CurrentOrNull is { } w ? Of(w).Override : null;
+        set => Of(World.Current).Override = value;
     }
 
     /// <summary>The data directory in use. It may not exist yet; see <see cref="EnsureDataDirectory"/>.</summary>
-    public static string DataDirectory => overrideDirectory ?? DefaultDirectory();
+    public static string DataDirectory => Override ?? DefaultDirectory();
 
     /// <summary>Creates the data directory if needed and returns it.</summary>
     public static string EnsureDataDirectory()

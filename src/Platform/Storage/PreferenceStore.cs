@@ -68,7 +68,7 @@ public sealed class PreferenceStore : IFrameSystem
     /// frame in which something changed and once more when the application quits.
     /// </summary>
     public static PreferenceStore For(World world) =>
-        world.GetService<PreferenceStore>() ?? Attach(world, new PreferenceStore(Path.Combine(DataPaths.DataDirectory, FileName)));
+        world.GetService<PreferenceStore>() ?? Attach(world, new PreferenceStore(Path.Combine(DataPaths.Of(world).Directory, FileName)));
 
     /// <summary>Makes <paramref name="store"/> the world's store and hooks its flushes into the frame.</summary>
     public static PreferenceStore Attach(World world, PreferenceStore store)
@@ -177,7 +177,8 @@ public sealed class PreferenceStore : IFrameSystem
             if (writerRunning) return;
             writerRunning = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
+        // The writer carries the flow's context, so what it logs reaches the same log as the game's lines.
+        ThreadPool.QueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
     }
 
     private void WriteLoop()

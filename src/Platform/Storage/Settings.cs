@@ -98,8 +98,12 @@ public sealed class Settings
 
     public SettingSource SourceOf(SettingDefinition definition) => values[definition.Name].Source;
 
-    /// <summary>Points <see cref="DataPaths"/> at the chosen data directory.</summary>
-    public void Apply() => DataPaths.Override = DataDirectory;
+    /// <summary>Makes these the settings of <paramref name="world"/> and points its data directory at the chosen one.</summary>
+    public void Apply(World world)
+    {
+        world.SetService(this);
+        DataPaths.Of(world).Override = DataDirectory;
+    }
 
     /// <summary>One line per setting with its source; secrets masked.</summary>
     public IEnumerable<string> Describe() =>

@@ -20,6 +20,9 @@ public sealed class TweenEngine : IFrameSystem
 
     private TweenEngine(World world) => this.world = world;
 
+    /// <summary>The ease a new tweener of this world takes (sequences are linear).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
     /// <summary>The engine of <paramref name="world"/>, created and plugged into its tween phase on first use.</summary>
     public static TweenEngine Of(World world) =>
         world.GetOrAddService(() =>
@@ -43,7 +46,7 @@ public sealed class TweenEngine : IFrameSystem
 
     /// <summary>A tween of a value in this world, read through <paramref name="getter"/> and written through <paramref name="setter"/>.</summary>
     public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp) =>
-        Add(new Tweener<T>(getter, setter, endValue, duration, lerp));
+        Add(new Tweener<T>(getter, setter, endValue, duration, lerp, DefaultEase));
 
     /// <summary>An empty sequence, playing from the next tween phase; fill it before then.</summary>
     public Sequence Sequence() => Add(new Sequence());

@@ -15,8 +15,8 @@ public sealed class Tweener<T> : Tween
     private readonly TweenLerp<T> lerp;
     private readonly float duration;
 
-    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp)
-        : base(Tweens.DefaultEase)
+    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
+        : base(ease)
     {
         if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds");
         this.getter = getter ?? throw new ArgumentNullException(nameof(getter));

@@ -22,8 +22,8 @@ namespace Coilweave.Platform.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The ease a new tweener takes (sequences are linear).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease a new tweener of the current world takes (sequences are linear).</summary>
+    public static Ease DefaultEase { get => Engine.DefaultEase; set => Engine.DefaultEase = value; }
 
     private static TweenEngine Engine => TweenEngine.Of(World.Current);
 

@@ -110,16 +110,17 @@ public class AssetCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_static_catalog_reads_the_content_folder_beside_the_executable()
+    public void The_static_catalog_is_the_current_worlds_over_the_content_folder_beside_the_executable()
     {
-        var original = Assets.Catalog;
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), original.ContentDirectory);
-        try
-        {
-            Assets.Catalog = catalog;
-            Write("PixelArt/lv7.json", "{ \"level\": 7 }");
-            Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
-        }
-        finally { Assets.Catalog = original; }
+        var first = new World();
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Catalog.ContentDirectory);
+        Assets.Catalog = catalog;
+        Write("PixelArt/lv7.json", "{ \"level\": 7 }");
+        Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
+
+        // Another world has a catalog of its own.
+        _ = new World();
+        Assert.NotSame(catalog, Assets.Catalog);
+        Assert.Same(catalog, Assets.Of(first));
     }
 }

@@ -8,7 +8,6 @@ public class HeadlessDataDirectoryTests
     [Fact]
     public void Without_a_chosen_directory_the_host_writes_to_its_own_temporary_one()
     {
-        Assert.Null(DataPaths.Override);
         string dir;
         using (var host = new HeadlessHost())
         {
@@ -21,24 +20,19 @@ public class HeadlessDataDirectoryTests
             Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)));
         }
         Assert.False(Directory.Exists(dir));
-        Assert.Null(DataPaths.Override);
     }
 
     [Fact]
     public void A_chosen_directory_is_used_and_kept()
     {
         using var chosen = new TempDirectory();
-        try
+        using (var host = new HeadlessHost(dataDirectory: chosen.Path))
         {
-            DataPaths.Override = chosen.Path;
-            using (var host = new HeadlessHost())
-            {
-                Assert.Equal(chosen.Path, host.DataDirectory);
-                Prefs.SetInt("Coin", 5);
-            }
-            Assert.Equal(chosen.Path, DataPaths.Override);
-            Assert.Equal(5, new PreferenceStore(chosen.File(PreferenceStore.FileName)).GetInt("Coin"));
+            Assert.Equal(chosen.Path, host.DataDirectory);
+            Assert.Equal(chosen.Path, DataPaths.DataDirectory);
+            Prefs.SetInt("Coin", 5);
         }
-        finally { DataPaths.Override = null; }
+        Assert.True(Directory.Exists(chosen.Path));
+        Assert.Equal(5, new PreferenceStore(chosen.File(PreferenceStore.FileName)).GetInt("Coin"));
     }
 }

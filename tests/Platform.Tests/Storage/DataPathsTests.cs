@@ -1,3 +1,4 @@
+using Coilweave.Platform.Engine;
 using Coilweave.Platform.Storage;
 
 namespace Coilweave.Platform.Tests.Storage;
@@ -24,23 +25,38 @@ public class DataPathsTests
     {
         using var dir = new TempDirectory();
         var wanted = Path.Combine(dir.Path, "nested", "data");
-        try
-        {
-            DataPaths.Override = wanted;
-            Assert.Equal(wanted, DataPaths.DataDirectory);
-            Assert.False(Directory.Exists(wanted));
+        var world = new World();
+        DataPaths.Override = wanted;
+        Assert.Equal(wanted, DataPaths.DataDirectory);
+        Assert.False(Directory.Exists(wanted));
 
-            var file = DataPaths.GetFile("prefs.json");
-            Assert.Equal(Path.Combine(wanted, "prefs.json"), file);
-            Assert.True(Directory.Exists(wanted));
-            var nested = DataPaths.GetFile("data/Sdk/Data.txt");
-            Assert.True(Directory.Exists(Path.Combine(wanted, "data", "Sdk")));
-            Assert.StartsWith(wanted, nested);
+        var file = DataPaths.GetFile("prefs.json");
+        Assert.Equal(Path.Combine(wanted, "prefs.json"), file);
+        Assert.True(Directory.Exists(wanted));
+        var nested = DataPaths.GetFile("data/Sdk/Data.txt");
+        Assert.True(Directory.Exists(Path.Combine(wanted, "data", "Sdk")));
+        Assert.StartsWith(wanted, nested);
 
-            DataPaths.Override = "";
-            Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
-        }
-        finally { DataPaths.Override = null; }
+        DataPaths.Override = "";
+        Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
+        Assert.Null(DataPaths.Of(world).Override);
+    }
+
+    [Fact]
+    public void Each_world_keeps_its_own_choice()
+    {
+        using var a = new TempDirectory();
+        using var b = new TempDirectory();
+        var first = new World();
+        DataPaths.Override = a.Path;
+        var second = new World();
+        Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
+        DataPaths.Override = b.Path;
+
+        Assert.Equal(a.Path, DataPaths.Of(first).Directory);
+        Assert.Equal(b.Path, DataPaths.Of(second).Directory);
+        first.MakeCurrent();
+        Assert.Equal(a.Path, DataPaths.DataDirectory);
     }
 
     [Theory]
@@ -51,11 +67,8 @@ public class DataPathsTests
     public void File_names_cannot_leave_the_data_directory(string name)
     {
         using var dir = new TempDirectory();
-        try
-        {
-            DataPaths.Override = dir.Path;
-            Assert.Throws<ArgumentException>(() => DataPaths.GetFile(name));
-        }
-        finally { DataPaths.Override = null; }
+        _ = new World();
+        DataPaths.Override = dir.Path;
+        Assert.Throws<ArgumentException>(() => DataPaths.GetFile(name));
     }
 }

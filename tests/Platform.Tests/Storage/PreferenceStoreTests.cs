@@ -191,22 +191,17 @@ public class PreferenceStoreTests
     public void Values_written_while_quitting_reach_the_disk_and_the_static_accessor_uses_the_world_store()
     {
         using var dir = new TempDirectory();
-        try
-        {
-            DataPaths.Override = dir.Path;
-            var host = new HeadlessHost();
-            host.World.Build(() => new SceneObject("quitter").AddComponent<WritesOnQuit>());
-            host.Frame();
-            Prefs.SetString("name", "ana");
-            Assert.Same(host.World.GetService<PreferenceStore>(), Prefs.Store);
+        var host = new HeadlessHost(dataDirectory: dir.Path);
+        host.World.Build(() => new SceneObject("quitter").AddComponent<WritesOnQuit>());
+        host.Frame();
+        Prefs.SetString("name", "ana");
+        Assert.Same(host.World.GetService<PreferenceStore>(), Prefs.Store);
 
-            host.Dispose();
+        host.Dispose();
 
-            var reopened = new PreferenceStore(dir.File(PreferenceStore.FileName));
-            Assert.Equal("ana", reopened.GetString("name"));
-            Assert.Equal(1, reopened.GetInt("quit"));
-        }
-        finally { DataPaths.Override = null; }
+        var reopened = new PreferenceStore(dir.File(PreferenceStore.FileName));
+        Assert.Equal("ana", reopened.GetString("name"));
+        Assert.Equal(1, reopened.GetInt("quit"));
     }
 
     [Fact]

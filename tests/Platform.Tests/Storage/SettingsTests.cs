@@ -10,11 +10,7 @@ public class SettingsTests : IDisposable
 
     public SettingsTests() => env["COILWEAVE_DATA_DIR"] = dir.Path;
 
-    public void Dispose()
-    {
-        DataPaths.Override = null;
-        dir.Dispose();
-    }
+    public void Dispose() => dir.Dispose();
 
     private Settings Load(params string[] args) => Settings.Load(args, k => env.GetValueOrDefault(k));
 
@@ -80,7 +76,9 @@ public class SettingsTests : IDisposable
         Assert.Equal("unavailable", s.AdSimulator);
         Assert.True(log.Contains("\"data-dir\" cannot be set from the file"));
 
-        s.Apply();
+        var world = new World();
+        s.Apply(world);
+        Assert.Same(s, Settings.For(world));
         Assert.Equal(other.Path, DataPaths.DataDirectory);
     }
 

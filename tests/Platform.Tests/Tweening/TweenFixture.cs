@@ -4,11 +4,9 @@ using Coilweave.Platform.Tweening;
 
 namespace Coilweave.Platform.Tests.Tweening;
 
-/// <summary>A headless world at 60 frames per second; restores the default ease a test may change.</summary>
+/// <summary>A headless world at 60 frames per second.</summary>
 public abstract class TweenFixture : IDisposable
 {
-    private readonly Ease defaultEase = Tweens.DefaultEase;
-
     protected TweenFixture()
     {
         Host = new HeadlessHost();
@@ -31,9 +29,5 @@ public abstract class TweenFixture : IDisposable
     protected static Tweener<float> TweenBox(Box box, float end, float duration) =>
         Tweens.To(box.Get, box.Set, end, duration).SetEase(Ease.Linear);
 
-    public void Dispose()
-    {
-        Tweens.DefaultEase = defaultEase;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }
