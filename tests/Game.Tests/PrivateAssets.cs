@@ -1,16 +1,14 @@
 using Coilweave.Platform.Content;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.Tests;
 
 /// <summary>
-/// Swaps the process-wide asset catalog for an empty one with no content folder, so a test
-/// registers exactly the prototypes it needs; disposing puts the previous catalog back.
+/// Gives a world an empty asset catalog with no content folder, so a test registers exactly the
+/// prototypes it needs.
 /// </summary>
-internal sealed class PrivateAssets : IDisposable
+internal static class PrivateAssets
 {
-    private readonly AssetCatalog previous = Assets.Catalog;
-
-    public PrivateAssets() => Assets.Catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-no-content"));
-
-    public void Dispose() => Assets.Catalog = previous;
+    public static void Install(World world) =>
+        world.SetService(new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-no-content")));
 }

@@ -18,9 +18,6 @@ internal sealed class SandboxFixture : IDisposable
 
     public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true)
     {
-        // The game manager is a process-wide singleton: a second live scene would lose its own.
-        if (GameManager.Instance is { IsDestroyed: false })
-            throw new InvalidOperationException("another start-up scene is still running; dispose it first");
         GameRandom.Seed(seed);
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World);

@@ -12,17 +12,9 @@ public sealed class SandboxFlowTests : IDisposable
     private int starts;
     private readonly SandboxFixture f;
 
-    public SandboxFlowTests()
-    {
-        GameEvent.OnGameStart += CountStart;
-        f = new SandboxFixture();
-    }
+    public SandboxFlowTests() => f = new SandboxFixture(before: _ => GameEvent.OnGameStart += CountStart);
 
-    public void Dispose()
-    {
-        f.Dispose();
-        GameEvent.OnGameStart -= CountStart;
-    }
+    public void Dispose() => f.Dispose();
 
     private void CountStart() => starts++;
 

@@ -9,31 +9,25 @@ public sealed class SandboxLevelTests
     [Fact]
     public void An_uneven_level_lays_a_short_centred_front_row_of_smaller_pegs_that_all_take_taps()
     {
-        Assets.Register("Sandbox/Level 1", new SandboxLevel { pegCount = 7, capacity = 4, colors = new[] { RopeColor.Red, RopeColor.Blue, RopeColor.Green } });
-        try
-        {
-            using var f = new SandboxFixture();
-            Assert.Equal(7, f.Board.pegs.Length);
-            Assert.All(f.Board.pegs, p => Assert.Equal(4, p.Capacity));
-            Assert.Equal(12, f.Board.pegs.Sum(p => p.Count));
+        // The level replaces the authored one in this game's own catalog only.
+        var level = new SandboxLevel { pegCount = 7, capacity = 4, colors = new[] { RopeColor.Red, RopeColor.Blue, RopeColor.Green } };
+        using var f = new SandboxFixture(before: _ => Assets.Register("Sandbox/Level 1", level));
+        Assert.Equal(7, f.Board.pegs.Length);
+        Assert.All(f.Board.pegs, p => Assert.Equal(4, p.Capacity));
+        Assert.Equal(12, f.Board.pegs.Sum(p => p.Count));
 
-            // Four at the back, three in front, each row centred on the table.
-            var back = f.Board.pegs[..4].Select(p => p.Transform.Position).ToArray();
-            var front = f.Board.pegs[4..].Select(p => p.Transform.Position).ToArray();
-            Assert.Equal(0f, back.Average(p => p.X), 3);
-            Assert.Equal(0f, front.Average(p => p.X), 3);
-            Assert.All(front, p => Assert.True(p.Z > back[0].Z));
+        // Four at the back, three in front, each row centred on the table.
+        var back = f.Board.pegs[..4].Select(p => p.Transform.Position).ToArray();
+        var front = f.Board.pegs[4..].Select(p => p.Transform.Position).ToArray();
+        Assert.Equal(0f, back.Average(p => p.X), 3);
+        Assert.Equal(0f, front.Average(p => p.X), 3);
+        Assert.All(front, p => Assert.True(p.Z > back[0].Z));
 
-            for (int i = 0; i < 7; i++)
-            {
-                f.Tap(i);
-                Assert.Same(f[i], f.Board.SelectedPeg);
-                f.Tap(i);
-            }
-        }
-        finally
+        for (int i = 0; i < 7; i++)
         {
-            Assets.Catalog.Unregister("Sandbox/Level 1");
+            f.Tap(i);
+            Assert.Same(f[i], f.Board.SelectedPeg);
+            f.Tap(i);
         }
     }
 

@@ -3,8 +3,8 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Game.Tests;
 
 /// <summary>
-/// A fresh data directory chosen before any host starts, for fixtures that seed the store first or
-/// launch several times on the same data. Disposing forgets the choice and removes the directory.
+/// A fresh data directory for fixtures that seed the store before a host starts on it, or launch
+/// several times on the same data. Disposing removes the directory.
 /// </summary>
 internal sealed class TempDataDirectory : IDisposable
 {
@@ -12,7 +12,6 @@ internal sealed class TempDataDirectory : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        DataPaths.Override = Path;
     }
 
     public string Path { get; }
@@ -22,7 +21,6 @@ internal sealed class TempDataDirectory : IDisposable
 
     public void Dispose()
     {
-        DataPaths.Override = null;
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }

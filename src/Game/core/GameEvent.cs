@@ -1,3 +1,5 @@
+using Coilweave.Platform.Engine;
+
 namespace Coilweave.Game;
 
 public delegate void OnGameStart();
@@ -12,31 +14,35 @@ public delegate void OnExportingPegColorChanged(int index, string serializedData
 
 /// <summary>
 /// Game-wide notifications between loosely coupled components. Handlers run in the order they were
-/// added; components subscribe when enabled and unsubscribe when disabled.
+/// added; components subscribe when enabled and unsubscribe when disabled. The handler lists belong
+/// to the current world, so two games in one process never hear each other.
 /// </summary>
 public static class GameEvent
 {
-    public static OnGameStart? OnGameStart;
-    public static OnGameLose? OnGameLose;
-    public static OnGameWin? OnGameWin;
-    public static OnDealRope? OnDealRope;
-    public static OnLevelComplete? OnLevelComplete;
-    public static OnCoinChanged? OnCoinChanged;
-    public static OnCoinUIChanged? OnCoinUIChanged;
-    public static OnPegColorChanged? OnNormalPegColorChanged;
-    public static OnExportingPegColorChanged? OnExportingPegColorChanged;
+    private static GameEventState State => World.Current.GetOrAddService(static () => new GameEventState());
+
+    public static OnGameStart? OnGameStart { get => State.onGameStart; set => State.onGameStart = value; }
+    public static OnGameLose? OnGameLose { get => State.onGameLose; set => State.onGameLose = value; }
+    public static OnGameWin? OnGameWin { get => State.onGameWin; set => State.onGameWin = value; }
+    public static OnDealRope? OnDealRope { get => State.onDealRope; set => State.onDealRope = value; }
+    public static OnLevelComplete? OnLevelComplete { get => State.onLevelComplete; set => State.onLevelComplete = value; }
+    public static OnCoinChanged? OnCoinChanged { get => State.onCoinChanged; set => State.onCoinChanged = value; }
+    public static OnCoinUIChanged? OnCoinUIChanged { get => State.onCoinUIChanged; set => State.onCoinUIChanged = value; }
+    public static OnPegColorChanged? OnNormalPegColorChanged { get => State.onNormalPegColorChanged; set => State.onNormalPegColorChanged = value; }
+    public static OnExportingPegColorChanged? OnExportingPegColorChanged { get => State.onExportingPegColorChanged; set => State.onExportingPegColorChanged = value; }
 
     /// <summary>Drops every handler the game registers for its own lifetime; run when the application quits.</summary>
     /// <remarks><see cref="OnCoinUIChanged"/> is left alone: its handlers remove themselves when disabled.</remarks>
     internal static void ClearOnQuit()
     {
-        OnGameStart = null;
-        OnGameLose = null;
-        OnGameWin = null;
-        OnDealRope = null;
-        OnLevelComplete = null;
-        OnCoinChanged = null;
-        OnNormalPegColorChanged = null;
-        OnExportingPegColorChanged = null;
+        var s = State;
+        s.onGameStart = null;
+        s.onGameLose = null;
+        s.onGameWin = null;
+        s.onDealRope = null;
+        s.onLevelComplete = null;
+        s.onCoinChanged = null;
+        s.onNormalPegColorChanged = null;
+        s.onExportingPegColorChanged = null;
     }
 }

@@ -17,7 +17,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     public const float FADE_IN_DURATION = 0.5f;
     public const float FADE_OUT_DURATION = 0.35f;
 
-    private static readonly Dictionary<RopeColor, Color> _colorMap = CreateMap();
+    // The colour table of each world, made all white the first time the world's is touched.
+    private static Dictionary<RopeColor, Color> _colorMap => World.Current.GetOrAddService(CreateMap);
 
     public IMode? currentMode;
     public int currentLevel;
@@ -179,9 +180,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
 
     public static void SetColor(RopeColor color, Color value) => _colorMap[color] = value;
 
-    private static Dictionary<RopeColor, Color> CreateMap()
+    private static ColorTable CreateMap()
     {
-        var map = new Dictionary<RopeColor, Color>();
+        var map = new ColorTable();
         foreach (var c in Enum.GetValues<RopeColor>()) map[c] = Color.White;
         return map;
     }

@@ -3,18 +3,21 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The simpler singleton base: <see cref="Instance"/> is the last component of type T created. A
-/// later one replaces an earlier one; nothing is destroyed.
+/// The simpler singleton base: <see cref="Instance"/> is the last component of type T created in
+/// the current world. A later one replaces an earlier one; nothing is destroyed.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
-    public static T? Instance { get; private set; }
+    public static T? Instance => World.CurrentOrNull?.GetService<InstanceSlot<T>>()?.instance;
 
-    protected override void Awake() => Instance = (T)this;
+    private InstanceSlot<T> Slot => World.GetOrAddService(static () => new InstanceSlot<T>());
+
+    protected override void Awake() => Slot.instance = (T)this;
 
     protected override void OnDestroy()
     {
         // Only the registered one clears it: an earlier instance going away must not orphan its successor.
-        if (Instance == this) Instance = null;
+        var slot = Slot;
+        if (slot.instance == this) slot.instance = null;
     }
 }

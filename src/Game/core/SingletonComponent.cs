@@ -5,14 +5,19 @@ namespace Coilweave.Game;
 /// <summary>
 /// A long-lived service reached through <see cref="Instance"/>. A second instance of the same
 /// service destroys its own scene object when it is created, so the first one stays in charge.
+/// Each world has its own registered instance.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    public static T? Instance { get; private set; }
+    /// <summary>The registered instance of the current world, or null.</summary>
+    public static T? Instance => World.CurrentOrNull?.GetService<InstanceSlot<T>>()?.instance;
+
+    private InstanceSlot<T> Slot => World.GetOrAddService(static () => new InstanceSlot<T>());
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed)
+        var slot = Slot;
+        if (slot.instance != null && !slot.instance.IsDestroyed)
         {
             // The object goes only at the end of the frame. Until then the duplicate must not be
             // enabled, started or ticked: a second game manager's start would open the first
@@ -21,7 +26,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             World.Destroy(SceneObject);
             return;
         }
-        Instance = (T)this;
+        slot.instance = (T)this;
         OnAwake();
     }
 
@@ -30,6 +35,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var slot = Slot;
+        if (slot.instance == this) slot.instance = null;
     }
 }

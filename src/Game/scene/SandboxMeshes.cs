@@ -1,16 +1,16 @@
 using System.Numerics;
+using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game;
 
 /// <summary>
-/// The sandbox's meshes, generated once and shared by every peg: a renderer only reads its mesh, and
-/// one coil mesh per layer keeps a 15-peg board to a handful of vertex buffers.
+/// The sandbox's meshes, generated once per world and shared by every peg of it: a renderer only
+/// reads its mesh, and one coil mesh per layer keeps a 15-peg board to a handful of vertex buffers.
 /// </summary>
 public static class SandboxMeshes
 {
-    private static Mesh[]? rings;
-    private static Mesh? column, cap, knotWrap, knotLoop, pegBase, shadow;
+    private static SandboxMeshCache Cache => World.Current.GetOrAddService(static () => new SandboxMeshCache());
 
     /// <summary>Height of one ring's coil: a layer spans the peg's height with its rings.</summary>
     public const float RingHeight = SandboxLook.PegHeight / SandboxLook.RingsPerLayer;
@@ -23,26 +23,27 @@ public static class SandboxMeshes
     /// </remarks>
     public static Mesh Ring(int layer)
     {
-        rings ??= SandboxLook.LayerRadius
+        var cache = Cache;
+        cache.rings ??= SandboxLook.LayerRadius
             .Select(r => MeshFactory.HelixTube(r, RingHeight, SandboxLook.TurnsPerRing, SandboxLook.RopeThickness, segmentsPerTurn: 16, sides: 6))
             .ToArray();
-        return rings[layer];
+        return cache.rings[layer];
     }
 
-    public static Mesh Column => column ??= MeshFactory.Cylinder(SandboxLook.ColumnRadius, SandboxLook.PegHeight + 0.3f, 20);
+    public static Mesh Column => Cache.column ??= MeshFactory.Cylinder(SandboxLook.ColumnRadius, SandboxLook.PegHeight + 0.3f, 20);
 
-    public static Mesh Cap => cap ??= MeshFactory.Sphere(SandboxLook.ColumnRadius * 1.25f, 16, 10);
+    public static Mesh Cap => Cache.cap ??= MeshFactory.Sphere(SandboxLook.ColumnRadius * 1.25f, 16, 10);
 
     /// <summary>The knot's turn round the column, just outside the outer layer.</summary>
-    public static Mesh KnotWrap => knotWrap ??= MeshFactory.HelixTube(SandboxLook.LayerRadius[^1] + 0.05f, 0.08f, 1.1f, SandboxLook.RopeThickness * 1.1f, segmentsPerTurn: 28, sides: 8);
+    public static Mesh KnotWrap => Cache.knotWrap ??= MeshFactory.HelixTube(SandboxLook.LayerRadius[^1] + 0.05f, 0.08f, 1.1f, SandboxLook.RopeThickness * 1.1f, segmentsPerTurn: 28, sides: 8);
 
     /// <summary>The little loop that stands out of the knot.</summary>
-    public static Mesh KnotLoop => knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 20, 8);
+    public static Mesh KnotLoop => Cache.knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 20, 8);
 
-    public static Mesh Base => pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
+    public static Mesh Base => Cache.pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
 
     /// <summary>The contact shadow's quad: a little wider than the base, so the fade shows round it.</summary>
-    public static Mesh Shadow => shadow ??= MeshFactory.Quad(SandboxLook.BaseRadius * 3.1f, SandboxLook.BaseRadius * 3.1f);
+    public static Mesh Shadow => Cache.shadow ??= MeshFactory.Quad(SandboxLook.BaseRadius * 3.1f, SandboxLook.BaseRadius * 3.1f);
 
     public static Mesh Table(Vector3 size) => MeshFactory.Box(size);
 }

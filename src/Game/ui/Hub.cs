@@ -13,7 +13,10 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class Hub : Component
 {
-    private static Hub? _instance;
+    // The hub of each world; the static calls reach the current world's.
+    private static Hub? _instance => World.CurrentOrNull?.GetService<InstanceSlot<Hub>>()?.instance;
+
+    private InstanceSlot<Hub> Slot => World.GetOrAddService(static () => new InstanceSlot<Hub>());
 
     public readonly Dictionary<string, IPopUpContent> popUpContents = new();
     public int orderNext;
@@ -25,14 +28,16 @@ public sealed class Hub : Component
 
     protected override void Awake()
     {
-        if (_instance != null && !_instance.IsDestroyed && _instance != this)
-            Log.Warning($"A second popup hub '{SceneObject.Name}' replaces '{_instance.SceneObject.Name}'");
-        _instance = this;
+        var slot = Slot;
+        if (slot.instance != null && !slot.instance.IsDestroyed && slot.instance != this)
+            Log.Warning($"A second popup hub '{SceneObject.Name}' replaces '{slot.instance.SceneObject.Name}'");
+        slot.instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var slot = Slot;
+        if (slot.instance == this) slot.instance = null;
     }
 
     protected override void Update()

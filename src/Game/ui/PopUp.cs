@@ -9,8 +9,10 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class PopUp : Component
 {
-    /// <summary>The popups open on screen that the back button and Escape close, newest on top.</summary>
-    public static readonly PopUpStack Stack = new();
+    /// <summary>The current world's popups open on screen that the back button and Escape close, newest on top.</summary>
+    public static PopUpStack Stack => StackOf(World.Current);
+
+    public static PopUpStack StackOf(World world) => world.GetOrAddService(static () => new PopUpStack());
 
     public MonoAnimation[] onShows = Array.Empty<MonoAnimation>();
     public MonoAnimation[] onHides = Array.Empty<MonoAnimation>();
@@ -55,7 +57,7 @@ public sealed class PopUp : Component
 
     protected override void OnDestroy()
     {
-        Stack.Remove(SceneObject);
+        StackOf(World).Remove(SceneObject);
         Hub.Delete(path);
     }
 }

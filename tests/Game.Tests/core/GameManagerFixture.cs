@@ -61,18 +61,16 @@ internal sealed class TestMode : Mode<TestLevelManager, TestLevelData>
 /// <summary>A headless scene with the game manager, its fade image on a canvas, and test modes.</summary>
 internal sealed class GameManagerFixture : IDisposable
 {
-    private readonly PrivateAssets assets = new();
     public readonly List<string> Log = new();
 
     public GameManagerFixture()
     {
         Host = new HeadlessHost();
         World.MakeCurrent();
+        PrivateAssets.Install(World);
         Assets.Register("Adventure/Level 1", new TestLevelData("adventure one"));
         Assets.Register("Adventure/Level 2", new TestLevelData("adventure two"));
         Assets.Register("Challenge/Level 3", new TestLevelData("challenge three"));
-        GameDataManager.PlayingLevel = 0;
-        GameDataManager.gameMode = GameMode.Adventure;
 
         Adventure = new TestMode("Adventure/Level", World, Log);
         Challenge = new TestMode("Challenge/Level", World, Log);
@@ -113,8 +111,5 @@ internal sealed class GameManagerFixture : IDisposable
     {
         GameEvent.OnGameStart -= NoteStart;
         Host.Dispose();
-        assets.Dispose();
-        GameDataManager.PlayingLevel = 0;
-        GameDataManager.gameMode = GameMode.Adventure;
     }
 }

@@ -6,7 +6,7 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Game.Tests;
 
 /// <summary>
-/// A headless game process whose data directory is a fresh temporary one; <see cref="Restart"/>
+/// A headless game whose data directory is a fresh temporary one; <see cref="Restart"/>
 /// quits it and launches again on the same directory.
 /// </summary>
 internal sealed class PlayerDataFixture : IDisposable
@@ -14,11 +14,7 @@ internal sealed class PlayerDataFixture : IDisposable
     private readonly TempDataDirectory data = new("coilweave-game-test-");
     public readonly List<int> CoinEvents = new();
 
-    public PlayerDataFixture()
-    {
-        GameEvent.OnCoinChanged += RecordCoin;
-        Host = Launch();
-    }
+    public PlayerDataFixture() => Host = Launch();
 
     public HeadlessHost Host { get; private set; }
     public GameDataManager Data => GameDataManager.Instance!;
@@ -40,9 +36,11 @@ internal sealed class PlayerDataFixture : IDisposable
         Host = Launch();
     }
 
-    private static HeadlessHost Launch()
+    // Each launch is a new world with handler lists of its own, so the recorder subscribes to each.
+    private HeadlessHost Launch()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(dataDirectory: data.Path);
+        GameEvent.OnCoinChanged += RecordCoin;
         host.World.Build(() => new SceneObject(host.World, "GameDataManager").AddComponent<GameDataManager>());
         host.Frame();
         return host;
@@ -53,7 +51,6 @@ internal sealed class PlayerDataFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameEvent.OnCoinChanged -= RecordCoin;
         data.Dispose();
     }
 }

@@ -14,18 +14,18 @@ internal sealed class TopBarStandIn : Component, IPopUpContent
 
 public class FloatingTextTests : IDisposable
 {
-    private readonly PrivateAssets assets = new();
     private readonly AudioFixture f;
 
     public FloatingTextTests()
     {
+        f = new AudioFixture(effects: true);
+        PrivateAssets.Install(f.Host.World);
         Assets.Register(VFXManager.TOP_BAR, new Prefab<TopBarStandIn>("UITop", w =>
         {
             var root = new SceneObject(w, "UITop");
             RectTransform.Of(root).Stretch();
             return root.AddComponent<TopBarStandIn>();
         }));
-        f = new AudioFixture(effects: true);
         var world = f.Host.World;
         world.Build(() =>
         {
@@ -40,11 +40,7 @@ public class FloatingTextTests : IDisposable
         f.Host.Frame();
     }
 
-    public void Dispose()
-    {
-        f.Dispose();
-        assets.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     private static Pool TextPool => PoolManager.Instance![VFXManager.FLOATING_TEXT]!;
 

@@ -25,7 +25,7 @@ internal sealed class AudioFixture : IDisposable
         prefs.SetInt(GameDataManager.KEY_VIBRATE_STATE, vibrateState);
         prefs.Save();
 
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataDirectory: data.Path);
         var world = Host.World;
         world.Build(() =>
         {

@@ -41,14 +41,13 @@ internal sealed class HubFixture : IDisposable
     public const float ShowTime = 0.3f;
     public const float HideTime = 0.2f;
 
-    private readonly PrivateAssets assets = new();
     public readonly Dictionary<string, int> Built = new();
 
     public HubFixture()
     {
         Host = new HeadlessHost();
         World.MakeCurrent();
-        PopUp.Stack.Clear();
+        PrivateAssets.Install(World);
         foreach (var name in new[] { "A", "B" }) Assets.Register("PopUp/" + name, ScalingPopup(name));
         Assets.Register("PopUp/Slide", SlidingPopup());
         Assets.Register("PopUp/Plain", new Prefab<TestContent>("Plain", w =>
@@ -131,7 +130,5 @@ internal sealed class HubFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PopUp.Stack.Clear();
-        assets.Dispose();
     }
 }
