@@ -7,9 +7,9 @@ internal static class ChallengeCommands
 {
     public static readonly StudioCommand[] All =
     [
-        new("create", "LEVEL --pegs N --colors N [--palette-start K] [--force]",
+        new("create", "LEVEL --pegs N --colors N [--force]",
             "write a new level of N pegs and an N-colour palette, its board empty (deal it with generate)",
-            Create, ["pegs", "colors", "palette-start"], ["force"]),
+            Create, ["pegs", "colors"], ["force"]),
         new("generate", "LEVEL [--seed S]",
             "deal four coils of each palette colour over the pegs with seed S (a fresh seed when none is given, printed); a deal that cannot be won is refused and the file kept",
             Generate, ["seed"]),
@@ -36,7 +36,7 @@ internal static class ChallengeCommands
         var (pegs, colors) = Counts(args);
         if (File.Exists(file) && !args.Flag("force")) throw new StudioException($"{file} exists (--force replaces it)");
 
-        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors, args.Int("palette-start", 0))));
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
         ChallengeLevelFile.Write(file, data);
         context.Out.WriteLine($"wrote {file}: {pegs} pegs, {colors} colours, board empty");
         return 0;
@@ -73,7 +73,7 @@ internal static class ChallengeCommands
         int from = args.Int("from", 0);
         int count = args.Int("count", 20, 1);
         var solver = new ChallengeSolver();
-        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors)));
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
         context.Out.WriteLine("| seed | shortest | states | dead ends |");
         context.Out.WriteLine("|---:|---:|---:|---:|");
         for (int seed = from; seed < from + count; seed++)
@@ -132,7 +132,7 @@ internal static class ChallengeCommands
     private static (int Pegs, int Colors) Counts(StudioArgs args)
     {
         int pegs = args.Int("pegs", -1, 1, ChallengeSolver.MAX_PEGS);
-        int colors = args.Int("colors", -1, 1, RopePalette.Candidates.Length);
+        int colors = args.Int("colors", -1, 1, RopePalette.Colors.Length);
         if (pegs < 0) throw new StudioException("--pegs is required");
         if (colors < 0) throw new StudioException("--colors is required");
         if (colors > pegs) throw new StudioException($"{colors} colours need at least {colors} pegs");

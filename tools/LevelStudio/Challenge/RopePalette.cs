@@ -3,68 +3,44 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>
-/// The rope colours levels draw their palettes from, and how a palette is chosen: greedily, each next
-/// colour the one farthest from those already taken and from the wood of the table and pegs, measured
-/// in a perceptual space with lightness counted double and under red-green colour blindness as well as
-/// normal sight. So small palettes get the clearest contrasts and no two ropes of a level can be
-/// mistaken for each other or for the table.
+/// The rope colours of challenge levels, in the order levels take them: a level of n colours uses the
+/// first n, so colour number k is the same rope in every level. The order keeps small palettes the
+/// most distinct, and the shades are spread in lightness from charcoal to white, so neighbouring
+/// shades differ in lightness as well as hue and still part under red-green colour blindness; none
+/// comes near the wood of the table and pegs.
 /// </summary>
 internal static class RopePalette
 {
-    public static readonly (string Name, uint Rgb)[] Candidates =
+    public static readonly (string Name, uint Rgb)[] Colors =
     [
-        ("red", 0xD8402E), ("navy", 0x2446B0), ("yellow", 0xF7C932), ("white", 0xF3EFE6),
-        ("green", 0x3DBB6E), ("charcoal", 0x2B2A33), ("violet", 0xA259D9), ("cyan", 0x62D2F0),
-        ("orange", 0xF0862A), ("pink", 0xF49AC1), ("teal", 0x17766A), ("lime", 0xB8DE3C),
-        ("maroon", 0x7E1E3E), ("grey", 0x9AA3AD), ("sky", 0x4F8FE6), ("magenta", 0xD33C9E),
+        ("red", 0xE64D3A), ("yellow", 0xFFD456), ("navy", 0x1B3AA3), ("white", 0xF4F0E7),
+        ("violet", 0x9C52D2), ("charcoal", 0x2B2A33), ("pink", 0xF69CC3), ("orange", 0xF68C32),
+        ("maroon", 0x943350), ("cyan", 0x6DDCFA), ("teal", 0x207C70), ("green", 0x33B367),
     ];
 
-    /// <summary>The wood the ropes lie on: table top and peg columns.</summary>
-    private static readonly uint[] Wood = [0x8C6A4F, 0xC89B6A, 0x6B4A33];
+    /// <summary>The wood the ropes lie on: table top, peg columns and their dark grain.</summary>
+    public static readonly uint[] Wood = [0x8C6A4F, 0xC89B6A, 0x6B4A33];
 
-    /// <summary>
-    /// <paramref name="count"/> colours, starting from candidate <paramref name="first"/> (so levels
-    /// of the same size need not all look alike), in the order chosen.
-    /// </summary>
-    public static int[] Choose(int count, int first = 0)
+    /// <summary>The palette of a level of <paramref name="count"/> colours: the first <paramref name="count"/>.</summary>
+    public static Color[] For(int count)
     {
-        if (count < 0 || count > Candidates.Length)
-            throw new StudioException($"a palette has 0 to {Candidates.Length} colours, not {count}");
-        var chosen = new List<int>(count);
-        if (count == 0) return [];
-        chosen.Add(((first % Candidates.Length) + Candidates.Length) % Candidates.Length);
-        while (chosen.Count < count)
-        {
-            int best = -1;
-            double bestDistance = -1;
-            for (int c = 0; c < Candidates.Length; c++)
-            {
-                if (chosen.Contains(c)) continue;
-                double d = double.MaxValue;
-                foreach (var o in chosen) d = Math.Min(d, Distance(Candidates[c].Rgb, Candidates[o].Rgb));
-                foreach (var w in Wood) d = Math.Min(d, Distance(Candidates[c].Rgb, w));
-                if (d > bestDistance)
-                {
-                    bestDistance = d;
-                    best = c;
-                }
-            }
-            chosen.Add(best);
-        }
-        return chosen.ToArray();
+        if (count < 0 || count > Colors.Length)
+            throw new StudioException($"a palette has 0 to {Colors.Length} colours, not {count}");
+        return Colors.Take(count).Select(c => Color.FromHex(c.Rgb)).ToArray();
     }
 
-    public static Color[] Colors(IEnumerable<int> candidates) => candidates.Select(c => Color.FromHex(Candidates[c].Rgb)).ToArray();
+    /// <summary>Perceptual distance of two colours with lightness counted double, as normal sight sees them.</summary>
+    public static double Distance(uint a, uint b) => OkDistance(Linear(a), Linear(b));
 
-    /// <summary>The nearest two colours can come in lightness-weighted perceptual distance, by normal, deutan or protan sight.</summary>
-    public static double Distance(uint a, uint b)
+    /// <summary>Perceptual lightness, 0 black to 1 white.</summary>
+    public static double Lightness(uint rgb) => Oklab(Linear(rgb)).L;
+
+    /// <summary>The same distance as the nearer of what deutan and protan sight see.</summary>
+    public static double ColorBlindDistance(uint a, uint b)
     {
         var la = Linear(a);
         var lb = Linear(b);
-        double d = OkDistance(la, lb);
-        d = Math.Min(d, OkDistance(Apply(Deutan, la), Apply(Deutan, lb)));
-        d = Math.Min(d, OkDistance(Apply(Protan, la), Apply(Protan, lb)));
-        return d;
+        return Math.Min(OkDistance(Apply(Deutan, la), Apply(Deutan, lb)), OkDistance(Apply(Protan, la), Apply(Protan, lb)));
     }
 
     // Full-severity dichromat simulation in linear RGB (Machado, Oliveira and Fernandes, 2009).

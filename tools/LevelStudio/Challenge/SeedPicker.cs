@@ -14,7 +14,7 @@ internal static class SeedPicker
 
     public static List<Candidate> Survey(int colors, int pegs, int from, int count, ChallengeSolver solver)
     {
-        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors)));
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
         var found = new List<Candidate>();
         for (int seed = from; seed < from + count; seed++)
         {

@@ -38,8 +38,7 @@ internal static class ShippedLevels
     /// <summary>The level as it ships: its palette, then its board dealt with its seed.</summary>
     public static ChallengeLevelData Build(int level, int colors, int pegs, int seed)
     {
-        // Each level starts its palette from another candidate, so neighbouring levels look different.
-        var data = ChallengeLevelFile.Create(pegs, RopePalette.Colors(RopePalette.Choose(colors, level)));
+        var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
         data.GenerateData(new Random(seed));
         return data;
     }
