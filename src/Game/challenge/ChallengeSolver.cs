@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Coilweave.Game;
 
@@ -33,12 +34,22 @@ public sealed class ChallengeSolver
     private int[] edgeStart = new int[257];
     private int edgeCount;
 
+    // The backward pass of a grading: predecessor lists and the boards that can still win.
+    private int[] inStart = [];
+    private int[] fill = [];
+    private int[] from = [];
+    private int[] queue = [];
+    private bool[] canWin = [];
+
     private ulong[] cur = new ulong[16];
     private ulong[] next = new ulong[16];
+    private int[] counts = new int[16];
+    private int[] tops = new int[16];
+    private int[] runs = new int[16];
+    private readonly ulong[] room = new ulong[PegCode.MAX_COLOR + 1];
     private ulong[] packed = new ulong[4];
     private int pegs;
     private int capacity;
-    private int pegsPerWord;
     private int bitsPerPeg;
 
     /// <summary>A shortest win from <paramref name="board"/>, searching only until the first win is found.</summary>
@@ -135,12 +146,15 @@ public sealed class ChallengeSolver
         pegs = pegCount;
         this.capacity = capacity;
         bitsPerPeg = PegCode.BITS_PER_COIL * capacity;
-        pegsPerWord = 64 / bitsPerPeg;
+        int pegsPerWord = 64 / bitsPerPeg;
         int width = Math.Max(1, (pegCount + pegsPerWord - 1) / pegsPerWord);
         if (cur.Length < pegCount)
         {
             cur = new ulong[pegCount];
             next = new ulong[pegCount];
+            counts = new int[pegCount];
+            tops = new int[pegCount];
+            runs = new int[pegCount];
         }
         if (packed.Length < width) packed = new ulong[width];
         table.Reset(width);
@@ -157,58 +171,66 @@ public sealed class ChallengeSolver
     {
         Unpack(table.Get(state), cur);
         int n = pegs;
+        // Which pegs each colour can go onto: a bit per peg with that top colour and room to spare.
+        Array.Clear(room);
+        for (int i = 0; i < n; i++)
+        {
+            ulong code = cur[i];
+            if (code == 0)
+            {
+                counts[i] = 0;
+                continue;
+            }
+            int count = PegCode.Count(code);
+            int top = PegCode.Top(code, count);
+            counts[i] = count;
+            tops[i] = top;
+            runs[i] = PegCode.Run(code, count, top);
+            if (count < capacity) room[top] |= 1UL << i;
+        }
+        // Pegs are sorted and an empty peg is 0, so any empty peg is the first; every empty peg is the same.
+        bool hasEmpty = n > 0 && cur[0] == 0;
+
         for (int s = 0; s < n; s++)
         {
             ulong source = cur[s];
             if (source == 0) continue;
-            // Pegs are sorted, so equal pegs stand together and only the first of them need move.
+            // Equal pegs stand together and only the first of them need move.
             if (s > 0 && cur[s - 1] == source) continue;
-            int count = PegCode.Count(source);
-            int top = PegCode.Top(source, count);
-            int run = PegCode.Run(source, count, top);
-            bool mono = run == count;
-            bool triedEmpty = false;
+            int top = tops[s];
+            int run = runs[s];
+            // A peg of one colour moved whole onto an empty peg changes nothing.
+            if (hasEmpty && run < counts[s] && TryMove(state, s, 0, recordEdges, ref firstWin)) return true;
 
-            for (int t = 0; t < n; t++)
+            ulong targets = room[top] & ~(1UL << s);
+            while (targets != 0)
             {
-                if (t == s) continue;
-                ulong target = cur[t];
-                int targetCount;
-                if (target == 0)
-                {
-                    // Every empty peg is the same; a peg of one colour moved whole onto one changes nothing.
-                    if (triedEmpty || mono) continue;
-                    triedEmpty = true;
-                    targetCount = 0;
-                }
-                else
-                {
-                    targetCount = PegCode.Count(target);
-                    if (targetCount >= capacity || PegCode.Top(target, targetCount) != top) continue;
-                    if (t > 0 && t - 1 != s && cur[t - 1] == target) continue;
-                }
-
-                int size = Math.Min(run, capacity - targetCount);
-                Array.Copy(cur, next, n);
-                next[s] = PegCode.Keep(source, count - size);
-                next[t] = PegCode.Push(target, targetCount, top, size);
-                SortPegs(next);
-                Pack(next);
-
-                int reached = table.Add(packed.AsSpan(0, table.Width), out bool added);
-                if (recordEdges) AddEdge(reached);
-                if (!added) continue;
-                EnsureStateRoom(reached + 1);
-                parent[reached] = state;
-                won[reached] = IsWon(next);
-                if (won[reached] && firstWin < 0)
-                {
-                    firstWin = reached;
-                    if (!recordEdges) return true;
-                }
+                int t = BitOperations.TrailingZeroCount(targets);
+                targets &= targets - 1;
+                if (t > 0 && t - 1 != s && cur[t - 1] == cur[t]) continue;
+                if (TryMove(state, s, t, recordEdges, ref firstWin)) return true;
             }
         }
         return false;
+    }
+
+    /// <summary>Adds the board after moving the top run of peg <paramref name="s"/> onto peg <paramref name="t"/>; true on a first win that ends the search.</summary>
+    private bool TryMove(int state, int s, int t, bool recordEdges, ref int firstWin)
+    {
+        int count = counts[s];
+        int targetCount = counts[t];
+        int size = Math.Min(runs[s], capacity - targetCount);
+        Successor(s, PegCode.Keep(cur[s], count - size), t, PegCode.Push(cur[t], targetCount, tops[s], size));
+
+        int reached = table.Add(packed.AsSpan(0, table.Width), out bool added);
+        if (recordEdges) AddEdge(reached);
+        if (!added) return false;
+        EnsureStateRoom(reached + 1);
+        parent[reached] = state;
+        won[reached] = IsWon(next);
+        if (!won[reached] || firstWin >= 0) return false;
+        firstWin = reached;
+        return !recordEdges;
     }
 
     private void AddEdge(int to)
@@ -242,24 +264,26 @@ public sealed class ChallengeSolver
     private int CountDeadEnds()
     {
         int n = table.Count;
+        Grow(ref inStart, n + 1);
+        Grow(ref fill, n + 1);
+        Grow(ref from, edgeCount);
+        Grow(ref queue, n);
+        Grow(ref canWin, n);
+
         // Predecessor lists from the recorded successor lists (a counting sort by target).
-        var inStart = new int[n + 1];
+        Array.Clear(inStart, 0, n + 1);
         for (int e = 0; e < edgeCount; e++) inStart[edges[e] + 1]++;
         for (int i = 0; i < n; i++) inStart[i + 1] += inStart[i];
-        var fill = (int[])inStart.Clone();
-        var from = new int[edgeCount];
+        Array.Copy(inStart, fill, n + 1);
         for (int s = 0; s < n; s++)
             for (int e = edgeStart[s]; e < edgeStart[s + 1]; e++) from[fill[edges[e]]++] = s;
 
-        var canWin = new bool[n];
-        var queue = new int[n];
         int head = 0, tail = 0;
         for (int i = 0; i < n; i++)
-            if (won[i])
-            {
-                canWin[i] = true;
-                queue[tail++] = i;
-            }
+        {
+            canWin[i] = won[i];
+            if (won[i]) queue[tail++] = i;
+        }
         while (head < tail)
         {
             int s = queue[head++];
@@ -272,6 +296,11 @@ public sealed class ChallengeSolver
             }
         }
         return n - tail;
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[Math.Max(size, array.Length * 2)];
     }
 
     /// <summary>
@@ -332,6 +361,37 @@ public sealed class ChallengeSolver
         return false;
     }
 
+    /// <summary>
+    /// Writes into <see cref="next"/> and <see cref="packed"/> the board <see cref="cur"/> with pegs
+    /// <paramref name="s"/> and <paramref name="t"/> replaced: the other pegs are still in order, so
+    /// the two new ones are merged in rather than the whole board sorted again.
+    /// </summary>
+    private void Successor(int s, ulong newS, int t, ulong newT)
+    {
+        ulong low = Math.Min(newS, newT), high = Math.Max(newS, newT);
+        int pending = 2;
+        int o = 0;
+        for (int i = 0; i < pegs; i++)
+        {
+            if (i == s || i == t) continue;
+            ulong v = cur[i];
+            while (pending > 0 && low <= v)
+            {
+                next[o++] = low;
+                low = high;
+                pending--;
+            }
+            next[o++] = v;
+        }
+        while (pending > 0)
+        {
+            next[o++] = low;
+            low = high;
+            pending--;
+        }
+        Pack(next);
+    }
+
     private void SortPegs(ulong[] board)
     {
         for (int i = 1; i < pegs; i++)
@@ -347,16 +407,39 @@ public sealed class ChallengeSolver
         }
     }
 
+    // Pegs are laid into words whole, lowest bits first; the loops step word and shift rather than
+    // dividing, which cost more than all the rest of a move.
     private void Pack(ulong[] board)
     {
-        int width = table.Width;
-        for (int w = 0; w < width; w++) packed[w] = 0;
-        for (int i = 0; i < pegs; i++) packed[i / pegsPerWord] |= board[i] << (bitsPerPeg * (i % pegsPerWord));
+        int w = 0, shift = 0;
+        ulong word = 0;
+        for (int i = 0; i < pegs; i++)
+        {
+            word |= board[i] << shift;
+            shift += bitsPerPeg;
+            if (shift + bitsPerPeg > 64)
+            {
+                packed[w++] = word;
+                word = 0;
+                shift = 0;
+            }
+        }
+        if (shift > 0 || pegs == 0) packed[w] = word;
     }
 
     private void Unpack(ReadOnlySpan<ulong> words, ulong[] board)
     {
         ulong mask = bitsPerPeg == 64 ? ulong.MaxValue : (1UL << bitsPerPeg) - 1;
-        for (int i = 0; i < pegs; i++) board[i] = (words[i / pegsPerWord] >> (bitsPerPeg * (i % pegsPerWord))) & mask;
+        int w = 0, shift = 0;
+        for (int i = 0; i < pegs; i++)
+        {
+            board[i] = (words[w] >> shift) & mask;
+            shift += bitsPerPeg;
+            if (shift + bitsPerPeg > 64)
+            {
+                w++;
+                shift = 0;
+            }
+        }
     }
 }
