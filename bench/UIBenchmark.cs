@@ -29,7 +29,7 @@ internal static class UIBenchmark
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();
-        GameComposition.Build(host.World);
+        GameComposition.Build(host.World, freePlayFirst: true);
         host.Frame();
         var help = Hub.Get<SandboxHelp>(SandboxUI.HelpPath);
         Hub.Show(help, SandboxUI.TopOrder + 1);

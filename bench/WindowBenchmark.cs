@@ -34,7 +34,7 @@ internal static class WindowBenchmark
             hostArgs.AddRange(["--frames", frames.ToString(), "--stats", "--data-dir", dataDir.FullName]);
             return WindowHost.Run(hostArgs.ToArray(), world =>
             {
-                GameComposition.Build(world);
+                GameComposition.Build(world, freePlayFirst: true);
                 new SceneObject(world, "Taps").AddComponent(new DemoTaps { taps = 1000, startDelay = 0.5f, interval = 0.6f });
             });
         }

@@ -32,7 +32,7 @@ public static class Program
         SoundBank.Prewarm();
         return WindowHost.Run(rest.ToArray(), world =>
         {
-            GameComposition.Build(world);
+            GameComposition.Build(world, freePlayFirst: demoTaps > 0 || reloadFrame > 0);
             if (demoTaps > 0) AddDemo(world, demoTaps);
             if (reloadFrame > 0) new SceneObject(world, "KeyAtFrame").AddComponent(new KeyAtFrame { key = Key.R, frame = reloadFrame });
         });

@@ -12,6 +12,7 @@ public static class AdCalls
 {
     private sealed class AdCallsState
     {
+        public float bannerHeight;
         public Action<string, Action?, Action?>? showReward;
         public Action<string>? showInter;
         public bool showAdsBreak;
@@ -35,6 +36,12 @@ public static class AdCalls
 
     /// <summary>Raised once the ads break's interstitial has been asked for.</summary>
     public static Action? OnHideInter { get => State.onHideInter; set => State.onHideInter = value; }
+
+    /// <summary>Height of the banner at the bottom of the window, in pixels; 0 while none is shown.</summary>
+    public static float BannerHeight { get => State.bannerHeight; set => State.bannerHeight = value; }
+
+    /// <summary>The fraction of a screen <paramref name="screenHeight"/> pixels tall that the banner covers.</summary>
+    public static float BannerInset(int screenHeight) => screenHeight <= 0 ? 0 : MathF.Min(State.bannerHeight / screenHeight, 0.5f);
 
     public static void ShowReward(string adsWhere, Action? onSucceed, Action? onFail)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
 using Coilweave.Platform.Tweening;
@@ -131,11 +132,39 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         GameDataManager.PlayingLevel = level;
         currentMode?.Dispose();
         currentMode = mode;
-        mode.Initialize(level);
+        if (!TryInitialize(mode, level))
+        {
+            // Nothing to build: the player goes home rather than stay under the cover.
+            GameDataManager.PlayingLevel = 0;
+            yield return mode.IELoadHome();
+            State = GameState.SelectLevel;
+            yield return FadeOut();
+            yield break;
+        }
         yield return mode.IELoad();
         yield return FadeOut();
         GameEvent.OnGameStart?.Invoke();
         State = GameState.Playing;
+    }
+
+    /// <summary>Initialises the mode's level; false, with the reason logged, when its asset is missing or broken.</summary>
+    private static bool TryInitialize(IMode mode, int level)
+    {
+        try
+        {
+            mode.Initialize(level);
+        }
+        catch (Exception e) when (e is AssetException or InvalidDataException)
+        {
+            Log.Error($"Level {level} cannot be played: {e.Message}");
+            return false;
+        }
+        if (mode is ILevelSource { HasData: false } source)
+        {
+            Log.Error($"Level {level} cannot be played: there is no level asset \"{source.LevelPath(level)}\"");
+            return false;
+        }
+        return true;
     }
 
     private IEnumerator IELoadHome()

@@ -8,4 +8,10 @@ public interface ILevelSource
 
     /// <summary>Whether the level has authored data.</summary>
     bool HasLevel(int level);
+
+    /// <summary>Whether the level last initialised has its data.</summary>
+    bool HasData { get; }
+
+    /// <summary>The asset path of a level's data.</summary>
+    string LevelPath(int level);
 }

@@ -27,7 +27,9 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
 
     public bool HasLevel(int level) => Assets.Exists(LevelPath(level));
 
-    private string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
+    public bool HasData => datum != null;
+
+    public string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
 
     /// <summary>Copies the level manager's prototype into the scene.</summary>
     public virtual void CreateManager()

@@ -12,6 +12,7 @@ public static class EffectPools
     public const int RopeMoveCapacity = 10;
     public const int ExportVfxCapacity = 3;
     public const int FloatingTextCapacity = 4;
+    public const int PegFullCapacity = 3;
 
     public static void Build(World world)
     {
@@ -22,6 +23,7 @@ public static class EffectPools
             AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
             AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
+            AddPool(manager, ChallengePegWrapper.PEG_FULL, PegFullPrototype.Prefab, PegFullCapacity);
             manager.AddComponent<PoolManager>();
             new SceneObject(world, "VFXManager") { KeepAcrossScenes = true }.AddComponent<VFXManager>();
         });

@@ -10,7 +10,8 @@ namespace Coilweave.Game;
 /// </summary>
 public static class GameComposition
 {
-    public static void Build(World world)
+    /// <summary>Builds the first scene; with <paramref name="freePlayFirst"/> the sandbox board is loaded at once instead of the home screen.</summary>
+    public static void Build(World world, bool freePlayFirst = false)
     {
         // Grouped, so every component wakes once the whole scene is wired, whichever host calls.
         world.Build(() =>
@@ -19,11 +20,13 @@ public static class GameComposition
             var playerData = new SceneObject(world, "GameDataManager") { KeepAcrossScenes = true };
             playerData.AddComponent<GameDataManager>();
 
-            // The sandbox stands in for the level flow until it arrives: a mode of the game manager
-            // whose level 1 is loaded behind the fade on the first frame.
+            // The home screen offers the challenge and free play on the sandbox board, a mode of the
+            // game manager of its own.
             SandboxScene.AddCamera(world);
             var manager = SandboxUI.Build(world);
-            manager.startMode = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
+            var freePlay = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
+            if (freePlayFirst) manager.startMode = freePlay;
+            ChallengeComposition.Build(manager, freePlay);
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();

@@ -94,6 +94,19 @@ public sealed class Hub : Component
         return component;
     }
 
+    /// <summary>
+    /// The popup under the path, loading it the first time, or false when there is no such popup (or
+    /// no hub): for screens another part of the game may or may not have put in the scene.
+    /// </summary>
+    public static bool TryGet(string path, out Component content)
+    {
+        content = null!;
+        if (_instance is not { IsDestroyed: false } hub) return false;
+        if (!(hub.popUpContents.TryGetValue(path, out var known) && known is Component { IsDestroyed: false }) && !Assets.Exists(path)) return false;
+        content = (Component)Get<IPopUpContent>(path);
+        return true;
+    }
+
     // --- showing and hiding ----------------------------------------------------------------------
 
     public static Sequence Show(Component popup) => Show(popup.SceneObject);

@@ -127,12 +127,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_an_asset_loads_with_no_data()
+    public void A_level_without_an_asset_takes_the_player_home_instead_of_leaving_the_screen_covered()
     {
+        using var log = Coilweave.Platform.Engine.Log.Capture();
         f.Manager.Load(7, f.Adventure);
         f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
         Assert.Null(f.Adventure.datum);
         Assert.Contains(f.Log, l => l.StartsWith("initialize 7 no data"));
+        Assert.Contains(f.Log, l => l.StartsWith("home"));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("start"));
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.Equal(0, GameDataManager.PlayingLevel);
+        Assert.False(f.Fade.Enabled);
+        Assert.True(log.Contains("Level 7 cannot be played: there is no level asset"), string.Join("\n", log.Messages));
     }
 
     [Fact]

@@ -1,0 +1,18 @@
+namespace Coilweave.Game;
+
+/// <summary>One recorded move of a challenge board: <see cref="size"/> coils of <see cref="color"/> went from <see cref="from"/> to <see cref="to"/>.</summary>
+public sealed class MoveData
+{
+    public Peg from;
+    public Peg to;
+    public RopeColor color;
+    public int size;
+
+    public MoveData(Peg from, Peg to, RopeColor color, int size)
+    {
+        this.from = from;
+        this.to = to;
+        this.color = color;
+        this.size = size;
+    }
+}

@@ -1,0 +1,29 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Tweening;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The popup after a won challenge level: on to the next level, or home. It asks for an interstitial
+/// unless an ads break was already shown during the level or the tutorial has just been won.
+/// </summary>
+public sealed class UIChallengeWin : Component, IPopUpContent
+{
+    public const string INTER_PLACEMENT = "PlayLevelChallenge";
+
+    public Button? bContinue;
+    public Button? bHome;
+
+    protected override void Awake()
+    {
+        bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadNextLevel()));
+        bHome?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadHome()));
+    }
+
+    protected override void OnEnable()
+    {
+        if (AdCalls.showAdsBreak || UIChallengeLevel.MaxLevel == 1) AdCalls.showAdsBreak = false;
+        else AdCalls.ShowInter(INTER_PLACEMENT);
+    }
+}

@@ -1,0 +1,80 @@
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// After every change of its challenge board, asks the solver on a worker thread, within a time
+/// budget, whether the board can still be won without undo or a slot bought later. The main thread
+/// only hands over the board's numbers and takes the answer back; a newer change cancels an older
+/// search. The answer also carries a shortest way on, which the hint shows.
+/// </summary>
+public sealed class WayOutWatcher : Component
+{
+    public ChallengeBoard? board;
+
+    /// <summary>How long one search may run before it gives up undecided.</summary>
+    public TimeSpan budget = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>How many boards one search may reach before it gives up undecided.</summary>
+    public int maxStates = 2_000_000;
+
+    private CancellationTokenSource? running;
+    private int version;
+
+    /// <summary>The answer for the board as it is now, or null while a search runs.</summary>
+    public SolverResult? Latest { get; private set; }
+
+    /// <summary>True when the board can no longer be won although moves remain.</summary>
+    public bool NoWayOut { get; private set; }
+
+    /// <summary>Raised on the main thread whenever <see cref="Latest"/> changes.</summary>
+    public event Action? Updated;
+
+    protected override void OnEnable()
+    {
+        if (board != null) board.Changed += Check;
+    }
+
+    protected override void OnDisable()
+    {
+        if (board != null) board.Changed -= Check;
+        running?.Cancel();
+    }
+
+    // The board as dealt is checked too, so a hint is ready before the first move.
+    protected override void Start()
+    {
+        if (board != null) Check(board.Snapshot());
+    }
+
+    /// <summary>Starts a search for <paramref name="data"/>, forgetting the answer for the board before.</summary>
+    public void Check(PegData[] data)
+    {
+        int v = ++version;
+        running?.Cancel();
+        var cancel = running = new CancellationTokenSource();
+        bool wasShown = NoWayOut || Latest != null;
+        Latest = null;
+        NoWayOut = false;
+        if (wasShown) Updated?.Invoke();
+
+        var limits = new SolverLimits(maxStates, budget, cancel.Token);
+        var mainThread = World.MainThread;
+        Task.Run(() =>
+        {
+            SolverResult? result = null;
+            try { result = new ChallengeSolver().Solve(data, ChallengeSolver.DEFAULT_CAPACITY, limits); }
+            catch (Exception e) { Log.Warning($"The no-way-out check failed: {e.Message}"); }
+            mainThread.Post(() => Arrive(v, data, result));
+        });
+    }
+
+    private void Arrive(int v, PegData[] data, SolverResult? result)
+    {
+        if (v != version || IsDestroyed || result == null) return;
+        Latest = result;
+        // The loss rule covers a board with no move at all; this notice is for the boards before that.
+        NoWayOut = result.Status == SolverStatus.Unsolvable && !ChallengeLevelManager.CheckIfGameLose(data);
+        Updated?.Invoke();
+    }
+}

@@ -1,0 +1,26 @@
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>The challenge board's authored sizes: pegs twice the sandbox's for the board's 4-unit spacing, and the extra slot's price.</summary>
+public static class ChallengeLook
+{
+    public const float PegScale = 2f;
+
+    /// <summary>Coins for the extra slot; at half of it the player may watch an advertisement instead.</summary>
+    public const int ExtraSlotPrice = 300;
+
+    /// <summary>The camera looks along +Z, so slot 0 stands at the top left and slots read like text.</summary>
+    public const float Heading = 1f;
+
+    /// <summary>Reference-canvas height of the in-level bar under the top bar, and of the strip kept under the board.</summary>
+    public const float BarHeight = 250f, BottomStrip = 330f;
+
+    /// <summary>Fractions of a screen of this size that the interface covers over and under the board.</summary>
+    public static (float Top, float Bottom) Covered(int width, int height)
+    {
+        if (height <= 0) return (0, 0);
+        float scale = Canvas.ScaleFor(width, height) / height;
+        return ((SandboxTopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + AdCalls.BannerInset(height));
+    }
+}
