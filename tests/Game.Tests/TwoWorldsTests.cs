@@ -34,7 +34,7 @@ public sealed class TwoWorldsTests
 
             Host = new HeadlessHost(dataDirectory: data.Path);
             GameEvent.OnCoinChanged += coin => CoinEvents.Add(coin);
-            GameComposition.Build(Host.World);
+            GameComposition.Build(Host.World, freePlayFirst: true);
             // Past the first load, which writes the level's palette into the colour table.
             Host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 5f);
         }

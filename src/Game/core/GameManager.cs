@@ -28,10 +28,14 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     public Image? fadeImage;
 
     /// <summary>
-    /// A mode whose level 1 the first frame loads in place of the first screen. The sandbox sets it
-    /// while it stands in for the level lists; left unset, the start goes to <see cref="StartGame"/>.
+    /// A mode whose level <see cref="startLevel"/> the first frame loads in place of the first screen
+    /// (free play or a challenge level, for screenshots and smoke runs); left unset, the start goes
+    /// to <see cref="StartGame"/>.
     /// </summary>
     public IMode? startMode;
+
+    /// <summary>The level of <see cref="startMode"/> the first frame loads.</summary>
+    public int startLevel = 1;
 
     private GameState state = GameState.SelectLevel;
     private Routine? flow;
@@ -59,7 +63,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
 
     protected override void Start()
     {
-        if (startMode != null) Load(1, startMode);
+        if (startMode != null) Load(startLevel, startMode);
         else StartGame();
     }
 

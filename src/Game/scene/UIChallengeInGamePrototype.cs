@@ -19,7 +19,7 @@ public static class UIChallengeInGamePrototype
         float y = -SandboxTopBarPrototype.StripHeight - 80;
 
         var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 120));
-        bar.tLevel = UIKit.ShadowedLabel("Text", level.Transform, "Level", 84, Color.White);
+        bar.tLevel = UIKit.Label("Text", level.Transform, "Level", 84, Color.White);
         bar.bHint = UIKit.Button("Hint", root.Transform, new Vector2(0, 1), new Vector2(150, y), new Vector2(210, 120), UIKit.Gold, UIKit.GoldDark, "Hint", 52);
         bar.bReplay = UIKit.RoundButton("Replay", root.Transform, new Vector2(1, 1), new Vector2(-110, y), 124, UIKit.Green, UIKit.GreenDark, IconKind.Play);
 

@@ -35,12 +35,13 @@ public sealed class RaylibFont : UIFont, IDisposable
     {
         if (path != null)
         {
-            var codepoints = new int[LastChar - FirstChar + 1 + 3];
+            var codepoints = new int[LastChar - FirstChar + 1 + 4];
             for (int i = 0; i <= LastChar - FirstChar; i++) codepoints[i] = FirstChar + i;
-            // A few marks the game's texts use beyond Latin-1.
-            codepoints[^3] = 0x2026; // …
-            codepoints[^2] = 0x2022; // •
-            codepoints[^1] = 0x00D7; // ×
+            // A few marks the game's texts use beyond Latin-1 (× is in it already).
+            codepoints[^4] = 0x2026; // …
+            codepoints[^3] = 0x2022; // •
+            codepoints[^2] = 0x2013; // –
+            codepoints[^1] = 0x2014; // —
             var font = Raylib.LoadFontEx(path, renderSize, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>
+/// The game's own start-up scene in a headless host, on the home screen, with helpers to start
+/// challenge levels from the entry and to play moves by tapping pegs through the camera.
+/// </summary>
+internal sealed class ChallengeFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly List<string> Inters = new();
+
+    public ChallengeFixture(Action<World>? before = null)
+    {
+        before?.Invoke(Host.World);
+        GameComposition.Build(Host.World);
+        AdCalls.InterProvider = Inters.Add;
+        Host.Frame(2);
+    }
+
+    public GameManager Manager => GameManager.Instance!;
+    public HomeScreen Home => Hub.Get<HomeScreen>(GameManager.SELECT_LEVEL);
+    public ChallengeLevelManager Level => Host.World.FindComponent<ChallengeLevelManager>()!;
+    public ChallengeBoard Board => Level.Board;
+    public UIChallengeInGameManager Bar => Hub.Get<UIChallengeInGameManager>(Challenge.IN_GAME);
+    public UIChallengeWin Win => Hub.Get<UIChallengeWin>(ChallengeLevelManager.WIN_POPUP);
+    public UIChallengeLose Lose => Hub.Get<UIChallengeLose>(ChallengeLevelManager.LOSE_POPUP);
+
+    /// <summary>Presses the home screen's challenge entry and waits until its level plays, its pegs ready.</summary>
+    public void PlayFromHome()
+    {
+        Host.TapUI(Home.challengeEntry!.buttonChallenge!);
+        WaitUntilPlaying();
+    }
+
+    public void WaitUntilPlaying()
+    {
+        Host.RunUntil(() => Manager is { IsLoading: false, State: GameState.Playing }, 5);
+        Host.RunUntil(() => Board.pegWrappers.All(s => s.peg == null || s.peg.Active), 3);
+    }
+
+    /// <summary>
+    /// A tap near the top of a slot's peg (or on the empty slot), through the camera and the
+    /// colliders: where a player taps, since a selected peg in the row in front, enlarged, covers
+    /// the lower part of the peg behind it.
+    /// </summary>
+    public void TapSlot(int index)
+    {
+        var slot = Board.pegWrappers[index];
+        var at = slot.peg != null ? slot.peg.Transform.Position + new Vector3(0, slot.peg.height * 0.9f, 0) : slot.Transform.Position + new Vector3(0, 0.5f, 0);
+        Host.TapWorld(at);
+    }
+
+    /// <summary>One move by two taps, then waits until both pegs have finished animating.</summary>
+    public void Move(int from, int to)
+    {
+        var a = Board.pegWrappers[from].peg!;
+        var b = Board.pegWrappers[to].peg!;
+        TapSlot(from);
+        TapSlot(to);
+        Host.RunUntil(() => !Board.IsDestroyed && a.Active || a.IsFull && a.IsMonoColor() || Manager.State != GameState.Playing, 5);
+        Host.RunUntil(() => b.Active || b.IsFull && b.IsMonoColor() || Manager.State != GameState.Playing, 5);
+    }
+
+    /// <summary>Plays the solver's shortest solution of the board as it stands, tap by tap.</summary>
+    public int PlaySolution()
+    {
+        var moves = new ChallengeSolver().Solve(Board.Snapshot()).Moves;
+        foreach (var m in moves)
+        {
+            if (Manager.State != GameState.Playing) break;
+            Move(m.From, m.To);
+        }
+        return moves.Count;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

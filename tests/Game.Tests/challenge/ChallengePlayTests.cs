@@ -1,0 +1,83 @@
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>Whole challenge levels played from the home screen's entry with the solver's moves, by taps through the camera.</summary>
+public sealed class ChallengePlayTests
+{
+    [Fact]
+    public void The_tutorial_then_level_one_are_won_from_the_home_entry_and_progress_follows()
+    {
+        using var f = new ChallengeFixture();
+        Assert.Equal("Challenge", f.Home.challengeEntry!.labelChallenge!.Content);
+        Assert.False(f.Home.challengeEntry.bPrev!.SceneObject.ActiveSelf);
+
+        f.PlayFromHome();
+        Assert.Same(f.Manager.challengeTutorial, f.Manager.currentMode);
+        Assert.Equal(0, f.Level.level);
+        Assert.Equal("Level 0", f.Bar.tLevel!.Content);
+        f.PlaySolution();
+        Assert.Equal(GameState.GameOver, f.Manager.State);
+        Assert.Equal(1, UIChallengeLevel.MaxLevel);
+        Assert.False(f.Bar.bReplay!.Interactable);
+
+        // Two seconds later the win popup; after the tutorial it asks for no interstitial.
+        f.Host.RunFor(1.9f);
+        Assert.False(f.Win.SceneObject.ActiveSelf);
+        f.Host.RunFor(0.3f);
+        Assert.True(f.Win.SceneObject.ActiveSelf);
+        Assert.Empty(f.Inters);
+
+        f.Host.RunFor(0.5f);
+        f.Host.TapUI(f.Win.bContinue!);
+        f.WaitUntilPlaying();
+        Assert.Equal(1, f.Level.level);
+        Assert.True(f.Bar.bReplay.Interactable);
+        f.PlaySolution();
+        Assert.Equal(2, UIChallengeLevel.MaxLevel);
+        f.Host.RunFor(2.2f);
+        Assert.Equal(new[] { UIChallengeWin.INTER_PLACEMENT }, f.Inters);
+
+        // Home: the entry now names the next level.
+        f.Host.RunFor(0.5f);
+        f.Host.TapUI(f.Win.bHome!);
+        f.Host.RunUntil(() => f.Manager is { IsLoading: false, State: GameState.SelectLevel }, 5);
+        Assert.True(f.Home.SceneObject.ActiveSelf);
+        Assert.Equal("Challenge\nLevel 2", f.Home.challengeEntry.labelChallenge.Content);
+        Assert.Null(f.Host.World.FindComponent<ChallengeLevelManager>());
+    }
+
+    [Fact]
+    public void Level_fifty_is_won_and_keeps_being_offered_and_continue_goes_home()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 50;
+        f.Host.Frame();
+        f.PlayFromHome();
+        Assert.Equal(50, f.Level.level);
+        Assert.True(f.PlaySolution() > 10);
+        Assert.Equal(GameState.GameOver, f.Manager.State);
+        Assert.Equal(50, UIChallengeLevel.MaxLevel);
+
+        f.Host.RunFor(2.5f);
+        f.Host.TapUI(f.Win.bContinue!);
+        f.Host.RunUntil(() => f.Manager is { IsLoading: false, State: GameState.SelectLevel }, 5);
+        Assert.True(f.Home.SceneObject.ActiveSelf);
+        Assert.Equal("Challenge\nLevel 50", f.Home.challengeEntry!.labelChallenge!.Content);
+    }
+
+    [Fact]
+    public void A_missing_level_asset_takes_the_player_home_uncovered()
+    {
+        using var f = new ChallengeFixture();
+        using var log = Log.Capture();
+        f.Manager.Load(51, f.Manager.challenge);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 5);
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.False(f.Manager.fadeImage!.Enabled);
+        Assert.True(f.Home.SceneObject.ActiveSelf);
+        Assert.True(log.Contains("\"Challenge/Level 51\""));
+    }
+}
