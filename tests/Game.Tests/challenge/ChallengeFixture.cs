@@ -79,5 +79,20 @@ internal sealed class ChallengeFixture : IDisposable
         return moves.Count;
     }
 
+    public WayOutWatcher Watcher => Board.GetComponent<WayOutWatcher>()!;
+
+    /// <summary>Frames until the no-way-out check of the board as it is has answered (it runs on a worker, in real time).</summary>
+    public SolverResult WaitForCheck()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Watcher.Latest == null)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("the no-way-out check never answered");
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        return Watcher.Latest;
+    }
+
     public void Dispose() => Host.Dispose();
 }

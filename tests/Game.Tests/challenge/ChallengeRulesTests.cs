@@ -1,0 +1,177 @@
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class ChallengeRulesTests
+{
+    /// <summary>Pegs as text: "1.1.2" is a peg of colours 1, 1, 2 from the bottom, "" an empty peg, "-" a slot without a peg.</summary>
+    private static PegData[] Board(string text) =>
+        text.Split(' ').Select(p => p == "-" ? new PegData(null) : new PegData(p.Length == 0 || p == "_" ? Array.Empty<int>() : p.Split('.').Select(int.Parse).ToArray())).ToArray();
+
+    [Theory]
+    [InlineData("1.1.1.1 2.2.2.2 _ -", true)]
+    [InlineData("_ _ -", true)]
+    [InlineData("1.1.1 _", false)]
+    [InlineData("1.1.1.1 2.2.2.1", false)]
+    [InlineData("1.1.1.1.1", false)]
+    public void A_board_is_won_when_every_peg_is_empty_or_four_of_one_colour(string board, bool won) =>
+        Assert.Equal(won, ChallengeLevelManager.CheckIfGameWin(Board(board)));
+
+    [Fact]
+    public void A_board_of_no_pegs_counts_as_won() => Assert.True(ChallengeLevelManager.CheckIfGameWin(Array.Empty<PegData>()));
+
+    [Theory]
+    [InlineData("1.1.1 2.3.2.3", true)]           // three equal coils and nothing can move: lost, not won
+    [InlineData("2.4 3.3.2.3", true)]             // tops red and blue, both with room, no empty peg
+    [InlineData("2.4 3.3.2.3 -", true)]           // the slot for sale does not keep a level alive
+    [InlineData("1.4.4.4 2.4", false)]            // red on three and red on one: a move is possible
+    [InlineData("1.2.3.4 _", false)]              // an empty peg takes anything
+    [InlineData("1.2.3.4 2.3.4.1", true)]         // both full
+    public void A_board_is_lost_when_no_two_pegs_allow_a_move(string board, bool lost) =>
+        Assert.Equal(lost, ChallengeLevelManager.CheckIfGameLose(Board(board)));
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(-4, 1)]
+    [InlineData(2, 2)]
+    [InlineData(37, 37)]
+    [InlineData(50, 50)]
+    [InlineData(51, 50)]
+    public void Challenge_progress_is_stored_within_one_to_fifty(int written, int stored)
+    {
+        using var f = new ChallengeFixture();
+        Assert.Equal(0, UIChallengeLevel.MaxLevel);
+        UIChallengeLevel.MaxLevel = written;
+        Assert.Equal(stored, UIChallengeLevel.MaxLevel);
+        Assert.Equal(stored, Coilweave.Platform.Storage.Prefs.GetInt(UIChallengeLevel.KEY_MAX_LEVEL));
+    }
+
+    [Theory]
+    // progress when the popup shows, ads break shown during the level → interstitial asked, flag after
+    [InlineData(1, false, false, false)]
+    [InlineData(2, false, true, false)]
+    [InlineData(7, true, false, false)]
+    [InlineData(1, true, false, false)]
+    public void The_win_popup_asks_for_an_interstitial_unless_the_tutorial_was_just_won_or_an_ads_break_was_shown(int progress, bool adsBreak, bool asked, bool flagAfter)
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = progress;
+        AdCalls.showAdsBreak = adsBreak;
+        Hub.Show(f.Win);
+        f.Host.Frame();
+        Assert.Equal(asked, f.Inters.SequenceEqual(new[] { UIChallengeWin.INTER_PLACEMENT }));
+        Assert.Equal(flagAfter, AdCalls.showAdsBreak);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, false, true)]
+    [InlineData(9, true, false)]
+    public void The_lose_popup_asks_for_an_interstitial_from_level_two_unless_an_ads_break_was_shown(int progress, bool adsBreak, bool asked)
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = progress;
+        AdCalls.showAdsBreak = adsBreak;
+        Hub.Show(f.Lose);
+        f.Host.Frame();
+        Assert.Equal(asked, f.Inters.Count == 1);
+        // The flag is cleared when no interstitial was asked for, and left alone when one was.
+        Assert.False(AdCalls.showAdsBreak);
+    }
+
+    [Fact]
+    public void A_won_level_ignores_the_second_snapshot_and_the_lose_popup_replays()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 3;
+        f.PlayFromHome();
+        int wins = 0, losses = 0;
+        GameEvent.OnGameWin += () => wins++;
+        GameEvent.OnGameLose += () => losses++;
+        f.Level.OnColorChanged(Board("1.1.1.1 _"));
+        f.Level.OnColorChanged(Board("1.1.1.1 _"));
+        f.Level.OnColorChanged(Board("2.1 1.2"));
+        Assert.Equal((1, 0), (wins, losses));
+        Assert.False(f.Board.inputHandler!.Active);
+
+        // A replay brings the same level back with a fresh board and an empty history.
+        f.Manager.ReloadLevel();
+        f.WaitUntilPlaying();
+        f.Level.OnColorChanged(Board("2.1 1.2"));
+        Assert.Equal((1, 1), (wins, losses));
+        f.Host.RunFor(2.5f);
+        Assert.True(f.Lose.SceneObject.ActiveSelf);
+        Assert.False(f.Win.SceneObject.ActiveSelf);
+        f.Host.TapUI(f.Lose.bReplay!);
+        f.WaitUntilPlaying();
+        Assert.Equal(3, f.Level.level);
+        Assert.Empty(f.Board.moves);
+        Assert.False(f.Lose.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Going_home_during_the_end_delay_takes_the_popup_with_the_level()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 3;
+        f.PlayFromHome();
+        f.Level.OnColorChanged(Board("2.1 1.2"));
+        f.Manager.LoadHome();
+        f.Host.RunFor(3);
+        Assert.False(f.Lose.SceneObject.ActiveSelf);
+        Assert.True(f.Home.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_pick_pegs_in_slot_order_escape_lets_go_and_r_replays()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 5;
+        f.PlayFromHome();
+        f.Host.PressKey(Key.Digit2);
+        Assert.Same(f.Board.pegWrappers[1].peg, f.Board.SelectedPeg);
+        f.Host.PressKey(Key.Escape);
+        Assert.Null(f.Board.SelectedPeg);
+
+        var move = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
+        Key KeyOf(int slot) => slot == 9 ? Key.Digit0 : Key.Digit1 + slot;
+        f.Host.PressKey(KeyOf(move.From));
+        f.Host.PressKey(KeyOf(move.To));
+        Assert.Single(f.Board.moves);
+
+        // Keys follow the taps' rules: nothing while the settings popup is open.
+        GameDataManager.ShowPopupSetting = true;
+        f.Host.PressKey(Key.Digit1);
+        Assert.Null(f.Board.SelectedPeg);
+        GameDataManager.ShowPopupSetting = false;
+
+        var level = f.Level;
+        f.Host.PressKey(Key.R);
+        f.WaitUntilPlaying();
+        Assert.True(level.IsDestroyed);
+        Assert.Empty(f.Board.moves);
+    }
+
+    [Fact]
+    public void Ctrl_z_and_backspace_use_the_undo_the_bar_offers()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 5;
+        f.PlayFromHome();
+        var keys = f.Board.GetComponent<KeyboardPlay>()!;
+        Assert.DoesNotContain("Ctrl+Z", keys.Help);
+        int undos = 0;
+        keys.undo = () => undos++;
+        f.Host.PressKey(Key.Backspace);
+        f.Host.PressKey(Key.Z);
+        f.Host.Input.QueueKeyDown(Key.Control);
+        f.Host.PressKey(Key.Z);
+        f.Host.Input.QueueKeyUp(Key.Control);
+        Assert.Equal(2, undos);
+        Assert.Contains("Ctrl+Z", keys.Help);
+    }
+}

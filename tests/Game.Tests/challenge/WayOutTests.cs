@@ -1,0 +1,122 @@
+using Coilweave.Game;
+using Coilweave.Platform.Input;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>The no-way-out notice and the hint, both from the solver run on a worker after each move.</summary>
+public sealed class WayOutTests
+{
+    /// <summary>Legal moves from <paramref name="start"/> that reach a board that can no longer be won although moves remain.</summary>
+    private static List<SolverMove> WalkIntoADeadEnd(PegData[] start, int seed)
+    {
+        var random = new Random(seed);
+        var solver = new ChallengeSolver();
+        for (int attempt = 0; attempt < 200; attempt++)
+        {
+            var board = start.Select(p => p.colors?.ToList()).ToArray();
+            var path = new List<SolverMove>();
+            for (int step = 0; step < 30; step++)
+            {
+                var legal = new List<SolverMove>();
+                for (int a = 0; a < board.Length; a++)
+                    for (int b = 0; b < board.Length; b++)
+                        if (a != b && ChallengeLevelManager.CanMove(Data(board[a]), Data(board[b]))) legal.Add(new SolverMove(a, b));
+                if (legal.Count == 0) break;
+                var m = legal[random.Next(legal.Count)];
+                Apply(board, m);
+                path.Add(m);
+                var data = board.Select(Data).ToArray();
+                if (ChallengeLevelManager.CheckIfGameWin(data) || ChallengeLevelManager.CheckIfGameLose(data)) break;
+                if (solver.Solve(data).Status == SolverStatus.Unsolvable) return path;
+            }
+        }
+        throw new InvalidOperationException("no dead end found");
+    }
+
+    private static PegData Data(List<int>? peg) => new(peg?.ToArray());
+
+    private static void Apply(List<int>?[] board, SolverMove m)
+    {
+        var from = board[m.From]!;
+        var to = board[m.To]!;
+        int color = from[^1];
+        while (from.Count > 0 && from[^1] == color && to.Count < 4)
+        {
+            to.Add(color);
+            from.RemoveAt(from.Count - 1);
+        }
+    }
+
+    [Fact]
+    public void A_board_that_can_no_longer_be_won_is_announced_until_it_changes()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 21; // a level where a quarter of the boards lead nowhere
+        f.PlayFromHome();
+        Assert.True(f.WaitForCheck().CanWin);
+        Assert.False(f.Bar.notice!.ActiveSelf);
+
+        var path = WalkIntoADeadEnd(f.Board.Snapshot(), seed: 3);
+        foreach (var m in path) f.Move(m.From, m.To);
+        Assert.Equal(SolverStatus.Unsolvable, f.WaitForCheck().Status);
+        Assert.True(f.Watcher.NoWayOut);
+        Assert.True(f.Bar.notice.ActiveSelf);
+        Assert.Equal(GameState.Playing, f.Manager.State); // moves remain: not the loss
+
+        // Undoing the last move changes the board: the notice goes, and the answer is a way out again.
+        f.Board.TryMoveBack();
+        f.Host.RunFor(1);
+        Assert.True(f.WaitForCheck().CanWin);
+        Assert.False(f.Bar.notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void H_pulses_the_source_and_target_of_a_shortest_next_move()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 4;
+        f.PlayFromHome();
+        var best = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
+        f.WaitForCheck();
+        f.Host.PressKey(Key.H);
+        var hint = f.Board.GetComponent<ChallengeHint>()!;
+        Assert.Equal(best, hint.Shown);
+        var rings = f.Board.pegWrappers.Select(s => s.hintMarker!.ActiveSelf).ToArray();
+        Assert.Equal(new[] { best.From, best.To }.Order(), rings.Select((on, i) => (on, i)).Where(x => x.on).Select(x => x.i).Order());
+        f.Host.RunFor(1.5f);
+        Assert.All(f.Board.pegWrappers, s => Assert.False(s.hintMarker!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_hint_asked_for_while_the_check_runs_shows_when_it_answers()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 4;
+        f.PlayFromHome();
+        f.WaitForCheck();
+        var move = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
+        f.Move(move.From, move.To);
+        var next = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
+        f.Watcher.Check(f.Board.Snapshot());
+        f.Host.TapUI(f.Bar.bHint!);
+        f.WaitForCheck();
+        Assert.Equal(next, f.Board.GetComponent<ChallengeHint>()!.Shown);
+    }
+
+    [Fact]
+    public void Buying_the_extra_slot_checks_the_board_again()
+    {
+        using var f = new ChallengeFixture();
+        UIChallengeLevel.MaxLevel = 6;
+        f.PlayFromHome();
+        f.WaitForCheck();
+        GameDataManager.Coin = ChallengeLook.ExtraSlotPrice;
+        var extra = f.Board.pegWrappers[^1];
+        f.TapSlot(extra.index);
+        Assert.NotNull(extra.peg);
+        Assert.Equal(0, GameDataManager.Coin);
+        Assert.Null(f.Watcher.Latest);
+        Assert.True(f.WaitForCheck().CanWin);
+    }
+}
