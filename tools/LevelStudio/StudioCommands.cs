@@ -1,3 +1,4 @@
+using Coilweave.LevelStudio.Adventure;
 using Coilweave.LevelStudio.Challenge;
 
 namespace Coilweave.LevelStudio;
@@ -11,6 +12,7 @@ internal static class StudioCommands
     public static readonly IReadOnlyList<StudioCommand> All =
     [
         .. ChallengeCommands.All,
+        .. AdventureCommands.All,
     ];
 
     public static StudioCommand? Find(string name) => All.FirstOrDefault(c => c.Name == name);

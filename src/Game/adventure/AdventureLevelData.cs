@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Coilweave.Platform.Content;
 
 namespace Coilweave.Game;
 
@@ -8,7 +7,7 @@ namespace Coilweave.Game;
 /// of every empty slot, how many coils the picture takes, and the level's deal price and coin rate.
 /// A file that breaks these rules is refused as it is read, so a level never starts half-valid.
 /// </summary>
-public sealed class AdventureLevelData : IJsonOnDeserialized
+public sealed class AdventureLevelData : IAssetCheck
 {
     /// <summary>Playing slots on every adventure board; each needs a price.</summary>
     public const int PEG_SLOTS = 14;
@@ -35,7 +34,7 @@ public sealed class AdventureLevelData : IJsonOnDeserialized
     public int baseCoin;
 
     /// <summary>What is wrong with this level, one sentence each; empty when it can be played.</summary>
-    public IReadOnlyList<string> Problems()
+    public IEnumerable<string> Problems()
     {
         var problems = new List<string>();
         if (colors == null || colors.Length == 0)
@@ -58,13 +57,5 @@ public sealed class AdventureLevelData : IJsonOnDeserialized
     {
         if (prices == null) problems.Add($"{name} must be a list of {slots} prices");
         else if (prices.Length < slots) problems.Add($"{name} has {prices.Length} prices but the board has {slots} {kind} slots");
-    }
-
-    // The asset catalog reports a JsonException with the file it was reading, so a broken rule reads
-    // like any other malformed file.
-    void IJsonOnDeserialized.OnDeserialized()
-    {
-        var problems = Problems();
-        if (problems.Count > 0) throw new JsonException(string.Join("; ", problems));
     }
 }

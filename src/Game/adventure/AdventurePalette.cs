@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 
@@ -11,7 +9,7 @@ namespace Coilweave.Game;
 /// <see cref="RopeColor"/>, element k for the colour of number k (element 0 for <see cref="RopeColor.None"/>).
 /// The mode writes them into the shared colour table; the level studio draws the pictures in them.
 /// </summary>
-public sealed class AdventurePalette : IJsonOnDeserialized
+public sealed class AdventurePalette : IAssetCheck
 {
     public const string PATH = "Adventure/Palette";
 
@@ -32,13 +30,16 @@ public sealed class AdventurePalette : IJsonOnDeserialized
         text is { Length: 7 } && text[0] == '#' && uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb)
             ? rgb : null;
 
-    void IJsonOnDeserialized.OnDeserialized()
+    public IEnumerable<string> Problems()
     {
         int expected = Enum.GetValues<RopeColor>().Length;
         if (colors == null || colors.Length != expected)
-            throw new JsonException($"colors must hold {expected} entries, one per rope colour from None to {Enum.GetValues<RopeColor>()[^1]}, but holds {colors?.Length ?? 0}");
+        {
+            yield return $"colors must hold {expected} entries, one per rope colour from None to {Enum.GetValues<RopeColor>()[^1]}, but holds {colors?.Length ?? 0}";
+            yield break;
+        }
         for (int i = 0; i < colors.Length; i++)
             if (Parse(colors[i]) == null)
-                throw new JsonException($"colors[{i}] ({(RopeColor)i}) is \"{colors[i]}\", not a colour written #RRGGBB");
+                yield return $"colors[{i}] ({(RopeColor)i}) is \"{colors[i]}\", not a colour written #RRGGBB";
     }
 }
