@@ -17,8 +17,8 @@ internal static class AdventureEconomy
 
     // Each playing slot costs this much more than the one before it; the first to buy costs this
     // share of what the level pays.
-    private const double PegPriceGrowth = 1.35;
-    private const double FirstPegShare = 0.08;
+    private const double PegPriceGrowth = 1.3;
+    private const double FirstPegShare = 0.05;
     private static readonly double[] ExportingShares = { 0, 0.1, 0.3 };
 
     /// <summary>Coins per exported coil: 10 in levels 1-10, 20 in 11-20, ... 50 in 41-50.</summary>
