@@ -32,7 +32,7 @@ internal static class WindowBenchmark
             Log.ConsoleEnabled = false;
             Console.WriteLine($"window: {frames} frames of the start-up scene with moves in flight");
             hostArgs.AddRange(["--frames", frames.ToString(), "--stats", "--data-dir", dataDir.FullName]);
-            return WindowHost.Run(hostArgs.ToArray(), world =>
+            return WindowHost.Run(hostArgs.ToArray(), GameComposition.AddSettings, world =>
             {
                 GameComposition.Build(world, freePlayFirst: true);
                 new SceneObject(world, "Taps").AddComponent(new DemoTaps { taps = 1000, startDelay = 0.5f, interval = 0.6f });

@@ -11,14 +11,16 @@ public static class Program
     {
         // Hidden flags for screenshots and smoke runs: the board taps itself through a solution, R
         // can be pressed at a given frame to catch a reload half-way through its fade, a challenge
-        // level can be opened at once and played by a list of moves or by its solution.
+        // level can be opened at once and played by a list of moves or by its solution; --demo
+        // shows the renderer's showcase instead of the game.
         int demoTaps = 0, reloadFrame = 0, challenge = -1;
         List<SolverMove>? challengeMoves = null;
-        bool challengePlay = false;
+        bool challengePlay = false, showcase = false;
         var rest = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--challenge" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            if (args[i] == "--demo") showcase = true;
+            else if (args[i] is "--challenge" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
             {
                 challenge = level;
                 i++;
@@ -49,8 +51,13 @@ public static class Program
         }
 
         SoundBank.Prewarm();
-        return WindowHost.Run(rest.ToArray(), world =>
+        return WindowHost.Run(rest.ToArray(), GameComposition.AddSettings, world =>
         {
+            if (showcase)
+            {
+                DemoScene.Build(world);
+                return;
+            }
             GameComposition.Build(world, freePlayFirst: demoTaps > 0 || reloadFrame > 0);
             if (challenge >= 0 && world.FindComponent<GameManager>() is { } manager)
             {

@@ -20,7 +20,7 @@ public sealed class FramingTests
         var max = new Vector2(float.MinValue);
         foreach (var r in board.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.Material.Shader is ShaderLibrary.Wood or ShaderLibrary.Shadow || r.Mesh == null) continue;
+            if (r.Material.Shader is GameShaders.Wood or GameShaders.Shadow || r.Mesh == null) continue;
             var m = r.Transform.LocalToWorld;
             for (int corner = 0; corner < 8; corner++)
             {

@@ -9,11 +9,13 @@ public class SdkSettingsTests
     {
         try
         {
-            SdkSettings.Apply(Settings.Defaults());
+            var registry = new SettingRegistry();
+            SdkSettings.Register(registry);
+            SdkSettings.Apply(Settings.Defaults(registry));
             Assert.Equal("http://127.0.0.1:8765", SdkSettings.WarehouseBaseAddress);
             Assert.Equal("http://127.0.0.1:8765", SdkSettings.ConfigGatewayBaseAddress);
 
-            SdkSettings.Apply(Settings.Load(new[] { "--warehouse-url", "http://127.0.0.1:9100/", "--config-gateway-url", "https://gateway.test" }, _ => null));
+            SdkSettings.Apply(Settings.Load(registry, new[] { "--warehouse-url", "http://127.0.0.1:9100/", "--config-gateway-url", "https://gateway.test" }, _ => null));
             Assert.Equal("http://127.0.0.1:9100", SdkSettings.WarehouseBaseAddress);
             Assert.Equal("https://gateway.test", SdkSettings.ConfigGatewayBaseAddress);
             Assert.Equal("http://127.0.0.1:9100/retention-log", new DwhRetentionLog(0, DateTime.Today).GetAPI());

@@ -1,5 +1,7 @@
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
+using Coilweave.Platform.UI;
 using Coilweave.Sdk;
 
 namespace Coilweave.Game;
@@ -10,9 +12,20 @@ namespace Coilweave.Game;
 /// </summary>
 public static class GameComposition
 {
+    /// <summary>The settings the game reads beside the platform's: the SDK's and the game's own.</summary>
+    public static void AddSettings(SettingRegistry settings)
+    {
+        SdkSettings.Register(settings);
+        GameSettings.Register(settings);
+    }
+
     /// <summary>Builds the first scene; with <paramref name="freePlayFirst"/> the sandbox board is loaded at once instead of the home screen.</summary>
     public static void Build(World world, bool freePlayFirst = false)
     {
+        // What the scene's materials and icons name, before anything is built with them.
+        GameShaders.Register(ShaderLibrary.Of(world));
+        GameIcons.Register(IconLibrary.Of(world));
+
         // Grouped, so every component wakes once the whole scene is wired, whichever host calls.
         world.Build(() =>
         {

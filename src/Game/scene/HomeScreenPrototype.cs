@@ -18,8 +18,8 @@ public static class HomeScreenPrototype
         entry.buttonChallenge = UIKit.Button("Play", entryObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 300), UIKit.Orange, Color.FromHex(0xD9692A), "", 72);
         entry.labelChallenge = UIKit.ShadowedLabel("Label", entry.buttonChallenge.Transform.Find("Face")!, "Challenge", 84, Color.White);
         entry.labelChallenge.Wrap = true;
-        entry.bPrev = UIKit.RoundButton("Prev", entryObject.Transform, new Vector2(0, 0.5f), new Vector2(-90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconKind.Play);
-        entry.bNext = UIKit.RoundButton("Next", entryObject.Transform, new Vector2(1, 0.5f), new Vector2(90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconKind.Play);
+        entry.bPrev = UIKit.RoundButton("Prev", entryObject.Transform, new Vector2(0, 0.5f), new Vector2(-90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        entry.bNext = UIKit.RoundButton("Next", entryObject.Transform, new Vector2(1, 0.5f), new Vector2(90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         home.challengeEntry = entry;
 
         home.bFreePlay = UIKit.Button("FreePlay", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(520, 150), UIKit.Green, UIKit.GreenDark, "Free play", 60);

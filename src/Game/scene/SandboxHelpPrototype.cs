@@ -35,7 +35,7 @@ public static class SandboxHelpPrototype
         ribbon.Gloss = 0.14f;
         UIKit.ShadowedLabel("Title", ribbon.Transform, "How to play", 64, Color.White);
 
-        help.bClose = UIKit.RoundButton("Close", p, new Vector2(1, 1), new Vector2(26, 26), 100, Color.FromHex(0xFF5A6A), Color.FromHex(0xC7374A), IconKind.Close);
+        help.bClose = UIKit.RoundButton("Close", p, new Vector2(1, 1), new Vector2(26, 26), 100, Color.FromHex(0xFF5A6A), Color.FromHex(0xC7374A), IconLibrary.Close);
         help.bClose.SceneObject.AddComponent<ButtonBack>();
 
         var rules = UIKit.Node("Rules", p, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(760, 380));
@@ -48,20 +48,20 @@ public static class SandboxHelpPrototype
         // A legend of the things the full game pays in.
         var legend = UIKit.Panel("Legend", p, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(760, 200), Color.FromHex(0xF1E6D6), 36, shadow: false);
         legend.RaycastTarget = false;
-        AddLegend(legend.Transform, IconKind.Coin, "Coins", -250);
-        AddLegend(legend.Transform, IconKind.Gem, "Gems", 0);
-        AddLegend(legend.Transform, IconKind.AdBadge, "Bonus", 250);
+        AddLegend(legend.Transform, GameIcons.Coin, "Coins", -250);
+        AddLegend(legend.Transform, GameIcons.Gem, "Gems", 0);
+        AddLegend(legend.Transform, GameIcons.AdBadge, "Bonus", 250);
 
         help.bOk = UIKit.Button("Ok", p, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 140), UIKit.Green, UIKit.GreenDark, "Got it!", 60);
         help.bOk.SceneObject.AddComponent<ButtonBack>();
-        UIKit.Icon("Hand", help.bOk.Transform, IconKind.HandPointer, new Vector2(1, 0), new Vector2(10, -30), 130);
+        UIKit.Icon("Hand", help.bOk.Transform, GameIcons.HandPointer, new Vector2(1, 0), new Vector2(10, -30), 130);
 
         popup.Resolve();
         root.SetActive(false);
         return popup;
     });
 
-    private static void AddLegend(Transform parent, IconKind kind, string label, float x)
+    private static void AddLegend(Transform parent, string kind, string label, float x)
     {
         UIKit.Icon(label + "Icon", parent, kind, new Vector2(0.5f, 0.5f), new Vector2(x, 24), 104);
         var caption = UIKit.Node(label, parent, new Vector2(0.5f, 0.5f), new Vector2(x, -58), new Vector2(220, 50));

@@ -23,9 +23,9 @@ public static class SandboxTopBarPrototype
         stripRect.Pivot = new Vector2(0.5f, 1);
         stripRect.SizeDelta = new Vector2(0, StripHeight);
 
-        bar.tCoin = UIKit.Counter("Coins", strip.Transform, IconKind.Coin, new Vector2(0, 1), new Vector2(86, -56));
-        bar.tGem = UIKit.Counter("Gems", strip.Transform, IconKind.Gem, new Vector2(0, 1), new Vector2(436, -56));
-        bar.bSetting = UIKit.RoundButton("Setting", strip.Transform, new Vector2(1, 1), new Vector2(-44, -44), 120, UIKit.Gold, UIKit.GoldDark, IconKind.Gear);
+        bar.tCoin = UIKit.Counter("Coins", strip.Transform, GameIcons.Coin, new Vector2(0, 1), new Vector2(86, -56));
+        bar.tGem = UIKit.Counter("Gems", strip.Transform, GameIcons.Gem, new Vector2(0, 1), new Vector2(436, -56));
+        bar.bSetting = UIKit.RoundButton("Setting", strip.Transform, new Vector2(1, 1), new Vector2(-44, -44), 120, UIKit.Gold, UIKit.GoldDark, IconLibrary.Gear);
 
         var title = UIKit.Node("Title", strip.Transform, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 120));
         UIKit.ShadowedLabel("Text", title.Transform, "Coilweave", 104, Color.White);

@@ -15,7 +15,7 @@ public static class ShadowPrototype
 
     public static Prefab<MeshRenderer> Create() => new("Shadow", world =>
     {
-        var material = new Material(ShaderLibrary.Shadow) { Transparent = true };
+        var material = new Material(GameShaders.Shadow) { Transparent = true };
         material.SetColor("_Color", SandboxLook.ShadowColor);
         material.SetFloat("_Softness", 0.55f);
         var shadow = new SceneObject(world, "Shadow");

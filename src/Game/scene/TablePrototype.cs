@@ -17,7 +17,7 @@ public static class TablePrototype
 
     private static Material Wood()
     {
-        var material = new Material(ShaderLibrary.Wood);
+        var material = new Material(GameShaders.Wood);
         material.SetColor("_Color", SandboxLook.Table);
         material.SetFloat("_Plank", 1.15f);
         return material;

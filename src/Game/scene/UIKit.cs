@@ -72,7 +72,7 @@ public static class UIKit
         return Label(name, parent, content, size, color, alignment);
     }
 
-    public static Icon Icon(string name, Transform parent, IconKind kind, Vector2 anchor, Vector2 position, float size)
+    public static Icon Icon(string name, Transform parent, string kind, Vector2 anchor, Vector2 position, float size)
     {
         var obj = Node(name, parent, anchor, position, new Vector2(size, size));
         var icon = obj.AddComponent<Icon>();
@@ -102,7 +102,7 @@ public static class UIKit
     }
 
     /// <summary>A round icon button (the settings gear, the close cross).</summary>
-    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color face, Color edge, IconKind icon)
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color face, Color edge, string icon)
     {
         var button = Button(name, parent, anchor, position, new Vector2(size, size), face, edge, "");
         button.GetComponent<Image>()!.CornerRadius = size / 2;
@@ -113,7 +113,7 @@ public static class UIKit
     }
 
     /// <summary>A dark translucent pill holding an icon and a number (coins, gems).</summary>
-    public static Text Counter(string name, Transform parent, IconKind icon, Vector2 anchor, Vector2 position)
+    public static Text Counter(string name, Transform parent, string icon, Vector2 anchor, Vector2 position)
     {
         var pill = Panel(name, parent, anchor, position, new Vector2(290, 96), new Color(0.06f, 0.08f, 0.16f, 0.55f), 48, shadow: false);
         pill.RaycastTarget = false;

@@ -2,7 +2,7 @@ namespace Coilweave.Platform.Engine;
 
 /// <summary>
 /// The random source the game draws from, one per world. Hosts seed it from the clock; tests seed it
-/// to make dealt rope and wheel spins repeatable. Main thread only.
+/// to make what the game deals and spins repeatable. Main thread only.
 /// </summary>
 public static class GameRandom
 {

@@ -37,14 +37,11 @@ public sealed class HostOptions
     /// <summary>Keep anti-aliasing on a software renderer too, where it is otherwise dropped for the frame rate.</summary>
     public bool ForceMsaa { get; private init; }
 
-    /// <summary>Draws the renderer's showcase scene instead of the game (for checking the renderer alone).</summary>
-    public bool Demo { get; private init; }
-
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null;
-        bool stats = false, help = false, demo = false, msaa = true, forceMsaa = false;
+        bool stats = false, help = false, msaa = true, forceMsaa = false;
         int width = DefaultWidth, height = DefaultHeight;
 
         for (int i = 0; i < args.Count; i++)
@@ -84,10 +81,6 @@ public sealed class HostOptions
                     NoValue(name, inline);
                     forceMsaa = true;
                     break;
-                case "--demo":
-                    NoValue(name, inline);
-                    demo = true;
-                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -98,7 +91,7 @@ public sealed class HostOptions
             }
         }
         if (forceMsaa && !msaa) throw new HostArgsException("--msaa and --no-msaa contradict each other");
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Demo = demo, Msaa = msaa, ForceMsaa = forceMsaa };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Stats = stats, Width = width, Height = height, ShowHelp = help, Msaa = msaa, ForceMsaa = forceMsaa };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what)

@@ -40,17 +40,20 @@ public sealed class WindowHost : IDisposable
     public World World => world ?? throw new InvalidOperationException("The window host has not started");
 
     /// <summary>
-    /// Reads settings and host flags, opens the window, builds the scene with
-    /// <paramref name="compose"/> and runs until the window closes (or --frames is reached).
-    /// Returns the process exit code: 0 on a clean exit, 2 for bad arguments, 1 for a failure.
+    /// Reads the settings that <paramref name="addSettings"/> adds to the platform's own and the
+    /// host flags, opens the window, builds the scene with <paramref name="compose"/> and runs until
+    /// the window closes (or --frames is reached). Returns the process exit code: 0 on a clean exit,
+    /// 2 for bad arguments, 1 for a failure.
     /// </summary>
-    public static int Run(string[] args, Action<World> compose)
+    public static int Run(string[] args, Action<SettingRegistry> addSettings, Action<World> compose)
     {
+        var registry = new SettingRegistry();
+        addSettings(registry);
         Settings settings;
         HostOptions options;
         try
         {
-            settings = Settings.Load(args);
+            settings = Settings.Load(registry, args);
             options = HostOptions.Parse(settings.RemainingArguments);
         }
         catch (Exception e) when (e is HostArgsException or SettingsException)
@@ -70,8 +73,7 @@ public sealed class WindowHost : IDisposable
         {
             settings.Apply(w);
             AudioSystem.Open(w, settings.AudioEnabled);
-            if (options.Demo) DemoScene.Build(w);
-            else compose(w);
+            compose(w);
         });
     }
 
@@ -90,7 +92,7 @@ public sealed class WindowHost : IDisposable
             Log.Error($"Building the scene failed: {e}");
             return 1;
         }
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(ShaderLibrary.Of(world));
         renderer.CompileAll();
         events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 

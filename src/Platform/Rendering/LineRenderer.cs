@@ -87,7 +87,7 @@ public sealed class LineRenderer : Component
         {
             mesh?.Release();
             // Sized for every point the line has room for, so a line whose point count changes
-            // from use to use (a pooled rope) builds its mesh once rather than in the frame it grows.
+            // from use to use (a pooled effect) builds its mesh once rather than in the frame it grows.
             meshCapacity = Math.Max(points.Length, Math.Max(meshCapacity, 2));
             mesh = CreateMesh(meshCapacity, sides);
         }

@@ -11,7 +11,7 @@ namespace Coilweave.Platform.Rendering;
 public static class MeshFactory
 {
     /// <summary>
-    /// One coil of rope: a tube of radius <paramref name="tubeRadius"/> swept along a helix round the
+    /// A coiled tube (a spring, a wound cord): a tube of radius <paramref name="tubeRadius"/> swept along a helix round the
     /// Y axis. The centre line starts at angle 0 (+X) at y = 0 and rises to y = <paramref name="height"/>
     /// after <paramref name="turns"/> turns, winding anticlockwise seen from above (+X towards −Z).
     /// Both ends are capped (the caps carry u = 0 and u = 1, so they appear with the fill).

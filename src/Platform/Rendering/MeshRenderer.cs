@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
     /// <summary>The renderer's own material instance (assigning a material stores a copy).</summary>
     public Material Material
     {
-        get => material ??= new Material("Unlit");
+        get => material ??= new Material(ShaderLibrary.Unlit);
         set => material = value.Clone();
     }
 

@@ -13,6 +13,7 @@ namespace Coilweave.Platform.Rendering;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
+    private readonly ShaderLibrary library;
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
     private readonly List<GpuMesh> uploaded = new();
     private readonly List<GpuTexture> textures = new();
@@ -23,6 +24,9 @@ public sealed class RaylibRenderer : IRenderer
     public const int MaxVertices = ushort.MaxValue + 1;
     private readonly RenderQueue queue = new();
     private long frame;
+
+    /// <summary>A renderer drawing with the programs of <paramref name="library"/>.</summary>
+    public RaylibRenderer(ShaderLibrary library) => this.library = library;
 
     public RenderQueue Queue => queue;
 
@@ -36,7 +40,7 @@ public sealed class RaylibRenderer : IRenderer
     public IReadOnlyList<string> CompileAll()
     {
         var failed = new List<string>();
-        foreach (var name in ShaderLibrary.Names)
+        foreach (var name in library.Names)
             if (ProgramFor(name) == null) failed.Add(name);
         return failed;
     }
@@ -53,8 +57,8 @@ public sealed class RaylibRenderer : IRenderer
         queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
-        // Light from above, a little to the left and in front of the camera, so the tops and front of
-        // the coils catch it whichever way the camera is turned.
+        // Light from above, a little to the left and in front of the camera, so the tops and fronts
+        // of upright shapes catch it whichever way the camera is turned.
         var lightDir = Vector3.Normalize(camera.ViewUp * 0.75f - camera.ViewRight * 0.35f - camera.ViewForward * 0.55f);
         var viewDir = -camera.ViewForward;
 
@@ -140,14 +144,14 @@ public sealed class RaylibRenderer : IRenderer
     private ShaderProgram? ProgramFor(string name)
     {
         if (programs.TryGetValue(name, out var program)) return program;
-        if (!ShaderLibrary.TryGet(name, out var definition))
+        if (!library.TryGet(name, out var definition))
         {
             if (reportedShaders.Add(name)) Log.Error($"No shader named '{name}'; objects using it are drawn with \"Lit\"");
             program = name == ShaderLibrary.Lit ? null : ProgramFor(ShaderLibrary.Lit);
         }
         else
         {
-            try { program = new ShaderProgram(definition); }
+            try { program = new ShaderProgram(definition, library); }
             catch (Exception e)
             {
                 Log.Error($"Shader '{name}' is unusable: {e.Message}");

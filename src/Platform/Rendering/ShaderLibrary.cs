@@ -1,56 +1,83 @@
 using System.Reflection;
 using System.Text;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.Rendering;
 
 /// <summary>
-/// The shader programs materials can name, with their GLSL 330 sources embedded in this assembly.
-/// A line <c>#include "File.glsl"</c> in a source is replaced by that embedded file, so the lighting
-/// is written once.
+/// The shader programs a world's materials can name, with their GLSL 330 sources embedded in
+/// assemblies. The platform's own generic programs are always there; a game adds its programs and
+/// the assembly that carries their files when it composes (<see cref="AddFiles"/>, <see cref="Add"/>).
+/// A line <c>#include "File.glsl"</c> in a source is replaced by that embedded file, from whichever
+/// assembly carries it, so the lighting is written once and a game's programs can share it.
 /// </summary>
-public static class ShaderLibrary
+public sealed class ShaderLibrary
 {
+    /// <summary>Lit by the scene's light, in a material colour.</summary>
     public const string Lit = "Lit";
+    /// <summary>Flat material colour.</summary>
     public const string Unlit = "Unlit";
-    public const string RopeRing = "RopeRing";
-    public const string RopeKnot = "RopeKnot";
-    public const string RopeTravel = "RopeTravel";
+    /// <summary>A picture tinted by the material colour, both sides.</summary>
     public const string Sprite = "Sprite";
-    public const string Picture = "Picture";
-    public const string Shadow = "Shadow";
-    public const string Wood = "Wood";
 
-    private static readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal)
+    private const string PlatformResourcePrefix = "Coilweave.Platform.Rendering.Shaders.";
+
+    private readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Assembly Assembly, string Resource)> files = new(StringComparer.Ordinal);
+
+    public ShaderLibrary()
     {
-        [Lit] = new(Lit, "Standard.vs", "Lit.fs", CullBackFaces: true),
-        [Unlit] = new(Unlit, "Standard.vs", "Unlit.fs", CullBackFaces: true),
-        [RopeRing] = new(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: true, MirrorFlag: "_Flip"),
-        [RopeKnot] = new(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: true),
-        [RopeTravel] = new(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false),
-        [Sprite] = new(Sprite, "Standard.vs", "Sprite.fs", CullBackFaces: false),
-        [Picture] = new(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false),
-        [Shadow] = new(Shadow, "Standard.vs", "Shadow.fs", CullBackFaces: false),
-        [Wood] = new(Wood, "Standard.vs", "Wood.fs", CullBackFaces: true),
-    };
+        AddFiles(typeof(ShaderLibrary).Assembly, PlatformResourcePrefix);
+        Add(new ShaderDefinition(Lit, "Standard.vs", "Lit.fs", CullBackFaces: true));
+        Add(new ShaderDefinition(Unlit, "Standard.vs", "Unlit.fs", CullBackFaces: true));
+        Add(new ShaderDefinition(Sprite, "Standard.vs", "Sprite.fs", CullBackFaces: false));
+    }
 
-    private const string ResourcePrefix = "Coilweave.Platform.Rendering.Shaders.";
+    /// <summary>The library of <paramref name="world"/>, with the platform's programs until something adds more.</summary>
+    public static ShaderLibrary Of(World world) => world.GetOrAddService(static () => new ShaderLibrary());
 
-    public static IReadOnlyCollection<string> Names => definitions.Keys;
+    public IReadOnlyCollection<string> Names => definitions.Keys;
 
-    public static bool TryGet(string name, out ShaderDefinition definition) => definitions.TryGetValue(name, out definition!);
+    /// <summary>
+    /// Makes the shader files embedded in <paramref name="assembly"/> under
+    /// <paramref name="resourcePrefix"/> available by file name to programs and includes. Two
+    /// assemblies offering the same file name is an error: which one an include meant would be a guess.
+    /// </summary>
+    public void AddFiles(Assembly assembly, string resourcePrefix)
+    {
+        foreach (var resource in assembly.GetManifestResourceNames())
+        {
+            if (!resource.StartsWith(resourcePrefix, StringComparison.Ordinal)) continue;
+            var file = resource[resourcePrefix.Length..];
+            if (files.TryGetValue(file, out var existing) && (existing.Assembly != assembly || existing.Resource != resource))
+                throw new InvalidOperationException($"Shader file '{file}' is embedded in both {existing.Assembly.GetName().Name} and {assembly.GetName().Name}");
+            files[file] = (assembly, resource);
+        }
+    }
 
-    public static ShaderDefinition Get(string name) =>
+    /// <summary>Adds a program. Its files must be available; a name already taken is an error.</summary>
+    public void Add(ShaderDefinition definition)
+    {
+        if (definitions.ContainsKey(definition.Name)) throw new InvalidOperationException($"A shader named '{definition.Name}' is already in the library");
+        foreach (var file in new[] { definition.VertexFile, definition.FragmentFile })
+            if (!files.ContainsKey(file)) throw new FileNotFoundException($"Shader '{definition.Name}' names '{file}', which no added assembly embeds");
+        definitions[definition.Name] = definition;
+    }
+
+    public bool TryGet(string name, out ShaderDefinition definition) => definitions.TryGetValue(name, out definition!);
+
+    public ShaderDefinition Get(string name) =>
         definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"No shader named '{name}'");
 
     /// <summary>The vertex and fragment source of a program, includes resolved.</summary>
-    public static (string Vertex, string Fragment) LoadSources(string name)
+    public (string Vertex, string Fragment) LoadSources(string name)
     {
         var d = Get(name);
         return (LoadFile(d.VertexFile), LoadFile(d.FragmentFile));
     }
 
     /// <summary>An embedded shader file with its includes resolved.</summary>
-    public static string LoadFile(string file) => Resolve(file, ReadResource);
+    public string LoadFile(string file) => Resolve(file, ReadFile);
 
     /// <summary>
     /// <paramref name="file"/>'s text as <paramref name="read"/> gives it, each include line replaced
@@ -84,11 +111,11 @@ public static class ShaderLibrary
         return sb.ToString();
     }
 
-    private static string ReadResource(string file)
+    private string ReadFile(string file)
     {
-        var asm = typeof(ShaderLibrary).Assembly;
-        using var stream = asm.GetManifestResourceStream(ResourcePrefix + file)
-            ?? throw new FileNotFoundException($"Shader file '{file}' is not embedded in {asm.GetName().Name}");
+        if (!files.TryGetValue(file, out var found)) throw new FileNotFoundException($"Shader file '{file}' is not embedded in any added assembly");
+        using var stream = found.Assembly.GetManifestResourceStream(found.Resource)
+            ?? throw new FileNotFoundException($"Shader file '{file}' is not embedded in {found.Assembly.GetName().Name}");
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
     }

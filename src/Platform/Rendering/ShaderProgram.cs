@@ -15,10 +15,10 @@ internal sealed class ShaderProgram : IUniformSink
     private readonly int viewDirLocation;
     private long frameStamp = -1;
 
-    public ShaderProgram(ShaderDefinition definition)
+    public ShaderProgram(ShaderDefinition definition, ShaderLibrary library)
     {
         Definition = definition;
-        var (vertex, fragment) = ShaderLibrary.LoadSources(definition.Name);
+        var (vertex, fragment) = library.LoadSources(definition.Name);
         Interface = ShaderInterface.Parse(vertex, fragment);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))

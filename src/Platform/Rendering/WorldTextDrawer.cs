@@ -8,7 +8,7 @@ namespace Coilweave.Platform.Rendering;
 /// <summary>
 /// Draws the world's <see cref="WorldText"/> lines inside the 3-D pass: one textured quad per glyph
 /// from the TrueType font's atlas, placed in the text object's plane. Depth is tested but not
-/// written, so text behind a peg is hidden and text never hides what is drawn after it.
+/// written, so text behind a solid object is hidden and text never hides what is drawn after it.
 /// </summary>
 internal static class WorldTextDrawer
 {

@@ -8,7 +8,7 @@ public sealed record SettingDefinition(string Name, SettingKind Kind, string Def
 {
     public const string EnvironmentPrefix = "COILWEAVE_";
 
-    /// <summary>"warehouse-url" is read from COILWEAVE_WAREHOUSE_URL.</summary>
+    /// <summary>"font" is read from COILWEAVE_FONT, "data-dir" from COILWEAVE_DATA_DIR.</summary>
     public string EnvironmentVariable => EnvironmentPrefix + Name.ToUpperInvariant().Replace('-', '_');
 
     public string Flag => "--" + Name;
@@ -24,8 +24,7 @@ public sealed record SettingDefinition(string Name, SettingKind Kind, string Def
         switch (Kind)
         {
             case SettingKind.Url:
-                if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-                    return text.TrimEnd('/');
+                if (HttpAddress.TryNormalize(text, out var address)) return address;
                 problem = "expected an absolute http:// or https:// address";
                 return null;
             case SettingKind.Switch:

@@ -5,55 +5,45 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Platform.Storage;
 
 /// <summary>
-/// The game's settings. Each value is the built-in default unless overridden, in rising order, by
+/// A program's settings. Each value is the built-in default unless overridden, in rising order, by
 /// the settings file in the data directory, a COILWEAVE_* environment variable, or a command-line
-/// flag. The data directory itself cannot come from the file, which lives inside it. Secret values
-/// print masked wherever settings are shown.
+/// flag. Which settings exist is the <see cref="SettingRegistry"/>'s business: the platform's own
+/// below, and whatever the program's parts add when they compose. The data directory itself cannot
+/// come from the file, which lives inside it. Secret values print masked wherever settings are shown.
 /// </summary>
 public sealed class Settings
 {
     public const string FileName = "settings.json";
-    public const string DefaultServiceAddress = "http://127.0.0.1:8765";
 
-    public static readonly SettingDefinition WarehouseUrlSetting = new("warehouse-url", SettingKind.Url, DefaultServiceAddress, "base address of the data-warehouse service");
-    public static readonly SettingDefinition ConfigGatewayUrlSetting = new("config-gateway-url", SettingKind.Url, DefaultServiceAddress, "base address of the remote-config gateway");
-    public static readonly SettingDefinition AdAppKeySetting = new("ad-app-key", SettingKind.Text, "coilweave-ads-demo-key", "application key of the ad mediation", Secret: true);
-    public static readonly SettingDefinition AdBannerUnitSetting = new("ad-banner-unit", SettingKind.Text, "banner-demo-unit", "banner ad unit");
-    public static readonly SettingDefinition AdInterstitialUnitSetting = new("ad-interstitial-unit", SettingKind.Text, "interstitial-demo-unit", "interstitial ad unit");
-    public static readonly SettingDefinition AdRewardedUnitSetting = new("ad-rewarded-unit", SettingKind.Text, "rewarded-demo-unit", "rewarded video ad unit");
-    public static readonly SettingDefinition AppOpenAdUnitSetting = new("app-open-ad-unit", SettingKind.Text, "app-open-demo-unit", "app-open ad unit");
-    public static readonly SettingDefinition AdSimulatorSetting = new("ad-simulator", SettingKind.Choice, "normal", "how the simulated ads behave: normal, unavailable (never load) or fail (fail to show)", Choices: new[] { "normal", "unavailable", "fail" });
-    public static readonly SettingDefinition AdLoadDelaySetting = new("ad-load-delay", SettingKind.Seconds, "1", "seconds a simulated ad takes to load");
     public static readonly SettingDefinition FontPathSetting = new("font", SettingKind.Path, "", "TrueType font file for the interface (empty: look one up on the system)");
     public static readonly SettingDefinition DataDirectorySetting = new("data-dir", SettingKind.Path, "", "directory for preferences and caches (empty: the per-user default)");
     public static readonly SettingDefinition AudioSetting = new("audio", SettingKind.Switch, "on", "sound output on or off");
 
-    /// <summary>Every known setting, in the order they are listed.</summary>
-    public static IReadOnlyList<SettingDefinition> Definitions { get; } = new[]
-    {
-        WarehouseUrlSetting, ConfigGatewayUrlSetting, AdAppKeySetting, AdBannerUnitSetting, AdInterstitialUnitSetting,
-        AdRewardedUnitSetting, AppOpenAdUnitSetting, AdSimulatorSetting, AdLoadDelaySetting, FontPathSetting,
-        DataDirectorySetting, AudioSetting,
-    };
+    /// <summary>The platform's own settings, which every registry starts with.</summary>
+    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting };
 
     private readonly Dictionary<string, (string Value, SettingSource Source)> values = new(StringComparer.Ordinal);
 
-    private Settings()
+    private Settings(SettingRegistry registry)
     {
-        foreach (var d in Definitions) values[d.Name] = (d.Default, SettingSource.Default);
+        Registry = registry;
+        foreach (var d in registry.Definitions) values[d.Name] = (d.Default, SettingSource.Default);
     }
 
-    /// <summary>Built-in defaults only.</summary>
-    public static Settings Defaults() => new();
+    /// <summary>The settings this program knows.</summary>
+    public SettingRegistry Registry { get; }
+
+    /// <summary>Built-in defaults only (of the platform's settings unless a registry is given).</summary>
+    public static Settings Defaults(SettingRegistry? registry = null) => new(registry ?? new SettingRegistry());
 
     /// <summary>
-    /// Reads the settings for a launch. Flags that are not settings (the hosts' own, such as
-    /// --frames) are left in <see cref="RemainingArguments"/> in their order.
+    /// Reads the settings of <paramref name="registry"/> for a launch. Flags that are not settings
+    /// (the hosts' own, such as --frames) are left in <see cref="RemainingArguments"/> in their order.
     /// </summary>
-    public static Settings Load(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    public static Settings Load(SettingRegistry registry, IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var settings = new Settings();
+        var settings = new Settings(registry);
         var flags = settings.ParseArguments(args);
 
         // The data directory first, from everything but the file: the file is found through it.
@@ -63,7 +53,7 @@ public sealed class Settings
         settings.SettingsFile = Path.Combine(settings.DataDirectory ?? DataPaths.DefaultDirectory(), FileName);
 
         settings.ReadFile(settings.SettingsFile);
-        foreach (var d in Definitions)
+        foreach (var d in registry.Definitions)
         {
             if (d == DataDirectorySetting) continue;
             var fromEnv = environment(d.EnvironmentVariable);
@@ -80,23 +70,26 @@ public sealed class Settings
 
     // --- typed values -------------------------------------------------------------------------
 
-    public string WarehouseUrl => Get(WarehouseUrlSetting);
-    public string ConfigGatewayUrl => Get(ConfigGatewayUrlSetting);
-    public string AdAppKey => Get(AdAppKeySetting);
-    public string AdBannerUnit => Get(AdBannerUnitSetting);
-    public string AdInterstitialUnit => Get(AdInterstitialUnitSetting);
-    public string AdRewardedUnit => Get(AdRewardedUnitSetting);
-    public string AppOpenAdUnit => Get(AppOpenAdUnitSetting);
-    public string AdSimulator => Get(AdSimulatorSetting);
-    public float AdLoadDelay => float.Parse(Get(AdLoadDelaySetting), CultureInfo.InvariantCulture);
-    public string? FontPath => NullIfEmpty(Get(FontPathSetting));
+    public string? FontPath => GetPath(FontPathSetting);
     /// <summary>The directory asked for, or null for the per-user default.</summary>
-    public string? DataDirectory => NullIfEmpty(Get(DataDirectorySetting));
-    public bool AudioEnabled => Get(AudioSetting) == "on";
+    public string? DataDirectory => GetPath(DataDirectorySetting);
+    public bool AudioEnabled => GetSwitch(AudioSetting);
 
-    public string Get(SettingDefinition definition) => values[definition.Name].Value;
+    /// <summary>The value of a setting, in its canonical form; one the registry lacks has its built-in default.</summary>
+    public string Get(SettingDefinition definition) =>
+        values.TryGetValue(definition.Name, out var v) ? v.Value : definition.Default;
 
-    public SettingSource SourceOf(SettingDefinition definition) => values[definition.Name].Source;
+    public SettingSource SourceOf(SettingDefinition definition) =>
+        values.TryGetValue(definition.Name, out var v) ? v.Source : SettingSource.Default;
+
+    /// <summary>An on/off setting.</summary>
+    public bool GetSwitch(SettingDefinition definition) => Get(definition) == "on";
+
+    /// <summary>A number of seconds.</summary>
+    public float GetSeconds(SettingDefinition definition) => float.Parse(Get(definition), CultureInfo.InvariantCulture);
+
+    /// <summary>A path, or null when it is empty.</summary>
+    public string? GetPath(SettingDefinition definition) => NullIfEmpty(Get(definition));
 
     /// <summary>Makes these the settings of <paramref name="world"/> and points its data directory at the chosen one.</summary>
     public void Apply(World world)
@@ -107,12 +100,12 @@ public sealed class Settings
 
     /// <summary>One line per setting with its source; secrets masked.</summary>
     public IEnumerable<string> Describe() =>
-        Definitions.Select(d => $"{d.Name} = {d.Display(Get(d))} ({SourceOf(d).ToString().ToLowerInvariant()})");
+        Registry.Definitions.Select(d => $"{d.Name} = {d.Display(Get(d))} ({SourceOf(d).ToString().ToLowerInvariant()})");
 
     public override string ToString() => string.Join(Environment.NewLine, Describe());
 
     /// <summary>The world's settings; a world started without any gets the built-in defaults.</summary>
-    public static Settings For(World world) => world.GetOrAddService(Defaults);
+    public static Settings For(World world) => world.GetOrAddService(static () => Defaults());
 
     // --- reading --------------------------------------------------------------------------------
 
@@ -183,7 +176,7 @@ public sealed class Settings
         }
     }
 
-    private static SettingDefinition? Find(string name) => Definitions.FirstOrDefault(d => d.Name == name);
+    private SettingDefinition? Find(string name) => Registry.Find(name);
 
     private string Describe(SettingDefinition d, SettingSource source) => source switch
     {

@@ -3,12 +3,18 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Sdk;
 
 /// <summary>
-/// Where the SDK's services live. Both default to the local warehouse service; the game hands over
-/// its settings (file, environment, command line) at start-up with <see cref="Apply"/>.
+/// Where the SDK's services live. Both default to the local warehouse service. A program that runs
+/// the SDK adds its two settings to its registry (<see cref="Register"/>) and hands over what was
+/// read (file, environment, command line) at start-up with <see cref="Apply"/>.
 /// </summary>
 public static class SdkSettings
 {
     public const string DEFAULT_BASE_ADDRESS = "http://127.0.0.1:8765";
+
+    public static readonly SettingDefinition WarehouseUrlSetting = new("warehouse-url", SettingKind.Url, DEFAULT_BASE_ADDRESS, "base address of the data-warehouse service");
+    public static readonly SettingDefinition ConfigGatewayUrlSetting = new("config-gateway-url", SettingKind.Url, DEFAULT_BASE_ADDRESS, "base address of the remote-config gateway");
+
+    public static void Register(SettingRegistry settings) => settings.Add(WarehouseUrlSetting, ConfigGatewayUrlSetting);
 
     private static string warehouseBaseAddress = DEFAULT_BASE_ADDRESS;
     private static string configGatewayBaseAddress = DEFAULT_BASE_ADDRESS;
@@ -29,16 +35,15 @@ public static class SdkSettings
 
     public static void Apply(Settings settings)
     {
-        WarehouseBaseAddress = settings.WarehouseUrl;
-        ConfigGatewayBaseAddress = settings.ConfigGatewayUrl;
+        WarehouseBaseAddress = settings.Get(WarehouseUrlSetting);
+        ConfigGatewayBaseAddress = settings.Get(ConfigGatewayUrlSetting);
     }
 
     private static string Normalise(string value)
     {
         if (string.IsNullOrWhiteSpace(value)) return DEFAULT_BASE_ADDRESS;
-        var trimmed = value.Trim().TrimEnd('/');
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!HttpAddress.TryNormalize(value, out var address))
             throw new ArgumentException($"'{value}' is not an http or https address", nameof(value));
-        return trimmed;
+        return address;
     }
 }

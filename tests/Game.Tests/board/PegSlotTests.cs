@@ -182,7 +182,7 @@ public sealed class PegSlotTests
             slot = world.Instantiate(SlotPrototype.Create<ExportingPegWrapper>(PegPrototype.Create(delaySpawn: 0, layers: 2), 0, 1f));
             slot.index = 2;
             var lineObject = new SceneObject("ExportLine", slot.Transform);
-            var line = lineObject.AddComponent(new LineRenderer { Material = new Material(ShaderLibrary.RopeTravel) });
+            var line = lineObject.AddComponent(new LineRenderer { Material = new Material(GameShaders.RopeTravel) });
             line.SetPoints(new[] { Vector3.Zero, new Vector3(0, 3, 0) });
             slot.exportLine = lineObject.AddComponent<ExportLine>();
 

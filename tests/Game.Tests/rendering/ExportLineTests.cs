@@ -17,7 +17,7 @@ public class ExportLineTests
             var slot = new SceneObject(world, "ExportSlot");
             slot.Transform.Position = new Vector3(4, 0, 0);
             var obj = new SceneObject("ExportLine", slot.Transform);
-            var line = obj.AddComponent(new LineRenderer { Material = new Material(ShaderLibrary.RopeTravel) });
+            var line = obj.AddComponent(new LineRenderer { Material = new Material(GameShaders.RopeTravel) });
             line.SetPoints(points);
             export = obj.AddComponent<ExportLine>();
         });

@@ -27,7 +27,7 @@ public class TravellingRopeTests : IDisposable
 
         var rope = Assert.Single(InFlight());
         var mat = rope.ropeMoveMat!;
-        Assert.Equal(ShaderLibrary.RopeTravel, mat.Shader);
+        Assert.Equal(GameShaders.RopeTravel, mat.Shader);
         Assert.Equal(GameManager.GetColor(RopeColor.Blue), mat.GetColor("_Color"));
         Assert.Equal(2 * Peg.factor, mat.GetFloat("_Length"));
         float d = mat.GetFloat("_Distance");

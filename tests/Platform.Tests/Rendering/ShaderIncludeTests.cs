@@ -49,13 +49,4 @@ public sealed class ShaderIncludeTests
 
         Assert.Contains(message, e.Message);
     }
-
-    [Fact]
-    public void Shared_code_reaches_every_shader_that_includes_it()
-    {
-        foreach (var name in new[] { ShaderLibrary.RopeRing, ShaderLibrary.RopeKnot, ShaderLibrary.RopeTravel })
-            Assert.Contains("vec3 shadeRope(", ShaderLibrary.LoadSources(name).Fragment);
-        foreach (var name in new[] { ShaderLibrary.Lit, ShaderLibrary.Wood, ShaderLibrary.RopeRing })
-            Assert.Contains("vec3 shadeLit(", ShaderLibrary.LoadSources(name).Fragment);
-    }
 }

@@ -6,29 +6,25 @@ namespace Coilweave.Platform.Tests.Rendering;
 
 public sealed class ShaderTests
 {
+    private const string TestPrefix = "Coilweave.Platform.Tests.Shaders.";
+
+    /// <summary>The platform's library with the tests' own program beside it, as a game adds its programs.</summary>
+    private static ShaderLibrary WithGlow()
+    {
+        var library = new ShaderLibrary();
+        library.AddFiles(typeof(ShaderTests).Assembly, TestPrefix);
+        library.Add(new ShaderDefinition("Glow", "Standard.vs", "Glow.fs", CullBackFaces: true));
+        return library;
+    }
+
     [Theory]
     [InlineData("Lit", "_Color", UniformType.Vec4)]
     [InlineData("Unlit", "_Color", UniformType.Vec4)]
-    [InlineData("RopeRing", "_Color", UniformType.Vec4)]
-    [InlineData("RopeRing", "_Fill", UniformType.Float)]
-    [InlineData("RopeRing", "_Flip", UniformType.Int)]
-    [InlineData("RopeKnot", "_Fill", UniformType.Float)]
-    [InlineData("RopeKnot", "_Color", UniformType.Vec4)]
-    [InlineData("RopeTravel", "_Color", UniformType.Vec4)]
-    [InlineData("RopeTravel", "_Length", UniformType.Float)]
-    [InlineData("RopeTravel", "_Distance", UniformType.Float)]
-    [InlineData("RopeTravel", "_Percent", UniformType.Float)]
-    [InlineData("Picture", "_Fill", UniformType.Float)]
-    [InlineData("Picture", "_TilingY", UniformType.Int)]
     [InlineData("Sprite", "_Color", UniformType.Vec4)]
-    [InlineData("Shadow", "_Color", UniformType.Vec4)]
-    [InlineData("Shadow", "_Softness", UniformType.Float)]
-    [InlineData("Wood", "_Color", UniformType.Vec4)]
-    [InlineData("Wood", "_Grain", UniformType.Float)]
-    [InlineData("Wood", "_Plank", UniformType.Float)]
+    [InlineData("Glow", "_Strength", UniformType.Float)]
     public void Each_shader_reads_the_agreed_properties_with_their_types(string shader, string property, UniformType type)
     {
-        var (vertex, fragment) = ShaderLibrary.LoadSources(shader);
+        var (vertex, fragment) = WithGlow().LoadSources(shader);
         var declared = ShaderInterface.Parse(vertex, fragment);
         var d = Assert.Single(declared.Properties, p => p.Name == property);
         Assert.Equal(type, d.Type);
@@ -37,20 +33,37 @@ public sealed class ShaderTests
     [Fact]
     public void Every_shader_is_complete_glsl_330_with_its_includes_resolved()
     {
-        foreach (var name in ShaderLibrary.Names)
-        {
-            var (vertex, fragment) = ShaderLibrary.LoadSources(name);
-            foreach (var source in new[] { vertex, fragment })
-            {
-                Assert.StartsWith("#version 330", source);
-                Assert.DoesNotContain("#include", source);
-                Assert.Contains("void main()", source);
-            }
-            // raylib binds the model matrices and vertex attributes by these names.
-            Assert.Contains("uniform mat4 mvp;", vertex);
-            Assert.Contains("in vec3 vertexPosition;", vertex);
-            Assert.Contains("out vec4 finalColor;", fragment);
-        }
+        var library = WithGlow();
+        Assert.Equal(["Glow", "Lit", "Sprite", "Unlit"], library.Names.Order());
+        foreach (var name in library.Names)
+            ShaderSourceChecks.AssertComplete(library, name);
+        // The added program's includes come from the platform's assembly.
+        Assert.Contains("vec3 shadeLit(", library.LoadSources("Glow").Fragment);
+    }
+
+    [Fact]
+    public void A_program_needs_its_files_and_a_name_of_its_own_and_a_file_comes_from_one_assembly()
+    {
+        var library = WithGlow();
+        var missing = Assert.Throws<FileNotFoundException>(() => library.Add(new ShaderDefinition("Halo", "Standard.vs", "Halo.fs", CullBackFaces: true)));
+        Assert.Contains("'Halo.fs'", missing.Message);
+        Assert.Throws<InvalidOperationException>(() => library.Add(new ShaderDefinition(ShaderLibrary.Lit, "Standard.vs", "Glow.fs", CullBackFaces: true)));
+        Assert.False(library.TryGet("Halo", out _));
+
+        // The same files again change nothing; another assembly's file of the same name is refused.
+        library.AddFiles(typeof(ShaderTests).Assembly, TestPrefix);
+        var clash = Assert.Throws<InvalidOperationException>(() => library.AddFiles(typeof(ShaderTests).Assembly, "Coilweave.Platform.Tests.Clash."));
+        Assert.Contains("embedded in both", clash.Message);
+    }
+
+    [Fact]
+    public void Each_world_has_a_library_of_its_own()
+    {
+        var first = new World();
+        ShaderLibrary.Of(first).AddFiles(typeof(ShaderTests).Assembly, TestPrefix);
+        ShaderLibrary.Of(first).Add(new ShaderDefinition("Glow", "Standard.vs", "Glow.fs", CullBackFaces: true));
+        Assert.True(ShaderLibrary.Of(first).TryGet("Glow", out _));
+        Assert.False(ShaderLibrary.Of(new World()).TryGet("Glow", out _));
     }
 
     [Fact]
@@ -77,10 +90,11 @@ public sealed class ShaderTests
     [Fact]
     public void Materials_map_onto_uniforms_by_name_and_missing_properties_fall_back_to_the_shader_defaults()
     {
-        var (vertex, fragment) = ShaderLibrary.LoadSources(ShaderLibrary.RopeRing);
-        var program = ShaderInterface.Parse(vertex, fragment);
+        var program = ShaderInterface.Parse(
+            "uniform vec4 _Color = vec4(1.0);\nuniform float _Fill = 1.0;\n",
+            "uniform int _Flip;\nuniform float _Fill;\n");
 
-        var first = new Material(ShaderLibrary.RopeRing);
+        var first = new Material("Ring");
         first.SetFloat("_Fill", 0.3f);
         first.SetColor("_Color", new Color(0.2f, 0.4f, 0.6f, 0.8f));
         first.SetFloat("_Flip", 1); // a flag written as a float still reaches the int uniform
@@ -94,7 +108,7 @@ public sealed class ShaderTests
         Assert.False(sink.Values.ContainsKey("_Unrelated"));
 
         // The next object through the same program must not inherit the first one's values.
-        var second = new Material(ShaderLibrary.RopeRing);
+        var second = new Material("Ring");
         second.SetInt("_Flip", 0);
         MaterialUniforms.Apply(second, program, sink);
         Assert.Equal(1f, sink.Values["_Fill"].Value.X);
@@ -105,7 +119,7 @@ public sealed class ShaderTests
     [Fact]
     public void Materials_remember_the_kind_each_property_was_written_as()
     {
-        var m = new Material("Lit");
+        var m = new Material(ShaderLibrary.Lit);
         m.SetFloat("_A", 1);
         m.SetInt("_B", 2);
         m.SetColor("_C", Color.White);

@@ -5,14 +5,23 @@ namespace Coilweave.Platform.Tests.Storage;
 
 public class SettingsTests : IDisposable
 {
+    // Settings of the kinds a program's parts add beside the platform's own.
+    private static readonly SettingDefinition ServiceUrl = new("service-url", SettingKind.Url, "http://127.0.0.1:8765", "base address of a service");
+    private static readonly SettingDefinition OtherUrl = new("other-url", SettingKind.Url, "http://127.0.0.1:8765", "base address of another service");
+    private static readonly SettingDefinition ApiKey = new("api-key", SettingKind.Text, "demo-key", "key of an outside service", Secret: true);
+    private static readonly SettingDefinition Unit = new("unit", SettingKind.Text, "demo-unit", "an identifier");
+    private static readonly SettingDefinition Mode = new("mode", SettingKind.Choice, "normal", "how it behaves", Choices: new[] { "normal", "unavailable", "fail" });
+    private static readonly SettingDefinition Delay = new("delay", SettingKind.Seconds, "1", "seconds of waiting");
+
     private readonly TempDirectory dir = new();
     private readonly Dictionary<string, string?> env = new();
+    private readonly SettingRegistry registry = new SettingRegistry().Add(ServiceUrl, OtherUrl, ApiKey, Unit, Mode, Delay);
 
     public SettingsTests() => env["COILWEAVE_DATA_DIR"] = dir.Path;
 
     public void Dispose() => dir.Dispose();
 
-    private Settings Load(params string[] args) => Settings.Load(args, k => env.GetValueOrDefault(k));
+    private Settings Load(params string[] args) => Settings.Load(registry, args, k => env.GetValueOrDefault(k));
 
     private void WriteFile(string json) => File.WriteAllText(dir.File(Settings.FileName), json);
 
@@ -20,12 +29,13 @@ public class SettingsTests : IDisposable
     public void Without_overrides_every_setting_is_its_built_in_default()
     {
         var s = Load();
-        Assert.Equal("http://127.0.0.1:8765", s.WarehouseUrl);
-        Assert.Equal("http://127.0.0.1:8765", s.ConfigGatewayUrl);
+        Assert.Equal("http://127.0.0.1:8765", s.Get(ServiceUrl));
         Assert.True(s.AudioEnabled);
-        Assert.Equal("normal", s.AdSimulator);
+        Assert.Equal("normal", s.Get(Mode));
         Assert.Null(s.FontPath);
-        Assert.All(Settings.Definitions.Where(d => d != Settings.DataDirectorySetting), d => Assert.Equal(SettingSource.Default, s.SourceOf(d)));
+        Assert.All(registry.Definitions.Where(d => d != Settings.DataDirectorySetting), d => Assert.Equal(SettingSource.Default, s.SourceOf(d)));
+        // The platform's own come first, then what the program added, in order.
+        Assert.Equal(["font", "data-dir", "audio", "service-url", "other-url", "api-key", "unit", "mode", "delay"], registry.Definitions.Select(d => d.Name));
     }
 
     [Theory]
@@ -38,23 +48,23 @@ public class SettingsTests : IDisposable
     [InlineData(null, "", null, "http://127.0.0.1:8765", SettingSource.Default)]
     public void File_then_environment_then_flags_override_the_default(string? file, string? environment, string? flag, string expected, SettingSource source)
     {
-        if (file != null) WriteFile($$"""{ "warehouse-url": "{{file}}" }""");
-        env["COILWEAVE_WAREHOUSE_URL"] = environment;
-        var s = flag == null ? Load() : Load("--warehouse-url", flag);
-        Assert.Equal(expected, s.WarehouseUrl);
-        Assert.Equal(source, s.SourceOf(Settings.WarehouseUrlSetting));
+        if (file != null) WriteFile($$"""{ "service-url": "{{file}}" }""");
+        env["COILWEAVE_SERVICE_URL"] = environment;
+        var s = flag == null ? Load() : Load("--service-url", flag);
+        Assert.Equal(expected, s.Get(ServiceUrl));
+        Assert.Equal(source, s.SourceOf(ServiceUrl));
         // The neighbour is untouched by another setting's overrides.
-        Assert.Equal("http://127.0.0.1:8765", s.ConfigGatewayUrl);
+        Assert.Equal("http://127.0.0.1:8765", s.Get(OtherUrl));
     }
 
     [Fact]
     public void Flags_take_either_form_and_leave_the_hosts_own_flags_in_order()
     {
-        WriteFile("""{ "audio": true, "ad-load-delay": 2.5, "ad-simulator": "fail" }""");
-        var s = Load("--frames", "3", "--no-audio", "--ad-load-delay=0.25", "--screenshot", "shot.png", "--stats");
+        WriteFile("""{ "audio": true, "delay": 2.5, "mode": "fail" }""");
+        var s = Load("--frames", "3", "--no-audio", "--delay=0.25", "--screenshot", "shot.png", "--stats");
         Assert.False(s.AudioEnabled);
-        Assert.Equal(0.25f, s.AdLoadDelay);
-        Assert.Equal("fail", s.AdSimulator);
+        Assert.Equal(0.25f, s.GetSeconds(Delay));
+        Assert.Equal("fail", s.Get(Mode));
         Assert.Equal(new[] { "--frames", "3", "--screenshot", "shot.png", "--stats" }, s.RemainingArguments);
 
         var bare = Load("--audio", "--frames", "1");
@@ -66,14 +76,14 @@ public class SettingsTests : IDisposable
     public void The_data_directory_comes_from_flag_or_environment_and_locates_the_file()
     {
         using var other = new TempDirectory();
-        File.WriteAllText(other.File(Settings.FileName), """{ "ad-simulator": "unavailable", "data-dir": "/elsewhere" }""");
+        File.WriteAllText(other.File(Settings.FileName), """{ "mode": "unavailable", "data-dir": "/elsewhere" }""");
         using var log = Log.Capture();
 
         var s = Load("--data-dir", other.Path);
 
         Assert.Equal(other.Path, s.DataDirectory);
         Assert.Equal(SettingSource.CommandLine, s.SourceOf(Settings.DataDirectorySetting));
-        Assert.Equal("unavailable", s.AdSimulator);
+        Assert.Equal("unavailable", s.Get(Mode));
         Assert.True(log.Contains("\"data-dir\" cannot be set from the file"));
 
         var world = new World();
@@ -84,13 +94,13 @@ public class SettingsTests : IDisposable
 
     [Theory]
     [InlineData("flag", "audio", "maybe", "--audio")]
-    [InlineData("env", "warehouse-url", "ftp://x", "COILWEAVE_WAREHOUSE_URL")]
-    [InlineData("file", "ad-load-delay", "-1", "settings file")]
-    [InlineData("file", "ad-simulator", "sometimes", "settings file")]
-    [InlineData("flag", "config-gateway-url", "not a url", "--config-gateway-url")]
+    [InlineData("env", "service-url", "ftp://x", "COILWEAVE_SERVICE_URL")]
+    [InlineData("file", "delay", "-1", "settings file")]
+    [InlineData("file", "mode", "sometimes", "settings file")]
+    [InlineData("flag", "other-url", "not a url", "--other-url")]
     public void A_value_a_setting_cannot_take_is_an_error_naming_setting_and_source(string where, string name, string value, string source)
     {
-        var d = Settings.Definitions.Single(x => x.Name == name);
+        var d = registry.Find(name)!;
         string[] args = Array.Empty<string>();
         if (where == "flag") args = new[] { d.Flag, value };
         if (where == "env") env[d.EnvironmentVariable] = value;
@@ -116,28 +126,41 @@ public class SettingsTests : IDisposable
     [Fact]
     public void A_flag_without_its_value_is_an_error()
     {
-        var e = Assert.Throws<SettingsException>(() => Load("--warehouse-url"));
-        Assert.Contains("--warehouse-url needs a value", e.Message);
+        var e = Assert.Throws<SettingsException>(() => Load("--service-url"));
+        Assert.Contains("--service-url needs a value", e.Message);
     }
 
     [Fact]
     public void Secrets_never_show_in_descriptions_or_errors()
     {
         const string key = "live-key-5f1e2d";
-        env["COILWEAVE_AD_APP_KEY"] = key;
-        var s = Load("--ad-banner-unit", "banner-7");
+        env["COILWEAVE_API_KEY"] = key;
+        var s = Load("--unit", "banner-7");
 
-        Assert.Equal(key, s.AdAppKey);
+        Assert.Equal(key, s.Get(ApiKey));
         var text = s.ToString();
         Assert.DoesNotContain(key, text);
-        Assert.Contains("ad-app-key = ******** (environment)", text);
-        Assert.Contains("ad-banner-unit = banner-7 (commandline)", text);
+        Assert.Contains("api-key = ******** (environment)", text);
+        Assert.Contains("unit = banner-7 (commandline)", text);
 
         // Unknown keys in the file are reported by name only, with the value left out.
-        WriteFile($$"""{ "ad-app-key": "{{key}}", "ad-app-kee": "{{key}}" }""");
+        WriteFile($$"""{ "api-key": "{{key}}", "api-kee": "{{key}}" }""");
         using var log = Log.Capture();
         Load();
-        Assert.True(log.Contains("unknown setting \"ad-app-kee\""));
+        Assert.True(log.Contains("unknown setting \"api-kee\""));
         Assert.DoesNotContain(log.Messages, m => m.Contains(key));
+    }
+
+    [Fact]
+    public void A_setting_is_registered_once_and_one_nobody_registered_is_an_unknown_flag()
+    {
+        Assert.Throws<ArgumentException>(() => registry.Add(new SettingDefinition("mode", SettingKind.Text, "", "another mode")));
+        registry.Add(Mode); // the same one again changes nothing
+        Assert.Single(registry.Definitions, d => d.Name == "mode");
+
+        // Without the registration the flag is not a setting; it is left for the host to refuse.
+        var bare = Settings.Load(new SettingRegistry(), ["--mode", "fail"], k => env.GetValueOrDefault(k));
+        Assert.Equal(["--mode", "fail"], bare.RemainingArguments);
+        Assert.Equal("normal", bare.Get(Mode));
     }
 }

@@ -93,7 +93,7 @@ public class TransformTweenTests : TweenFixture
     [Fact]
     public void Material_properties_tween_and_are_found_by_material()
     {
-        var m = new Material("RopeRing");
+        var m = new Material(ShaderLibrary.Lit);
         m.SetFloat("_Fill", 0f);
         m.TweenFloat("_Fill", 1f, 0.5f).SetEase(Ease.Linear);
         m.TweenColor("_Color", new Color(1, 0, 0, 1), 10f);

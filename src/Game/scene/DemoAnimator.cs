@@ -1,7 +1,7 @@
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
-namespace Coilweave.Platform.Hosting;
+namespace Coilweave.Game;
 
 /// <summary>Keeps the demo scene moving: the travelling rope loops, a coil winds and unwinds.</summary>
 internal sealed class DemoAnimator : Component

@@ -2,12 +2,13 @@ using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
-namespace Coilweave.Platform.Hosting;
+namespace Coilweave.Game;
 
 /// <summary>
-/// A showcase of what the renderer draws (the hidden --demo flag): coils half and fully wound, a
-/// flipped layer, a knot, a rope travelling along a sagging line, a particle burst and plain lit
-/// shapes. It needs nothing from the game, so the window and renderer can be checked on their own.
+/// A showcase of what the renderer draws with the game's programs (the --demo flag): coils half and
+/// fully wound, a flipped layer, a knot, a rope travelling along a sagging line, a picture filling,
+/// a particle burst and plain lit shapes. It needs no other part of the game, so the window and the
+/// renderer can be checked on their own.
 /// </summary>
 public static class DemoScene
 {
@@ -16,6 +17,8 @@ public static class DemoScene
 
     public static void Build(World world)
     {
+        GameShaders.Register(ShaderLibrary.Of(world));
+
         var cameraObject = new SceneObject(world, "Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 9, 22);
         var camera = cameraObject.AddComponent<Camera>();
@@ -44,7 +47,7 @@ public static class DemoScene
                 ring.Transform.LocalPosition = new Vector3(0, 0.25f + r * 1.15f, 0);
                 var renderer = ring.AddComponent<MeshRenderer>();
                 renderer.Mesh = coil;
-                var m = new Material(ShaderLibrary.RopeRing);
+                var m = new Material(GameShaders.RopeRing);
                 m.SetColor("_Color", colours[(p + r) % colours.Length]);
                 m.SetFloat("_Fill", 1f);
                 m.SetInt("_Flip", r % 2);
@@ -57,7 +60,7 @@ public static class DemoScene
             knot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             var knotRenderer = knot.AddComponent<MeshRenderer>();
             knotRenderer.Mesh = MeshFactory.Torus(0.55f, 0.17f, 32, 10);
-            var km = new Material(ShaderLibrary.RopeKnot);
+            var km = new Material(GameShaders.RopeKnot);
             km.SetColor("_Color", colours[(p + rings - 1) % colours.Length]);
             km.SetFloat("_Fill", 1f);
             knotRenderer.Material = km;
@@ -69,7 +72,7 @@ public static class DemoScene
         var travel = new SceneObject(world, "Travelling rope");
         var line = travel.AddComponent<LineRenderer>();
         line.Width = 0.34f;
-        var lm = new Material(ShaderLibrary.RopeTravel);
+        var lm = new Material(GameShaders.RopeTravel);
         lm.SetColor("_Color", colours[2]);
         lm.SetFloat("_Length", 6f);
         line.Material = lm;
@@ -97,7 +100,7 @@ public static class DemoScene
         picture.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
         var pictureRenderer = picture.AddComponent<SpriteRenderer>();
         pictureRenderer.Sprite = Heart();
-        var pm = new Material(ShaderLibrary.Picture) { Transparent = true, DoubleSided = true };
+        var pm = new Material(GameShaders.Picture) { Transparent = true, DoubleSided = true };
         pm.SetInt("_TilingY", pictureRenderer.Sprite.Height);
         pictureRenderer.Material = pm;
 
