@@ -56,6 +56,16 @@ public class ChallengeSolverTests
         Assert.Equal(expected.Shortest, solved.Length);
         Assert.Equal(expected.Shortest >= 0 ? SolverStatus.Solved : SolverStatus.Unsolvable, solved.Status);
         if (solved.CanWin) Assert.True(Wins(board, solved.Moves, capacity));
+
+        // Depth-first finds some win exactly when there is one, never shorter than the shortest.
+        var found = solver.FindWin(board, capacity);
+        Assert.Equal(solved.Status, found.Status);
+        if (found.CanWin)
+        {
+            Assert.True(found.Length >= expected.Shortest);
+            Assert.True(Wins(board, found.Moves, capacity));
+        }
+        else Assert.Equal(expected.States, found.StatesExplored);
     }
 
     [Fact]
