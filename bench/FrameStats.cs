@@ -21,8 +21,14 @@ internal sealed class FrameStats
         long start = Stopwatch.GetTimestamp();
         step();
         long end = Stopwatch.GetTimestamp();
-        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-        micros.Add((end - start) * 1e6 / Stopwatch.Frequency);
+        Record((end - start) * 1e6 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>Adds one sample measured elsewhere.</summary>
+    public void Record(double elapsedMicros, long allocatedBytes)
+    {
+        bytes += allocatedBytes;
+        micros.Add(elapsedMicros);
     }
 
     public double Percentile(double p)

@@ -16,6 +16,7 @@ public static class Program
         ("storage", "[FRAMES]: a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", StorageBenchmark.Run),
         ("window", "[FRAMES] [host flags]: frame rate of the real window at 540 x 960 with moves in flight (needs a display)", WindowBenchmark.Run),
         ("solver", "[ROUNDS]: the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", SolverBenchmark.Run),
+        ("challenge", "[FRAMES]: cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", ChallengeBenchmark.Run),
         ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
     };
 
