@@ -12,8 +12,8 @@ public static class ChallengeEndPopupPrototype
     {
         var (root, panel) = Frame(world, "UIChallengeWin", "Well done!", UIKit.Green, "Every peg is sorted.");
         var win = root.AddComponent<UIChallengeWin>();
-        win.bHome = UIKit.Button("Home", panel, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 140), UIKit.Orange, Color.FromHex(0xD9692A), "Home", 56);
-        win.bContinue = UIKit.Button("Continue", panel, new Vector2(0.5f, 0), new Vector2(170, 120), new Vector2(380, 140), UIKit.Green, UIKit.GreenDark, "Continue", 56);
+        win.bHome = UIKit.Button("Home", panel, new Vector2(0.5f, 0), new Vector2(-190, 110), new Vector2(320, 140), UIKit.Orange, Color.FromHex(0xD9692A), "Home", 56);
+        win.bContinue = UIKit.Button("Continue", panel, new Vector2(0.5f, 0), new Vector2(170, 110), new Vector2(380, 140), UIKit.Green, UIKit.GreenDark, "Continue", 56);
         return Done(root, win);
     });
 
@@ -21,8 +21,8 @@ public static class ChallengeEndPopupPrototype
     {
         var (root, panel) = Frame(world, "UIChallengeLose", "No moves left", Color.FromHex(0xFF5A6A), "Nothing more can move. Try the level again?");
         var lose = root.AddComponent<UIChallengeLose>();
-        lose.bHome = UIKit.Button("Home", panel, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 140), UIKit.Orange, Color.FromHex(0xD9692A), "Home", 56);
-        lose.bReplay = UIKit.Button("Replay", panel, new Vector2(0.5f, 0), new Vector2(170, 120), new Vector2(380, 140), UIKit.Green, UIKit.GreenDark, "Replay", 56);
+        lose.bHome = UIKit.Button("Home", panel, new Vector2(0.5f, 0), new Vector2(-190, 110), new Vector2(320, 140), UIKit.Orange, Color.FromHex(0xD9692A), "Home", 56);
+        lose.bReplay = UIKit.Button("Replay", panel, new Vector2(0.5f, 0), new Vector2(170, 110), new Vector2(380, 140), UIKit.Green, UIKit.GreenDark, "Replay", 56);
         return Done(root, lose);
     });
 
@@ -37,7 +37,7 @@ public static class ChallengeEndPopupPrototype
         RectTransform.Of(dim).Stretch();
         dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.62f);
 
-        var panel = UIKit.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(860, 560), UIKit.Paper, 56);
+        var panel = UIKit.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(860, 640), UIKit.Paper, 56);
         panel.SceneObject.AddComponent(new RectScale
         {
             execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.6f), end = Vector3.One, duration = 0.32f, ease = Ease.OutBack,
@@ -49,7 +49,7 @@ public static class ChallengeEndPopupPrototype
         var ribbon = UIKit.Panel("Ribbon", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, 62), new Vector2(640, 124), ribbonColor, 40);
         ribbon.Gloss = 0.14f;
         UIKit.ShadowedLabel("Title", ribbon.Transform, title, 64, Color.White);
-        var body = UIKit.Node("Message", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(740, 200));
+        var body = UIKit.Node("Message", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(740, 180));
         var text = UIKit.Label("Text", body.Transform, message, 50, UIKit.Ink);
         text.Wrap = true;
         return (root, panel.Transform);
