@@ -10,6 +10,8 @@ namespace Coilweave.Platform.UI;
 /// the spare room on the other axis widens (or heightens) the canvas, and stretched anchors use it.
 /// A nested canvas takes its place in the parent's layout; with <see cref="OverrideSorting"/> it
 /// draws (and takes input) in its own turn by <see cref="SortingOrder"/> instead of with its parent.
+/// A root canvas leaves the screen's bottom inset (an ad banner) alone and lays out above it, unless
+/// it <see cref="CoversInsets"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -21,6 +23,9 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
     public bool OverrideSorting { get; set; }
+
+    /// <summary>A root canvas laid out over the whole screen, insets included (what draws in the insets).</summary>
+    public bool CoversInsets { get; set; }
 
     public RectTransform RectTransform => rect ??= RectTransform.Of(SceneObject);
 
@@ -41,7 +46,10 @@ public sealed class Canvas : Component
         return s <= 0 ? new Vector2(ReferenceWidth, ReferenceHeight) : new Vector2(screenWidth / s, screenHeight / s);
     }
 
-    public float ScaleFactor => ScaleFor(World.Screen.Width, World.Screen.Height);
+    /// <summary>Reference units to screen pixels for the screens of the game: the part above the insets.</summary>
+    public static float ScaleFor(ScreenInfo screen) => ScaleFor(screen.Width, screen.UsableHeight);
+
+    public float ScaleFactor => CoversInsets ? ScaleFor(World.Screen.Width, World.Screen.Height) : ScaleFor(World.Screen);
 
     protected override void Awake() => rect ??= RectTransform.Of(SceneObject);
 

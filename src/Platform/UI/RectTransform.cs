@@ -69,13 +69,18 @@ public sealed class RectTransform : Component
         toScreen = LocalMatrix(pivotAt) * parentToScreen;
     }
 
-    /// <summary>The rectangle of a root canvas: the whole screen in reference units.</summary>
-    internal void ResolveAsRoot(ScreenInfo screen, out UIRect rect, out Matrix3x2 toScreen)
+    /// <summary>
+    /// The rectangle of a root canvas in reference units: the screen above its bottom inset, or the
+    /// whole screen for a canvas that covers the insets.
+    /// </summary>
+    internal void ResolveAsRoot(ScreenInfo screen, bool coversInsets, out UIRect rect, out Matrix3x2 toScreen)
     {
-        var size = Canvas.SizeFor(screen.Width, screen.Height);
-        float s = Canvas.ScaleFor(screen.Width, screen.Height);
+        int inset = coversInsets ? 0 : screen.BottomInset;
+        int height = screen.Height - inset;
+        var size = Canvas.SizeFor(screen.Width, height);
+        float s = Canvas.ScaleFor(screen.Width, height);
         rect = new UIRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        toScreen = Matrix3x2.CreateTranslation(Pivot * size) * Matrix3x2.CreateScale(s);
+        toScreen = Matrix3x2.CreateTranslation(Pivot * size) * Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(0, inset);
     }
 
     /// <summary>This element's local rectangle and the matrix from its local space to screen pixels.</summary>
@@ -85,7 +90,7 @@ public sealed class RectTransform : Component
         var canvas = GetComponent<Canvas>();
         if (parent == null || (canvas != null && canvas.Enabled && canvas.IsRootCanvas))
         {
-            ResolveAsRoot(World.Screen, out rect, out toScreen);
+            ResolveAsRoot(World.Screen, canvas is { Enabled: true, CoversInsets: true }, out rect, out toScreen);
             return;
         }
         parent.Resolve(out var pr, out var pm);

@@ -42,6 +42,34 @@ public sealed class CanvasLayoutTests
         Assert.Equal(20 * k, bl.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 70)]
+    [InlineData(1280, 720, 53)]
+    public void Screens_lay_out_above_the_bottom_inset_and_a_canvas_that_covers_insets_reaches_the_edge(int w, int h, int inset)
+    {
+        using var s = new UITestScene(w, h);
+        s.World.Screen.BottomInset = inset;
+        var bottom = s.Add<Image>("Bottom", Vector2.Zero, new Vector2(200, 100)).RectTransform;
+        bottom.Anchor(0.5f, 0);
+        var top = s.Add<Image>("Top", Vector2.Zero, new Vector2(200, 100)).RectTransform;
+        top.Anchor(0.5f, 1);
+
+        var over = new SceneObject(s.World, "Overlay");
+        over.AddComponent(new Canvas { CoversInsets = true });
+        var strip = new SceneObject("Strip", over.Transform).AddComponent<RectTransform>();
+        strip.Anchor(0.5f, 0);
+        strip.SizeDelta = new Vector2(200, 100);
+
+        // The screens shrink to fit the part above the inset, and their bottom edge sits on it.
+        float k = Canvas.ScaleFor(w, h - inset);
+        Assert.Equal(k, Canvas.ScaleFor(s.World.Screen), 4);
+        Assert.Equal(inset, bottom.ScreenRect.Y, 2);
+        Assert.Equal(100 * k, bottom.ScreenRect.Height, 2);
+        Assert.Equal(h, top.ScreenRect.YMax, 2);
+        Assert.Equal(0, strip.ScreenRect.Y, 2);
+        Assert.Equal(100 * Canvas.ScaleFor(w, h), strip.ScreenRect.Height, 2);
+    }
+
     [Fact]
     public void Stretched_children_follow_their_parent_with_margins_and_pivot_offsets()
     {
