@@ -16,10 +16,12 @@ public static class GameSettings
     public static readonly SettingDefinition AppOpenAdUnitSetting = new("app-open-ad-unit", SettingKind.Text, "app-open-demo-unit", "app-open ad unit");
     public static readonly SettingDefinition AdSimulatorSetting = new("ad-simulator", SettingKind.Choice, "normal", "how the simulated ads behave: normal, unavailable (never load) or fail (fail to show)", Choices: new[] { "normal", "unavailable", "fail" });
     public static readonly SettingDefinition AdLoadDelaySetting = new("ad-load-delay", SettingKind.Seconds, "1", "seconds a simulated ad takes to load");
+    public static readonly SettingDefinition AdRewardedLengthSetting = new("ad-rewarded-length", SettingKind.Seconds, "5", "seconds a simulated rewarded video plays");
+    public static readonly SettingDefinition AdRewardTimingSetting = new("ad-reward-timing", SettingKind.Choice, "at-end", "when a simulated rewarded video reports its reward: at-end (when it has played) or after-close (once it is closed)", Choices: new[] { "at-end", "after-close" });
 
     public static void Register(SettingRegistry settings) => settings.Add(
         AdAppKeySetting, AdBannerUnitSetting, AdInterstitialUnitSetting, AdRewardedUnitSetting, AppOpenAdUnitSetting,
-        AdSimulatorSetting, AdLoadDelaySetting);
+        AdSimulatorSetting, AdLoadDelaySetting, AdRewardedLengthSetting, AdRewardTimingSetting);
 
     extension(Settings settings)
     {
@@ -30,5 +32,7 @@ public static class GameSettings
         public string AppOpenAdUnit => settings.Get(AppOpenAdUnitSetting);
         public string AdSimulator => settings.Get(AdSimulatorSetting);
         public float AdLoadDelay => settings.GetSeconds(AdLoadDelaySetting);
+        public float AdRewardedLength => settings.GetSeconds(AdRewardedLengthSetting);
+        public string AdRewardTiming => settings.Get(AdRewardTimingSetting);
     }
 }

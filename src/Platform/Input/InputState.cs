@@ -34,6 +34,12 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
     public bool GetKey(Key key) => keysHeld.Contains(key);
 
+    /// <summary>
+    /// Hides this frame's key presses from whatever reads input later in the frame: a full-screen
+    /// overlay that owns the keyboard while it shows.
+    /// </summary>
+    public void ConsumeKeyPresses() => keysDown.Clear();
+
     // --- raw events, queued by hosts -------------------------------------------------------
 
     public void QueuePointerMove(Vector2 screen) => queue.Enqueue(new RawEvent(RawKind.Move, screen, Key.None, 0));

@@ -1,0 +1,7 @@
+namespace Coilweave.Platform.Services;
+
+public enum AppState
+{
+    Foreground,
+    Background,
+}

@@ -1,0 +1,7 @@
+namespace Coilweave.Platform.Services;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}
