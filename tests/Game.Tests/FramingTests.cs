@@ -38,34 +38,45 @@ public sealed class FramingTests
 
     private static void AssertInsideTheFreeBand(World world, (Vector2 Min, Vector2 Max) drawn)
     {
-        int w = world.Screen.Width, h = world.Screen.Height;
-        float topBar = SandboxFraming.TopFraction(w, h) * h;
+        int w = world.Screen.Width, h = world.Screen.Height, inset = world.Screen.BottomInset;
+        float topBar = SandboxFraming.TopFraction(w, h, inset) * h;
         Assert.InRange(drawn.Min.X, 0, w);
         Assert.InRange(drawn.Max.X, 0, w);
-        Assert.InRange(drawn.Min.Y, 0, h - topBar);
-        Assert.InRange(drawn.Max.Y, 0, h - topBar);
+        Assert.InRange(drawn.Min.Y, inset, h - topBar);
+        Assert.InRange(drawn.Max.Y, inset, h - topBar);
     }
 
     [Theory]
-    [InlineData(4, 540, 960)]
-    [InlineData(8, 540, 960)]
-    [InlineData(15, 540, 960)]
-    [InlineData(8, 360, 960)]   // narrower than any phone
-    [InlineData(15, 400, 1200)]
-    [InlineData(8, 768, 1024)]
-    [InlineData(8, 1280, 720)]
-    [InlineData(15, 1920, 1080)]
-    [InlineData(8, 2560, 800)]  // very wide
-    [InlineData(1, 960, 960)]
-    public void Every_peg_even_enlarged_stays_below_the_top_bar_and_on_screen(int pegCount, int width, int height)
+    [InlineData(4, 540, 960, 0)]
+    [InlineData(8, 540, 960, 0)]
+    [InlineData(15, 540, 960, 0)]
+    [InlineData(15, 540, 960, 70)]  // under a banner
+    [InlineData(8, 360, 960, 0)]    // narrower than any phone
+    [InlineData(8, 360, 960, 47)]
+    [InlineData(15, 400, 1200, 0)]
+    [InlineData(8, 768, 1024, 0)]
+    [InlineData(8, 1280, 720, 0)]
+    [InlineData(8, 1280, 720, 53)]  // wide, and the banner takes a larger share of the height
+    [InlineData(15, 1920, 1080, 0)]
+    [InlineData(8, 2560, 800, 0)]   // very wide
+    [InlineData(1, 960, 960, 0)]
+    public void Every_peg_even_enlarged_stays_between_the_top_bar_and_the_bottom_inset(int pegCount, int width, int height, int inset)
     {
         using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        host.World.Screen.BottomInset = inset;
         var level = new SandboxLevel { pegCount = pegCount, capacity = 8, colors = [RopeColor.Red] };
         SandboxBoard board = null!;
         host.World.Build(() => board = SandboxScene.Build(host.World, SandboxOptions.From(level, "test")));
         host.Frame();
 
         AssertInsideTheFreeBand(host.World, DrawnPegs(host.World, board));
+        // The table's front and back edges too: nothing of the board lies under the banner.
+        var camera = Camera.Main!;
+        foreach (var point in SandboxFraming.KeepInView(SandboxOptions.From(level, "test")))
+        {
+            var screen = camera.WorldToScreenPoint(point);
+            Assert.InRange(screen.Y, inset - 0.5f, height + 0.5f);
+        }
     }
 
     [Fact]

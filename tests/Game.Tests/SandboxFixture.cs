@@ -2,6 +2,7 @@ using System.Numerics;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Game.Tests;
 
@@ -16,9 +17,14 @@ internal sealed class SandboxFixture : IDisposable
     public readonly List<(Peg peg, double time)> Completed = new();
     public readonly List<(Peg from, Peg to, RopeColor color, int size)> Moves = new();
 
-    public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true)
+    /// <param name="consentAnswered">
+    /// Starts as a player who has answered the consent question before; otherwise the first start
+    /// asks it, and its panel keeps taps off the board until it is answered.
+    /// </param>
+    public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true, bool consentAnswered = true)
     {
         GameRandom.Seed(seed);
+        if (consentAnswered) PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World, freePlayFirst: true);
         // The game manager builds the board behind its fade on the first frame.

@@ -48,7 +48,13 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         get => state;
         set
         {
-            OnStateChanging(value);
+            // The ads break runs only while a level above 1 is played; every other change stops it.
+            var ads = AdsManager.Instance;
+            if (ads is { IsDestroyed: false })
+            {
+                if (value == GameState.Playing && currentLevel > 1) ads.StartShowAdsBreak();
+                else ads.StopShowAdsBreak();
+            }
             state = value;
         }
     }
@@ -72,9 +78,6 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
 
     /// <summary>What the player sees first (the modes and screens add the body).</summary>
     partial void StartGame();
-
-    /// <summary>Side effects of a state change, before it is stored (the ads break adds the body).</summary>
-    partial void OnStateChanging(GameState value);
 
     protected override void OnApplicationQuit() => GameEvent.ClearOnQuit();
 

@@ -45,6 +45,9 @@ public static class GameComposition
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();
             EffectPools.Build(world);
 
+            // Then the ads: the consent question (or the stored answer), app-open ads, mobile analytics.
+            AdsScene.Build(world);
+
             // Analytics starts on the first frame, so its start-up is over before a level can end.
             SdkSettings.Apply(Settings.For(world));
             new SceneObject(world, "Statvine").AddComponent<Statvine>();

@@ -4,14 +4,15 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// Keeps the camera framed on the current board when the window changes shape: the framing depends
-/// on the screen's aspect and on how tall the top bar is on it.
+/// Keeps the camera framed on the current board when the window changes shape or the bottom inset
+/// (the ad banner) comes or goes: the framing depends on the screen's aspect, on how tall the top
+/// bar is on it and on the strip kept free at the bottom.
 /// </summary>
 public sealed class SandboxCameraFit : Component
 {
     private Camera? camera;
     private SandboxOptions? options;
-    private int width = -1, height = -1;
+    private int width = -1, height = -1, inset = -1;
 
     /// <summary>Frames <paramref name="board"/> now and again whenever the screen's size changes.</summary>
     public void Fit(SandboxOptions board)
@@ -23,7 +24,7 @@ public sealed class SandboxCameraFit : Component
     protected override void Update()
     {
         var screen = World.Screen;
-        if (options != null && (screen.Width != width || screen.Height != height)) Refit();
+        if (options != null && (screen.Width != width || screen.Height != height || screen.BottomInset != inset)) Refit();
     }
 
     private void Refit()
@@ -31,6 +32,7 @@ public sealed class SandboxCameraFit : Component
         camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException("SandboxCameraFit needs a Camera on its object");
         width = World.Screen.Width;
         height = World.Screen.Height;
+        inset = World.Screen.BottomInset;
         SandboxFraming.Apply(camera, options!);
     }
 }

@@ -7,8 +7,8 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// Where the camera stands to show the sandbox: every peg, even one enlarged while selected, and
-/// the table's front and back edges fit the part of the screen below the top bar, whatever the
-/// window's shape (see <see cref="BoardFraming"/>).
+/// the table's front and back edges fit the part of the screen between the top bar and the bottom
+/// inset (the ad banner), whatever the window's shape (see <see cref="BoardFraming"/>).
 /// </summary>
 public static class SandboxFraming
 {
@@ -24,19 +24,23 @@ public static class SandboxFraming
     /// <summary>Top of an enlarged peg's cap above the table.</summary>
     private static readonly float PegTop = SandboxLook.BaseHeight + (SandboxLook.PegHeight + 0.55f) * SelectedScale;
 
-    /// <summary>Fraction of a screen of this size that the top bar covers (it scales with the canvas).</summary>
-    public static float TopFraction(int width, int height) =>
-        height <= 0 ? 0 : SandboxTopBarPrototype.StripHeight * Canvas.ScaleFor(width, height) / height;
+    /// <summary>Fraction of a screen of this size that the top bar covers (it scales with the canvas, which lies above the bottom inset).</summary>
+    public static float TopFraction(int width, int height, int bottomInset = 0) =>
+        height <= 0 ? 0 : SandboxTopBarPrototype.StripHeight * Canvas.ScaleFor(width, height - bottomInset) / height;
+
+    /// <summary>Fraction of a screen of this size kept free under the board: a margin over the bottom inset.</summary>
+    public static float BottomFree(int height, int bottomInset = 0) =>
+        BottomFraction + (height <= 0 ? 0 : (float)Math.Clamp(bottomInset, 0, height) / height);
 
     /// <summary>The camera showing <paramref name="options"/>' board on a screen of this size.</summary>
-    public static (Vector3 Position, Quaternion Rotation, float OrthographicSize) Fit(SandboxOptions options, int width, int height) =>
-        BoardFraming.Fit(KeepInView(options).ToArray(), width, height, TopFraction(width, height), BottomFraction);
+    public static (Vector3 Position, Quaternion Rotation, float OrthographicSize) Fit(SandboxOptions options, int width, int height, int bottomInset = 0) =>
+        BoardFraming.Fit(KeepInView(options).ToArray(), width, height, TopFraction(width, height, bottomInset), BottomFree(height, bottomInset));
 
     /// <summary>Aims <paramref name="camera"/> at the board for the world's current screen.</summary>
     public static void Apply(Camera camera, SandboxOptions options)
     {
         var screen = camera.SceneObject.World.Screen;
-        var (position, rotation, size) = Fit(options, screen.Width, screen.Height);
+        var (position, rotation, size) = Fit(options, screen.Width, screen.Height, screen.BottomInset);
         camera.Transform.Position = position;
         camera.Transform.Rotation = rotation;
         camera.OrthographicSize = size;

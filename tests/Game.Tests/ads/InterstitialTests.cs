@@ -1,0 +1,90 @@
+using Coilweave.Game;
+using Coilweave.Platform.Services;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class InterstitialTests
+{
+    [Theory]
+    [InlineData(AdSimulatorMode.Normal, 30f)]       // asked for before the first one has loaded
+    [InlineData(AdSimulatorMode.Unavailable, 1f)]   // no network has one
+    public void With_no_interstitial_ready_a_request_shows_and_reports_nothing(AdSimulatorMode mode, float loadDelay)
+    {
+        using var f = new AdsFixture(mode, loadDelay: loadDelay);
+        f.WaitForAdsStarted();
+        f.Host.RunFor(3f);
+
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+
+        Assert.False(f.Overlay.IsShowingFullScreen);
+        Assert.Empty(f.AdEvents);
+    }
+
+    [Fact]
+    public void A_ready_interstitial_counts_down_to_its_close_button_and_a_new_one_loads_after_it()
+    {
+        using var f = new AdsFixture();
+        f.WaitForInterstitial();
+
+        f.Ads.ShowInter("PlayLevelAdventure");
+        f.Host.Frame(2);
+        var view = f.Overlay.View!;
+        Assert.Equal(new[] { "af_inters_show", "af_inters_displayed" }, f.AdEvents);
+        Assert.False(f.Mediation.IsInterstitialReady());
+        Assert.False(view.Close.SceneObject.ActiveInHierarchy);
+        Assert.Equal("5", view.CountdownText!.Content);
+
+        f.Host.RunFor(2.1f);
+        Assert.Equal("3", view.CountdownText.Content);
+        f.Host.PressKey(Platform.Input.Key.Escape); // not yet
+        Assert.True(f.Overlay.IsShowingFullScreen);
+
+        f.Host.RunFor(3f);
+        Assert.True(view.Close.SceneObject.ActiveInHierarchy);
+        f.TapClose();
+        Assert.False(f.Overlay.IsShowingFullScreen);
+        f.Host.RunFor(AdsFixture.LoadDelay + 0.2f);
+        Assert.True(f.Mediation.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was()
+    {
+        using var f = new AdsFixture(AdSimulatorMode.Fail);
+        f.WaitForInterstitial();
+
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+
+        // The request was made (and reported), but nothing covers the board.
+        Assert.False(f.Overlay.IsShowingFullScreen);
+        Assert.Equal(new[] { "af_inters_show" }, f.AdEvents);
+        f.Game.Layout("RRRR", "");
+        f.Game.Tap(0);
+        Assert.Same(f.Game[0], f.Game.Board.SelectedPeg);
+    }
+
+    [Fact]
+    public void Failed_banner_and_interstitial_loads_are_asked_again_less_and_less_often()
+    {
+        var failures = new List<(string Kind, double Time)>();
+        using var f = new AdsFixture(AdSimulatorMode.Unavailable, before: world =>
+        {
+            var mediation = AdMediation.For(world);
+            mediation.BannerLoadFailed += _ => failures.Add(("banner", world.Clock.UnscaledElapsed));
+            mediation.InterstitialLoadFailed += _ => failures.Add(("interstitial", world.Clock.UnscaledElapsed));
+        });
+        f.Host.RunFor(40f);
+
+        foreach (var kind in new[] { "banner", "interstitial" })
+        {
+            var times = failures.Where(x => x.Kind == kind).Select(x => x.Time).ToArray();
+            var gaps = times.Zip(times.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+            // Each gap is the load's own delay plus a wait of 1, 2, 4, 8, 16 s.
+            Assert.Equal(new double[] { 2, 3, 5, 9, 17 }, gaps);
+        }
+        Assert.False(f.Overlay.IsBannerShowing);
+        Assert.Equal(0, f.World.Screen.BottomInset);
+    }
+}
