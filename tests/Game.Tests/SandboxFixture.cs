@@ -11,7 +11,7 @@ internal sealed class SandboxFixture : IDisposable
 {
     // The composition starts the analytics SDK, which keeps a file of its own; the host works in a
     // temporary data directory of its own, never the user's.
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
 
     public readonly SandboxBoard Board;
     public readonly List<(Peg peg, double time)> Completed = new();
@@ -21,8 +21,10 @@ internal sealed class SandboxFixture : IDisposable
     /// Starts as a player who has answered the consent question before; otherwise the first start
     /// asks it, and its panel keeps taps off the board until it is answered.
     /// </param>
-    public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true, bool consentAnswered = true)
+    /// <param name="dataDirectory">A data directory to launch on (to launch again on the same data); by default a fresh one.</param>
+    public SandboxFixture(int seed = 7, Action<World>? before = null, bool waitForSpawn = true, bool consentAnswered = true, string? dataDirectory = null)
     {
+        Host = new HeadlessHost(dataDirectory: dataDirectory);
         GameRandom.Seed(seed);
         if (consentAnswered) PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         before?.Invoke(Host.World);

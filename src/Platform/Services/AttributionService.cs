@@ -16,7 +16,7 @@ public sealed class AttributionService
 
     public JsonLinesLog Records { get; }
 
-    public static AttributionService For(World world) => world.GetOrAddService(static () => new AttributionService(JsonLinesLog.InDataDirectory(FILE_NAME)));
+    public static AttributionService For(World world) => world.GetOrAddService(() => new AttributionService(JsonLinesLog.InDataDirectory(world, FILE_NAME)));
 
     public void SendEvent(string name, IReadOnlyDictionary<string, string> values)
     {

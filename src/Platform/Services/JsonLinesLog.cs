@@ -24,9 +24,9 @@ public sealed class JsonLinesLog
         MaxBytes = maxBytes;
     }
 
-    /// <summary>A log named <paramref name="fileName"/> in the data directory.</summary>
-    public static JsonLinesLog InDataDirectory(string fileName, long maxBytes = DefaultMaxBytes) =>
-        new(System.IO.Path.Combine(Storage.DataPaths.DataDirectory, fileName), maxBytes);
+    /// <summary>A log named <paramref name="fileName"/> in the world's data directory.</summary>
+    public static JsonLinesLog InDataDirectory(World world, string fileName, long maxBytes = DefaultMaxBytes) =>
+        new(System.IO.Path.Combine(Storage.DataPaths.Of(world).Directory, fileName), maxBytes);
 
     public string Path { get; }
     public long MaxBytes { get; }

@@ -24,7 +24,7 @@ public sealed class MobileAnalytics
 
     public JsonLinesLog Records { get; }
 
-    public static MobileAnalytics For(World world) => world.GetOrAddService(static () => new MobileAnalytics(JsonLinesLog.InDataDirectory(FILE_NAME)));
+    public static MobileAnalytics For(World world) => world.GetOrAddService(() => new MobileAnalytics(JsonLinesLog.InDataDirectory(world, FILE_NAME)));
 
     public bool CollectionEnabled => collectionEnabled;
 

@@ -9,7 +9,7 @@ public sealed class AdRevenueTests
 {
     /// <summary>A mobile analytics service whose dependency check answers only when the test says so.</summary>
     private static Action<World> HeldAnalytics(TaskCompletionSource<DependencyStatus> check) =>
-        world => world.SetService(new MobileAnalytics(JsonLinesLog.InDataDirectory(MobileAnalytics.FILE_NAME), () => check.Task));
+        world => world.SetService(new MobileAnalytics(JsonLinesLog.InDataDirectory(world, MobileAnalytics.FILE_NAME), () => check.Task));
 
     private static void ShowAndCloseInterstitial(AdsFixture f)
     {

@@ -24,9 +24,10 @@ internal sealed class AdsFixture : IDisposable
         RewardEventTiming timing = RewardEventTiming.AtVideoEnd,
         bool consentAnswered = true,
         Action<World>? before = null,
-        float loadDelay = LoadDelay)
+        float loadDelay = LoadDelay,
+        string? dataDirectory = null)
     {
-        game = new SandboxFixture(consentAnswered: consentAnswered, before: world =>
+        game = new SandboxFixture(consentAnswered: consentAnswered, dataDirectory: dataDirectory, before: world =>
         {
             AdSimulator.Configure(world, new AdSimulatorOptions
             {

@@ -44,14 +44,14 @@ public sealed class ConsentTests
     public void A_later_start_uses_the_stored_answer_without_asking(string button, bool consent)
     {
         using var data = new TempDataDirectory("coilweave-consent-");
-        using (var first = new AdsFixture(consentAnswered: false))
+        using (var first = new AdsFixture(consentAnswered: false, dataDirectory: data.Path))
         {
             first.Host.RunFor(0.5f);
             first.Host.TapUI(first.ConsentButton(button));
             first.Host.Frame();
         }
 
-        using var second = new AdsFixture(consentAnswered: false);
+        using var second = new AdsFixture(consentAnswered: false, dataDirectory: data.Path);
         second.Host.RunFor(0.5f);
         Assert.False(second.World.FindComponent<PopupConsent>()!.panelConsent!.ActiveInHierarchy);
         second.WaitForAdsStarted();
