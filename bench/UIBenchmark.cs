@@ -3,6 +3,7 @@ using System.Numerics;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Bench;
@@ -29,6 +30,8 @@ internal static class UIBenchmark
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();
+        // A returning player, who answered the consent question on an earlier start.
+        PreferenceStore.For(host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         GameComposition.Build(host.World, freePlayFirst: true);
         host.Frame();
         var help = Hub.Get<SandboxHelp>(SandboxUI.HelpPath);

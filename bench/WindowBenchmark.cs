@@ -1,6 +1,7 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Bench;
 
@@ -31,6 +32,10 @@ internal static class WindowBenchmark
         {
             Log.ConsoleEnabled = false;
             Console.WriteLine($"window: {frames} frames of the start-up scene with moves in flight");
+            // A returning player, who answered the consent question on an earlier start.
+            var prefs = new PreferenceStore(Path.Combine(dataDir.FullName, PreferenceStore.FileName));
+            prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+            prefs.Save();
             hostArgs.AddRange(["--frames", frames.ToString(), "--stats", "--data-dir", dataDir.FullName]);
             return WindowHost.Run(hostArgs.ToArray(), GameComposition.AddSettings, world =>
             {

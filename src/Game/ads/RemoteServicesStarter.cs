@@ -12,12 +12,15 @@ public sealed class RemoteServicesStarter : Component
 {
     public static bool IsInitialized => World.HasCurrent && World.Current.GetService<RemoteServicesState>() is { IsInitialized: true };
 
+    /// <summary>The current world's start-up of the analytics service (done before it has begun, too).</summary>
+    public static Task Starting => World.CurrentOrNull?.GetService<RemoteServicesState>()?.Starting ?? Task.CompletedTask;
+
     protected override void Start()
     {
         // The state and the service are taken here, on the main thread; the worker only writes to them.
         var state = World.GetOrAddService(static () => new RemoteServicesState());
         var analytics = MobileAnalytics.For(World);
-        analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        state.Starting = analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Other;
             if (status == DependencyStatus.Available)

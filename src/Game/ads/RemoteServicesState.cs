@@ -10,4 +10,7 @@ public sealed class RemoteServicesState
         get => initialized;
         set => initialized = value;
     }
+
+    /// <summary>The start-up in progress: done once the dependency check has answered and its answer is acted on.</summary>
+    public Task Starting { get; set; } = Task.CompletedTask;
 }

@@ -20,7 +20,8 @@ public static class ChallengeLook
     public static (float Top, float Bottom) Covered(int width, int height)
     {
         if (height <= 0) return (0, 0);
-        float scale = Canvas.ScaleFor(width, height) / height;
+        // The interface is laid out above the banner, at the scale of the part it has.
+        float scale = Canvas.ScaleFor(width, height - (int)AdCalls.BannerHeight) / height;
         return ((SandboxTopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + AdCalls.BannerInset(height));
     }
 }

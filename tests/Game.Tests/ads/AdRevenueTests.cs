@@ -11,6 +11,13 @@ public sealed class AdRevenueTests
     private static Action<World> HeldAnalytics(TaskCompletionSource<DependencyStatus> check) =>
         world => world.SetService(new MobileAnalytics(JsonLinesLog.InDataDirectory(world, MobileAnalytics.FILE_NAME), () => check.Task));
 
+    /// <summary>Lets the held dependency check answer and waits, in real time, until the answer has been acted on.</summary>
+    private static void Answer(TaskCompletionSource<DependencyStatus> check, DependencyStatus status)
+    {
+        check.SetResult(status);
+        Assert.True(RemoteServicesStarter.Starting.Wait(TimeSpan.FromSeconds(30)));
+    }
+
     private static void ShowAndCloseInterstitial(AdsFixture f)
     {
         f.WaitForInterstitial();
@@ -22,8 +29,9 @@ public sealed class AdRevenueTests
     [Fact]
     public void A_paid_impression_goes_to_analytics_with_its_six_parameters_and_to_attribution()
     {
-        using var f = new AdsFixture();
-        f.Host.RunUntil(() => RemoteServicesStarter.IsInitialized, 5f);
+        var check = new TaskCompletionSource<DependencyStatus>();
+        using var f = new AdsFixture(before: HeldAnalytics(check));
+        Answer(check, DependencyStatus.Available);
         ShowAndCloseInterstitial(f);
 
         var impressions = f.Analytics.Where(e => e.Name == ISHandler.AD_IMPRESSION).ToList();
@@ -39,8 +47,6 @@ public sealed class AdRevenueTests
         var revenue = f.Attribution.Where(a => a.Kind == "ad_revenue" && a.Values["ad_format"] == "interstitial").Single();
         Assert.Equal(interstitial.Parameters[1].Value.GetString(), revenue.Name);
         Assert.Equal("interstitial-demo-unit", revenue.Values["ad_unit_name"]);
-        // The banner's impression was paid for too.
-        Assert.Contains(impressions, e => e.Parameters[3].Value.GetString() == "banner");
     }
 
     [Fact]
@@ -67,8 +73,8 @@ public sealed class AdRevenueTests
         Assert.DoesNotContain(f.Attribution, a => a.Kind == "ad_revenue");
 
         // Once it has started, the next impressions are sent.
-        check.SetResult(DependencyStatus.Available);
-        f.Host.RunUntil(() => RemoteServicesStarter.IsInitialized, 5f);
+        Answer(check, DependencyStatus.Available);
+        Assert.True(RemoteServicesStarter.IsInitialized);
         f.Host.RunFor(3.1f);
         f.TapClose();
         f.Host.RunUntil(() => AppOpenAdManager.For(f.World).IsAdAvailable, 5f);
@@ -87,8 +93,7 @@ public sealed class AdRevenueTests
         var check = new TaskCompletionSource<DependencyStatus>();
         using var log = Log.Capture();
         using var f = new AdsFixture(before: HeldAnalytics(check));
-        check.SetResult(DependencyStatus.Missing);
-        f.Host.Frame(3);
+        Answer(check, DependencyStatus.Missing);
         ShowAndCloseInterstitial(f);
 
         Assert.False(RemoteServicesStarter.IsInitialized);

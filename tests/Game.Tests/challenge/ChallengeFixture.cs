@@ -2,6 +2,7 @@ using System.Numerics;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Tests;
@@ -17,6 +18,8 @@ internal sealed class ChallengeFixture : IDisposable
 
     public ChallengeFixture(Action<World>? before = null)
     {
+        // A returning player: the consent question was answered on an earlier start.
+        PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         before?.Invoke(Host.World);
         GameComposition.Build(Host.World);
         AdCalls.InterProvider = Inters.Add;
