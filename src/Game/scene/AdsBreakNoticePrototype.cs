@@ -26,7 +26,7 @@ public static class AdsBreakNoticePrototype
         {
             execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.7f), end = Vector3.One, duration = 0.25f, ease = Ease.OutBack,
         });
-        UIKit.Icon("Badge", card.Transform, IconKind.AdBadge, new Vector2(0.5f, 1), new Vector2(0, -110), 130);
+        UIKit.Icon("Badge", card.Transform, GameIcons.AdBadge, new Vector2(0.5f, 1), new Vector2(0, -110), 130);
         var title = UIKit.Node("Title", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(700, 90));
         UIKit.Label("Text", title.Transform, "Ad break", 72, UIKit.Ink);
         var line = UIKit.Node("Line", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(680, 70));

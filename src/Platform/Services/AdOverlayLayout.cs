@@ -173,7 +173,7 @@ public static class AdOverlayLayout
         var node = Node("Close", parent, anchor, position, new Vector2(size, size));
         var face = node.AddComponent(new Image { Shape = ImageShape.Ellipse, Color = new Color(1, 1, 1, 0.92f) });
         var icon = Node("Icon", node.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
-        icon.AddComponent(new Icon { Kind = IconKind.Close, Color = Ink });
+        icon.AddComponent(new Icon { Kind = IconLibrary.Close, Color = Ink });
         return node.AddComponent(new Button { TargetGraphic = face });
     }
 
