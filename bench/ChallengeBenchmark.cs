@@ -58,7 +58,7 @@ internal static class ChallengeBenchmark
         animating.PrintRow();
         completing.PrintRow();
         check.PrintRow();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"no-way-out check on the main thread: median {check.Percentile(50):F1} µs, p99 {check.Percentile(99):F1} µs per move (budget 100 µs)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"no-way-out check on the main thread: median {check.Percentile(50):F1} µs, p99 {check.Percentile(99):F1} µs, worst {check.Percentile(100):F1} µs per move (budget 100 µs)"));
         return 0;
     }
 

@@ -3,7 +3,7 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Game;
 
 /// <summary>
-/// After every change of its challenge board, asks the solver on a worker thread, within a time
+/// After every change of its challenge board, asks the solver on a thread of its own, within a time
 /// budget, whether the board can still be won without undo or a slot bought later. The main thread
 /// only hands over the board's numbers and takes the answer back; a newer change cancels an older
 /// search. The answer also carries a shortest way on, which the hint shows.
@@ -18,7 +18,7 @@ public sealed class WayOutWatcher : Component
     /// <summary>How many boards one search may reach before it gives up undecided.</summary>
     public int maxStates = 2_000_000;
 
-    private CancellationTokenSource? running;
+    private SolverWorker? worker;
     private int version;
 
     /// <summary>The answer for the board as it is now, or null while a search runs.</summary>
@@ -38,8 +38,9 @@ public sealed class WayOutWatcher : Component
     protected override void OnDisable()
     {
         if (board != null) board.Changed -= Check;
-        running?.Cancel();
     }
+
+    protected override void OnDestroy() => worker?.Dispose();
 
     // The board as dealt is checked too, so a hint is ready before the first move.
     protected override void Start()
@@ -51,22 +52,16 @@ public sealed class WayOutWatcher : Component
     public void Check(PegData[] data)
     {
         int v = ++version;
-        running?.Cancel();
-        var cancel = running = new CancellationTokenSource();
         bool wasShown = NoWayOut || Latest != null;
         Latest = null;
         NoWayOut = false;
         if (wasShown) Updated?.Invoke();
-
-        var limits = new SolverLimits(maxStates, budget, cancel.Token);
-        var mainThread = World.MainThread;
-        Task.Run(() =>
+        if (worker == null)
         {
-            SolverResult? result = null;
-            try { result = new ChallengeSolver().Solve(data, ChallengeSolver.DEFAULT_CAPACITY, limits); }
-            catch (Exception e) { Log.Warning($"The no-way-out check failed: {e.Message}"); }
-            mainThread.Post(() => Arrive(v, data, result));
-        });
+            var mainThread = World.MainThread;
+            worker = new SolverWorker((answer, board, result) => mainThread.Post(() => Arrive(answer, board, result)), maxStates, budget);
+        }
+        worker.Solve(data, v);
     }
 
     private void Arrive(int v, PegData[] data, SolverResult? result)

@@ -55,9 +55,10 @@ public sealed class MainThreadQueue
         if (dueNow.Count == 0) return;
         // Continuations run in the order their waits were started; they may schedule new timers.
         dueNow.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
-        var batch = dueNow.ToArray();
+        // Only this phase fills the due list, and continuations schedule into the timer list, so it
+        // is walked in place: a frame in which timers fire allocates nothing for them.
+        for (int i = 0; i < dueNow.Count; i++) Invoke(dueNow[i].Action);
         dueNow.Clear();
-        foreach (var t in batch) Invoke(t.Action);
     }
 
     private readonly record struct Timer(double Due, bool Scaled, long Sequence, Action Action);
