@@ -20,6 +20,7 @@ public sealed class WayOutWatcher : Component
 
     private SolverWorker? worker;
     private int version;
+    private PegData[]? checkedBoard;
 
     /// <summary>The answer for the board as it is now, or null while a search runs.</summary>
     public SolverResult? Latest { get; private set; }
@@ -48,9 +49,14 @@ public sealed class WayOutWatcher : Component
         if (board != null) Check(board.Snapshot());
     }
 
-    /// <summary>Starts a search for <paramref name="data"/>, forgetting the answer for the board before.</summary>
+    /// <summary>
+    /// Starts a search for <paramref name="data"/>, forgetting the answer for the board before. The
+    /// same board again (each move reports its final board twice, once a peg) keeps its answer.
+    /// </summary>
     public void Check(PegData[] data)
     {
+        if (checkedBoard != null && SameBoard(checkedBoard, data)) return;
+        checkedBoard = data;
         int v = ++version;
         bool wasShown = NoWayOut || Latest != null;
         Latest = null;
@@ -62,6 +68,18 @@ public sealed class WayOutWatcher : Component
             worker = new SolverWorker((answer, board, result) => mainThread.Post(() => Arrive(answer, board, result)), maxStates, budget);
         }
         worker.Solve(data, v);
+    }
+
+    private static bool SameBoard(PegData[] a, PegData[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+        {
+            var x = a[i].colors;
+            var y = b[i].colors;
+            if (x == null || y == null ? x != y : !x.AsSpan().SequenceEqual(y)) return false;
+        }
+        return true;
     }
 
     private void Arrive(int v, PegData[] data, SolverResult? result)

@@ -6,17 +6,17 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// The pictures that stand beside prices on the board: the coin, the small advertisement badge
-/// shown next to a half price, and the large one shown in place of a price. One unit across; the
-/// price display scales them.
+/// shown next to a half price, and the large one shown in place of a price, in the colours of their
+/// interface icons. One unit across; the price display scales them.
 /// </summary>
 public static class WorldIcons
 {
     private const int Pixels = 96;
 
-    private static readonly Color Gold = Color.FromHex(0xF6B927);
-    private static readonly Color GoldDark = Color.FromHex(0xD9831A);
-    private static readonly Color GoldLight = Color.FromHex(0xFFE07A);
-    private static readonly Color AdRed = Color.FromHex(0xFF4D5E);
+    private static readonly Color Gold = GameIcons.Gold;
+    private static readonly Color GoldDark = GameIcons.GoldDark;
+    private static readonly Color GoldLight = GameIcons.GoldLight;
+    private static readonly Color AdRed = GameIcons.Red;
     private static readonly Color AdRedDark = Color.FromHex(0xB82739);
 
     public static readonly Sprite Coin = new SpritePainter()

@@ -19,13 +19,14 @@ public static class GameIcons
     /// <summary>The tutorial's pointing hand; the fingertip is at the top centre.</summary>
     public const string HandPointer = "hand-pointer";
 
-    private static readonly Color Gold = Color.FromHex(0xF6B927);
-    private static readonly Color GoldDark = Color.FromHex(0xD9831A);
-    private static readonly Color GoldLight = Color.FromHex(0xFFE07A);
+    // The coin's and the badge's colours are shared with their pictures in the 3-D scene.
+    internal static readonly Color Gold = Color.FromHex(0xF6B927);
+    internal static readonly Color GoldDark = Color.FromHex(0xD9831A);
+    internal static readonly Color GoldLight = Color.FromHex(0xFFE07A);
     private static readonly Color GemBlue = Color.FromHex(0x35B8F2);
     private static readonly Color GemLight = Color.FromHex(0x9EE6FF);
     private static readonly Color GemDark = Color.FromHex(0x1E7FD0);
-    private static readonly Color Red = Color.FromHex(0xFF4D5E);
+    internal static readonly Color Red = Color.FromHex(0xFF4D5E);
     private static readonly Color Skin = Color.FromHex(0xFFD7B0);
     private static readonly Color SkinDark = Color.FromHex(0xC98B5E);
 

@@ -96,12 +96,22 @@ public sealed class WayOutTests
         f.PlayFromHome();
         f.WaitForCheck();
         var move = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
-        f.Move(move.From, move.To);
+        f.Board.Move(f.Board.pegWrappers[move.From].peg!, f.Board.pegWrappers[move.To].peg!);
         var next = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
+        // Answers come back only between frames, so right after asking there is none yet.
         f.Watcher.Check(f.Board.Snapshot());
-        f.Host.TapUI(f.Bar.bHint!);
+        Assert.Null(f.Watcher.Latest);
+        var hint = f.Board.GetComponent<ChallengeHint>()!;
+        hint.Show();
+        Assert.Null(hint.Shown);
         f.WaitForCheck();
-        Assert.Equal(next, f.Board.GetComponent<ChallengeHint>()!.Shown);
+        Assert.Equal(next, hint.Shown);
+
+        // The bar's button asks for the same hint.
+        f.Host.RunFor(2);
+        f.Host.TapUI(f.Bar.bHint!);
+        Assert.Equal(next, hint.Shown);
+        Assert.True(f.Board.pegWrappers[next.From].hintMarker!.ActiveSelf);
     }
 
     [Fact]
