@@ -46,11 +46,4 @@ internal static class PegCode
         }
         return code;
     }
-
-    public static int[] ToColors(ulong code)
-    {
-        var colors = new int[Count(code)];
-        for (int i = 0; i < colors.Length; i++) colors[i] = (int)(code >> (i << 2)) & 0xF;
-        return colors;
-    }
 }

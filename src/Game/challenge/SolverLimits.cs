@@ -7,8 +7,6 @@ namespace Coilweave.Game;
 /// </summary>
 public readonly record struct SolverLimits(int MaxStates = 0, TimeSpan MaxTime = default, CancellationToken Cancellation = default)
 {
-    public static readonly SolverLimits None = default;
-
     public bool HasStateLimit => MaxStates > 0;
     public bool HasTimeLimit => MaxTime > TimeSpan.Zero;
 }
