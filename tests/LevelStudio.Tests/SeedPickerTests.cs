@@ -1,5 +1,5 @@
 using Coilweave.LevelStudio.Challenge;
-using Candidate = Coilweave.LevelStudio.Challenge.SeedPicker.Candidate;
+using Candidate = Coilweave.LevelStudio.Challenge.SeedCandidate;
 
 namespace Coilweave.LevelStudio.Tests;
 

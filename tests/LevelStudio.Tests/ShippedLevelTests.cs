@@ -55,7 +55,7 @@ public class ShippedLevelTests
         Assert.Equal((12, 14), (grades[^1].Colors, grades[^1].Pegs));
     }
 
-    private static SeedPicker.Candidate Candidate(LevelGrade g) =>
+    private static SeedCandidate Candidate(LevelGrade g) =>
         new(0, g.Result.Length, g.Result.DeadEndShare, g.Result.StatesExplored);
 
     [Fact]

@@ -14,16 +14,14 @@ internal static partial class ChallengeLevelCheck
     public const int FIRST_LEVEL = 0;
     public const int LAST_LEVEL = 50;
 
-    public readonly record struct Finding(string File, string Reason);
-
-    public static List<Finding> Run(string contentDirectory, ChallengeSolver solver)
+    public static List<LevelFinding> Run(string contentDirectory, ChallengeSolver solver)
     {
-        var findings = new List<Finding>();
+        var findings = new List<LevelFinding>();
         for (int level = FIRST_LEVEL; level <= LAST_LEVEL; level++)
         {
             var file = ChallengeLevelFile.PathOf(contentDirectory, level);
             var reason = Check(file, solver);
-            if (reason != null) findings.Add(new Finding(Relative(contentDirectory, file), reason));
+            if (reason != null) findings.Add(new LevelFinding(Relative(contentDirectory, file), reason));
         }
 
         var folder = Path.Combine(contentDirectory, ChallengeLevelFile.Folder);
@@ -32,7 +30,7 @@ internal static partial class ChallengeLevelCheck
             {
                 var match = LevelName().Match(Path.GetFileName(file));
                 if (match.Success && int.TryParse(match.Groups[1].Value, out var n) && n is >= FIRST_LEVEL and <= LAST_LEVEL) continue;
-                findings.Add(new Finding(Relative(contentDirectory, file), $"not one of the levels {FIRST_LEVEL} to {LAST_LEVEL} the game loads"));
+                findings.Add(new LevelFinding(Relative(contentDirectory, file), $"not one of the levels {FIRST_LEVEL} to {LAST_LEVEL} the game loads"));
             }
         return findings;
     }

@@ -10,28 +10,26 @@ namespace Coilweave.LevelStudio.Challenge;
 /// </summary>
 internal static class SeedPicker
 {
-    public readonly record struct Candidate(int Seed, int Length, double DeadEnds, int States);
-
-    public static List<Candidate> Survey(int colors, int pegs, int from, int count, ChallengeSolver solver)
+    public static List<SeedCandidate> Survey(int colors, int pegs, int from, int count, ChallengeSolver solver)
     {
         var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
-        var found = new List<Candidate>();
+        var found = new List<SeedCandidate>();
         for (int seed = from; seed < from + count; seed++)
         {
             data.GenerateData(new Random(seed));
             var r = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
-            if (r.CanWin && r.Exhaustive) found.Add(new Candidate(seed, r.Length, r.DeadEndShare, r.StatesExplored));
+            if (r.CanWin && r.Exhaustive) found.Add(new SeedCandidate(seed, r.Length, r.DeadEndShare, r.StatesExplored));
         }
         return found;
     }
 
     /// <summary><paramref name="levels"/> candidates in rising order, or fewer when no chain is that long.</summary>
-    public static List<Candidate> Pick(IReadOnlyList<Candidate> candidates, int levels)
+    public static List<SeedCandidate> Pick(IReadOnlyList<SeedCandidate> candidates, int levels)
     {
         // Easiest first; equal grades keep the smaller seed first, so the choice is repeatable.
         var sorted = candidates.OrderBy(c => c.Length).ThenBy(c => c.DeadEnds).ThenBy(c => c.Seed).ToList();
         int n = sorted.Count;
-        if (n == 0 || levels <= 0) return new List<Candidate>();
+        if (n == 0 || levels <= 0) return new List<SeedCandidate>();
 
         var longest = new int[n];
         var previous = new int[n];
@@ -50,18 +48,18 @@ internal static class SeedPicker
         for (int i = 1; i < n; i++)
             if (longest[i] > longest[end]) end = i;
 
-        var chain = new List<Candidate>();
+        var chain = new List<SeedCandidate>();
         for (int i = end; i >= 0; i = previous[i]) chain.Add(sorted[i]);
         chain.Reverse();
         if (chain.Count <= levels) return chain;
 
-        var picked = new List<Candidate>(levels);
+        var picked = new List<SeedCandidate>(levels);
         for (int k = 0; k < levels; k++)
             picked.Add(chain[levels == 1 ? 0 : (int)Math.Round(k * (chain.Count - 1) / (double)(levels - 1))]);
         return picked;
     }
 
     /// <summary>Whether <paramref name="b"/> may follow <paramref name="a"/> in a run: no easier in either measure, harder in one.</summary>
-    public static bool Harder(Candidate b, Candidate a) =>
+    public static bool Harder(SeedCandidate b, SeedCandidate a) =>
         b.Length >= a.Length && b.DeadEnds >= a.DeadEnds && (b.Length > a.Length || b.DeadEnds > a.DeadEnds);
 }
