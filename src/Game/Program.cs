@@ -2,6 +2,7 @@ using System.Globalization;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Input;
+using Coilweave.Platform.Services;
 
 namespace Coilweave.Game;
 
@@ -11,9 +12,11 @@ public static class Program
     {
         // Hidden flags for screenshots and smoke runs: the board taps itself through a solution, R
         // can be pressed at a given frame to catch a reload half-way through its fade, a challenge
-        // level can be opened at once and played by a list of moves or by its solution; --demo
-        // shows the renderer's showcase instead of the game.
+        // level can be opened at once and played by a list of moves or by its solution, one
+        // simulated ad can be shown as soon as it has loaded; --demo shows the renderer's showcase
+        // instead of the game.
         int demoTaps = 0, reloadFrame = 0, challenge = -1;
+        AdFormat? demoAd = null;
         List<SolverMove>? challengeMoves = null;
         bool challengePlay = false, showcase = false;
         var rest = new List<string>(args.Length);
@@ -32,6 +35,22 @@ public static class Program
                 if (challengeMoves == null && args[i + 1] != "solve")
                 {
                     Console.Error.WriteLine("coilweave: --challenge-play needs \"solve\" or moves like 0-4,2-4");
+                    return 2;
+                }
+                i++;
+            }
+            else if (args[i] is "--demo-ad")
+            {
+                demoAd = i + 1 < args.Length ? args[i + 1] switch
+                {
+                    "interstitial" => AdFormat.Interstitial,
+                    "rewarded" => AdFormat.RewardedVideo,
+                    "app-open" => AdFormat.AppOpen,
+                    _ => null,
+                } : null;
+                if (demoAd == null)
+                {
+                    Console.Error.WriteLine("coilweave: --demo-ad needs interstitial, rewarded or app-open");
                     return 2;
                 }
                 i++;
@@ -67,6 +86,7 @@ public static class Program
             if (challengePlay) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = challengeMoves });
             if (demoTaps > 0) AddDemo(world, demoTaps);
             if (reloadFrame > 0) new SceneObject(world, "KeyAtFrame").AddComponent(new KeyAtFrame { key = Key.R, frame = reloadFrame });
+            if (demoAd is { } kind) new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind });
         });
     }
 

@@ -110,17 +110,18 @@ public static class AdOverlayLayout
         Label(badge.Transform, "Rewarded ad", 34, Color.White);
         var close = CloseButton(root.Transform, new Vector2(1, 1), new Vector2(-90, -90), 100);
 
+        // The "video" plays in a frame: the product, its name and line, and its button.
         var frame = Node("Frame", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1000, 1180));
         frame.AddComponent(new Image { Color = creative.Background, CornerRadius = 44, RaycastTarget = false });
+        frame.AddComponent<UIClip>();
         Glow(frame.Transform, creative.Accent);
-        var artNode = Node("Art", frame.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(680, 680));
-        Art(artNode.Transform, creative, 680);
-        var title = Node("Title", frame.Transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(920, 120));
+        var artNode = Node("Art", frame.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(640, 640));
+        Art(artNode.Transform, creative, 640);
+        var title = Node("Title", frame.Transform, new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(920, 120));
         Label(title.Transform, creative.Title, 84, Color.White).MinFontSize = 50;
-        var tagline = Node("Tagline", frame.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(880, 130));
+        var tagline = Node("Tagline", frame.Transform, new Vector2(0.5f, 0), new Vector2(0, 245), new Vector2(880, 120));
         Label(tagline.Transform, creative.Tagline, 44, new Color(1, 1, 1, 0.85f)).Wrap = true;
-
-        var cta = CallToAction(root.Transform, creative, new Vector2(0, -620));
+        var cta = CallToAction(frame.Transform, creative, new Vector2(0, 90), new Vector2(0.5f, 0));
 
         var status = Node("Status", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 70));
         var statusText = Label(status.Transform, "", 42, Color.White);
@@ -147,13 +148,13 @@ public static class AdOverlayLayout
         return root;
     }
 
-    /// <summary>Two soft rings of the accent colour behind the content.</summary>
+    /// <summary>Two soft discs behind the content: a light one, and one in the accent colour.</summary>
     private static void Glow(Transform parent, Color accent)
     {
-        var a = Node("GlowA", parent, new Vector2(1, 1), new Vector2(-80, -160), new Vector2(900, 900));
-        a.AddComponent(new Image { Shape = ImageShape.Ellipse, Color = accent.WithAlpha(0.16f), RaycastTarget = false });
-        var b = Node("GlowB", parent, new Vector2(0, 0), new Vector2(60, 260), new Vector2(700, 700));
-        b.AddComponent(new Image { Shape = ImageShape.Ellipse, Color = accent.WithAlpha(0.12f), RaycastTarget = false });
+        var a = Node("GlowA", parent, new Vector2(1, 1), new Vector2(160, 120), new Vector2(1000, 1000));
+        a.AddComponent(new Image { Shape = ImageShape.Ellipse, Color = new Color(1, 1, 1, 0.07f), RaycastTarget = false });
+        var b = Node("GlowB", parent, new Vector2(0, 0), new Vector2(-220, -160), new Vector2(760, 760));
+        b.AddComponent(new Image { Shape = ImageShape.Ellipse, Color = accent.WithAlpha(0.14f), RaycastTarget = false });
     }
 
     private static (SceneObject Root, Image Ring, Text Count) Countdown(Transform parent, Color accent)
@@ -177,9 +178,9 @@ public static class AdOverlayLayout
         return node.AddComponent(new Button { TargetGraphic = face });
     }
 
-    private static Button CallToAction(Transform parent, AdCreative creative, Vector2 position)
+    private static Button CallToAction(Transform parent, AdCreative creative, Vector2 position, Vector2? anchor = null)
     {
-        var node = Node("CallToAction", parent, new Vector2(0.5f, 0.5f), position, new Vector2(640, 150));
+        var node = Node("CallToAction", parent, anchor ?? new Vector2(0.5f, 0.5f), position, new Vector2(640, 150));
         var face = node.AddComponent(new Image { Color = creative.Accent, CornerRadius = 75, Gloss = 0.16f, ShadowColor = new Color(0, 0, 0, 0.3f), ShadowOffset = new Vector2(0, -10), ShadowSoftness = 24 });
         Label(node.Transform, creative.CallToAction, 60, Ink).MinFontSize = 36;
         return node.AddComponent(new Button { TargetGraphic = face });

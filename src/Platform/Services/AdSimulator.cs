@@ -31,6 +31,8 @@ public sealed class AdSimulator
         this.world = world;
         Options = options;
         random = new Random(options.Seed);
+        // Not every run opens on the same product.
+        nextCreative = random.Next(Math.Max(options.Creatives.Count, 1));
     }
 
     public AdSimulatorOptions Options { get; }

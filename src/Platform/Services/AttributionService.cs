@@ -23,7 +23,7 @@ public sealed class AttributionService
         ArgumentException.ThrowIfNullOrEmpty(name);
         Records.Append(w =>
         {
-            WriteHead(w, "event");
+            w.WriteString("kind", "event");
             w.WriteString("name", name);
             WriteValues(w, values);
         });
@@ -34,19 +34,13 @@ public sealed class AttributionService
     {
         Records.Append(w =>
         {
-            WriteHead(w, "ad_revenue");
+            w.WriteString("kind", "ad_revenue");
             w.WriteString("monetizationNetwork", monetizationNetwork);
             w.WriteString("mediationNetwork", mediationNetwork);
             w.WriteNumber("revenue", revenue);
             w.WriteString("currency", currency);
             WriteValues(w, additional ?? new Dictionary<string, string>());
         });
-    }
-
-    private static void WriteHead(Utf8JsonWriter w, string kind)
-    {
-        w.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
-        w.WriteString("kind", kind);
     }
 
     private static void WriteValues(Utf8JsonWriter w, IReadOnlyDictionary<string, string> values)

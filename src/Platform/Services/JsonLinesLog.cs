@@ -14,6 +14,9 @@ public sealed class JsonLinesLog
 {
     public const long DefaultMaxBytes = 256 * 1024;
 
+    // A person reads these files: names and times stay as written rather than \u-escaped.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly object gate = new();
     private bool reportedFailure;
 
@@ -34,15 +37,16 @@ public sealed class JsonLinesLog
     /// <summary>Where the previous file goes when the current one is full.</summary>
     public string PreviousPath => Path + ".1";
 
-    /// <summary>Writes one object; <paramref name="write"/> fills it in between its braces.</summary>
+    /// <summary>Writes one object: its "time" (UTC, to the millisecond), then what <paramref name="write"/> adds.</summary>
     public void Append(Action<Utf8JsonWriter> write)
     {
         byte[] line;
         using (var buffer = new MemoryStream())
         {
-            using (var writer = new Utf8JsonWriter(buffer))
+            using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
             {
                 writer.WriteStartObject();
+                writer.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
                 write(writer);
                 writer.WriteEndObject();
             }

@@ -43,7 +43,6 @@ public sealed class MobileAnalytics
         }
         Records.Append(w =>
         {
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
             w.WriteString("name", name);
             w.WriteStartObject("parameters");
             foreach (var p in parameters)

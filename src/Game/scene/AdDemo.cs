@@ -1,0 +1,39 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Services;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// Shows one simulated ad by itself for screenshots: as soon as the ads have started and an ad of
+/// the kind asked for has loaded, it is asked for through the game's own path (the ads facade, or
+/// the app-open manager), with the placement "Demo".
+/// </summary>
+public sealed class AdDemo : Component
+{
+    public const string PLACEMENT = "Demo";
+
+    public AdFormat kind = AdFormat.Interstitial;
+
+    private bool shown;
+
+    protected override void Update()
+    {
+        if (shown || ISHandler.Instance is not { IsInitSuccessful: true } || GameManager.Instance is { IsLoading: true }) return;
+        var mediation = AdMediation.For(World);
+        switch (kind)
+        {
+            case AdFormat.Interstitial when mediation.IsInterstitialReady():
+                AdsManager.Instance?.ShowInter(PLACEMENT);
+                shown = true;
+                break;
+            case AdFormat.RewardedVideo when mediation.IsRewardedVideoAvailable():
+                AdsManager.Instance?.ShowReward(PLACEMENT, () => Log.Info("Demo reward granted"), () => Log.Info("Demo reward failed"));
+                shown = true;
+                break;
+            case AdFormat.AppOpen when AppOpenAdManager.For(World).IsAdAvailable:
+                AppOpenAdManager.For(World).ShowAdIfAvailable();
+                shown = true;
+                break;
+        }
+    }
+}
