@@ -50,6 +50,12 @@ public sealed class World
     public static World? CurrentOrNull => current.Value;
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>
+    /// The clock for waits, timers and time-outs off the frame (<c>Task.Delay(x, TimeProvider)</c>,
+    /// token time-outs): the system's in the window, the headless host's virtual one in tests.
+    /// </summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
     public MainThreadQueue MainThread { get; }

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960, string? dataDirectory = null)
     {
         Step = step;
-        World = new World { ThrowOnComponentException = true };
+        World = new World { ThrowOnComponentException = true, TimeProvider = Time };
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
 
@@ -41,6 +41,9 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>The world's virtual clock for waits and time-outs, moved on by each frame's step.</summary>
+    public VirtualTimeProvider Time { get; } = new();
+
     /// <summary>Seconds of virtual time per frame.</summary>
     public float Step { get; }
 
@@ -56,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
 
     private void TickAndRender()
     {
+        Time.Advance(TimeSpan.FromSeconds(Step));
         World.Tick(Step);
         Renderer.Render(World);
     }
