@@ -64,7 +64,8 @@ internal static class SdkBenchmark
 
         public Launch(string scratch, string warehouse)
         {
-            VantorReset.All();
+            // Throughput is measured in real time: the send pass's pauses wait on the system clock here.
+            Host.World.TimeProvider = TimeProvider.System;
             DataSaveLoad.PersistentDataPath = Path.Combine(scratch, "data-" + Guid.NewGuid().ToString("N"));
             SdkSettings.WarehouseBaseAddress = warehouse;
             new SceneObject(Host.World, "Statvine").AddComponent<Statvine>();
@@ -86,7 +87,7 @@ internal static class SdkBenchmark
         public void Dispose()
         {
             Host.Dispose();
-            VantorReset.All();
+            VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(30));
         }
     }
 

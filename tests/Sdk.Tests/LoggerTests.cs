@@ -120,13 +120,13 @@ public class LoggerTests
         // may stand in the queue before the game's: wait until each game request has failed once.
         sdk.Pump(() => GameRequests() is { Count: 3 } game && game.All(w => w.Sent));
         // No frame, no new pass; let the one still in flight end before counting its errors.
-        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        sdk.WaitForWorkers();
         int errorsWhileDown = sdk.Logs.Entries.Count(e => e.Level == LogLevel.Error);
 
         // Requests that failed once wait for the next save and reload, even once the service is back.
         warehouse.Start();
         sdk.PumpFor(12);
-        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        sdk.WaitForWorkers();
         Assert.Empty(warehouse.At("/ads-log"));
         Assert.Empty(warehouse.At("/level-log"));
         Assert.All(GameRequests(), w => Assert.True(w.Sent));
@@ -154,10 +154,8 @@ public class LoggerTests
             DWHLog.WaitingQueue.Enqueue(failed);
         }
 
-        var pass = new Thread(() => new DWHLog().FlushWaitQueue()) { IsBackground = true };
-        pass.Start();
-
-        Assert.True(pass.Join(TimeSpan.FromSeconds(5)), "the pass kept cycling over failed requests");
+        // Three passed-over requests take three pauses; a pass that kept cycling would never end.
+        sdk.RunOnWorker(() => new DWHLog().FlushWaitQueue(), virtualSeconds: 5);
         Assert.Equal(3, DWHLog.WaitingQueue.Count);
         Assert.Empty(warehouse.Requests);
         Assert.Single(sdk.Lines("3 requests is waiting in the main execute queue"));
@@ -167,7 +165,7 @@ public class LoggerTests
     public void A_pass_walks_the_queue_at_one_request_per_200_ms_passing_over_failed_ones_in_step()
     {
         using var sdk = new SdkHarness();
-        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse { Clock = () => sdk.Time.Elapsed });
         _ = VantorSceneUtils.Instance; // the app counts as running
         var failed = new DwhAdsLog(1, AdType.Reward, "GetItemPaint").Wrap();
         failed.OnSendFail();
@@ -175,13 +173,14 @@ public class LoggerTests
         DWHLog.WaitingQueue.Enqueue(failed);
         DWHLog.WaitingQueue.Enqueue(new DwhAdsLog(1, AdType.Reward, "GetSpin").Wrap());
 
-        new DWHLog().FlushWaitQueue();
+        sdk.RunOnWorker(() => new DWHLog().FlushWaitQueue());
 
         var sent = warehouse.At("/ads-log");
         Assert.Equal(new[] { "GetFreePeg", "GetSpin" }, sent.Select(r => r.Message.GetProperty("adWhere").GetString()));
         // A pause after the first send and another after passing over the failed request.
         var gap = sent[1].Arrived - sent[0].Arrived;
-        Assert.True(gap >= TimeSpan.FromMilliseconds(390), $"the second send came {gap.TotalMilliseconds} ms after the first");
+        Assert.True(gap >= TimeSpan.FromMilliseconds(399), $"the second send came {gap.TotalMilliseconds} ms after the first");
+        Assert.True(gap < TimeSpan.FromMilliseconds(450), $"the second send came {gap.TotalMilliseconds} ms after the first");
         Assert.Same(failed, Assert.Single(DWHLog.WaitingQueue.ToListInstance()));
     }
 
@@ -197,7 +196,7 @@ public class LoggerTests
         // level request and the day's retention request have each failed.
         sdk.Pump(() => HasFailed("/level-log") && HasFailed("/retention-log"));
         // The quit saves the queue; a pass still running could be holding the request at that moment.
-        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        sdk.WaitForWorkers();
 
         sdk.Relaunch();
         warehouse.Start();
@@ -218,7 +217,7 @@ public class LoggerTests
         VantorMain.TypeSource = () => new[] { typeof(VantorData), typeof(DWHLog) };
         sdk.StartSdk();
         sdk.PumpFor(1); // the first, empty, flush passes; the next is seconds away
-        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        sdk.WaitForWorkers();
 
         for (int i = 0; i < 5; i++) DWHLog.Log.AdsLog(1, AdType.Reward, "GetItem" + i);
         sdk.Host.World.NotifyPause(true);

@@ -13,7 +13,7 @@ namespace Coilweave.Sdk.Tests;
 /// </summary>
 public sealed class LoopbackWarehouse : IDisposable
 {
-    /// <param name="Arrived">When the request arrived, on a monotonic clock.</param>
+    /// <param name="Arrived">When the request arrived, on <see cref="Clock"/>.</param>
     public sealed record Received(string Path, string Body, TimeSpan Arrived)
     {
         public JsonElement Wrapper => JsonDocument.Parse(Body).RootElement;
@@ -23,7 +23,7 @@ public sealed class LoopbackWarehouse : IDisposable
     private readonly ConcurrentQueue<Received> received = new();
     private readonly ConcurrentDictionary<string, HttpStatusCode> statusByPath = new();
     private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new();
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
     private HttpListener? listener;
     private int held;
 
@@ -33,10 +33,14 @@ public sealed class LoopbackWarehouse : IDisposable
     public LoopbackWarehouse()
     {
         Port = FreePort.Pick();
+        Clock = () => realClock.Elapsed;
         Start();
     }
 
     public int Port { get; }
+
+    /// <summary>Stamps arrivals; real time unless a test hands it a world's virtual clock.</summary>
+    public Func<TimeSpan> Clock { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{Port}";
     public IReadOnlyList<Received> Requests => received.ToArray();
 
@@ -91,7 +95,7 @@ public sealed class LoopbackWarehouse : IDisposable
         using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
         {
             var body = await reader.ReadToEndAsync();
-            var arrived = clock.Elapsed;
+            var arrived = Clock();
             if (holds.TryGetValue(path, out var gate))
             {
                 Interlocked.Increment(ref held);

@@ -65,7 +65,7 @@ public class MessageSideEffectTests
     {
         using var sdk = new SdkHarness();
         var step0 = new DwhFunnelLog("tutorial", "open", 0, 1);
-        sdk.Time.Advance(TimeSpan.FromDays(2));
+        sdk.Time.SetUtcNow(sdk.Time.GetUtcNow().AddDays(2));
         var step1 = new DwhFunnelLog("tutorial", "first move", 1, 1);
 
         Assert.Equal("2024-03-05", step0.FunnelDay);

@@ -6,9 +6,11 @@ using Coilweave.Platform.Services;
 namespace Coilweave.Sdk.Tests;
 
 /// <summary>
-/// One launch of the SDK in a headless world, with its files in a temporary directory and its clock
-/// on the world's virtual time. <see cref="Relaunch"/> quits and starts again on the same files, as
-/// a player closing and reopening the game would.
+/// One launch of the SDK in a headless world, with its files in a temporary directory and every
+/// clock it reads (dates, pauses, time-outs) on the world's virtual time. <see cref="Relaunch"/>
+/// quits and starts a new world on the same files, as a player closing and reopening the game would.
+/// Frames move time on only while the SDK's workers are not in the middle of real work (a post, a
+/// file write), so a virtual time-out never overtakes a real answer.
 /// </summary>
 public sealed class SdkHarness : IDisposable
 {
@@ -24,30 +26,33 @@ public sealed class SdkHarness : IDisposable
         DeviceUniqueIdentifier = "Device-ABC",
     };
 
+    // A test that waits on something that never happens must still end.
+    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(20);
+
     private readonly bool ownsDirectory;
     private bool disposed;
+    private string warehouseAddress;
+    private string gatewayAddress;
 
     public SdkHarness(DateTimeOffset? start = null, string? dataDirectory = null, bool sdkTypesOnly = true)
     {
-        VantorReset.All();
         Log.ConsoleEnabled = false;
+        Logs = Log.Capture();
         ownsDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("sdk-tests-").FullName;
-        DataSaveLoad.PersistentDataPath = DataDirectory;
         SdkTypesOnly = sdkTypesOnly;
-        Logs = Log.CaptureAll();
         // The demo config asks the gateway at every start-up; nothing listens here, so a service the
         // developer runs on the default port never sees test traffic and start-up never waits on it.
         // Messages go nowhere either, unless a test brings a warehouse of its own.
-        SdkSettings.ConfigGatewayBaseAddress = FreePort.ClosedAddress();
-        SdkSettings.WarehouseBaseAddress = FreePort.ClosedAddress();
+        gatewayAddress = FreePort.ClosedAddress();
+        warehouseAddress = FreePort.ClosedAddress();
         Launch(start ?? DefaultStart);
     }
 
     public string DataDirectory { get; }
     public bool SdkTypesOnly { get; }
     public HeadlessHost Host { get; private set; } = null!;
-    public VirtualTime Time { get; private set; } = null!;
+    public VirtualTimeProvider Time => Host.Time;
     public LogCapture Logs { get; }
 
     public string StoreFile => Path.Combine(DataDirectory, "data", "Sdk", "Data.txt");
@@ -55,24 +60,39 @@ public sealed class SdkHarness : IDisposable
     private void Launch(DateTimeOffset start)
     {
         Host = new HeadlessHost();
+        Host.Time.SetUtcNow(start);
         Host.World.SetService(Identity);
-        Time = new VirtualTime(Host.World, start);
-        VantorTimeUtils.Clock = Time;
+        DataSaveLoad.PersistentDataPath = DataDirectory;
+        SdkSettings.WarehouseBaseAddress = warehouseAddress;
+        SdkSettings.ConfigGatewayBaseAddress = gatewayAddress;
         // Test doubles in this assembly implement the start-up contract too; keep them out unless asked.
         if (SdkTypesOnly) VantorMain.TypeSource = () => typeof(VantorMain).Assembly.GetTypes();
     }
 
-    /// <summary>Points the SDK at a loopback warehouse.</summary>
+    /// <summary>Points the SDK at a loopback warehouse, in this launch and the ones after it.</summary>
     public LoopbackWarehouse UseWarehouse(LoopbackWarehouse warehouse)
     {
-        SdkSettings.WarehouseBaseAddress = warehouse.BaseAddress;
+        UseWarehouse(warehouse.BaseAddress);
         return warehouse;
+    }
+
+    public void UseWarehouse(string baseAddress)
+    {
+        warehouseAddress = baseAddress;
+        SdkSettings.WarehouseBaseAddress = baseAddress;
+    }
+
+    /// <summary>Points the SDK at a config gateway, in this launch and the ones after it.</summary>
+    public void UseGateway(string baseAddress)
+    {
+        gatewayAddress = baseAddress;
+        SdkSettings.ConfigGatewayBaseAddress = baseAddress;
     }
 
     /// <summary>Places the game's facade in the scene, as the start-up composition does, and waits for the SDK.</summary>
     public void StartThroughFacade()
     {
-        new Coilweave.Platform.Engine.SceneObject(Host.World, "Analytics").AddComponent<Statvine>();
+        new SceneObject(Host.World, "Analytics").AddComponent<Statvine>();
         Pump(() => VantorMain.InitComplete);
     }
 
@@ -83,38 +103,66 @@ public sealed class SdkHarness : IDisposable
         Pump(() => VantorMain.InitComplete);
     }
 
-    /// <summary>Ticks frames, giving worker threads real time between them, until the condition holds.</summary>
-    public void Pump(Func<bool> condition, double realSeconds = 15)
+    private VantorThreadState Workers => SdkState.Of<VantorThreadState>(Host.World);
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="virtualSeconds"/> of virtual time.</summary>
+    public void Pump(Func<bool> condition, double virtualSeconds = 600)
     {
+        double until = Host.World.Clock.UnscaledElapsed + virtualSeconds;
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed.TotalSeconds > realSeconds)
-                throw new TimeoutException($"Condition not met within {realSeconds} s");
-            Host.Frame();
-            Thread.Sleep(1);
+            if (Host.World.Clock.UnscaledElapsed > until)
+                throw new TimeoutException($"Condition not met within {virtualSeconds} s of virtual time");
+            if (WorkersQuiet(watch)) Host.Frame();
         }
     }
 
-    /// <summary>Runs <paramref name="virtualSeconds"/> of frames, pausing briefly so workers keep up.</summary>
-    public void PumpFor(double virtualSeconds, int sleepMs = 1)
+    /// <summary>Runs <paramref name="virtualSeconds"/> of frames.</summary>
+    public void PumpFor(double virtualSeconds)
     {
-        int frames = (int)Math.Ceiling(virtualSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            Host.Frame();
-            if (sleepMs > 0) Thread.Sleep(sleepMs);
-        }
+        double until = Host.World.Clock.UnscaledElapsed + virtualSeconds - 1e-6;
+        var watch = Stopwatch.StartNew();
+        while (Host.World.Clock.UnscaledElapsed < until)
+            if (WorkersQuiet(watch)) Host.Frame();
     }
 
-    /// <summary>Quits (stop hooks, store written), forgets every static, and launches again on the same files.</summary>
+    /// <summary>Hands <paramref name="action"/> to the SDK's dispatcher and runs frames until a worker has run it.</summary>
+    public void RunOnWorker(Action action, double virtualSeconds = 600)
+    {
+        var item = VantorThreadUtils.Execute(action);
+        Pump(() => item.IsDone, virtualSeconds);
+    }
+
+    /// <summary>Waits, without moving time on, until the SDK's workers are done with what they do off the clock.</summary>
+    public void WaitForWorkers()
+    {
+        var watch = Stopwatch.StartNew();
+        while (!WorkersQuiet(watch)) { }
+    }
+
+    /// <summary>True when no worker is in the middle of real work; otherwise waits a little for one to finish.</summary>
+    private bool WorkersQuiet(Stopwatch watch)
+    {
+        if (Workers.Busy <= 0 && Time.PendingCallbacks == 0) return true;
+        if (watch.Elapsed > RealTimeLimit) throw new TimeoutException("The SDK's workers stayed busy");
+        if (!Workers.WaitQuiet(TimeSpan.FromMilliseconds(20))) return false;
+        return Time.PendingCallbacks == 0;
+    }
+
+    /// <summary>Quits (stop hooks, store written), waits for the files, and launches a new world on them.</summary>
     public void Relaunch(TimeSpan? later = null)
     {
         var resumeAt = Time.GetUtcNow() + (later ?? TimeSpan.Zero);
-        Host.Dispose();
-        VantorReset.All();
-        DataSaveLoad.PersistentDataPath = DataDirectory;
+        Quit();
         Launch(resumeAt);
+    }
+
+    private void Quit()
+    {
+        var workers = Workers;
+        Host.Dispose();
+        if (!workers.WaitIdle(RealTimeLimit)) throw new TimeoutException("The SDK's workers did not finish after quit");
     }
 
     /// <summary>Lines containing <paramref name="text"/>, markup included.</summary>
@@ -125,10 +173,7 @@ public sealed class SdkHarness : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Host.Dispose();
-        VantorReset.All();
-        SdkSettings.WarehouseBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
-        SdkSettings.ConfigGatewayBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
+        Quit();
         Logs.Dispose();
         if (ownsDirectory)
         {

@@ -29,11 +29,11 @@ public class StopDuringPostTests
     private static int Queued() => DWHLog.WaitingQueue.ToListInstance().Count(w => w.URL.EndsWith(Path));
 
     /// <summary>Lets the held post end with <paramref name="answer"/>, then waits for its pass to finish.</summary>
-    private static void Answer(LoopbackWarehouse warehouse, HttpStatusCode answer)
+    private static void Answer(SdkHarness sdk, LoopbackWarehouse warehouse, HttpStatusCode answer)
     {
         warehouse.AnswerWith(Path, answer);
         warehouse.Release(Path);
-        Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+        sdk.WaitForWorkers();
         warehouse.AnswerWith(Path, HttpStatusCode.OK);
     }
 
@@ -52,7 +52,7 @@ public class StopDuringPostTests
             else sdk.Host.World.NotifyPause(true);
             Assert.Single(sdk.Lines("Unsent requests Save success : 1 requests"));
 
-            Answer(warehouse, answer);
+            Answer(sdk, warehouse, answer);
 
             if (stop == StopKind.Quit)
             {
@@ -72,7 +72,7 @@ public class StopDuringPostTests
             sdk.Host.World.NotifyPause(true);
             sdk.Host.World.NotifyPause(false);
             sdk.PumpFor(6);
-            Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+            sdk.WaitForWorkers();
             Assert.Single(warehouse.At(Path));
             Assert.Equal(0, Queued());
         }
@@ -93,7 +93,7 @@ public class StopDuringPostTests
             Assert.Single(sdk.Lines("Unsent requests Load success : 1 requests"));
             Assert.Equal(0, Queued());
 
-            Answer(warehouse, answer);
+            Answer(sdk, warehouse, answer);
 
             if (answer == HttpStatusCode.OK)
             {
@@ -110,7 +110,7 @@ public class StopDuringPostTests
             }
 
             sdk.PumpFor(11);
-            Assert.True(VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(15)));
+            sdk.WaitForWorkers();
             Assert.Single(warehouse.At(Path));
         }
     }

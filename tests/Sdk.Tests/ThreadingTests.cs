@@ -92,24 +92,23 @@ public class ThreadingTests
     }
 
     [Fact]
-    public void The_main_thread_queue_runs_one_request_per_frame_and_reports_failures_to_their_callback()
+    public void Triggered_work_runs_in_order_on_the_next_frame_and_reports_failures_to_its_callback()
     {
         using var sdk = new SdkHarness();
         var hidden = VantorSceneUtils.Instance;
-        sdk.Host.Frame(); // the component starts ticking
         var ran = new List<int>();
         Exception? reported = null;
 
         hidden.Trigger(() => ran.Add(1), null);
         hidden.Trigger(() => throw new FormatException("bad"), e => reported = e);
         hidden.Trigger(() => ran.Add(3), null);
+        hidden.Trigger(() => throw new FormatException("unclaimed"), null);
+        Assert.Empty(ran);
 
         sdk.Host.Frame();
-        Assert.Equal(new[] { 1 }, ran);
-        sdk.Host.Frame();
-        Assert.IsType<FormatException>(reported);
-        sdk.Host.Frame();
         Assert.Equal(new[] { 1, 3 }, ran);
+        Assert.IsType<FormatException>(reported);
+        Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("unclaimed"));
     }
 
     [Fact]

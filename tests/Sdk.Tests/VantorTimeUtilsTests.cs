@@ -12,25 +12,16 @@ public class VantorTimeUtilsTests
         Assert.Equal(expected, VantorTimeUtils.DateToString(new DateTime(y, m, d, 23, 59, 0)));
 
     [Fact]
-    public void Unix_times_come_from_the_swappable_clock()
+    public void Unix_times_come_from_the_world_clock_and_move_with_its_frames()
     {
-        var fixedTime = new FixedTime(new DateTimeOffset(2024, 3, 5, 0, 0, 1, 500, TimeSpan.Zero));
-        VantorTimeUtils.Clock = fixedTime;
-        try
-        {
-            Assert.Equal(1709596801500, VantorTimeUtils.CurrentTimeMillis());
-            Assert.Equal(1709596801, VantorTimeUtils.CurrentTimeSec());
-            Assert.Equal(DateTimeKind.Utc, VantorTimeUtils.UtcNow.Kind);
-            Assert.Equal(DateTimeKind.Local, VantorTimeUtils.Now.Kind);
-        }
-        finally
-        {
-            VantorTimeUtils.Clock = TimeProvider.System;
-        }
-    }
+        using var host = new Coilweave.Platform.Hosting.HeadlessHost();
+        host.Time.SetUtcNow(new DateTimeOffset(2024, 3, 5, 0, 0, 1, 500, TimeSpan.Zero));
 
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
+        Assert.Equal(1709596801500, VantorTimeUtils.CurrentTimeMillis());
+        Assert.Equal(1709596801, VantorTimeUtils.CurrentTimeSec());
+        Assert.Equal(DateTimeKind.Utc, VantorTimeUtils.UtcNow.Kind);
+        Assert.Equal(DateTimeKind.Local, VantorTimeUtils.Now.Kind);
+        host.RunFor(5f);
+        Assert.InRange(VantorTimeUtils.CurrentTimeSec(), 1709596806, 1709596807);
     }
 }

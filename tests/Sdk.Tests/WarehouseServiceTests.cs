@@ -10,10 +10,10 @@ public sealed class WarehouseServiceTests : IDisposable
     private readonly string scratch = Directory.CreateTempSubdirectory("sdk-warehouse-").FullName;
     private WarehouseServer? server;
 
-    private WarehouseServer StartService(int port = 0)
+    private WarehouseServer StartService(SdkHarness? sdk = null, int port = 0)
     {
         server = WarehouseServer.StartAsync(port, Path.Combine(scratch, "warehouse.db"), null).GetAwaiter().GetResult();
-        SdkSettings.WarehouseBaseAddress = server.BaseAddress;
+        sdk?.UseWarehouse(server.BaseAddress);
         return server;
     }
 
@@ -29,7 +29,7 @@ public sealed class WarehouseServiceTests : IDisposable
     public void Level_ads_resource_session_and_retention_messages_arrive_as_rows()
     {
         using var sdk = new SdkHarness();
-        var service = StartService();
+        var service = StartService(sdk);
         sdk.StartThroughFacade();
 
         Statvine.LevelLog(7, TimeSpan.FromSeconds(61.9), 0, "adventure", LevelStatus.Pass);
@@ -74,7 +74,7 @@ public sealed class WarehouseServiceTests : IDisposable
     public void Requests_made_while_the_service_is_down_arrive_after_a_relaunch()
     {
         using var sdk = new SdkHarness();
-        var first = StartService();
+        var first = StartService(sdk);
         int port = new Uri(first.BaseAddress).Port;
         StopService();
         sdk.StartThroughFacade();
@@ -83,7 +83,7 @@ public sealed class WarehouseServiceTests : IDisposable
         sdk.Pump(() => sdk.Logs.Contains("The connection to server is unstable"));
 
         sdk.Relaunch(TimeSpan.FromHours(1));
-        var service = StartService(port);
+        var service = StartService(sdk, port);
         sdk.StartThroughFacade();
 
         sdk.Pump(() => Rows(service, "level-log").Count == 1 && Rows(service, "ads-log").Count == 1 && Rows(service, "retention-log").Count == 1);
@@ -102,7 +102,6 @@ public sealed class WarehouseServiceTests : IDisposable
     public void Dispose()
     {
         StopService();
-        SdkSettings.WarehouseBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
         try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
     }
 }

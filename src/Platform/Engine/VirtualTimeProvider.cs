@@ -13,10 +13,17 @@ public sealed class VirtualTimeProvider : TimeProvider
     private readonly List<Timer> due = new();
     private long elapsedTicks;
     private DateTimeOffset origin; // the wall-clock time at elapsed zero
+    private int pendingCallbacks;
 
     public VirtualTimeProvider() : this(DateTimeOffset.UtcNow) { }
 
     public VirtualTimeProvider(DateTimeOffset start) => origin = start;
+
+    /// <summary>
+    /// Callbacks of timers that fell due and have not finished running yet. A host that waits for
+    /// this to reach zero before its next step never moves time on under a callback's feet.
+    /// </summary>
+    public int PendingCallbacks => Volatile.Read(ref pendingCallbacks);
 
     /// <summary>Virtual time since the clock was made.</summary>
     public TimeSpan Elapsed => TimeSpan.FromTicks(Interlocked.Read(ref elapsedTicks));
@@ -65,6 +72,7 @@ public sealed class VirtualTimeProvider : TimeProvider
             firing = due.ToArray();
             due.Clear();
         }
+        Interlocked.Add(ref pendingCallbacks, firing.Length);
         foreach (var timer in firing) ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
     }
 
@@ -129,8 +137,15 @@ public sealed class VirtualTimeProvider : TimeProvider
         // The callback runs in the flow that made the timer, as a system timer's does.
         public void Fire()
         {
-            if (context == null) callback(state);
-            else ExecutionContext.Run(context, static s => { var t = (Timer)s!; t.callback(t.state); }, this);
+            try
+            {
+                if (context == null) callback(state);
+                else ExecutionContext.Run(context, static s => { var t = (Timer)s!; t.callback(t.state); }, this);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref owner.pendingCallbacks);
+            }
         }
 
         public void Dispose() => owner.Disarm(this);

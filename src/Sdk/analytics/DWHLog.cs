@@ -11,15 +11,15 @@ public sealed partial class DWHLog : ILog, IVantorInit
     public const string REQUEST_QUEUE_KEY = "Request_Queue";
 
     private static readonly TimeSpan FlushPeriod = TimeSpan.FromSeconds(5);
-    private const int SEND_PAUSE_MS = 200;
+    private static readonly TimeSpan SendPause = TimeSpan.FromMilliseconds(200);
 
-    private static DWHLog? _instance;
+    private static DwhLogState State => SdkState.Current<DwhLogState>();
 
-    public static readonly LimitQueue<DataWrapper> WaitingQueue = new(QUEUE_BOUND);
-    public static readonly LimitQueue<DataWrapper> NoWaitingQueue = new(QUEUE_BOUND);
+    public static LimitQueue<DataWrapper> WaitingQueue => State.WaitingQueue;
+    public static LimitQueue<DataWrapper> NoWaitingQueue => State.NoWaitingQueue;
 
     // Guarded by the lock on WaitingQueue.
-    private static readonly InFlightRequests InFlight = new();
+    private static InFlightRequests InFlight => State.InFlight;
 
     /// <summary>Unsent requests of the last launch come back as soon as a logger exists.</summary>
     public DWHLog() => LoadRequests();
@@ -30,10 +30,11 @@ public sealed partial class DWHLog : ILog, IVantorInit
         {
             if (!VantorMain.InitComplete)
                 VantorLogUtils.Warning("Vantor SDK initialization incomplete, please check the value of VantorMain.InitComplete before calling!!!", VantorLogUtils.ANALYTICS_COLOR);
-            var existing = Volatile.Read(ref _instance);
+            var state = State;
+            var existing = Volatile.Read(ref state.Instance);
             if (existing != null) return existing;
             var made = new DWHLog();
-            return Interlocked.CompareExchange(ref _instance, made, null) ?? made;
+            return Interlocked.CompareExchange(ref state.Instance, made, null) ?? made;
         }
     }
 
@@ -42,7 +43,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
 
     public void Init()
     {
-        Volatile.Write(ref _instance, this);
+        Volatile.Write(ref State.Instance, this);
         var hidden = VantorSceneUtils.Instance;
         hidden.OnGameStop(2, SaveRequest);
         hidden.OnGameContinue(0, LoadRequests);
@@ -111,7 +112,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
             }
             if (request == null)
             {
-                Thread.Sleep(SEND_PAUSE_MS);
+                if (!VantorThreadUtils.Pause(SendPause)) break;
                 continue;
             }
             if (passOver)
@@ -119,7 +120,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
                 if (++failedInARow >= WaitingQueue.Count) break;
                 // Every turn of the loop pauses, a request passed over too: a pass walks the queue
                 // at one request per 200 ms, whatever it holds.
-                Thread.Sleep(SEND_PAUSE_MS);
+                if (!VantorThreadUtils.Pause(SendPause)) break;
                 continue;
             }
             failedInARow = 0;
@@ -139,7 +140,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
                     VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
             }
             Settle(request, delivered);
-            Thread.Sleep(SEND_PAUSE_MS);
+            if (!VantorThreadUtils.Pause(SendPause)) break;
         }
         if (failures > 2) VantorLogUtils.Warning("The connection to server is unstable", VantorLogUtils.ANALYTICS_COLOR);
     }
@@ -226,13 +227,5 @@ public sealed partial class DWHLog : ILog, IVantorInit
             }
             if (present) store.Delete(REQUEST_QUEUE_KEY);
         }
-    }
-
-    internal static void Reset()
-    {
-        Volatile.Write(ref _instance, null);
-        WaitingQueue.Clear();
-        NoWaitingQueue.Clear();
-        lock (WaitingQueue) InFlight.Clear();
     }
 }

@@ -8,14 +8,15 @@ public sealed class DwhLogCache : ILog
 {
     public const int CACHE_BOUND = 100;
 
-    private static DwhLogCache? _instance;
-
-    public static readonly LimitQueue<Action> LogRequests = new(CACHE_BOUND);
+    private readonly LimitQueue<Action> logRequests = new(CACHE_BOUND);
 
     private DwhLogCache() { }
 
     public static DwhLogCache Instance =>
-        FlushedSingleton.Get(ref _instance, static () => new DwhLogCache(), static me => me.Flush, stopPriority: 1);
+        FlushedSingleton.Get(static () => new DwhLogCache(), static me => me.Flush, stopPriority: 1);
+
+    /// <summary>The calls held for the logger, oldest first.</summary>
+    public static LimitQueue<Action> LogRequests => Instance.logRequests;
 
     public void AdsLog(int maxPassedLevel, AdType type, string adWhere) =>
         Defer(nameof(AdsLog), [maxPassedLevel, type, adWhere], () => DWHLog.Log.AdsLog(maxPassedLevel, type, adWhere));
@@ -37,26 +38,20 @@ public sealed class DwhLogCache : ILog
     public void SessionLog(int maxPassedLevel, int sessionTime, string gameMod) =>
         Defer(nameof(SessionLog), [maxPassedLevel, sessionTime, gameMod], () => DWHLog.Log.SessionLog(maxPassedLevel, sessionTime, gameMod));
 
-    private static void Defer(string operation, object?[] arguments, Action call)
+    private void Defer(string operation, object?[] arguments, Action call)
     {
         VantorLogUtils.Info("DwhLogCache => " + operation + " " + SdkJson.Serialize(arguments), VantorLogUtils.ANALYTICS_COLOR);
-        LogRequests.Enqueue(call);
+        logRequests.Enqueue(call);
     }
 
     /// <summary>Replays held calls in order once start-up is complete; a failing call does not stop the rest.</summary>
     public void Flush()
     {
         if (!VantorMain.InitComplete) return;
-        while (LogRequests.Dequeue() is { } call)
+        while (logRequests.Dequeue() is { } call)
         {
             try { call(); }
             catch (Exception e) { VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR); }
         }
-    }
-
-    internal static void Reset()
-    {
-        Volatile.Write(ref _instance, null);
-        LogRequests.Clear();
     }
 }

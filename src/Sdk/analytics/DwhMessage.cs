@@ -11,46 +11,38 @@ public abstract class DwhMessage
 {
     public const string SDK_VERSION = "2.1.6";
 
-    // Two threads wrapping messages of one class must not take the same number.
-    private static readonly object ApiIdGate = new();
+    internal static MessageHeader Header => SdkState.Current<MessageHeader>();
 
     /// <summary>The header of this launch, frozen at start-up by <see cref="VantorMessageInit"/>.</summary>
     public static class Static
     {
-        public static string GameId { get; set; } = "";
-        public static string GameName { get; set; } = "";
-        public static string Platform { get; set; } = "";
-        public static string AppVersion { get; set; } = "";
-        public static string DeviceId { get; set; } = "";
-        public static string AbTestingVariable { get; set; } = "";
-        public static string AbTestingValue { get; set; } = "";
-        public static string AccountId { get; set; } = "";
-        public static int RetentionDay { get; set; }
-        public static string SDKVersion { get; set; } = SDK_VERSION;
-        public static string InstallDay { get; set; } = "";
-
-        internal static void Reset()
-        {
-            GameId = GameName = Platform = AppVersion = DeviceId = AccountId = InstallDay = "";
-            AbTestingVariable = AbTestingValue = "";
-            RetentionDay = 0;
-            SDKVersion = SDK_VERSION;
-        }
+        public static string GameId { get => Header.GameId; set => Header.GameId = value; }
+        public static string GameName { get => Header.GameName; set => Header.GameName = value; }
+        public static string Platform { get => Header.Platform; set => Header.Platform = value; }
+        public static string AppVersion { get => Header.AppVersion; set => Header.AppVersion = value; }
+        public static string DeviceId { get => Header.DeviceId; set => Header.DeviceId = value; }
+        public static string AbTestingVariable { get => Header.AbTestingVariable; set => Header.AbTestingVariable = value; }
+        public static string AbTestingValue { get => Header.AbTestingValue; set => Header.AbTestingValue = value; }
+        public static string AccountId { get => Header.AccountId; set => Header.AccountId = value; }
+        public static int RetentionDay { get => Header.RetentionDay; set => Header.RetentionDay = value; }
+        public static string SDKVersion { get => Header.SDKVersion; set => Header.SDKVersion = value; }
+        public static string InstallDay { get => Header.InstallDay; set => Header.InstallDay = value; }
     }
 
     protected DwhMessage()
     {
-        GameId = Static.GameId;
-        GameName = Static.GameName;
-        Platform = Static.Platform;
-        AppVersion = Static.AppVersion;
-        DeviceId = Static.DeviceId;
-        AbTestingVariable = Static.AbTestingVariable;
-        AbTestingValue = Static.AbTestingValue;
-        AccountId = Static.AccountId;
-        RetentionDay = Static.RetentionDay;
-        SDKVersion = Static.SDKVersion;
-        InstallDay = Static.InstallDay;
+        var header = Header;
+        GameId = header.GameId;
+        GameName = header.GameName;
+        Platform = header.Platform;
+        AppVersion = header.AppVersion;
+        DeviceId = header.DeviceId;
+        AbTestingVariable = header.AbTestingVariable;
+        AbTestingValue = header.AbTestingValue;
+        AccountId = header.AccountId;
+        RetentionDay = header.RetentionDay;
+        SDKVersion = header.SDKVersion;
+        InstallDay = header.InstallDay;
     }
 
     [JsonPropertyName("gameId")] public string GameId { get; }
@@ -77,7 +69,7 @@ public abstract class DwhMessage
         // Each class numbers its messages 0, 1, 2, ... per install.
         var key = GetType().Name + "app_id";
         var store = VantorData.Instance;
-        lock (ApiIdGate)
+        lock (Header.ApiIdGate)
         {
             ApiId = store.GetOrSet(key, 0);
             store.Save(key, ApiId + 1);

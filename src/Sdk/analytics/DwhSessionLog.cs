@@ -11,9 +11,6 @@ public sealed class DwhSessionLog : DwhMessage
     public const string PATH = "/session-log";
     public const int MAX_SESSION_TIME = 172800; // two days in seconds
 
-    private static readonly object SessionGate = new();
-    private static int sessionId; // 0: not allocated in this process yet
-
     public DwhSessionLog(int maxPassedLevel, int sessionTime, string gameMode)
     {
         DwhChecks.That(sessionTime >= 5, "Session time must be greater than 5");
@@ -34,18 +31,14 @@ public sealed class DwhSessionLog : DwhMessage
 
     private static int CurrentSessionId()
     {
-        lock (SessionGate)
+        var header = Header;
+        lock (header.SessionGate)
         {
-            if (sessionId != 0) return sessionId;
+            if (header.SessionId != 0) return header.SessionId;
             var store = VantorData.Instance;
-            sessionId = store.GetOrDefault("Session_Count", 0) + 1;
-            store.Save("Session_Count", sessionId);
-            return sessionId;
+            header.SessionId = store.GetOrDefault("Session_Count", 0) + 1;
+            store.Save("Session_Count", header.SessionId);
+            return header.SessionId;
         }
-    }
-
-    internal static void Reset()
-    {
-        lock (SessionGate) sessionId = 0;
     }
 }

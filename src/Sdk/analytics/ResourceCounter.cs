@@ -8,14 +8,12 @@ namespace Coilweave.Sdk;
 /// </summary>
 public sealed class ResourceCounter : DWHLog.InternalLogManager
 {
-    private static ResourceCounter? _instance;
-
     internal readonly ConcurrentDictionary<ResourceInfo, long> countMap = new();
 
     private ResourceCounter() { }
 
     public static ResourceCounter Instance =>
-        FlushedSingleton.Get(ref _instance, static () => new ResourceCounter(), static me => me.FlushCountMap, stopPriority: 0);
+        FlushedSingleton.Get(static () => new ResourceCounter(), static me => me.FlushCountMap, stopPriority: 0);
 
     public void Summarize(int maxPassedLevel, FlowType flowType, string itemType, string itemId, string currency, long amount)
     {
@@ -35,6 +33,4 @@ public sealed class ResourceCounter : DWHLog.InternalLogManager
                 ResourceLog(key.MaxPassedLevel, key.FlowType, key.ItemType, key.ItemId, key.Currency, sum);
         }
     }
-
-    internal static void Reset() => Volatile.Write(ref _instance, null);
 }

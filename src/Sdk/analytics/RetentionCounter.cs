@@ -11,14 +11,13 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
 {
     public const string LATEST_DATE_KEY = "LATEST_DATE";
 
-    private static volatile int retention;
-    private static volatile bool retentionChanged;
+    private static RetentionState State => SdkState.Current<RetentionState>();
 
     /// <summary>Whole calendar days from the first launch to today.</summary>
-    public static int Retention => retention;
+    public static int Retention => State.Retention;
 
     /// <summary>True when this launch is the first of its calendar day.</summary>
-    public static bool RetentionChanged => retentionChanged;
+    public static bool RetentionChanged => State.RetentionChanged;
 
     /// <summary>The calendar date of the first launch, in local time.</summary>
     public static DateTime FirstLoginDate => VantorInfoUtils.FirstLogInDateTime.ToLocalTime().Date;
@@ -29,25 +28,26 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
     public void Init()
     {
         var store = VantorData.Instance;
+        var state = State;
         store.Compute<DateTime>(LATEST_DATE_KEY, latest =>
         {
             var today = VantorTimeUtils.Now.Date;
             var first = FirstLoginDate;
-            retention = today > first ? (today - first).Days : 0;
+            state.Retention = today > first ? (today - first).Days : 0;
             if (today > latest.ToLocalTime().Date)
             {
-                retentionChanged = true;
+                state.RetentionChanged = true;
                 store.Save(LATEST_DATE_KEY, VantorTimeUtils.Now);
                 StartSending();
             }
             else
             {
-                retentionChanged = false;
+                state.RetentionChanged = false;
             }
         }, () =>
         {
-            retention = 0;
-            retentionChanged = true;
+            state.Retention = 0;
+            state.RetentionChanged = true;
             store.Save(LATEST_DATE_KEY, FirstLoginDate);
             StartSending();
         });
@@ -69,11 +69,5 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
             // The routine runs in the game's frame; nothing of the SDK may surface there.
             VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
         }
-    }
-
-    internal static void Reset()
-    {
-        retention = 0;
-        retentionChanged = false;
     }
 }

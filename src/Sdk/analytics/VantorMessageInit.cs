@@ -32,9 +32,13 @@ public sealed class VantorMessageInit : IVantorInit
     /// Where the running A/B test comes from: remote configuration, which has started by now
     /// (priority 60). Tested values are handed over as their invariant text.
     /// </summary>
-    internal static Func<(string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs)> AbTestingSource { get; set; } = FromRemoteConfig;
+    internal static Func<(string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs)> AbTestingSource
+    {
+        get => DwhMessage.Header.AbTestingSource;
+        set => DwhMessage.Header.AbTestingSource = value;
+    }
 
-    private static (string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs) FromRemoteConfig() =>
+    internal static (string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs) FromRemoteConfig() =>
         (VantorConfig.RunningAbTesting,
          VantorConfig.TestingConfigs.Select(c => (c.Name ?? "", (object?)ConfigValue.ToText(c.Value))).ToList());
 

@@ -19,7 +19,11 @@ public static class VantorNetUtils
     /// status name followed by the body ("NotFound..."); an expired time-out throws a cancellation.
     /// </summary>
     /// <param name="timeout">Seconds; zero means 100.</param>
-    public static string DoRequest(HttpMethod requestType, string url, IDictionary<string, string> headers, string? jsonBody, int timeout)
+    public static string DoRequest(HttpMethod requestType, string url, IDictionary<string, string> headers, string? jsonBody, int timeout) =>
+        DoRequest(requestType, url, headers, jsonBody, timeout, CancellationToken.None);
+
+    /// <summary>As the other forms; <paramref name="cancel"/> ends the wait early too.</summary>
+    internal static string DoRequest(HttpMethod requestType, string url, IDictionary<string, string> headers, string? jsonBody, int timeout, CancellationToken cancel)
     {
         using var request = new HttpRequestMessage(requestType, url);
         if (!string.IsNullOrWhiteSpace(jsonBody))
@@ -27,9 +31,11 @@ public static class VantorNetUtils
         foreach (var (name, value) in headers)
             if (!request.Headers.TryAddWithoutValidation(name, value)) request.Content?.Headers.TryAddWithoutValidation(name, value);
 
-        using var expiry = new CancellationTokenSource(TimeSpan.FromSeconds(timeout == 0 ? DEFAULT_TIMEOUT_SECONDS : timeout));
-        using var response = Client.Send(request, HttpCompletionOption.ResponseContentRead, expiry.Token);
-        using var reader = new StreamReader(response.Content.ReadAsStream(expiry.Token), Encoding.UTF8);
+        // The time-out runs on the world's clock (virtual under the headless host).
+        using var expiry = new CancellationTokenSource(TimeSpan.FromSeconds(timeout == 0 ? DEFAULT_TIMEOUT_SECONDS : timeout), VantorTimeUtils.Clock);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(expiry.Token, cancel);
+        using var response = Client.Send(request, HttpCompletionOption.ResponseContentRead, either.Token);
+        using var reader = new StreamReader(response.Content.ReadAsStream(either.Token), Encoding.UTF8);
         var body = reader.ReadToEnd();
         if (!response.IsSuccessStatusCode)
             throw new HttpRequestException(response.StatusCode + body, null, response.StatusCode);

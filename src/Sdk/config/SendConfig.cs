@@ -40,14 +40,17 @@ public sealed class SendConfig
     [JsonPropertyName("properties")] public List<ConfigObject> Properties { get; set; }
     [JsonPropertyName("abTestingConfigs")] public List<ConfigObject> AbTestingConfigs { get; set; }
 
-    /// <summary>Posts this request to the gateway and reads its answer; failures are thrown to the caller.</summary>
+    /// <summary>
+    /// Posts this request to the gateway and reads its answer; failures are thrown to the caller. A
+    /// quit gives up the wait: start-up has nothing left to start then.
+    /// </summary>
     public ReceiveConfig Connect()
     {
         var body = SdkJson.Serialize(this);
         VantorLogUtils.Info(body, VantorLogUtils.ANALYTICS_COLOR);
         var headers = new Dictionary<string, string> { [GAME_ID_HEADER] = VantorInfoUtils.GameId };
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, SdkSettings.ConfigGatewayBaseAddress + GATEWAY_PATH,
-            headers, body, TIMEOUT_SECONDS);
+            headers, body, TIMEOUT_SECONDS, VantorThreadUtils.QuitToken);
         VantorLogUtils.Info(response, VantorLogUtils.ANALYTICS_COLOR);
         return SdkJson.Deserialize<ReceiveConfig>(response)
             ?? throw new JsonException("The config gateway answered null");

@@ -15,26 +15,16 @@ public abstract class VantorConfig : IVantorInit
     private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
                                             | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
-    /// <summary>One instance of every concrete subclass; also the gate that lets only one Init do the work.</summary>
-    private static readonly List<VantorConfig> Configs = new();
-
-    // The instances as readers see them. Init holds the gate for the whole gateway request, so a
-    // reader on the main thread must never take it.
-    private static volatile VantorConfig[] published = Array.Empty<VantorConfig>();
-
-    private static volatile bool updatedFromNet;
-    private static volatile IReadOnlyList<ConfigObject> testingConfigs = Array.Empty<ConfigObject>();
-    private static volatile string? runningAbTesting = "";
-    private static bool _inited;
+    private static VantorConfigState State => SdkState.Current<VantorConfigState>();
 
     /// <summary>True once this launch's gateway request has finished, whether it worked or not, and its values are in the fields.</summary>
-    public static bool UpdatedFromNet => updatedFromNet;
+    public static bool UpdatedFromNet => State.UpdatedFromNet;
 
     /// <summary>The received entries that are under an A/B test, in the order received.</summary>
-    public static IReadOnlyList<ConfigObject> TestingConfigs => testingConfigs;
+    public static IReadOnlyList<ConfigObject> TestingConfigs => State.TestingConfigs;
 
     /// <summary>The A/B test of the latest answer; empty when nothing was ever stored; null when the gateway named none.</summary>
-    public static string? RunningAbTesting => runningAbTesting;
+    public static string? RunningAbTesting => State.RunningAbTesting;
 
     public int GetPriority() => 60;
     public bool InitInMainThread() => false;
@@ -42,7 +32,7 @@ public abstract class VantorConfig : IVantorInit
     /// <summary>The instance of exactly <typeparamref name="T"/>, or null before start-up; never waits for the gateway.</summary>
     public static T? Instance<T>() where T : VantorConfig
     {
-        foreach (var config in published)
+        foreach (var config in State.Published)
             if (config.GetType() == typeof(T)) return (T)config;
         return null;
     }
@@ -50,22 +40,23 @@ public abstract class VantorConfig : IVantorInit
     /// <summary>Every concrete subclass calls this at start-up; the first call does the work for all.</summary>
     public void Init()
     {
-        lock (Configs)
+        var state = State;
+        lock (state.Configs)
         {
-            if (_inited) return;
+            if (state.Inited) return;
             try
             {
-                testingConfigs = Array.Empty<ConfigObject>();
-                CreateConfigs();
-                published = Configs.ToArray();
+                state.TestingConfigs = Array.Empty<ConfigObject>();
+                CreateConfigs(state);
+                state.Published = state.Configs.ToArray();
                 VantorData.Instance.Compute<ReceiveConfig>(STORE_KEY,
                     stored =>
                     {
-                        if (stored.RunningAbTesting != null) runningAbTesting = stored.RunningAbTesting;
+                        if (stored.RunningAbTesting != null) state.RunningAbTesting = stored.RunningAbTesting;
                         UpdateFromReceivedConfigObjList(stored.Configs);
                     },
-                    () => runningAbTesting = "");
-                UpdateFromWeb();
+                    () => state.RunningAbTesting = "");
+                UpdateFromWeb(state);
             }
             catch (Exception e)
             {
@@ -74,19 +65,19 @@ public abstract class VantorConfig : IVantorInit
             finally
             {
                 // Even after a failure: the other subclasses must not ask the gateway again.
-                _inited = true;
+                state.Inited = true;
             }
         }
     }
 
-    private static void CreateConfigs()
+    private static void CreateConfigs(VantorConfigState state)
     {
         foreach (var type in VantorMain.TypeSource())
         {
             if (!type.IsSubclassOf(typeof(VantorConfig)) || type.IsAbstract || type.ContainsGenericParameters) continue;
             try
             {
-                Configs.Add((VantorConfig)Activator.CreateInstance(type)!);
+                state.Configs.Add((VantorConfig)Activator.CreateInstance(type)!);
             }
             catch (Exception e)
             {
@@ -95,22 +86,22 @@ public abstract class VantorConfig : IVantorInit
         }
     }
 
-    private static void UpdateFromWeb()
+    private static void UpdateFromWeb(VantorConfigState state)
     {
         try
         {
             var received = new SendConfig().Connect();
-            runningAbTesting = received.RunningAbTesting;
+            state.RunningAbTesting = received.RunningAbTesting;
             UpdateFromReceivedConfigObjList(received.Configs);
             VantorData.Instance.Save(STORE_KEY, received);
             // Raised last: whoever waits for this flag reads the fields, and they must hold the new values by then.
-            updatedFromNet = true;
+            state.UpdatedFromNet = true;
         }
         catch (Exception e)
         {
             // The values from the store (or the defaults) stay in force.
             VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
-            updatedFromNet = true;
+            state.UpdatedFromNet = true;
         }
     }
 
@@ -120,8 +111,9 @@ public abstract class VantorConfig : IVantorInit
     /// </summary>
     internal static void UpdateFromReceivedConfigObjList(IReadOnlyList<ReceiveConfigObject?>? configObjects)
     {
+        var state = State;
         var entries = configObjects ?? Array.Empty<ReceiveConfigObject?>();
-        foreach (var instance in published)
+        foreach (var instance in state.Published)
         {
             foreach (var entry in entries)
             {
@@ -146,19 +138,6 @@ public abstract class VantorConfig : IVantorInit
         {
             if (entry is { AbTesting: true, Name: not null }) tested.Add(new ConfigObject(entry.Name, entry.Value));
         }
-        testingConfigs = tested;
-    }
-
-    internal static void Reset()
-    {
-        lock (Configs)
-        {
-            Configs.Clear();
-            published = Array.Empty<VantorConfig>();
-            _inited = false;
-        }
-        updatedFromNet = false;
-        testingConfigs = Array.Empty<ConfigObject>();
-        runningAbTesting = "";
+        state.TestingConfigs = tested;
     }
 }

@@ -8,11 +8,17 @@ public abstract class ActionWarp : IThreadPoolWorkItem
 {
     private volatile bool isDone;
 
+    // The flow that made the action (and with it the world): the worker runs in it.
+    private readonly ExecutionContext? context = ExecutionContext.Capture();
+
     protected ActionWarp(Action action) => Action = action;
 
     public Action Action { get; }
     public bool IsDone => isDone;
     public Exception? Exception { get; private set; }
+
+    /// <summary>The world's dispatcher state, set when the action is queued.</summary>
+    internal VantorThreadState? Owner { get; set; }
 
     public virtual bool CanInvoke() => true;
 
@@ -38,6 +44,12 @@ public abstract class ActionWarp : IThreadPoolWorkItem
     // The dispatcher hands the action itself to the pool, so a pass allocates no work item.
     void IThreadPoolWorkItem.Execute()
     {
+        if (context == null) RunOnWorker();
+        else ExecutionContext.Run(context, static s => ((ActionWarp)s!).RunOnWorker(), this);
+    }
+
+    private void RunOnWorker()
+    {
         try
         {
             Invoke();
@@ -49,7 +61,7 @@ public abstract class ActionWarp : IThreadPoolWorkItem
         }
         finally
         {
-            VantorThreadUtils.TrackEnd();
+            Owner?.TrackEnd();
         }
     }
 }

@@ -9,21 +9,20 @@ namespace Coilweave.Sdk;
 /// </summary>
 public static class DataSaveLoad
 {
-    private static string? persistentDataPath;
-    private static string? streamingAssetsPath;
+    private static DataSaveLoadState State => SdkState.Current<DataSaveLoadState>();
 
     /// <summary>The persistent data directory; tests and the host's settings point it elsewhere.</summary>
     public static string PersistentDataPath
     {
-        get => Volatile.Read(ref persistentDataPath) ?? DefaultDataDirectory();
-        set => Volatile.Write(ref persistentDataPath, value);
+        get => State.PersistentDataPath ?? DefaultDataDirectory();
+        set => State.PersistentDataPath = value;
     }
 
     /// <summary>The read-only packaged-data directory (next to the executable).</summary>
     public static string StreamingAssetsPath
     {
-        get => Volatile.Read(ref streamingAssetsPath) ?? AppContext.BaseDirectory;
-        set => Volatile.Write(ref streamingAssetsPath, value);
+        get => State.StreamingAssetsPath ?? AppContext.BaseDirectory;
+        set => State.StreamingAssetsPath = value;
     }
 
     public static string GetFilePath(string folderName, string fileName)

@@ -20,6 +20,6 @@ public sealed class ScheduleAction : ActionWarp
     public override void OnFinish()
     {
         Interlocked.Exchange(ref lastInvokeMillis, VantorTimeUtils.CurrentTimeMillis());
-        VantorThreadUtils.ActionQueue.Enqueue(this);
+        Owner?.ActionQueue.Enqueue(this);
     }
 }

@@ -16,21 +16,20 @@ public static class SdkSettings
 
     public static void Register(SettingRegistry settings) => settings.Add(WarehouseUrlSetting, ConfigGatewayUrlSetting);
 
-    private static string warehouseBaseAddress = DEFAULT_BASE_ADDRESS;
-    private static string configGatewayBaseAddress = DEFAULT_BASE_ADDRESS;
+    private static SdkSettingsState State => SdkState.Current<SdkSettingsState>();
 
     /// <summary>Base address of the data-warehouse service, without a trailing slash.</summary>
     public static string WarehouseBaseAddress
     {
-        get => Volatile.Read(ref warehouseBaseAddress);
-        set => Volatile.Write(ref warehouseBaseAddress, Normalise(value));
+        get => State.WarehouseBaseAddress;
+        set => State.WarehouseBaseAddress = Normalise(value);
     }
 
     /// <summary>Base address of the remote-config gateway, without a trailing slash.</summary>
     public static string ConfigGatewayBaseAddress
     {
-        get => Volatile.Read(ref configGatewayBaseAddress);
-        set => Volatile.Write(ref configGatewayBaseAddress, Normalise(value));
+        get => State.ConfigGatewayBaseAddress;
+        set => State.ConfigGatewayBaseAddress = Normalise(value);
     }
 
     public static void Apply(Settings settings)

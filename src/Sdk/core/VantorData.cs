@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Sdk;
 
@@ -12,8 +13,8 @@ public sealed class VantorData : IVantorInit
     private const string FOLDER = "Sdk";
     private const string FILE = "Data";
 
-    private static VantorData? _instance;
-    private static readonly object SaveGate = new();
+    // One writer of the file at a time.
+    private readonly object saveGate = new();
 
     /// <summary>Each key's JSON text; a deleted key keeps its entry with a null value.</summary>
     internal readonly ConcurrentDictionary<string, string?> cache;
@@ -26,16 +27,8 @@ public sealed class VantorData : IVantorInit
 
     private VantorData(ConcurrentDictionary<string, string?> loaded) => cache = loaded;
 
-    public static VantorData Instance
-    {
-        get
-        {
-            var existing = Volatile.Read(ref _instance);
-            if (existing != null) return existing;
-            var made = LoadFromFile();
-            return Interlocked.CompareExchange(ref _instance, made, null) ?? made;
-        }
-    }
+    /// <summary>The store of the current world, read from its file on first use.</summary>
+    public static VantorData Instance => World.Current.GetOrAddService(LoadFromFile);
 
     private static VantorData LoadFromFile()
     {
@@ -123,7 +116,7 @@ public sealed class VantorData : IVantorInit
         {
             // One writer at a time, each taking its snapshot inside the gate, so the last save to
             // finish always carries the newest values.
-            lock (SaveGate)
+            lock (saveGate)
             {
                 var snapshot = new SortedDictionary<string, string?>(cache, StringComparer.Ordinal);
                 DataSaveLoad.SaveToPath(snapshot, path);
@@ -160,6 +153,4 @@ public sealed class VantorData : IVantorInit
             return false;
         }
     }
-
-    internal static void Reset() => Volatile.Write(ref _instance, null);
 }

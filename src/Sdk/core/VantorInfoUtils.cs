@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coilweave.Platform.Engine;
 using Coilweave.Platform.Services;
 
 namespace Coilweave.Sdk;
@@ -11,18 +12,7 @@ public sealed class VantorInfoUtils : IVantorInit
 {
     public const string SDK_CORE_VERSION = "2.1.5";
 
-    private static Snapshot? data;
-
-    private static Snapshot Data
-    {
-        get
-        {
-            var existing = Volatile.Read(ref data);
-            if (existing != null) return existing;
-            var made = Snapshot.Take();
-            return Interlocked.CompareExchange(ref data, made, null) ?? made;
-        }
-    }
+    private static Snapshot Data => World.Current.GetOrAddService(Snapshot.Take);
 
     public static string GameId => Data.GameId;
     public static string GameName => Data.GameName;
@@ -58,8 +48,6 @@ public sealed class VantorInfoUtils : IVantorInit
     }
 
     private static void Info(string label, string value) => VantorLogUtils.Info(label + value, VantorLogUtils.CORE_COLOR);
-
-    internal static void Reset() => Volatile.Write(ref data, null);
 
     private sealed record Snapshot(string GameId, string GameName, string Platform, string AppVersion,
         string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis)

@@ -9,38 +9,41 @@ namespace Coilweave.Sdk;
 /// </summary>
 public static class VantorMain
 {
-    public static readonly SortedDictionary<int, List<IVantorInit>> PriorityToInstances = new();
+    private static VantorMainState State => SdkState.Current<VantorMainState>();
 
-    private static volatile bool initStarted;
-    private static volatile bool initComplete;
-    private static int mainThreadId;
+    public static SortedDictionary<int, List<IVantorInit>> PriorityToInstances => State.PriorityToInstances;
 
     /// <summary>Where discovery looks for implementations; tests narrow it to a known set.</summary>
-    internal static Func<IEnumerable<Type>> TypeSource { get; set; } = LoadedTypes;
+    internal static Func<IEnumerable<Type>> TypeSource
+    {
+        get => State.TypeSource;
+        set => State.TypeSource = value;
+    }
 
-    public static bool InitStarted => initStarted;
+    public static bool InitStarted => State.InitStarted;
 
     /// <summary>True once every start-up service's <c>Init</c> has been attempted.</summary>
-    public static bool InitComplete => initComplete;
+    public static bool InitComplete => State.InitComplete;
 
     public static int? MainThreadId
     {
-        get { int id = Volatile.Read(ref mainThreadId); return id == 0 ? null : id; }
+        get { int id = Volatile.Read(ref State.MainThreadId); return id == 0 ? null : id; }
     }
 
     /// <summary>Starts the SDK; later calls do nothing while a start-up is queued, running or done.</summary>
     public static void Init()
     {
-        if (initStarted) return;
+        var state = State;
+        if (state.InitStarted) return;
         try
         {
             VantorLogUtils.Info("Sdk Initialize Started", VantorLogUtils.CORE_COLOR);
-            Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
-            initComplete = false;
+            Volatile.Write(ref state.MainThreadId, Environment.CurrentManagedThreadId);
+            state.InitComplete = false;
             _ = VantorSceneUtils.Instance;
-            GetVantorInitInstances();
-            CallInit();
-            initStarted = true;
+            GetVantorInitInstances(state);
+            CallInit(state);
+            state.InitStarted = true;
         }
         catch (Exception e)
         {
@@ -48,18 +51,18 @@ public static class VantorMain
         }
     }
 
-    private static void GetVantorInitInstances()
+    private static void GetVantorInitInstances(VantorMainState state)
     {
-        PriorityToInstances.Clear();
-        foreach (var type in TypeSource())
+        state.PriorityToInstances.Clear();
+        foreach (var type in state.TypeSource())
         {
             try
             {
                 if (!IsStartUpService(type)) continue;
                 var instance = GetVantorInitInstance(type);
                 int priority = instance.GetPriority();
-                if (!PriorityToInstances.TryGetValue(priority, out var list))
-                    PriorityToInstances[priority] = list = new List<IVantorInit>();
+                if (!state.PriorityToInstances.TryGetValue(priority, out var list))
+                    state.PriorityToInstances[priority] = list = new List<IVantorInit>();
                 list.Add(instance);
             }
             catch (Exception e)
@@ -83,17 +86,17 @@ public static class VantorMain
         return (IVantorInit)hidden.AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
-    private static void CallInit()
+    private static void CallInit(VantorMainState state)
     {
         VantorLogUtils.Info("Vantor Main start initializing", VantorLogUtils.CORE_COLOR);
-        VantorThreadUtils.Execute(RunStartUpPass);
+        VantorThreadUtils.Execute(() => RunStartUpPass(state));
     }
 
-    private static void RunStartUpPass()
+    private static void RunStartUpPass(VantorMainState state)
     {
         try
         {
-            foreach (var list in PriorityToInstances.Values.ToArray())
+            foreach (var list in state.PriorityToInstances.Values.ToArray())
             {
                 foreach (var instance in list.ToArray())
                 {
@@ -102,12 +105,12 @@ public static class VantorMain
                 }
             }
             VantorLogUtils.Info("Initialize complete", VantorLogUtils.CORE_COLOR);
-            initComplete = true;
+            state.InitComplete = true;
         }
         catch (Exception e)
         {
             VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
-            initStarted = false;
+            state.InitStarted = false;
         }
     }
 
@@ -119,19 +122,18 @@ public static class VantorMain
             LogInitComplete(instance);
             return;
         }
-        var pending = VantorThreadUtils.MainThread(() =>
+        // The main thread stops pumping once the app quits; the wait ends then too.
+        VantorThreadUtils.OnMainThreadAndWait(() =>
         {
             instance.Init();
             LogInitComplete(instance);
         });
-        // The main thread stops pumping once the app quits; waiting on then would never end.
-        while (!pending.IsDone && VantorSceneUtils.ApplicationRunning) Thread.Sleep(100);
     }
 
     private static void LogInitComplete(IVantorInit instance) =>
         VantorLogUtils.Info(instance.GetType().FullName + " init complete", VantorLogUtils.CORE_COLOR);
 
-    private static IEnumerable<Type> LoadedTypes()
+    internal static IEnumerable<Type> LoadedTypes()
     {
         var sdk = typeof(VantorMain).Assembly;
         var sdkName = sdk.GetName().Name;
@@ -147,14 +149,5 @@ public static class VantorMain
             foreach (var t in types)
                 if (t != null) yield return t;
         }
-    }
-
-    internal static void Reset()
-    {
-        initStarted = false;
-        initComplete = false;
-        Volatile.Write(ref mainThreadId, 0);
-        PriorityToInstances.Clear();
-        TypeSource = LoadedTypes;
     }
 }

@@ -7,49 +7,48 @@ namespace Coilweave.Sdk;
 
 /// <summary>
 /// The SDK's foothold in the scene: one component on a hidden object that survives scene changes.
-/// It pumps one main-thread request per frame, hosts the SDK's routines, and turns focus, pause and
-/// quit notifications into the game-stop and game-continue hooks.
+/// It hands work to the world's main-thread queue, hosts the SDK's routines, and turns focus, pause
+/// and quit notifications into the game-stop and game-continue hooks.
 /// </summary>
 public sealed class VantorSceneUtils : Component
 {
     public const string OBJECT_NAME = "Vantor";
 
-    private static VantorSceneUtils? instance;
-    private static volatile bool applicationRunning;
-    private static int mainThread; // 0: not recorded yet (managed thread ids start at 1)
+    private static VantorSceneState State => SdkState.Current<VantorSceneState>();
 
-    public static readonly LimitQueue<ActionRequest> WaitingAction = new(int.MaxValue);
-    public static readonly ConcurrentDictionary<int, List<Action>> GameStopAction = new();
-    public static readonly ConcurrentDictionary<int, List<Action>> GameContinueAction = new();
-
-    // Sets of the classes that already hold a hook of each kind; a class gets one of each.
-    public static readonly ConcurrentDictionary<Type, byte> GameStopAssigned = new();
-    public static readonly ConcurrentDictionary<Type, byte> GameContinueAssigned = new();
+    public static ConcurrentDictionary<int, List<Action>> GameStopAction => State.GameStopAction;
+    public static ConcurrentDictionary<int, List<Action>> GameContinueAction => State.GameContinueAction;
+    public static ConcurrentDictionary<Type, byte> GameStopAssigned => State.GameStopAssigned;
+    public static ConcurrentDictionary<Type, byte> GameContinueAssigned => State.GameContinueAssigned;
 
     public static int? MainThread
     {
-        get { int id = Volatile.Read(ref mainThread); return id == 0 ? null : id; }
+        get { int id = Volatile.Read(ref State.MainThread); return id == 0 ? null : id; }
     }
 
-    public static bool ApplicationRunning => applicationRunning;
+    public static bool ApplicationRunning => State.ApplicationRunning;
+
+    // The state of this component's own world, whichever flow calls in.
+    private VantorSceneState Own => SdkState.Of<VantorSceneState>(World);
 
     /// <summary>True while the game is considered stopped (focus lost, paused or quitting).</summary>
     public bool GameStop { get; private set; }
 
-    /// <summary>The hidden component, created in the current world on first use.</summary>
+    /// <summary>The hidden component of the current world, created on first use.</summary>
     public static VantorSceneUtils Instance
     {
         get
         {
-            var existing = Volatile.Read(ref instance);
+            var state = State;
+            var existing = Volatile.Read(ref state.Instance);
             if (existing != null && !existing.IsDestroyed) return existing;
-            return Create();
+            return Create(state);
         }
     }
 
-    private static VantorSceneUtils Create()
+    private static VantorSceneUtils Create(VantorSceneState state)
     {
-        int main = Volatile.Read(ref mainThread);
+        int main = Volatile.Read(ref state.MainThread);
         if (main != 0 && main != Environment.CurrentManagedThreadId)
             throw new InvalidOperationException("The SDK's scene object can only be created on the main thread");
 
@@ -58,7 +57,7 @@ public sealed class VantorSceneUtils : Component
         obj.KeepAcrossScenes = true;
         var component = obj.GetComponent<VantorSceneUtils>() ?? obj.AddComponent<VantorSceneUtils>();
         // Inside a world.Build the component wakes later; record it now so callers can use it at once.
-        Volatile.Write(ref instance, component);
+        Volatile.Write(ref state.Instance, component);
         component.Enabled = true;
         return component;
     }
@@ -67,10 +66,11 @@ public sealed class VantorSceneUtils : Component
     {
         try
         {
+            var state = Own;
             GameStop = false;
-            Volatile.Write(ref instance, this);
-            Volatile.Write(ref mainThread, Environment.CurrentManagedThreadId);
-            applicationRunning = true;
+            Volatile.Write(ref state.Instance, this);
+            Volatile.Write(ref state.MainThread, Environment.CurrentManagedThreadId);
+            state.ApplicationRunning = true;
             SceneObject.KeepAcrossScenes = true;
         }
         catch (Exception e)
@@ -79,19 +79,24 @@ public sealed class VantorSceneUtils : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>Queues <paramref name="action"/> for the main thread; callable from any thread.</summary>
+    public void Trigger(Action action, Action<Exception>? onFail)
     {
-        // One request per frame keeps the SDK's share of a frame small and predictable.
-        ActionRequest? request = null;
         try
         {
-            if (WaitingAction.IsEmpty) return;
-            request = WaitingAction.Dequeue();
-            request?.MainAction();
+            World.MainThread.Post(() =>
+            {
+                try { action(); }
+                catch (Exception e)
+                {
+                    if (onFail != null) SafeCallBack(onFail, e);
+                    else VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
+                }
+            });
         }
         catch (Exception e)
         {
-            if (request?.ErrorCallBack != null) SafeCallBack(request.ErrorCallBack, e);
+            if (onFail != null) SafeCallBack(onFail, e);
             else VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
         }
     }
@@ -102,28 +107,14 @@ public sealed class VantorSceneUtils : Component
         catch (Exception inner) { VantorLogUtils.Error(inner, VantorLogUtils.CORE_COLOR); }
     }
 
-    /// <summary>Queues <paramref name="action"/> for the main thread; callable from any thread.</summary>
-    public void Trigger(Action action, Action<Exception>? onFail)
-    {
-        try
-        {
-            WaitingAction.Enqueue(new ActionRequest(action, onFail));
-        }
-        catch (Exception e)
-        {
-            if (onFail != null) SafeCallBack(onFail, e);
-            else VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR);
-        }
-    }
-
     /// <summary>Starts a routine on this component from any thread; it begins on a later frame.</summary>
     public void DoRoutine(IEnumerator enumerator) => Trigger(() => StartRoutine(enumerator), null);
 
     public void OnGameStop(int priority, Action gameStopAction) =>
-        Register(GameStopAssigned, GameStopAction, priority, gameStopAction);
+        Register(Own.GameStopAssigned, Own.GameStopAction, priority, gameStopAction);
 
     public void OnGameContinue(int priority, Action gameStopAction) =>
-        Register(GameContinueAssigned, GameContinueAction, priority, gameStopAction);
+        Register(Own.GameContinueAssigned, Own.GameContinueAction, priority, gameStopAction);
 
     private static void Register(ConcurrentDictionary<Type, byte> assigned, ConcurrentDictionary<int, List<Action>> hooks, int priority, Action action)
     {
@@ -159,34 +150,41 @@ public sealed class VantorSceneUtils : Component
 
     protected override void OnApplicationQuit()
     {
-        RecordMainThread();
-        applicationRunning = false;
-        if (GameStop) return;
-        GameStop = true;
-        VantorLogUtils.Info("On Game Quit", VantorLogUtils.CORE_COLOR);
-        RunHooks(GameStopAction);
+        var state = Own;
+        RecordMainThread(state);
+        state.ApplicationRunning = false;
+        if (!GameStop)
+        {
+            GameStop = true;
+            VantorLogUtils.Info("On Game Quit", VantorLogUtils.CORE_COLOR);
+            RunHooks(state.GameStopAction);
+        }
+        // After the hooks: they have saved what the workers hold, and nothing is left to wait for.
+        SdkState.Of<VantorThreadState>(World).Quit.Cancel();
     }
 
     private void Stop()
     {
-        RecordMainThread();
-        if (!applicationRunning || GameStop) return;
+        var state = Own;
+        RecordMainThread(state);
+        if (!state.ApplicationRunning || GameStop) return;
         GameStop = true;
         VantorLogUtils.Info("On Game Stop", VantorLogUtils.CORE_COLOR);
-        RunHooks(GameStopAction);
+        RunHooks(state.GameStopAction);
     }
 
     private void Continue()
     {
-        RecordMainThread();
-        if (!applicationRunning || !GameStop) return;
+        var state = Own;
+        RecordMainThread(state);
+        if (!state.ApplicationRunning || !GameStop) return;
         GameStop = false;
         VantorLogUtils.Info("On Game Continue", VantorLogUtils.CORE_COLOR);
-        RunHooks(GameContinueAction);
+        RunHooks(state.GameContinueAction);
     }
 
-    private static void RecordMainThread() =>
-        Interlocked.CompareExchange(ref mainThread, Environment.CurrentManagedThreadId, 0);
+    private static void RecordMainThread(VantorSceneState state) =>
+        Interlocked.CompareExchange(ref state.MainThread, Environment.CurrentManagedThreadId, 0);
 
     private static void RunHooks(ConcurrentDictionary<int, List<Action>> hooks)
     {
@@ -203,18 +201,5 @@ public sealed class VantorSceneUtils : Component
                 catch (Exception e) { VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR); }
             }
         }
-    }
-
-    /// <summary>Forgets every static of this class, so a test can start the SDK again in a new world.</summary>
-    internal static void Reset()
-    {
-        Volatile.Write(ref instance, null);
-        applicationRunning = false;
-        Volatile.Write(ref mainThread, 0);
-        WaitingAction.Clear();
-        GameStopAction.Clear();
-        GameContinueAction.Clear();
-        GameStopAssigned.Clear();
-        GameContinueAssigned.Clear();
     }
 }

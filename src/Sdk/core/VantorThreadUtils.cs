@@ -6,24 +6,25 @@ namespace Coilweave.Sdk;
 
 /// <summary>
 /// The SDK's execution services: one-time and periodic work on the thread pool, handed over by a
-/// dispatcher routine that makes one pass per second on the main thread, and work for the main thread.
+/// dispatcher routine that makes one pass per second of the world's clock on the main thread, and
+/// work for the main thread.
 /// </summary>
 public static class VantorThreadUtils
 {
-    public static readonly LimitQueue<ActionWarp> ActionQueue = new(int.MaxValue);
+    private static VantorThreadState State => SdkState.Current<VantorThreadState>();
+
+    public static LimitQueue<ActionWarp> ActionQueue => State.ActionQueue;
 
     /// <summary>One entry per scheduled delegate (same target and method compare equal).</summary>
-    public static readonly ConcurrentDictionary<Delegate, ScheduleAction> ScheduleMap = new();
-
-    private static int dispatcherStarted;
-    private static int inFlight;
+    public static ConcurrentDictionary<Delegate, ScheduleAction> ScheduleMap => State.ScheduleMap;
 
     /// <summary>Runs <paramref name="action"/> once on a worker thread at the next dispatcher pass.</summary>
     public static OneTimeAction Execute(Action action)
     {
-        EnsureDispatcher();
-        var item = new OneTimeAction(action);
-        ActionQueue.Enqueue(item);
+        var state = State;
+        EnsureDispatcher(state);
+        var item = new OneTimeAction(action) { Owner = state };
+        state.ActionQueue.Enqueue(item);
         return item;
     }
 
@@ -44,15 +45,16 @@ public static class VantorThreadUtils
     {
         try
         {
-            EnsureDispatcher();
-            if (ScheduleMap.TryGetValue(action, out var existing))
+            var state = State;
+            EnsureDispatcher(state);
+            if (state.ScheduleMap.TryGetValue(action, out var existing))
             {
                 existing.TimeSpan = timeSpan;
                 return existing;
             }
-            var made = new ScheduleAction(action, timeSpan);
-            var entry = ScheduleMap.GetOrAdd(action, made);
-            if (ReferenceEquals(entry, made)) ActionQueue.Enqueue(made);
+            var made = new ScheduleAction(action, timeSpan) { Owner = state };
+            var entry = state.ScheduleMap.GetOrAdd(action, made);
+            if (ReferenceEquals(entry, made)) state.ActionQueue.Enqueue(made);
             else entry.TimeSpan = timeSpan;
             return entry;
         }
@@ -63,46 +65,75 @@ public static class VantorThreadUtils
         }
     }
 
-    private static void EnsureDispatcher()
+    /// <summary>
+    /// Pauses a worker for <paramref name="span"/> of the world's clock (virtual under the headless
+    /// host); false when the game quit meanwhile.
+    /// </summary>
+    internal static bool Pause(TimeSpan span)
     {
-        if (Interlocked.CompareExchange(ref dispatcherStarted, 1, 0) != 0) return;
+        var state = State;
+        var wait = new WorldWait(state);
+        using var timer = VantorTimeUtils.Clock.CreateTimer(static w => ((WorldWait)w!).End(), wait, span, Timeout.InfiniteTimeSpan);
+        return wait.Wait(state.Quit.Token);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread and blocks the calling worker until it has run; false if the game quit first.</summary>
+    internal static bool OnMainThreadAndWait(Action action)
+    {
+        var state = State;
+        var wait = new WorldWait(state);
+        MainThread(() =>
+        {
+            try { action(); }
+            finally { wait.End(); }
+        });
+        return wait.Wait(state.Quit.Token);
+    }
+
+    /// <summary>Cancelled when the game quits; the workers' waits and posts end with it.</summary>
+    internal static CancellationToken QuitToken => State.Quit.Token;
+
+    private static void EnsureDispatcher(VantorThreadState state)
+    {
+        if (Interlocked.CompareExchange(ref state.DispatcherStarted, 1, 0) != 0) return;
         try
         {
-            VantorSceneUtils.Instance.DoRoutine(CheckAndExecute());
+            VantorSceneUtils.Instance.DoRoutine(CheckAndExecute(state));
         }
         catch
         {
-            Volatile.Write(ref dispatcherStarted, 0);
+            Volatile.Write(ref state.DispatcherStarted, 0);
             throw;
         }
     }
 
-    private static IEnumerator CheckAndExecute()
+    private static IEnumerator CheckAndExecute(VantorThreadState state)
     {
         var pause = new WaitForSecondsRealtime(1f);
         var batch = new List<ActionWarp>();
         while (VantorSceneUtils.ApplicationRunning)
         {
             batch.Clear();
-            ActionQueue.DrainInto(batch);
-            foreach (var action in batch) Dispatch(action);
+            state.ActionQueue.DrainInto(batch);
+            foreach (var action in batch) Dispatch(state, action);
             batch.Clear();
             yield return pause;
         }
     }
 
-    private static void Dispatch(ActionWarp action)
+    private static void Dispatch(VantorThreadState state, ActionWarp action)
     {
         try
         {
             if (action.CanInvoke())
             {
-                TrackStart();
+                action.Owner ??= state;
+                state.TrackStart();
                 ThreadPool.UnsafeQueueUserWorkItem(action, preferLocal: false);
             }
             else
             {
-                ActionQueue.Enqueue(action);
+                state.ActionQueue.Enqueue(action);
             }
         }
         catch (Exception e)
@@ -112,26 +143,10 @@ public static class VantorThreadUtils
         }
     }
 
-    /// <summary>Counts work the SDK runs off the main thread (pool items, file saves), so tests can wait for quiet.</summary>
-    internal static void TrackStart() => Interlocked.Increment(ref inFlight);
+    /// <summary>Counts work the SDK runs off the main thread (pool items, file saves), so a relaunch can wait for quiet.</summary>
+    internal static void TrackStart() => State.TrackStart();
 
-    internal static void TrackEnd() => Interlocked.Decrement(ref inFlight);
+    internal static void TrackEnd() => State.TrackEnd();
 
-    internal static bool WaitIdle(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (Volatile.Read(ref inFlight) > 0)
-        {
-            if (DateTime.UtcNow > until) return false;
-            Thread.Sleep(5);
-        }
-        return true;
-    }
-
-    internal static void Reset()
-    {
-        ActionQueue.Clear();
-        ScheduleMap.Clear();
-        Volatile.Write(ref dispatcherStarted, 0);
-    }
+    internal static bool WaitIdle(TimeSpan timeout) => State.WaitIdle(timeout);
 }

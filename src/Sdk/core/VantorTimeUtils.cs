@@ -1,18 +1,15 @@
+using Coilweave.Platform.Engine;
+
 namespace Coilweave.Sdk;
 
 /// <summary>
-/// The SDK's clock. Every date and timestamp the SDK takes goes through <see cref="Clock"/>, so tests
-/// can move the calendar (retention days) or tie time to a virtual frame clock.
+/// The SDK's clock: the world's time provider, so under the headless host every date, timestamp,
+/// pause and time-out the SDK takes runs on virtual time, and tests can move the calendar.
 /// </summary>
 public static class VantorTimeUtils
 {
-    private static TimeProvider clock = TimeProvider.System;
-
-    public static TimeProvider Clock
-    {
-        get => Volatile.Read(ref clock);
-        set => Volatile.Write(ref clock, value ?? TimeProvider.System);
-    }
+    /// <summary>The current world's clock; the system's outside any world (a bare request).</summary>
+    public static TimeProvider Clock => World.HasCurrent ? World.Current.TimeProvider : TimeProvider.System;
 
     public static DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
 

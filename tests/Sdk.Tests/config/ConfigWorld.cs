@@ -32,8 +32,8 @@ public sealed class ConfigWorld : IDisposable
     private void StartServer()
     {
         server = WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), ConfigPath).GetAwaiter().GetResult();
-        SdkSettings.WarehouseBaseAddress = server.BaseAddress;
-        SdkSettings.ConfigGatewayBaseAddress = server.BaseAddress;
+        Sdk.UseWarehouse(server.BaseAddress);
+        Sdk.UseGateway(server.BaseAddress);
     }
 
     private void UseTypes()
@@ -43,9 +43,9 @@ public sealed class ConfigWorld : IDisposable
     }
 
     /// <summary>Sends this launch's gateway request to a port where nothing listens.</summary>
-    public void GatewayDown() => SdkSettings.ConfigGatewayBaseAddress = FreePort.ClosedAddress();
+    public void GatewayDown() => Sdk.UseGateway(FreePort.ClosedAddress());
 
-    public void GatewayUp() => SdkSettings.ConfigGatewayBaseAddress = server!.BaseAddress;
+    public void GatewayUp() => Sdk.UseGateway(server!.BaseAddress);
 
     public void Start() => Sdk.StartSdk();
 
@@ -60,8 +60,6 @@ public sealed class ConfigWorld : IDisposable
     {
         Sdk.Dispose();
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        SdkSettings.WarehouseBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
-        SdkSettings.ConfigGatewayBaseAddress = SdkSettings.DEFAULT_BASE_ADDRESS;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,0 +1,13 @@
+namespace Coilweave.Sdk;
+
+/// <summary>One world's logger and its two queues.</summary>
+internal sealed class DwhLogState
+{
+    public DWHLog? Instance;
+
+    public readonly LimitQueue<DataWrapper> WaitingQueue = new(DWHLog.QUEUE_BOUND);
+    public readonly LimitQueue<DataWrapper> NoWaitingQueue = new(DWHLog.QUEUE_BOUND);
+
+    // Guarded by the lock on WaitingQueue.
+    public readonly InFlightRequests InFlight = new();
+}
