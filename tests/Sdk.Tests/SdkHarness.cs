@@ -113,7 +113,7 @@ public sealed class SdkHarness : IDisposable
         while (!condition())
         {
             if (Host.World.Clock.UnscaledElapsed > until)
-                throw new TimeoutException($"Condition not met within {virtualSeconds} s of virtual time");
+                throw new TimeoutException($"Condition not met within {virtualSeconds} s of virtual time; busy {Workers.Busy}, lines: " + string.Join(" | ", Logs.Messages.TakeLast(12)));
             if (WorkersQuiet(watch)) Host.Frame();
         }
     }

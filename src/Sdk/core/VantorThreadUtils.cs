@@ -73,6 +73,7 @@ public static class VantorThreadUtils
     {
         var state = State;
         var wait = new WorldWait(state);
+        // Armed before the wait counts as one, so no frame can pass between deciding to pause and the clock starting.
         using var timer = VantorTimeUtils.Clock.CreateTimer(static w => ((WorldWait)w!).End(), wait, span, Timeout.InfiniteTimeSpan);
         return wait.Wait(state.Quit.Token);
     }
