@@ -17,7 +17,7 @@ public class CounterTests
         sdk.Pump(() => RetentionDaysSent(warehouse).Count == 1);
         Assert.True(RetentionCounter.RetentionChanged);
 
-        sdk.Relaunch(TimeSpan.FromHours(3)); // same day
+        sdk.Relaunch(TimeSpan.FromMinutes(1)); // the same local day in every zone
         sdk.StartSdk();
         Assert.False(RetentionCounter.RetentionChanged);
 
@@ -32,10 +32,10 @@ public class CounterTests
         sdk.PumpFor(6);
 
         Assert.Equal(new[] { 0, 1, 3 }, RetentionDaysSent(warehouse));
-        Assert.All(warehouse.At("/retention-log"), r => Assert.Equal("2024-03-05", r.Message.GetProperty("localDate").GetString()));
+        Assert.All(warehouse.At("/retention-log"), r => Assert.Equal(SdkHarness.InstallDay, r.Message.GetProperty("localDate").GetString()));
         // Every message of the day-3 launch carries that day in its header.
         Assert.Equal(3, warehouse.At("/retention-log")[^1].Message.GetProperty("retentionDay").GetInt32());
-        Assert.Equal("2024-03-05", warehouse.At("/retention-log")[^1].Message.GetProperty("installDay").GetString());
+        Assert.Equal(SdkHarness.InstallDay, warehouse.At("/retention-log")[^1].Message.GetProperty("installDay").GetString());
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class LoggerTests
 
         var retention = warehouse.At("/retention-log")[0].Message;
         Assert.Equal(0, retention.GetProperty("day").GetInt32());
-        Assert.Equal("2024-03-05", retention.GetProperty("localDate").GetString());
+        Assert.Equal(SdkHarness.InstallDay, retention.GetProperty("localDate").GetString());
 
         var session = warehouse.At("/session-log")[0].Message;
         Assert.Equal(10, session.GetProperty("sessionTime").GetInt32());

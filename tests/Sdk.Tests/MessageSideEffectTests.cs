@@ -68,8 +68,8 @@ public class MessageSideEffectTests
         sdk.Time.SetUtcNow(sdk.Time.GetUtcNow().AddDays(2));
         var step1 = new DwhFunnelLog("tutorial", "first move", 1, 1);
 
-        Assert.Equal("2024-03-05", step0.FunnelDay);
-        Assert.Equal("2024-03-05", step1.FunnelDay);
+        Assert.Equal(SdkHarness.InstallDay, step0.FunnelDay);
+        Assert.Equal(SdkHarness.InstallDay, step1.FunnelDay);
         Assert.StartsWith("\"2024-03-07T10:00:", VantorData.Instance.cache["tutorial1"]);
         Assert.EndsWith("Z\"", VantorData.Instance.cache["tutorial1"]);
         var again = Assert.Throws<DwhMessageException>(() => new DwhFunnelLog("tutorial", "open", 0, 1));
@@ -102,7 +102,7 @@ public class MessageSideEffectTests
         Assert.Equal("com.coilweave.test", message.GetProperty("gameId").GetString());
         Assert.Equal("Device-ABC", message.GetProperty("deviceId").GetString());
         Assert.Equal("2.1.6", message.GetProperty("sdkVersion").GetString());
-        Assert.Equal("2024-03-05", message.GetProperty("installDay").GetString());
+        Assert.Equal(SdkHarness.InstallDay, message.GetProperty("installDay").GetString());
         Assert.Equal("", message.GetProperty("abTestingVariable").GetString());
         Assert.Equal(0, message.GetProperty("retentionDay").GetInt32());
         Assert.Equal(JsonValueKind.Null, message.GetProperty("productId").ValueKind);

@@ -16,6 +16,12 @@ public sealed class SdkHarness : IDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2024, 3, 5, 10, 0, 0, TimeSpan.Zero);
 
+    /// <summary>
+    /// The calendar day of <see cref="DefaultStart"/> where the tests run: install and retention dates
+    /// are local days, and 10:00 UTC is already the next day in the zones ahead by more than 14 hours.
+    /// </summary>
+    public static readonly string InstallDay = VantorTimeUtils.DateToString(DefaultStart.LocalDateTime);
+
     public static readonly AppIdentity Identity = new()
     {
         ApplicationId = "Com.Coilweave.Test",

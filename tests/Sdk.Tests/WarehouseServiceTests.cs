@@ -51,7 +51,7 @@ public sealed class WarehouseServiceTests : IDisposable
         Assert.Equal("Device-ABC", level.Header.DeviceId);
         Assert.Equal("Device-ABC", level.Header.AccountId);
         Assert.Equal("2.1.6", level.Header.SdkVersion);
-        Assert.Equal("2024-03-05", level.Header.InstallDay);
+        Assert.Equal(SdkHarness.InstallDay, level.Header.InstallDay);
         Assert.Equal(0, level.Header.ApiId);
         Assert.Equal(7, level.Level);
         Assert.Equal(61, level.Fields.GetProperty("duration").GetInt32());
