@@ -21,8 +21,15 @@ public sealed partial class DWHLog : ILog, IVantorInit
     // Guarded by the lock on WaitingQueue.
     private static InFlightRequests InFlight => State.InFlight;
 
-    /// <summary>Unsent requests of the last launch come back as soon as a logger exists.</summary>
-    public DWHLog() => LoadRequests();
+    /// <summary>
+    /// Unsent requests of the last launch come back as soon as a logger exists, and from then on a
+    /// stop saves them again: a quit before start-up has finished keeps every one of them.
+    /// </summary>
+    public DWHLog()
+    {
+        LoadRequests();
+        KeepAcrossStops();
+    }
 
     public static ILog Log
     {
@@ -44,11 +51,25 @@ public sealed partial class DWHLog : ILog, IVantorInit
     public void Init()
     {
         Volatile.Write(ref State.Instance, this);
-        var hidden = VantorSceneUtils.Instance;
-        hidden.OnGameStop(2, SaveRequest);
-        hidden.OnGameContinue(0, LoadRequests);
+        KeepAcrossStops();
         VantorThreadUtils.Schedule(FlushWaitQueue, FlushPeriod);
         VantorThreadUtils.Schedule(FlushNoWaitQueue, FlushPeriod);
+    }
+
+    // One hook of each kind per class: whichever logger registers first, later calls change nothing.
+    private void KeepAcrossStops()
+    {
+        try
+        {
+            var hidden = VantorSceneUtils.Instance;
+            hidden.OnGameStop(2, SaveRequest);
+            hidden.OnGameContinue(0, LoadRequests);
+        }
+        catch (Exception e)
+        {
+            // Made on a worker before the SDK's scene object exists: the start-up pass registers them.
+            VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
+        }
     }
 
     // --- logging calls ---------------------------------------------------------------------

@@ -44,10 +44,19 @@ public sealed class DwhLogCache : ILog
         logRequests.Enqueue(call);
     }
 
-    /// <summary>Replays held calls in order once start-up is complete; a failing call does not stop the rest.</summary>
+    /// <summary>
+    /// Replays held calls in order once start-up is complete, or when the game stops before it is:
+    /// the logger then keeps them with its unsent requests instead of losing them at a quit. A failing
+    /// call does not stop the rest.
+    /// </summary>
     public void Flush()
     {
-        if (!VantorMain.InitComplete) return;
+        if (!VantorMain.InitComplete)
+        {
+            if (!VantorSceneUtils.IsGameStopped) return;
+            // The header is frozen later in start-up; these messages take what is known already.
+            VantorMessageInit.FreezeIfNotYet();
+        }
         while (logRequests.Dequeue() is { } call)
         {
             try { call(); }

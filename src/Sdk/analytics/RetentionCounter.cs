@@ -37,8 +37,7 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
             if (today > latest.ToLocalTime().Date)
             {
                 state.RetentionChanged = true;
-                store.Save(LATEST_DATE_KEY, VantorTimeUtils.Now);
-                StartSending();
+                StartSending(VantorTimeUtils.Now);
             }
             else
             {
@@ -48,21 +47,24 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
         {
             state.Retention = 0;
             state.RetentionChanged = true;
-            store.Save(LATEST_DATE_KEY, FirstLoginDate);
-            StartSending();
+            StartSending(FirstLoginDate);
         });
     }
 
-    private static void StartSending() => VantorSceneUtils.Instance.DoRoutine(WaitAndSend());
+    private static void StartSending(DateTime counted) => VantorSceneUtils.Instance.DoRoutine(WaitAndSend(counted));
 
-    /// <summary>Waits for start-up so the message carries this launch's header.</summary>
-    private static IEnumerator WaitAndSend()
+    /// <summary>
+    /// Waits for start-up so the message carries this launch's header. The day counts as reported
+    /// only once its message is queued: a quit before that sends it on the next launch.
+    /// </summary>
+    private static IEnumerator WaitAndSend(DateTime counted)
     {
         var pause = new WaitForSecondsRealtime(1f);
         while (!VantorMain.InitComplete && VantorSceneUtils.ApplicationRunning) yield return pause;
         try
         {
             RetentionLog(Retention, FirstLoginDate);
+            VantorData.Instance.Save(LATEST_DATE_KEY, counted);
         }
         catch (Exception e)
         {

@@ -12,6 +12,12 @@ public sealed class VantorMessageInit : IVantorInit
     public int GetPriority() => 99;
     public bool InitInMainThread() => false;
 
+    /// <summary>Fills the header from what is known now, unless start-up has filled it already.</summary>
+    internal static void FreezeIfNotYet()
+    {
+        if (DwhMessage.Static.GameId == "") new VantorMessageInit().Init();
+    }
+
     public void Init()
     {
         DwhMessage.Static.SDKVersion = DwhMessage.SDK_VERSION;

@@ -28,6 +28,9 @@ public sealed class VantorSceneUtils : Component
 
     public static bool ApplicationRunning => State.ApplicationRunning;
 
+    /// <summary>True while the current world's game is stopped; false when the SDK's object does not exist.</summary>
+    internal static bool IsGameStopped => Volatile.Read(ref State.Instance) is { GameStop: true };
+
     // The state of this component's own world, whichever flow calls in.
     private VantorSceneState Own => SdkState.Of<VantorSceneState>(World);
 
