@@ -59,17 +59,10 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
         mediation = AdMediation.For(World);
         attribution = AttributionService.For(World);
         analytics = MobileAnalytics.For(World);
-        mediation.InitializationCompleted += OnInitializationCompleted;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
+        mediation.InitializationCompleted += () =>
         {
-            mediation.InitializationCompleted -= OnInitializationCompleted;
-            Subscribe(false);
-        }
-        base.OnDestroy();
+            if (!IsDestroyed) OnInitializationCompleted();
+        };
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -100,67 +93,49 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     {
         MLogger.LogError("OnInitializationCompleted");
         _isInitSuccessful = true;
-        Subscribe(true);
+        Subscribe();
         if (loadBanner) LoadBanner();
         if (loadInter) LoadInterstitial();
     }
 
-    private void Subscribe(bool on)
+    /// <summary>The events of each kind in use, and the paid impressions. The handlers go quiet once this wrapper is gone.</summary>
+    private void Subscribe()
     {
-        if (on)
+        mediation.ImpressionDataReady += Live<AdImpressionData>(OnImpressionDataReady);
+        if (loadBanner)
         {
-            mediation.ImpressionDataReady += OnImpressionDataReady;
-            if (loadBanner)
-            {
-                mediation.BannerLoaded += OnBannerLoaded;
-                mediation.BannerLoadFailed += OnBannerLoadFailed;
-                mediation.BannerClicked += OnBannerEvent;
-                mediation.BannerScreenPresented += OnBannerEvent;
-                mediation.BannerScreenDismissed += OnBannerEvent;
-            }
-            if (loadInter)
-            {
-                mediation.InterstitialReady += OnInterstitialReady;
-                mediation.InterstitialLoadFailed += OnInterstitialLoadFailed;
-                mediation.InterstitialOpened += OnInterstitialOpened;
-                mediation.InterstitialClicked += OnInterstitialEvent;
-                mediation.InterstitialShowSucceeded += OnInterstitialEvent;
-                mediation.InterstitialShowFailed += OnInterstitialShowFailed;
-                mediation.InterstitialClosed += OnInterstitialClosed;
-            }
-            if (loadRewarded)
-            {
-                mediation.RewardedVideoOpened += OnRewardedVideoOpened;
-                mediation.RewardedVideoClosed += OnRewardedVideoClosed;
-                mediation.RewardedVideoAvailabilityChanged += OnRewardedVideoAvailabilityChanged;
-                mediation.RewardedVideoShowFailed += OnRewardedVideoShowFailed;
-                mediation.RewardedVideoRewarded += OnRewardedVideoRewarded;
-                mediation.RewardedVideoClicked += OnRewardedVideoClicked;
-            }
+            mediation.BannerLoaded += Live<AdInfo>(OnBannerLoaded);
+            mediation.BannerLoadFailed += Live<AdError>(OnBannerLoadFailed);
+            mediation.BannerClicked += Live<AdInfo>(OnBannerEvent);
+            mediation.BannerScreenPresented += Live<AdInfo>(OnBannerEvent);
+            mediation.BannerScreenDismissed += Live<AdInfo>(OnBannerEvent);
         }
-        else
+        if (loadInter)
         {
-            mediation.ImpressionDataReady -= OnImpressionDataReady;
-            mediation.BannerLoaded -= OnBannerLoaded;
-            mediation.BannerLoadFailed -= OnBannerLoadFailed;
-            mediation.BannerClicked -= OnBannerEvent;
-            mediation.BannerScreenPresented -= OnBannerEvent;
-            mediation.BannerScreenDismissed -= OnBannerEvent;
-            mediation.InterstitialReady -= OnInterstitialReady;
-            mediation.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-            mediation.InterstitialOpened -= OnInterstitialOpened;
-            mediation.InterstitialClicked -= OnInterstitialEvent;
-            mediation.InterstitialShowSucceeded -= OnInterstitialEvent;
-            mediation.InterstitialShowFailed -= OnInterstitialShowFailed;
-            mediation.InterstitialClosed -= OnInterstitialClosed;
-            mediation.RewardedVideoOpened -= OnRewardedVideoOpened;
-            mediation.RewardedVideoClosed -= OnRewardedVideoClosed;
-            mediation.RewardedVideoAvailabilityChanged -= OnRewardedVideoAvailabilityChanged;
-            mediation.RewardedVideoShowFailed -= OnRewardedVideoShowFailed;
-            mediation.RewardedVideoRewarded -= OnRewardedVideoRewarded;
-            mediation.RewardedVideoClicked -= OnRewardedVideoClicked;
+            mediation.InterstitialReady += Live<AdInfo>(OnInterstitialReady);
+            mediation.InterstitialLoadFailed += Live<AdError>(OnInterstitialLoadFailed);
+            mediation.InterstitialOpened += Live<AdInfo>(OnInterstitialOpened);
+            mediation.InterstitialClicked += Live<AdInfo>(OnInterstitialEvent);
+            mediation.InterstitialShowSucceeded += Live<AdInfo>(OnInterstitialEvent);
+            mediation.InterstitialShowFailed += (error, info) => { if (!IsDestroyed) OnInterstitialShowFailed(error, info); };
+            mediation.InterstitialClosed += Live<AdInfo>(OnInterstitialClosed);
+        }
+        if (loadRewarded)
+        {
+            mediation.RewardedVideoOpened += Live<AdInfo>(OnRewardedVideoOpened);
+            mediation.RewardedVideoClosed += Live<AdInfo>(OnRewardedVideoClosed);
+            mediation.RewardedVideoAvailabilityChanged += Live<bool>(OnRewardedVideoAvailabilityChanged);
+            mediation.RewardedVideoShowFailed += (error, info) => { if (!IsDestroyed) OnRewardedVideoShowFailed(error, info); };
+            mediation.RewardedVideoRewarded += Live<AdInfo>(OnRewardedVideoRewarded);
+            mediation.RewardedVideoClicked += Live<AdInfo>(OnRewardedVideoClicked);
         }
     }
+
+    // The mediation lives as long as its world; a callback that comes after this wrapper is gone finds nobody.
+    private Action<T> Live<T>(Action<T> handler) => value =>
+    {
+        if (!IsDestroyed) handler(value);
+    };
 
     // --- banner --------------------------------------------------------------------------------
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Tweening;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
@@ -10,30 +9,8 @@ public static class SandboxHelpPrototype
 {
     public static Prefab<PopUp> Create() => new("SandboxHelp", world =>
     {
-        var root = new SceneObject(world, "SandboxHelp");
-        RectTransform.Of(root).Stretch();
-        var popup = root.AddComponent<PopUp>();
+        var (root, popup, p) = UIKit.PopupFrame(world, "SandboxHelp", new Vector2(880, 1000), "How to play", UIKit.Orange);
         var help = root.AddComponent<SandboxHelp>();
-
-        // The backdrop takes every press, so the board stays still while the popup is up.
-        var dim = new SceneObject("Dim", root.Transform);
-        RectTransform.Of(dim).Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.62f);
-
-        var panel = UIKit.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(880, 1000), UIKit.Paper, 56);
-        var p = panel.Transform;
-        panel.SceneObject.AddComponent(new RectScale
-        {
-            execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.6f), end = Vector3.One, duration = 0.32f, ease = Ease.OutBack,
-        });
-        panel.SceneObject.AddComponent(new RectScale
-        {
-            execution = MonoAnimation.Type.OnHidePopup, start = Vector3.One, end = new Vector3(0.5f), duration = 0.18f, ease = Ease.InBack,
-        });
-
-        var ribbon = UIKit.Panel("Ribbon", p, new Vector2(0.5f, 1), new Vector2(0, 62), new Vector2(620, 124), UIKit.Orange, 40);
-        ribbon.Gloss = 0.14f;
-        UIKit.ShadowedLabel("Title", ribbon.Transform, "How to play", 64, Color.White);
 
         help.bClose = UIKit.RoundButton("Close", p, new Vector2(1, 1), new Vector2(26, 26), 100, Color.FromHex(0xFF5A6A), Color.FromHex(0xC7374A), IconLibrary.Close);
         help.bClose.SceneObject.AddComponent<ButtonBack>();

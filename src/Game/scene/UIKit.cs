@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Tweening;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
@@ -122,5 +123,36 @@ public static class UIKit
         text.GetComponent<RectTransform>()!.Stretch(left: 96, right: 18);
         text.MinFontSize = 28;
         return text;
+    }
+
+    /// <summary>
+    /// A popup's frame: a root over the whole screen with its <see cref="PopUp"/>, a dimmed backdrop
+    /// that takes every press (so the board stays still behind it), and a paper panel that pops in
+    /// and out, with a coloured ribbon carrying the title.
+    /// </summary>
+    public static (SceneObject Root, PopUp Popup, Transform Panel) PopupFrame(World world, string name, Vector2 panelSize, string title, Color ribbonColor, bool closeOnBack = true)
+    {
+        var root = new SceneObject(world, name);
+        RectTransform.Of(root).Stretch();
+        var popup = root.AddComponent(new PopUp { closeOnBack = closeOnBack });
+
+        var dim = new SceneObject("Dim", root.Transform);
+        RectTransform.Of(dim).Stretch();
+        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.62f);
+
+        var panel = Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), panelSize, Paper, 56);
+        panel.SceneObject.AddComponent(new RectScale
+        {
+            execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.6f), end = Vector3.One, duration = 0.32f, ease = Ease.OutBack,
+        });
+        panel.SceneObject.AddComponent(new RectScale
+        {
+            execution = MonoAnimation.Type.OnHidePopup, start = Vector3.One, end = new Vector3(0.5f), duration = 0.18f, ease = Ease.InBack,
+        });
+
+        var ribbon = Panel("Ribbon", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, 62), new Vector2(640, 124), ribbonColor, 40);
+        ribbon.Gloss = 0.14f;
+        ShadowedLabel("Title", ribbon.Transform, title, 64, Color.White);
+        return (root, popup, panel.Transform);
     }
 }

@@ -18,15 +18,19 @@ public sealed class AdMediation
     private bool initCompleted;
     private bool initScheduled;
 
-    private bool bannerLoading, bannerLoaded, bannerDisplayed;
+    private readonly AdLoader banner, interstitial, rewarded;
+    private bool bannerDisplayed;
     private AdInfo? bannerInfo;
     private AdCreative? bannerCreative;
     private int bannerGeneration;
 
-    private bool interstitialLoading, interstitialReady;
-    private bool rewardedLoading, rewardedAvailable;
-
-    private AdMediation(AdSimulator simulator) => this.simulator = simulator;
+    private AdMediation(AdSimulator simulator)
+    {
+        this.simulator = simulator;
+        banner = new AdLoader(simulator, AdFormat.Banner);
+        interstitial = new AdLoader(simulator, AdFormat.Interstitial);
+        rewarded = new AdLoader(simulator, AdFormat.RewardedVideo);
+    }
 
     public static AdMediation For(World world) => world.GetOrAddService(() => new AdMediation(AdSimulator.For(world)));
 
@@ -121,40 +125,30 @@ public sealed class AdMediation
 
     // --- banner --------------------------------------------------------------------------------
 
-    public bool IsBannerLoaded => bannerLoaded;
-    public bool IsBannerDisplayed => bannerDisplayed && bannerLoaded;
+    public bool IsBannerLoaded => banner.IsLoaded;
+    public bool IsBannerDisplayed => bannerDisplayed && banner.IsLoaded;
 
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
-        if (!Started(AdFormat.Banner))
+        if (NotStarted(AdFormat.Banner) is { } error)
         {
-            var error = new AdError(AdError.NOT_INITIALISED, "The banner unit has not been started");
             simulator.Post(() => BannerLoadFailed?.Invoke(error));
             return;
         }
-        if (bannerLoading) return;
-        bannerLoading = true;
-        simulator.After(Options.LoadDelay, () =>
+        banner.Request(() =>
         {
-            bannerLoading = false;
-            if (Options.Mode == AdSimulatorMode.Unavailable)
-            {
-                BannerLoadFailed?.Invoke(NoFill(AdFormat.Banner));
-                return;
-            }
-            bannerLoaded = true;
             bannerCreative = simulator.NextCreative();
             bannerInfo = NextAd(AdFormat.Banner);
             if (bannerDisplayed) PresentBanner();
             BannerLoaded?.Invoke(bannerInfo);
-        });
+        }, e => BannerLoadFailed?.Invoke(e));
     }
 
     public void DisplayBanner()
     {
-        if (bannerDisplayed && bannerLoaded) return;
+        if (bannerDisplayed && banner.IsLoaded) return;
         bannerDisplayed = true;
-        if (bannerLoaded) PresentBanner();
+        if (banner.IsLoaded) PresentBanner();
     }
 
     public void HideBanner()
@@ -188,48 +182,35 @@ public sealed class AdMediation
 
     // --- interstitial --------------------------------------------------------------------------
 
-    public bool IsInterstitialReady() => interstitialReady;
+    public bool IsInterstitialReady() => interstitial.IsLoaded;
 
     public void LoadInterstitial()
     {
-        if (!Started(AdFormat.Interstitial))
+        if (NotStarted(AdFormat.Interstitial) is { } error)
         {
-            var error = new AdError(AdError.NOT_INITIALISED, "The interstitial unit has not been started");
             simulator.Post(() => InterstitialLoadFailed?.Invoke(error));
             return;
         }
-        if (interstitialReady)
+        if (interstitial.IsLoaded)
         {
             var info = NextAd(AdFormat.Interstitial);
             simulator.Post(() => InterstitialReady?.Invoke(info));
             return;
         }
-        if (interstitialLoading) return;
-        interstitialLoading = true;
-        simulator.After(Options.LoadDelay, () =>
-        {
-            interstitialLoading = false;
-            if (Options.Mode == AdSimulatorMode.Unavailable)
-            {
-                InterstitialLoadFailed?.Invoke(NoFill(AdFormat.Interstitial));
-                return;
-            }
-            interstitialReady = true;
-            InterstitialReady?.Invoke(NextAd(AdFormat.Interstitial));
-        });
+        interstitial.Request(() => InterstitialReady?.Invoke(NextAd(AdFormat.Interstitial)), e => InterstitialLoadFailed?.Invoke(e));
     }
 
     /// <summary>Shows the loaded interstitial. Returns the ad this attempt is about: its callbacks carry the same show id.</summary>
     public AdInfo ShowInterstitial(string placement = "")
     {
         var info = NextAd(AdFormat.Interstitial, placement);
-        var refusal = Refusal(interstitialReady, AdFormat.Interstitial);
+        var refusal = Refusal(interstitial.IsLoaded, AdFormat.Interstitial);
         if (refusal != null)
         {
             simulator.Post(() => InterstitialShowFailed?.Invoke(refusal, info));
             return info;
         }
-        interstitialReady = false;
+        interstitial.IsLoaded = false;
         var ad = new FullScreenAd
         {
             Info = info, Creative = simulator.NextCreative(), Seconds = Options.InterstitialCountdown, Personalised = Personalised,
@@ -248,17 +229,12 @@ public sealed class AdMediation
 
     // --- rewarded video ------------------------------------------------------------------------
 
-    public bool IsRewardedVideoAvailable() => rewardedAvailable;
+    public bool IsRewardedVideoAvailable() => rewarded.IsLoaded;
 
+    // A rewarded video that finds no fill stays unavailable; the next showing asks again.
     private void LoadRewardedVideo()
     {
-        if (rewardedAvailable || rewardedLoading || Options.Mode == AdSimulatorMode.Unavailable) return;
-        rewardedLoading = true;
-        simulator.After(Options.LoadDelay, () =>
-        {
-            rewardedLoading = false;
-            SetRewardedAvailable(true);
-        });
+        if (!rewarded.IsLoaded) rewarded.Request(() => simulator.Post(() => RewardedVideoAvailabilityChanged?.Invoke(true)), static _ => { });
     }
 
     /// <summary>
@@ -268,13 +244,15 @@ public sealed class AdMediation
     public AdInfo ShowRewardedVideo(string placement = "")
     {
         var info = NextAd(AdFormat.RewardedVideo, placement);
-        var refusal = Refusal(rewardedAvailable, AdFormat.RewardedVideo);
+        var refusal = Refusal(rewarded.IsLoaded, AdFormat.RewardedVideo);
         if (refusal != null)
         {
+            if (refusal.Code == AdError.NOT_READY) LoadRewardedVideo();
             simulator.Post(() => RewardedVideoShowFailed?.Invoke(refusal, info));
             return info;
         }
-        SetRewardedAvailable(false);
+        rewarded.IsLoaded = false;
+        simulator.Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));
         var ad = new FullScreenAd
         {
             Info = info, Creative = simulator.NextCreative(), Seconds = Options.RewardedLength, Personalised = Personalised,
@@ -299,19 +277,15 @@ public sealed class AdMediation
         return info;
     }
 
-    private void SetRewardedAvailable(bool available)
-    {
-        if (rewardedAvailable == available) return;
-        rewardedAvailable = available;
-        simulator.Post(() => RewardedVideoAvailabilityChanged?.Invoke(available));
-    }
-
     // --- shared --------------------------------------------------------------------------------
+
+    private AdError? NotStarted(AdFormat format) =>
+        Started(format) ? null : new AdError(AdError.NOT_INITIALISED, $"The {AdSimulator.UnitName(format)} unit has not been started");
 
     /// <summary>Why a full-screen ad cannot be shown now, or null if it can.</summary>
     private AdError? Refusal(bool loaded, AdFormat format)
     {
-        if (!Started(format)) return new AdError(AdError.NOT_INITIALISED, $"The {AdSimulator.UnitName(format)} unit has not been started");
+        if (NotStarted(format) is { } notStarted) return notStarted;
         if (simulator.IsShowingFullScreen) return new AdError(AdError.ALREADY_SHOWING, "Another ad is on screen");
         if (!loaded) return new AdError(AdError.NOT_READY, $"No {AdSimulator.UnitName(format)} is loaded");
         if (Options.Mode == AdSimulatorMode.Fail) return new AdError(AdError.SHOW_FAILED, "The ad could not be shown (ad-simulator is set to fail)");
@@ -320,9 +294,6 @@ public sealed class AdMediation
 
     private AdInfo NextAd(AdFormat format, string placement = "") =>
         simulator.NextAd(format, placement, unitIds.GetValueOrDefault(format));
-
-    private static AdError NoFill(AdFormat format) =>
-        new(AdError.NO_FILL, $"No {AdSimulator.UnitName(format)} to show (no fill)");
 
     private void Impression(AdInfo info)
     {
