@@ -1,7 +1,6 @@
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
 using Coilweave.Platform.Services;
-using Coilweave.Platform.Storage;
 using Coilweave.Sdk;
 
 namespace Coilweave.Game;
@@ -20,9 +19,6 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     public const string CURRENCY = "USD";
     public const string AF_AD_EVENTS = "af_ad_events";
     public const string AD_IMPRESSION = "ad_impression";
-
-    /// <summary>The stored challenge progress, kept by the challenge level list (absent until its tutorial is won).</summary>
-    public const string KEY_CHALLENGE_MAX_LEVEL = "challenge_max_level";
 
     /// <summary>The application key of the mediation account; a setting.</summary>
     public string androidKey = "";
@@ -49,9 +45,6 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     private MobileAnalytics analytics = null!;
 
     public bool IsInitSuccessful => _isInitSuccessful;
-
-    /// <summary>The rewarded request whose video is showing or was asked for last, if it is still undecided.</summary>
-    public RewardedAdRequest? CurrentRewardedRequest => _rewardedRequest;
 
     protected override void OnAwake()
     {
@@ -299,12 +292,10 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     /// <summary>The player's progress sent with every ads log: the challenge level in challenge mode, the adventure level in adventure.</summary>
     public int GetProgressLevel() => GameDataManager.gameMode switch
     {
-        GameMode.Challenge => Store.GetInt(KEY_CHALLENGE_MAX_LEVEL, 0),
+        GameMode.Challenge => UIChallengeLevel.MaxLevel,
         GameMode.Adventure => GameDataManager.CurrentLevel,
         _ => 0,
     };
-
-    private PreferenceStore Store => PreferenceStore.For(World);
 
     private void RetryLater(LoadRetry retry, Action load)
     {
