@@ -17,6 +17,7 @@ public static class Program
         // instead of the game.
         int demoTaps = 0, reloadFrame = 0, challenge = -1;
         AdFormat? demoAd = null;
+        bool demoAdsBreak = false;
         List<SolverMove>? challengeMoves = null;
         bool challengePlay = false, showcase = false;
         var rest = new List<string>(args.Length);
@@ -43,14 +44,15 @@ public static class Program
             {
                 demoAd = i + 1 < args.Length ? args[i + 1] switch
                 {
-                    "interstitial" => AdFormat.Interstitial,
+                    "interstitial" or "ads-break" => AdFormat.Interstitial,
                     "rewarded" => AdFormat.RewardedVideo,
                     "app-open" => AdFormat.AppOpen,
                     _ => null,
                 } : null;
+                demoAdsBreak = demoAd != null && args[i + 1] == "ads-break";
                 if (demoAd == null)
                 {
-                    Console.Error.WriteLine("coilweave: --demo-ad needs interstitial, rewarded or app-open");
+                    Console.Error.WriteLine("coilweave: --demo-ad needs interstitial, rewarded, app-open or ads-break");
                     return 2;
                 }
                 i++;
@@ -86,7 +88,7 @@ public static class Program
             if (challengePlay) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = challengeMoves });
             if (demoTaps > 0) AddDemo(world, demoTaps);
             if (reloadFrame > 0) new SceneObject(world, "KeyAtFrame").AddComponent(new KeyAtFrame { key = Key.R, frame = reloadFrame });
-            if (demoAd is { } kind) new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind });
+            if (demoAd is { } kind) new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind, adsBreak = demoAdsBreak });
         });
     }
 

@@ -6,13 +6,15 @@ namespace Coilweave.Game;
 /// <summary>
 /// Shows one simulated ad by itself for screenshots: as soon as the ads have started and an ad of
 /// the kind asked for has loaded, it is asked for through the game's own path (the ads facade, or
-/// the app-open manager), with the placement "Demo".
+/// the app-open manager), with the placement "Demo". With <see cref="adsBreak"/> it starts the ads
+/// break instead, a second from then, whatever level is on screen.
 /// </summary>
 public sealed class AdDemo : Component
 {
     public const string PLACEMENT = "Demo";
 
     public AdFormat kind = AdFormat.Interstitial;
+    public bool adsBreak;
 
     private bool shown;
 
@@ -20,6 +22,16 @@ public sealed class AdDemo : Component
     {
         if (shown || ISHandler.Instance is not { IsInitSuccessful: true } || GameManager.Instance is { IsLoading: true }) return;
         var mediation = AdMediation.For(World);
+        if (adsBreak)
+        {
+            if (!mediation.IsInterstitialReady() || AdsManager.Instance is not { } ads) return;
+            ads.delayShowAdsBreak = 1f;
+            // A running break would still be waiting out the authored delay.
+            ads.StopShowAdsBreak();
+            ads.StartShowAdsBreak();
+            shown = true;
+            return;
+        }
         switch (kind)
         {
             case AdFormat.Interstitial when mediation.IsInterstitialReady():
