@@ -10,8 +10,9 @@ namespace Coilweave.Bench;
 /// The game-side cost of a frame of the largest challenge board (level 50: 14 pegs and the slot for
 /// sale, with the in-level bar and the price label) in the real scene, ticked by the headless host:
 /// at rest, while a move animates, and in the frames where a move completes (which hand the board's
-/// numbers to the level manager and to the no-way-out check). The check's main-thread share per
-/// move (making the numbers, starting the worker, taking the answer back) is measured on its own.
+/// numbers to the level manager and to the no-way-out check; only a finished peg's celebration
+/// allocates there). The check's main-thread share per move (handing the board's numbers to the
+/// solver thread) is measured on its own.
 /// </summary>
 internal static class ChallengeBenchmark
 {
@@ -43,11 +44,19 @@ internal static class ChallengeBenchmark
         var completing = new FrameStats("completing");
         while (animating.Frames < frames) PlayAndUndo(host, board, solution, animating, completing, () => completions);
 
-        // The check's main-thread share: the numbers, the hand-off, and the answer taken back.
+        // The check's main-thread share: the board's numbers handed over (two boards in turn, as moves
+        // change it), and the answer taken back in a later frame.
+        var before = board.Snapshot();
+        var first = solution[0];
+        board.Move(board.pegWrappers[first.From].peg!, board.pegWrappers[first.To].peg!);
+        var after = board.Snapshot();
         var check = new FrameStats("check");
-        for (int i = 0; i < 500; i++)
+        Action checkAfter = () => watcher.Check(after), checkBefore = () => watcher.Check(before);
+        for (int i = -200; i < 3000; i++)
         {
-            check.Measure(() => watcher.Check(board.Snapshot()));
+            var step = i % 2 == 0 ? checkAfter : checkBefore;
+            if (i < 0) step(); // warming up
+            else check.Measure(step);
             var clock = Stopwatch.StartNew();
             while (watcher.Latest == null && clock.ElapsedMilliseconds < 5000) host.Frame();
         }

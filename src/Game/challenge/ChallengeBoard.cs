@@ -26,8 +26,13 @@ public sealed class ChallengeBoard : Board
     public readonly Dictionary<int, PatternPosition> patternDict = new();
     public readonly Stack<MoveData> moves = new();
 
-    /// <summary>After every completed move, undo and purchase: the board as plain numbers, one entry per slot.</summary>
+    /// <summary>
+    /// After every completed move, undo and purchase: the board as plain numbers, one entry per slot,
+    /// in arrays the board refills the next time (a handler that keeps them copies them).
+    /// </summary>
     public event Action<PegData[]>? Changed;
+
+    private readonly PegDataBuffer snapshot = new();
 
     protected override void Awake()
     {
@@ -74,27 +79,42 @@ public sealed class ChallengeBoard : Board
             peg.Active = false;
             (peg.wrapper as ChallengePegWrapper)?.OnPegFull();
         }
-        var data = Snapshot();
+        var data = Fill();
         levelManager?.OnColorChanged(data);
         Changed?.Invoke(data);
     }
 
-    protected internal override void OnPegBought(PegWrapper slot) => Changed?.Invoke(Snapshot());
+    protected internal override void OnPegBought(PegWrapper slot) => Changed?.Invoke(Fill());
 
-    /// <summary>Each slot's coils bottom first; a slot without a peg has no array.</summary>
+    /// <summary>Each slot's coils bottom first, in new arrays; a slot without a peg has no array.</summary>
     public PegData[] Snapshot()
     {
-        var data = new PegData[pegWrappers.Count];
+        var data = (PegData[])Fill().Clone();
         for (int i = 0; i < data.Length; i++)
+            if (data[i].colors is { } colors) data[i] = new PegData((int[])colors.Clone());
+        return data;
+    }
+
+    /// <summary>The board's numbers in the board's own arrays, made once: a completed move allocates nothing for them.</summary>
+    private PegData[] Fill()
+    {
+        int capacity = ChallengeSolver.DEFAULT_CAPACITY;
+        foreach (var slot in pegWrappers)
+            if (slot.peg != null) capacity = Math.Max(capacity, slot.peg.Capacity);
+        snapshot.Resize(pegWrappers.Count, capacity);
+        for (int i = 0; i < pegWrappers.Count; i++)
         {
             var peg = pegWrappers[i].peg;
-            if (peg == null) continue;
-            var colors = new int[peg.Count];
+            if (peg == null)
+            {
+                snapshot.NoPeg(i);
+                continue;
+            }
+            var colors = snapshot.Slot(i, peg.Count);
             int k = colors.Length;
             foreach (var c in peg.Stack) colors[--k] = (int)c;
-            data[i] = new PegData(colors);
         }
-        return data;
+        return snapshot.Data;
     }
 
     /// <summary>

@@ -20,7 +20,8 @@ public sealed class WayOutWatcher : Component
 
     private SolverWorker? worker;
     private int version;
-    private PegData[]? checkedBoard;
+    private readonly PegDataBuffer checkedBoard = new();
+    private bool anyChecked;
 
     /// <summary>The answer for the board as it is now, or null while a search runs.</summary>
     public SolverResult? Latest { get; private set; }
@@ -50,13 +51,15 @@ public sealed class WayOutWatcher : Component
     }
 
     /// <summary>
-    /// Starts a search for <paramref name="data"/>, forgetting the answer for the board before. The
-    /// same board again (each move reports its final board twice, once a peg) keeps its answer.
+    /// Starts a search for <paramref name="data"/> (copied at once), forgetting the answer for the
+    /// board before. The same board again (each move reports its final board twice, once a peg)
+    /// keeps its answer.
     /// </summary>
     public void Check(PegData[] data)
     {
-        if (checkedBoard != null && SameBoard(checkedBoard, data)) return;
-        checkedBoard = data;
+        if (anyChecked && checkedBoard.SameAs(data)) return;
+        checkedBoard.CopyFrom(data, ChallengeSolver.MAX_CAPACITY);
+        anyChecked = true;
         int v = ++version;
         bool wasShown = NoWayOut || Latest != null;
         Latest = null;
@@ -65,29 +68,17 @@ public sealed class WayOutWatcher : Component
         if (worker == null)
         {
             var mainThread = World.MainThread;
-            worker = new SolverWorker((answer, board, result) => mainThread.Post(() => Arrive(answer, board, result)), maxStates, budget);
+            worker = new SolverWorker((answer, result, lost) => mainThread.Post(() => Arrive(answer, result, lost)), maxStates, budget);
         }
         worker.Solve(data, v);
     }
 
-    private static bool SameBoard(PegData[] a, PegData[] b)
-    {
-        if (a.Length != b.Length) return false;
-        for (int i = 0; i < a.Length; i++)
-        {
-            var x = a[i].colors;
-            var y = b[i].colors;
-            if (x == null || y == null ? x != y : !x.AsSpan().SequenceEqual(y)) return false;
-        }
-        return true;
-    }
-
-    private void Arrive(int v, PegData[] data, SolverResult? result)
+    private void Arrive(int v, SolverResult? result, bool lost)
     {
         if (v != version || IsDestroyed || result == null) return;
         Latest = result;
         // The loss rule covers a board with no move at all; this notice is for the boards before that.
-        NoWayOut = result.Status == SolverStatus.Unsolvable && !ChallengeLevelManager.CheckIfGameLose(data);
+        NoWayOut = result.Status == SolverStatus.Unsolvable && !lost;
         Updated?.Invoke();
     }
 }
