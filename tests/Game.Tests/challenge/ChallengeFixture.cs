@@ -34,9 +34,13 @@ internal sealed class ChallengeFixture : IDisposable
     public UIChallengeWin Win => Hub.Get<UIChallengeWin>(ChallengeLevelManager.WIN_POPUP);
     public UIChallengeLose Lose => Hub.Get<UIChallengeLose>(ChallengeLevelManager.LOSE_POPUP);
 
-    /// <summary>Presses the home screen's challenge entry and waits until its level plays, its pegs ready.</summary>
-    public void PlayFromHome()
+    /// <summary>
+    /// Presses the home screen's challenge entry (with the stored progress set to
+    /// <paramref name="progress"/> first, when given) and waits until its level plays, its pegs ready.
+    /// </summary>
+    public void PlayFromHome(int? progress = null)
     {
+        if (progress is int level) UIChallengeLevel.MaxLevel = level;
         Host.TapUI(Home.challengeEntry!.buttonChallenge!);
         WaitUntilPlaying();
     }

@@ -53,9 +53,7 @@ public sealed class ChallengePlayTests
     public void Level_fifty_is_won_and_keeps_being_offered_and_continue_goes_home()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 50;
-        f.Host.Frame();
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 50);
         Assert.Equal(50, f.Level.level);
         Assert.True(f.PlaySolution() > 10);
         Assert.Equal(GameState.GameOver, f.Manager.State);
@@ -77,9 +75,7 @@ public sealed class ChallengePlayTests
         using var f = new ChallengeFixture();
         f.Host.World.Screen.Width = width;
         f.Host.World.Screen.Height = height;
-        UIChallengeLevel.MaxLevel = level;
-        f.Host.Frame();
-        f.PlayFromHome();
+        f.PlayFromHome(progress: level);
         f.Host.Frame(2);
 
         var label = f.Board.pegWrappers[^1].pegBase!.priceDisplay!.tPrice!;

@@ -87,8 +87,7 @@ public sealed class ChallengeRulesTests
     public void A_won_level_ignores_the_second_snapshot_and_the_lose_popup_replays()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 3;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 3);
         int wins = 0, losses = 0;
         GameEvent.OnGameWin += () => wins++;
         GameEvent.OnGameLose += () => losses++;
@@ -117,8 +116,7 @@ public sealed class ChallengeRulesTests
     public void Going_home_during_the_end_delay_takes_the_popup_with_the_level()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 3;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 3);
         f.Level.OnColorChanged(Board("2.1 1.2"));
         f.Manager.LoadHome();
         f.Host.RunFor(3);
@@ -130,8 +128,7 @@ public sealed class ChallengeRulesTests
     public void Keys_pick_pegs_in_slot_order_escape_lets_go_and_r_replays()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 5;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 5);
         f.Host.PressKey(Key.Digit2);
         Assert.Same(f.Board.pegWrappers[1].peg, f.Board.SelectedPeg);
         f.Host.PressKey(Key.Escape);
@@ -160,8 +157,7 @@ public sealed class ChallengeRulesTests
     public void Ctrl_z_and_backspace_use_the_undo_the_bar_offers()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 5;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 5);
         var keys = f.Board.GetComponent<KeyboardPlay>()!;
         Assert.DoesNotContain("Ctrl+Z", keys.Help);
         int undos = 0;

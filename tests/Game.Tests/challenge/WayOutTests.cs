@@ -52,8 +52,7 @@ public sealed class WayOutTests
     public void A_board_that_can_no_longer_be_won_is_announced_until_it_changes()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 21; // a level where a quarter of the boards lead nowhere
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 21); // a level where a quarter of the boards lead nowhere
         Assert.True(f.WaitForCheck().CanWin);
         Assert.False(f.Bar.notice!.ActiveSelf);
 
@@ -75,8 +74,7 @@ public sealed class WayOutTests
     public void H_pulses_the_source_and_target_of_a_shortest_next_move()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 4;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 4);
         var best = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
         f.WaitForCheck();
         f.Host.PressKey(Key.H);
@@ -92,8 +90,7 @@ public sealed class WayOutTests
     public void A_hint_asked_for_while_the_check_runs_shows_when_it_answers()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 4;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 4);
         f.WaitForCheck();
         var move = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves[0];
         f.Board.Move(f.Board.pegWrappers[move.From].peg!, f.Board.pegWrappers[move.To].peg!);
@@ -118,8 +115,7 @@ public sealed class WayOutTests
     public void Buying_the_extra_slot_checks_the_board_again()
     {
         using var f = new ChallengeFixture();
-        UIChallengeLevel.MaxLevel = 6;
-        f.PlayFromHome();
+        f.PlayFromHome(progress: 6);
         f.WaitForCheck();
         GameDataManager.Coin = ChallengeLook.ExtraSlotPrice;
         var extra = f.Board.pegWrappers[^1];
