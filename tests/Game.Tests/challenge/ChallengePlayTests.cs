@@ -100,6 +100,35 @@ public sealed class ChallengePlayTests
         }
     }
 
+    [Theory]
+    [InlineData("{ \"numPegs\": 2, \"pegSize\": 4, \"colors\": [{ \"R\": 1, \"G\": 0, \"B\": 0, \"A\": 1 }], \"board\": [{ \"colors\": [1, 1, 1, 0] }, { \"colors\": [0, 0, 0, 0] }] }", "colour 1 has 3 coils")]
+    [InlineData("{ \"numPegs\": 2, ", "Level 3.json")]
+    public void A_broken_level_file_is_reported_by_name_and_the_player_goes_home(string json, string problem)
+    {
+        var content = Directory.CreateTempSubdirectory("coilweave-broken-level-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Challenge"));
+            File.WriteAllText(Path.Combine(content.FullName, "Challenge", "Level 3.json"), json);
+            using var f = new ChallengeFixture(world => world.SetService(new Coilweave.Platform.Content.AssetCatalog(content.FullName)));
+            using var log = Log.Capture();
+            UIChallengeLevel.MaxLevel = 3;
+            f.Host.TapUI(f.Home.challengeEntry!.buttonChallenge!);
+            f.Host.RunUntil(() => !f.Manager.IsLoading, 5);
+            Assert.Equal(GameState.SelectLevel, f.Manager.State);
+            Assert.False(f.Manager.fadeImage!.Enabled);
+            Assert.True(f.Home.SceneObject.ActiveSelf);
+            Assert.Null(f.Host.World.FindComponent<ChallengeLevelManager>());
+            var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains("Level 3 cannot be played", error.Message);
+            Assert.Contains(problem, error.Message);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_missing_level_asset_takes_the_player_home_uncovered()
     {
