@@ -1,4 +1,3 @@
-using System.Globalization;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -13,20 +12,8 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class FrameBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int frames, bool effects)
     {
-        int frames = 3000;
-        bool effects = true;
-        foreach (var arg in args)
-        {
-            if (arg == "--no-effects") effects = false;
-            else if (int.TryParse(arg, out var n) && n > 0) frames = n;
-            else
-            {
-                Console.Error.WriteLine($"frame: unknown option \"{arg}\" (usage: frame [FRAMES] [--no-effects])");
-                return 2;
-            }
-        }
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost();
         GameRandom.Seed(2024);

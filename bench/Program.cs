@@ -1,48 +1,76 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Coilweave.Game;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
+
 namespace Coilweave.Bench;
 
 /// <summary>
 /// Benchmarks, one subcommand each: <c>dotnet run -c Release --project bench -- NAME</c>.
-/// Without a name every benchmark runs in turn.
+/// Without a name every benchmark runs in turn, each with its defaults.
 /// </summary>
 public static class Program
 {
-    // Add a benchmark by adding a line here.
-    private static readonly (string Name, string Summary, Func<string[], int> Run)[] Benchmarks =
-    {
-        ("frame", "[FRAMES] [--no-effects]: cost and allocations of a frame of a 15-peg board, idle and animating", FrameBenchmark.Run),
-        ("sdk", "[CALLS]: main-thread cost of analytics calls and stop hooks, and messages posted per second to the local warehouse", SdkBenchmark.Run),
-        ("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", TweenBenchmark.Run),
-        ("ropes", "[FRAMES]: cost and allocations of a frame with ten travelling ropes in flight", RopeBenchmark.Run),
-        ("storage", "[FRAMES]: a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", StorageBenchmark.Run),
-        ("window", "[FRAMES] [host flags]: frame rate of the real window at 540 x 960 with moves in flight (needs a display)", WindowBenchmark.Run),
-        ("solver", "[ROUNDS]: the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", SolverBenchmark.Run),
-        ("challenge", "[FRAMES]: cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", ChallengeBenchmark.Run),
-        ("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", UIBenchmark.Run),
-    };
-
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] is "-h" or "--help" or "help")
-        {
-            PrintUsage(Console.Out);
-            return 0;
-        }
-        if (args.Length == 0)
+        var root = new RootCommand("Coilweave's benchmarks. Without a name every benchmark runs in turn, each with its defaults.");
+        // Add a benchmark by adding a line here.
+        var noEffects = new Option<bool>("--no-effects") { Description = "leave the travelling ropes out, to see the board's own share" };
+        root.Add(Counted("frame", "cost and allocations of a frame of a 15-peg board, idle and animating", "FRAMES", 3000, (r, n) => FrameBenchmark.Run(n, effects: !r.GetValue(noEffects)), noEffects));
+        root.Add(Counted("sdk", "main-thread cost of analytics calls and stop hooks, and messages posted per second to the local warehouse", "CALLS", 20000, (_, n) => SdkBenchmark.Run(n)));
+        root.Add(Counted("tweens", "tween phase cost: 1000 tweens and 100 sequences running, and tweens starting every frame", "FRAMES", 3000, (_, n) => TweenBenchmark.Run(n)));
+        root.Add(Counted("ropes", "cost and allocations of a frame with ten travelling ropes in flight", "FRAMES", 3000, (_, n) => RopeBenchmark.Run(n)));
+        root.Add(Counted("storage", "a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", "FRAMES", 500, (_, n) => StorageBenchmark.Run(n)));
+        root.Add(Counted("solver", "the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", "ROUNDS", 5, (_, n) => SolverBenchmark.Run(n)));
+        root.Add(Counted("challenge", "cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", "FRAMES", 3000, (_, n) => ChallengeBenchmark.Run(n)));
+        root.Add(Counted("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", "FRAMES", 3000, (_, n) => UIBenchmark.Run(n)));
+        root.Add(Window());
+
+        root.SetAction(_ =>
         {
             int worst = 0;
-            foreach (var b in Benchmarks) worst = Math.Max(worst, b.Run(Array.Empty<string>()));
+            foreach (var benchmark in root.Subcommands) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
             return worst;
-        }
-        foreach (var b in Benchmarks)
-            if (b.Name == args[0]) return b.Run(args[1..]);
-        Console.Error.WriteLine($"Unknown benchmark \"{args[0]}\".");
-        PrintUsage(Console.Error);
-        return 2;
+        });
+
+        var parse = root.Parse(args);
+        return CommandLineCheck.Refuse(parse, Console.Error) ?? parse.Invoke();
     }
 
-    private static void PrintUsage(TextWriter to)
+    /// <summary>A benchmark taking an optional count (frames, calls, rounds) and any options of its own.</summary>
+    private static Command Counted(string name, string summary, string countName, int fallback, Func<ParseResult, int, int> run, params Option[] options)
     {
-        to.WriteLine("usage: dotnet run -c Release --project bench -- [NAME [options]]");
-        foreach (var b in Benchmarks) to.WriteLine($"  {b.Name,-10} {b.Summary}");
+        var command = new Command(name, summary);
+        var counted = new Argument<int?>(countName)
+        {
+            Description = $"how many to measure (default {fallback})",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = Positive,
+        };
+        command.Add(counted);
+        foreach (var o in options) command.Add(o);
+        command.SetAction(r => run(r, r.GetValue(counted) ?? fallback));
+        return command;
+    }
+
+    /// <summary>The real window: the host's flags and the game's settings, --frames defaulting to 600.</summary>
+    private static Command Window()
+    {
+        var command = new Command("window", "frame rate of the real window at 540 x 960 with moves in flight, as the host's --stats report it (needs a display; --frames defaults to 600)");
+        var registry = new SettingRegistry();
+        GameComposition.AddSettings(registry);
+        var host = new HostCommandLine(command, registry);
+        command.SetAction(r => WindowBenchmark.Run(host, r));
+        return command;
+    }
+
+    private static int? Positive(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        r.AddError($"{r.Argument.Name} must be a whole number above 0, not '{text}'");
+        return null;
     }
 }

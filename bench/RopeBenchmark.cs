@@ -17,9 +17,8 @@ internal static class RopeBenchmark
     private const int Ropes = 10;
     private const float Gap = 30f;
 
-    public static int Run(string[] args)
+    public static int Run(int frames)
     {
-        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();

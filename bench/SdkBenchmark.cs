@@ -15,9 +15,8 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class SdkBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int calls)
     {
-        int calls = BenchArgs.Count(args, 20000);
         Log.ConsoleEnabled = false;
         var scratch = Directory.CreateTempSubdirectory("coilweave-sdk-bench-").FullName;
         try

@@ -17,9 +17,8 @@ internal static class SolverBenchmark
 {
     private const int Levels = 51;
 
-    public static int Run(string[] args)
+    public static int Run(int rounds)
     {
-        int rounds = BenchArgs.Count(args, 5);
         Log.ConsoleEnabled = false;
 
         var content = new AssetCatalog(Assets.DefaultContentDirectory);

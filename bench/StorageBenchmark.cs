@@ -16,9 +16,8 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class StorageBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int frames)
     {
-        int frames = BenchArgs.Count(args, 500);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();

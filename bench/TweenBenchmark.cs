@@ -14,9 +14,8 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class TweenBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int frames)
     {
-        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();

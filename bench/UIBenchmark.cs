@@ -24,9 +24,8 @@ internal static class UIBenchmark
         public void SetClip(UIRect? screen) { }
     }
 
-    public static int Run(string[] args)
+    public static int Run(int frames)
     {
-        int frames = BenchArgs.Count(args, 3000);
         Log.ConsoleEnabled = false;
 
         using var host = new HeadlessHost();

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -13,15 +14,11 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class WindowBenchmark
 {
-    public static int Run(string[] args)
+    private const int DefaultFrames = 600;
+
+    public static int Run(HostCommandLine host, ParseResult parse)
     {
-        int frames = 600;
-        var hostArgs = new List<string>();
-        foreach (var arg in args)
-        {
-            if (int.TryParse(arg, out var n) && n > 0) frames = n;
-            else hostArgs.Add(arg); // passed on: --size, --no-msaa, ...
-        }
+        if (CommandLineCheck.AsksForHelp(parse)) return host.Run(parse, _ => { });
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
         {
             Console.WriteLine("window: skipped, no display (run it under xvfb-run)");
@@ -31,16 +28,20 @@ internal static class WindowBenchmark
         try
         {
             Log.ConsoleEnabled = false;
-            Console.WriteLine($"window: {frames} frames of the start-up scene with moves in flight");
             // A returning player, who answered the consent question on an earlier start.
             var prefs = new PreferenceStore(Path.Combine(dataDir.FullName, PreferenceStore.FileName));
             prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
             prefs.Save();
-            hostArgs.AddRange(["--frames", frames.ToString(), "--stats", "--data-dir", dataDir.FullName]);
-            return WindowHost.Run(hostArgs.ToArray(), GameComposition.AddSettings, world =>
+            return host.Run(parse, world =>
             {
+                // The player's own data stays out of a measurement.
+                DataPaths.Of(world).Override = dataDir.FullName;
                 GameComposition.Build(world, freePlayFirst: true);
                 new SceneObject(world, "Taps").AddComponent(new DemoTaps { taps = 1000, startDelay = 0.5f, interval = 0.6f });
+            }, options =>
+            {
+                Console.WriteLine($"window: {options.Frames ?? DefaultFrames} frames of the start-up scene with moves in flight");
+                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true };
             });
         }
         finally

@@ -1,8 +1,11 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Input;
 using Coilweave.Platform.Services;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Game;
 
@@ -10,102 +13,93 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Hidden flags for screenshots and smoke runs: the board taps itself through a solution, R
-        // can be pressed at a given frame to catch a reload half-way through its fade, a challenge
-        // level can be opened at once and played by a list of moves or by its solution, one
-        // simulated ad can be shown as soon as it has loaded; --demo shows the renderer's showcase
-        // instead of the game.
-        int demoTaps = 0, reloadFrame = 0, challenge = -1;
-        AdFormat? demoAd = null;
-        bool demoAdsBreak = false;
-        List<SolverMove>? challengeMoves = null;
-        bool challengePlay = false, showcase = false;
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
+        var registry = new SettingRegistry();
+        GameComposition.AddSettings(registry);
+        var command = new RootCommand("Coilweave, a rope-sorting puzzle: move runs of one colour from peg to peg until every peg holds one colour.");
+        var host = new HostCommandLine(command, registry);
+
+        // Flags for screenshots and smoke runs: the free-play board taps itself through a solution,
+        // R is pressed at a given frame to catch a reload half-way through its fade, a challenge
+        // level opens at once and plays a list of moves or its solution, one simulated ad shows as
+        // soon as it has loaded, or the renderer's showcase stands in for the game.
+        var demo = new Option<bool>("--demo") { Description = "show the renderer's showcase scene instead of the game" };
+        var demoTaps = new Option<int>("--demo-taps") { Description = "start on the free-play board and let it play N taps of a solution by itself", HelpName = "N", CustomParser = Positive };
+        var pressR = new Option<int>("--press-r-at") { Description = "start on the free-play board and press R (deal anew) at frame N", HelpName = "N", CustomParser = Positive };
+        var challenge = new Option<int?>("--challenge") { Description = "open challenge level N at once instead of the home screen", HelpName = "N", CustomParser = Level };
+        var challengePlay = new Option<List<SolverMove>?>("--challenge-play")
         {
-            if (args[i] == "--demo") showcase = true;
-            else if (args[i] is "--challenge" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-            {
-                challenge = level;
-                i++;
-            }
-            else if (args[i] is "--challenge-play" && i + 1 < args.Length)
-            {
-                challengePlay = true;
-                challengeMoves = args[i + 1] == "solve" ? null : ParseMoves(args[i + 1]);
-                if (challengeMoves == null && args[i + 1] != "solve")
-                {
-                    Console.Error.WriteLine("coilweave: --challenge-play needs \"solve\" or moves like 0-4,2-4");
-                    return 2;
-                }
-                i++;
-            }
-            else if (args[i] is "--demo-ad")
-            {
-                demoAd = i + 1 < args.Length ? args[i + 1] switch
-                {
-                    "interstitial" or "ads-break" => AdFormat.Interstitial,
-                    "rewarded" => AdFormat.RewardedVideo,
-                    "app-open" => AdFormat.AppOpen,
-                    _ => null,
-                } : null;
-                demoAdsBreak = demoAd != null && args[i + 1] == "ads-break";
-                if (demoAd == null)
-                {
-                    Console.Error.WriteLine("coilweave: --demo-ad needs interstitial, rewarded, app-open or ads-break");
-                    return 2;
-                }
-                i++;
-            }
-            else if (args[i] is "--demo-taps" or "--press-r-at")
-            {
-                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-                {
-                    Console.Error.WriteLine($"coilweave: {args[i]} needs a {(args[i] == "--demo-taps" ? "number of taps" : "frame number")}");
-                    return 2;
-                }
-                if (args[i] == "--demo-taps") demoTaps = n;
-                else reloadFrame = n;
-                i++;
-            }
-            else rest.Add(args[i]);
-        }
+            Description = "play the challenge level by itself: \"solve\" for its solution, or moves such as 0-4,2-4",
+            HelpName = "solve|MOVES",
+            CustomParser = Moves,
+        };
+        var demoAd = new Option<string?>("--demo-ad")
+        {
+            Description = "show one simulated ad of the kind as soon as it has loaded, with the placement \"Demo\" (ads-break: start the ads break a second later)",
+            HelpName = "interstitial|rewarded|app-open|ads-break",
+        }.AcceptOnlyFromAmong("interstitial", "rewarded", "app-open", "ads-break");
+        foreach (var o in new Option[] { demo, demoTaps, pressR, challenge, challengePlay, demoAd }) command.Add(o);
 
         SoundBank.Prewarm();
-        return WindowHost.Run(rest.ToArray(), GameComposition.AddSettings, world =>
+        var parse = command.Parse(args);
+        return host.Run(parse, world =>
         {
-            if (showcase)
+            if (parse.GetValue(demo))
             {
                 DemoScene.Build(world);
                 return;
             }
-            GameComposition.Build(world, freePlayFirst: demoTaps > 0 || reloadFrame > 0);
-            if (challenge >= 0 && world.FindComponent<GameManager>() is { } manager)
+            int taps = parse.GetValue(demoTaps), reloadFrame = parse.GetValue(pressR);
+            GameComposition.Build(world, freePlayFirst: taps > 0 || reloadFrame > 0);
+            if (parse.GetValue(challenge) is int level && world.FindComponent<GameManager>() is { } manager)
             {
                 manager.startMode = manager.challenge;
-                manager.startLevel = challenge;
+                manager.startLevel = level;
             }
-            if (challengePlay) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = challengeMoves });
-            if (demoTaps > 0) AddDemo(world, demoTaps);
+            if (parse.GetResult(challengePlay) != null) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = parse.GetValue(challengePlay) });
+            // The board is built by the game manager's first load, so the demo finds it once it is there.
+            if (taps > 0) new SceneObject(world, "Demo").AddComponent(new DemoTaps { taps = taps });
             if (reloadFrame > 0) new SceneObject(world, "KeyAtFrame").AddComponent(new KeyAtFrame { key = Key.R, frame = reloadFrame });
-            if (demoAd is { } kind) new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind, adsBreak = demoAdsBreak });
+            if (parse.GetValue(demoAd) is { } ad)
+            {
+                var kind = ad switch { "rewarded" => AdFormat.RewardedVideo, "app-open" => AdFormat.AppOpen, _ => AdFormat.Interstitial };
+                new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind, adsBreak = ad == "ads-break" });
+            }
         });
     }
 
-    /// <summary>Moves written as slot pairs, "0-4,2-4"; null when the text is not such a list.</summary>
-    private static List<SolverMove>? ParseMoves(string text)
+    private static int Positive(ArgumentResult r)
     {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} expects a whole number above 0, got '{text}'");
+        return 0;
+    }
+
+    private static int? Level(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError($"--challenge expects a level number, got '{text}'");
+        return null;
+    }
+
+    /// <summary>"solve" (null: the solver's moves) or moves written as slot pairs, "0-4,2-4".</summary>
+    private static List<SolverMove>? Moves(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (text == "solve") return null;
         var moves = new List<SolverMove>();
         foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var ends = pair.Split('-');
             if (ends.Length != 2 || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from)
-                || !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out int to)) return null;
+                || !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out int to))
+            {
+                r.AddError($"--challenge-play needs \"solve\" or moves like 0-4,2-4, got '{text}'");
+                return null;
+            }
             moves.Add(new SolverMove(from, to));
         }
         return moves;
     }
-
-    // The board is built by the game manager's first load, so the demo finds it once it is there.
-    private static void AddDemo(World world, int taps) => new SceneObject(world, "Demo").AddComponent(new DemoTaps { taps = taps });
 }

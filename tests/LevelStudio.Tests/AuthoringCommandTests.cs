@@ -46,8 +46,14 @@ public class AuthoringCommandTests
     {
         using var studio = new StudioRun();
         Assert.Equal(2, studio.Run("frobnicate"));
-        Assert.Contains("Unknown command \"frobnicate\"", studio.Errors);
+        Assert.Contains("Unrecognized command or argument 'frobnicate'", studio.Errors);
         Assert.Equal(2, studio.Run("print", "1", "--sead", "2"));
-        Assert.Contains("print: unknown option --sead", studio.Errors);
+        Assert.Contains("Unrecognized command or argument '--sead'", studio.Errors);
+
+        // Help lists the commands, and a command's help its own options.
+        Assert.Equal(0, studio.Run("--help"));
+        Assert.Contains("generate", studio.Output);
+        Assert.Equal(0, studio.Run("generate", "--help"));
+        Assert.Contains("--seed", studio.Output);
     }
 }

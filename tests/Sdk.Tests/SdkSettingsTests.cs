@@ -15,7 +15,8 @@ public class SdkSettingsTests
         Assert.Equal("http://127.0.0.1:8765", SdkSettings.WarehouseBaseAddress);
         Assert.Equal("http://127.0.0.1:8765", SdkSettings.ConfigGatewayBaseAddress);
 
-        SdkSettings.Apply(Settings.Load(registry, new[] { "--warehouse-url", "http://127.0.0.1:9100/", "--config-gateway-url", "https://gateway.test" }, _ => null));
+        var flags = new Dictionary<string, string> { ["warehouse-url"] = "http://127.0.0.1:9100/", ["config-gateway-url"] = "https://gateway.test" };
+        SdkSettings.Apply(Settings.Load(registry, flags, _ => null));
         Assert.Equal("http://127.0.0.1:9100", SdkSettings.WarehouseBaseAddress);
         Assert.Equal("https://gateway.test", SdkSettings.ConfigGatewayBaseAddress);
         Assert.Equal("http://127.0.0.1:9100/retention-log", new DwhRetentionLog(0, DateTime.Today).GetAPI());

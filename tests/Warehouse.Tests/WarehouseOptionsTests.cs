@@ -16,8 +16,8 @@ public class WarehouseOptionsTests
     [InlineData("--port", "65536", "--port must be")]
     [InlineData("--port", "-1", "--port must be")]
     [InlineData("--port", "eighty", "--port must be")]
-    [InlineData("--db", null, "--db needs a value")]
-    [InlineData("--verbose", null, "unknown argument")]
+    [InlineData("--db", null, "Required argument missing for option: '--db'")]
+    [InlineData("--verbose", null, "Unrecognized command or argument '--verbose'")]
     public void Bad_command_lines_are_refused_with_a_reason(string flag, string? value, string expected)
     {
         var options = WarehouseOptions.Parse(value is null ? [flag] : [flag, value], out var error);

@@ -1,12 +1,14 @@
+using System.CommandLine;
 using System.Globalization;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
 
 namespace Coilweave.LevelStudio;
 
 /// <summary>
 /// The level authors' command line: <c>dotnet run --project tools/LevelStudio -- COMMAND [arguments]</c>.
-/// Without a command, or with "help", it lists the commands.
+/// Without a command, or with --help, it lists the commands; "COMMAND --help" describes one.
 /// </summary>
 public static class Program
 {
@@ -19,47 +21,39 @@ public static class Program
 
     internal static int Run(IReadOnlyList<string> args, StudioContext context)
     {
-        if (args.Count == 0 || args[0] is "help" or "--help" or "-h")
+        var root = new RootCommand(
+            "The level authors' command line. LEVEL is a challenge level number (content/Challenge/Level N.json) or the path of a level file.");
+        var commands = new Dictionary<Command, StudioCommand>();
+        foreach (var c in StudioCommands.All)
         {
-            PrintUsage(context.Out);
-            return 0;
+            var command = c.ToCommand();
+            root.Add(command);
+            commands[command] = c;
         }
-        var command = StudioCommands.Find(args[0]);
-        if (command == null)
+        var parse = root.Parse(args);
+        if (CommandLineCheck.Refuse(parse, context.Error) is int refused) return refused;
+        if (CommandLineCheck.AsksForHelp(parse) || !commands.TryGetValue(parse.CommandResult.Command, out var chosen))
         {
-            context.Error.WriteLine($"Unknown command \"{args[0]}\".");
-            PrintUsage(context.Error);
-            return 2;
+            // Without a command, as with --help, the list of commands.
+            CommandLineCheck.WriteHelp(parse.CommandResult.Command == root ? root.Parse(["--help"]) : parse, context.Out);
+            return 0;
         }
         // The studio prints what it has to say itself; the game's log would only repeat it.
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         try
         {
-            var parsed = command.Parse(args.Skip(1).ToArray());
-            return command.Run(parsed, context.For(parsed));
+            var parsed = new StudioArgs(parse, parse.CommandResult.Command);
+            return chosen.Run(parsed, context.For(parsed));
         }
         catch (Exception e) when (e is StudioException or AssetException or IOException or InvalidOperationException or ArgumentException)
         {
-            context.Error.WriteLine($"{command.Name}: {e.Message}");
+            context.Error.WriteLine($"{chosen.Name}: {e.Message}");
             return 2;
         }
         finally
         {
             Log.ConsoleEnabled = console;
         }
-    }
-
-    private static void PrintUsage(TextWriter to)
-    {
-        to.WriteLine("usage: dotnet run --project tools/LevelStudio -- COMMAND [arguments] [--content DIR]");
-        to.WriteLine();
-        foreach (var c in StudioCommands.All)
-        {
-            to.WriteLine($"  {c.Name} {c.Arguments}".TrimEnd());
-            to.WriteLine($"      {c.Summary}");
-        }
-        to.WriteLine();
-        to.WriteLine("LEVEL is a challenge level number (content/Challenge/Level N.json) or the path of a level file.");
     }
 }

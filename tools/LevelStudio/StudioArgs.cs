@@ -1,11 +1,14 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Coilweave.LevelStudio;
 
 /// <summary>
-/// One command's arguments: positional words, "--name value" (or "--name=value") for the options the
-/// command declares as taking a value, and bare "--name" for its flags. Anything else is an error that
-/// names the offending word, so a typo never runs a command with a default in its place.
+/// One command's arguments, as the command line parser read them against the command's options:
+/// positional words, "--name value" (or "--name=value") for the options that take a value, and bare
+/// "--name" for its flags. The parser refuses anything else, naming the offending word, so a typo
+/// never runs a command with a default in its place.
 /// </summary>
 internal sealed class StudioArgs
 {
@@ -13,45 +16,44 @@ internal sealed class StudioArgs
     private readonly HashSet<string> flags = new(StringComparer.Ordinal);
     private readonly List<string> positional = new();
 
-    public StudioArgs(IReadOnlyList<string> args, IReadOnlyCollection<string> valueOptions, IReadOnlyCollection<string> flagOptions)
+    /// <summary>What <paramref name="parse"/> found for the options and positional words of <paramref name="command"/>.</summary>
+    public StudioArgs(ParseResult parse, Command command)
     {
-        for (int i = 0; i < args.Count; i++)
+        foreach (var option in command.Options)
         {
-            var word = args[i];
-            if (word == "--")
-            {
-                for (i++; i < args.Count; i++) positional.Add(args[i]);
-                break;
-            }
-            if (!word.StartsWith("--", StringComparison.Ordinal) || word.Length == 2)
-            {
-                positional.Add(word);
-                continue;
-            }
-            var name = word[2..];
-            string? inline = null;
-            int eq = name.IndexOf('=');
-            if (eq >= 0)
-            {
-                inline = name[(eq + 1)..];
-                name = name[..eq];
-            }
-            if (valueOptions.Contains(name))
-            {
-                if (inline == null)
-                {
-                    if (i + 1 >= args.Count) throw new StudioException($"--{name} needs a value");
-                    inline = args[++i];
-                }
-                values[name] = inline;
-            }
-            else if (flagOptions.Contains(name))
-            {
-                if (inline != null) throw new StudioException($"--{name} takes no value");
-                flags.Add(name);
-            }
-            else throw new StudioException($"unknown option --{name}");
+            if (parse.GetResult(option) is not { Implicit: false } given) continue;
+            var name = option.Name[2..];
+            if (option is Option<bool>) flags.Add(name);
+            else if (given.Tokens.Count > 0) values[name] = given.Tokens[^1].Value;
         }
+        var words = new HashSet<Token>(ReferenceEqualityComparer.Instance);
+        foreach (var argument in command.Arguments)
+            if (parse.GetResult(argument) is { } given) words.UnionWith(given.Tokens);
+        // The parser takes a word it does not know for a positional one; before a "--", a word that
+        // looks like an option is a mistyped option, and running with it would hide the mistake.
+        bool literal = false;
+        foreach (var token in parse.Tokens)
+        {
+            if (token.Type == TokenType.DoubleDash) literal = true;
+            if (!words.Contains(token)) continue;
+            if (!literal && token.Value.StartsWith('-') && token.Value.Length > 1) throw new StudioException($"Unrecognized command or argument '{token.Value}'.");
+            positional.Add(token.Value);
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="args"/> against options that take a value and bare flags; a mistake is a
+    /// <see cref="StudioException"/> with the parser's message.
+    /// </summary>
+    public StudioArgs(IReadOnlyList<string> args, IReadOnlyCollection<string> valueOptions, IReadOnlyCollection<string> flagOptions)
+        : this(ParseOrThrow(args, valueOptions, flagOptions, out var command), command) { }
+
+    private static ParseResult ParseOrThrow(IReadOnlyList<string> args, IReadOnlyCollection<string> valueOptions, IReadOnlyCollection<string> flagOptions, out Command command)
+    {
+        command = StudioCommand.Build("args", "WORDS", "", valueOptions, flagOptions);
+        var parse = new RootCommand { command }.Parse(["args", .. args]);
+        if (parse.Errors.Count > 0) throw new StudioException(parse.Errors[0].Message);
+        return parse;
     }
 
     public IReadOnlyList<string> Positional => positional;

@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Coilweave.LevelStudio;
 
 /// <summary>
@@ -13,6 +15,24 @@ internal sealed record StudioCommand(
     string[]? ValueOptions = null,
     string[]? Flags = null)
 {
-    public StudioArgs Parse(IReadOnlyList<string> args) =>
-        new(args, [.. ValueOptions ?? [], StudioContext.ContentOption], Flags ?? []);
+    /// <summary>The subcommand the command line parser reads this command's words with.</summary>
+    public Command ToCommand() =>
+        Build(Name, Arguments, Summary, [.. ValueOptions ?? [], StudioContext.ContentOption], Flags ?? []);
+
+    /// <summary>
+    /// A subcommand with an option for each name that takes a value, a flag for each bare one, and
+    /// room for the positional words its usage names first (LEVEL, NAME, ...).
+    /// </summary>
+    public static Command Build(string name, string arguments, string summary, IReadOnlyCollection<string> valueOptions, IReadOnlyCollection<string> flagOptions)
+    {
+        var command = new Command(name, arguments.Length > 0 ? $"{arguments}: {summary}" : summary);
+        var first = arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim('[', ']');
+        if (first is { Length: > 0 } word && !word.StartsWith('-'))
+            command.Add(new Argument<string[]>(word) { Arity = ArgumentArity.ZeroOrMore });
+        foreach (var option in valueOptions)
+            command.Add(new Option<string>("--" + option) { HelpName = option == StudioContext.ContentOption ? "DIR" : "VALUE", Description = option == StudioContext.ContentOption ? "the content folder to work on (default: the checkout's)" : null });
+        foreach (var flag in flagOptions)
+            command.Add(new Option<bool>("--" + flag) { Arity = ArgumentArity.Zero });
+        return command;
+    }
 }

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Coilweave.Warehouse;
@@ -5,54 +7,61 @@ namespace Coilweave.Warehouse;
 /// <summary>The command line of the service.</summary>
 public sealed record WarehouseOptions(int Port, string DbPath, string? ConfigPath)
 {
-    public const string Usage = """
-        Coilweave warehouse: stores the SDK's messages and answers its remote-config requests.
-        Usage: dotnet run --project tools/Warehouse -- [--port N] [--db FILE] [--config FILE]
-          --port N       loopback port to listen on (default 8765; 0 picks a free one)
-          --db FILE      SQLite database file (default warehouse.db)
-          --config FILE  remote values and A/B tests (default: none)
-        Open the printed address in a browser to see what has arrived.
-        """;
+    public const string DefaultDb = "warehouse.db";
+
+    /// <summary>The service's command: its flags, their defaults and what --help says of them.</summary>
+    public sealed class Line
+    {
+        public readonly Option<int> Port = new("--port")
+        {
+            Description = "loopback port to listen on (0 picks a free one)",
+            HelpName = "N",
+            DefaultValueFactory = _ => WarehouseServer.DefaultPort,
+            CustomParser = ParsePort,
+        };
+        public readonly Option<string> Db = new("--db") { Description = "SQLite database file", HelpName = "FILE", DefaultValueFactory = _ => DefaultDb };
+        public readonly Option<string?> Config = new("--config") { Description = "remote values and A/B tests to serve (default: none)", HelpName = "FILE" };
+        public readonly RootCommand Command = new(
+            "Coilweave warehouse: stores the SDK's messages and answers its remote-config requests. " +
+            "Open the printed address in a browser to see what has arrived.");
+
+        public Line()
+        {
+            Command.Add(Port);
+            Command.Add(Db);
+            Command.Add(Config);
+        }
+
+        public WarehouseOptions Read(ParseResult parse) => new(parse.GetValue(Port), parse.GetValue(Db)!, parse.GetValue(Config));
+    }
 
     /// <summary>The options, or null with <paramref name="error"/> set (empty when help was asked for).</summary>
     public static WarehouseOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var port = WarehouseServer.DefaultPort;
-        var db = "warehouse.db";
-        string? config = null;
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var line = new Line();
+        var parse = line.Command.Parse(args);
+        error = parse.Errors.Count > 0 ? string.Join(Environment.NewLine, parse.Errors.Select(e => e.Message))
+            : parse.Action is System.CommandLine.Help.HelpAction ? ""
+            : null;
+        return error == null ? line.Read(parse) : null;
+    }
+
+    /// <summary>The --help text.</summary>
+    public static string Usage
+    {
+        get
         {
-            var arg = args[i];
-            if (arg is "-h" or "--help")
-            {
-                error = "";
-                return null;
-            }
-            if (arg is not ("--port" or "--db" or "--config"))
-            {
-                error = $"unknown argument \"{arg}\"";
-                return null;
-            }
-            if (i + 1 >= args.Count)
-            {
-                error = $"{arg} needs a value";
-                return null;
-            }
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--port":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
-                    {
-                        error = $"--port must be a number from 0 to 65535, not \"{value}\"";
-                        return null;
-                    }
-                    break;
-                case "--db": db = value; break;
-                default: config = value; break;
-            }
+            var text = new StringWriter();
+            new Line().Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
+            return text.ToString().TrimEnd();
         }
-        return new WarehouseOptions(port, db, config);
+    }
+
+    private static int ParsePort(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535) return port;
+        r.AddError($"--port must be a number from 0 to 65535, not \"{text}\"");
+        return 0;
     }
 }

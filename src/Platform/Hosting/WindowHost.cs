@@ -39,44 +39,6 @@ public sealed class WindowHost : IDisposable
 
     public World World => world ?? throw new InvalidOperationException("The window host has not started");
 
-    /// <summary>
-    /// Reads the settings that <paramref name="addSettings"/> adds to the platform's own and the
-    /// host flags, opens the window, builds the scene with <paramref name="compose"/> and runs until
-    /// the window closes (or --frames is reached). Returns the process exit code: 0 on a clean exit,
-    /// 2 for bad arguments, 1 for a failure.
-    /// </summary>
-    public static int Run(string[] args, Action<SettingRegistry> addSettings, Action<World> compose)
-    {
-        var registry = new SettingRegistry();
-        addSettings(registry);
-        Settings settings;
-        HostOptions options;
-        try
-        {
-            settings = Settings.Load(registry, args);
-            options = HostOptions.Parse(settings.RemainingArguments);
-        }
-        catch (Exception e) when (e is HostArgsException or SettingsException)
-        {
-            Console.Error.WriteLine($"coilweave: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            foreach (var line in settings.Describe()) Console.WriteLine("  " + line);
-            return 0;
-        }
-        using var host = new WindowHost(options);
-        return host.Run(w =>
-        {
-            settings.Apply(w);
-            AudioSystem.Open(w, settings.AudioEnabled);
-            compose(w);
-        });
-    }
-
     public int Run(Action<World> compose)
     {
         if (!OpenWindow()) return 1;

@@ -37,14 +37,14 @@ public sealed class Settings
     public static Settings Defaults(SettingRegistry? registry = null) => new(registry ?? new SettingRegistry());
 
     /// <summary>
-    /// Reads the settings of <paramref name="registry"/> for a launch. Flags that are not settings
-    /// (the hosts' own, such as --frames) are left in <see cref="RemainingArguments"/> in their order.
+    /// Reads the settings of <paramref name="registry"/> for a launch: the settings file, the
+    /// environment and <paramref name="flags"/>, the values the command line gave by setting name
+    /// (see <c>SettingFlags</c>).
     /// </summary>
-    public static Settings Load(SettingRegistry registry, IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    public static Settings Load(SettingRegistry registry, IReadOnlyDictionary<string, string> flags, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var settings = new Settings(registry);
-        var flags = settings.ParseArguments(args);
 
         // The data directory first, from everything but the file: the file is found through it.
         string? env = environment(DataDirectorySetting.EnvironmentVariable);
@@ -65,8 +65,6 @@ public sealed class Settings
 
     /// <summary>The settings file that was looked for (it need not exist).</summary>
     public string? SettingsFile { get; private set; }
-
-    public IReadOnlyList<string> RemainingArguments { get; private set; } = Array.Empty<string>();
 
     // --- typed values -------------------------------------------------------------------------
 
@@ -114,37 +112,6 @@ public sealed class Settings
         var value = d.Normalize(raw, out var problem)
             ?? throw new SettingsException($"Setting {d.Name} from {Describe(d, source)} cannot be '{d.Display(raw)}': {problem}");
         values[d.Name] = (value, source);
-    }
-
-    private Dictionary<string, string> ParseArguments(IReadOnlyList<string> args)
-    {
-        var found = new Dictionary<string, string>(StringComparer.Ordinal);
-        var rest = new List<string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal)) { rest.Add(arg); continue; }
-            var body = arg[2..];
-            string? inline = null;
-            int eq = body.IndexOf('=');
-            if (eq >= 0) { inline = body[(eq + 1)..]; body = body[..eq]; }
-
-            var d = Find(body);
-            if (d == null && body.StartsWith("no-", StringComparison.Ordinal) && Find(body[3..]) is { Kind: SettingKind.Switch } negated && inline == null)
-            {
-                found[negated.Name] = "off";
-                continue;
-            }
-            if (d == null) { rest.Add(arg); continue; }
-
-            if (inline != null) found[d.Name] = inline;
-            else if (i + 1 < args.Count && !(d.Kind == SettingKind.Switch && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
-                found[d.Name] = args[++i];
-            else if (d.Kind == SettingKind.Switch) found[d.Name] = "on";
-            else throw new SettingsException($"{d.Flag} needs a value ({d.Description})");
-        }
-        RemainingArguments = rest;
-        return found;
     }
 
     private void ReadFile(string file)

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Storage;
 
 namespace Coilweave.Platform.Tests.Storage;
@@ -21,7 +23,22 @@ public class SettingsTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    private Settings Load(params string[] args) => Settings.Load(registry, args, k => env.GetValueOrDefault(k));
+    private Settings Load(params string[] args) => Load(registry, args);
+
+    /// <summary>The settings a command line asks for, read as a program reads them: flags parsed first, then the file and environment.</summary>
+    private Settings Load(SettingRegistry settings, string[] args)
+    {
+        var parse = Parse(settings, args, out var flags);
+        Assert.Empty(parse.Errors);
+        return Settings.Load(settings, flags.Read(parse), k => env.GetValueOrDefault(k));
+    }
+
+    private static ParseResult Parse(SettingRegistry settings, string[] args, out SettingFlags flags)
+    {
+        var command = new RootCommand();
+        flags = new SettingFlags(command, settings);
+        return command.Parse(args);
+    }
 
     private void WriteFile(string json) => File.WriteAllText(dir.File(Settings.FileName), json);
 
@@ -58,18 +75,20 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Flags_take_either_form_and_leave_the_hosts_own_flags_in_order()
+    public void Flags_take_either_form_and_an_on_off_setting_also_a_bare_flag_or_its_no_form()
     {
         WriteFile("""{ "audio": true, "delay": 2.5, "mode": "fail" }""");
-        var s = Load("--frames", "3", "--no-audio", "--delay=0.25", "--screenshot", "shot.png", "--stats");
+        var s = Load("--no-audio", "--delay=0.25");
         Assert.False(s.AudioEnabled);
+        Assert.Equal(SettingSource.CommandLine, s.SourceOf(Settings.AudioSetting));
         Assert.Equal(0.25f, s.GetSeconds(Delay));
         Assert.Equal("fail", s.Get(Mode));
-        Assert.Equal(new[] { "--frames", "3", "--screenshot", "shot.png", "--stats" }, s.RemainingArguments);
 
-        var bare = Load("--audio", "--frames", "1");
-        Assert.True(bare.AudioEnabled);
-        Assert.Equal(new[] { "--frames", "1" }, bare.RemainingArguments);
+        Assert.True(Load("--audio").AudioEnabled);
+        Assert.False(Load("--audio", "off").AudioEnabled);
+        Assert.False(Load("--audio=no").AudioEnabled);
+        var both = Parse(registry, ["--audio", "--no-audio"], out _);
+        Assert.Equal("--audio and --no-audio contradict each other", Assert.Single(both.Errors).Message);
     }
 
     [Fact]
@@ -101,7 +120,7 @@ public class SettingsTests : IDisposable
     public void A_value_a_setting_cannot_take_is_an_error_naming_setting_and_source(string where, string name, string value, string source)
     {
         var d = registry.Find(name)!;
-        string[] args = Array.Empty<string>();
+        string[] args = [];
         if (where == "flag") args = new[] { d.Flag, value };
         if (where == "env") env[d.EnvironmentVariable] = value;
         if (where == "file") WriteFile($$"""{ "{{name}}": "{{value}}" }""");
@@ -126,8 +145,8 @@ public class SettingsTests : IDisposable
     [Fact]
     public void A_flag_without_its_value_is_an_error()
     {
-        var e = Assert.Throws<SettingsException>(() => Load("--service-url"));
-        Assert.Contains("--service-url needs a value", e.Message);
+        var parse = Parse(registry, ["--service-url"], out _);
+        Assert.Equal("Required argument missing for option: '--service-url'.", Assert.Single(parse.Errors).Message);
     }
 
     [Fact]
@@ -158,9 +177,9 @@ public class SettingsTests : IDisposable
         registry.Add(Mode); // the same one again changes nothing
         Assert.Single(registry.Definitions, d => d.Name == "mode");
 
-        // Without the registration the flag is not a setting; it is left for the host to refuse.
-        var bare = Settings.Load(new SettingRegistry(), ["--mode", "fail"], k => env.GetValueOrDefault(k));
-        Assert.Equal(["--mode", "fail"], bare.RemainingArguments);
-        Assert.Equal("normal", bare.Get(Mode));
+        // Without the registration there is no such flag, and what the settings say is the default.
+        var bare = Parse(new SettingRegistry(), ["--mode", "fail"], out _);
+        Assert.Contains(bare.Errors, e => e.Message == "Unrecognized command or argument '--mode'.");
+        Assert.Equal("normal", Load(new SettingRegistry(), []).Get(Mode));
     }
 }

@@ -1,0 +1,73 @@
+using System.CommandLine;
+using Coilweave.Platform.Audio;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// The command line of a program that runs a world in the window: the host's own flags and a flag
+/// for every setting of the program's registry, added to its command beside whatever flags the
+/// program adds itself. --help lists them all, then every setting with its value and where it came
+/// from (secrets masked).
+/// </summary>
+public sealed class HostCommandLine
+{
+    private readonly HostFlags host;
+    private readonly SettingFlags settingFlags;
+    private readonly Func<string, string?> environment;
+
+    public HostCommandLine(Command command, SettingRegistry settings, Func<string, string?>? environment = null)
+    {
+        Command = command;
+        Registry = settings;
+        this.environment = environment ?? Environment.GetEnvironmentVariable;
+        host = new HostFlags(command);
+        settingFlags = new SettingFlags(command, settings);
+    }
+
+    public Command Command { get; }
+    public SettingRegistry Registry { get; }
+
+    /// <summary>The settings a parsed command line asks for (file, environment, flags); a bad value throws <see cref="SettingsException"/>.</summary>
+    public Settings LoadSettings(ParseResult parse) => Settings.Load(Registry, settingFlags.Read(parse), environment);
+
+    public HostOptions ReadOptions(ParseResult parse) => host.Read(parse);
+
+    /// <summary>
+    /// Runs the window as <paramref name="parse"/> asks, building the scene with
+    /// <paramref name="compose"/>, until the window closes (or --frames is reached). Returns the
+    /// exit code: 0 on a clean exit (or after --help), 2 for bad arguments, 1 for a failure.
+    /// </summary>
+    public int Run(ParseResult parse, Action<World> compose) => Run(parse, compose, static o => o);
+
+    /// <summary>As <see cref="Run(ParseResult, Action{World})"/>, with the host's options adjusted by <paramref name="adjust"/> (a benchmark's fixed frame count).</summary>
+    public int Run(ParseResult parse, Action<World> compose, Func<HostOptions, HostOptions> adjust)
+    {
+        if (CommandLineCheck.Refuse(parse, Console.Error) is int refused) return refused;
+        bool help = CommandLineCheck.AsksForHelp(parse);
+        if (help) CommandLineCheck.WriteHelp(parse, Console.Out);
+
+        Settings settings;
+        try { settings = LoadSettings(parse); }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"{parse.RootCommandResult.Command.Name}: {e.Message}");
+            return help ? 0 : CommandLineCheck.BadArguments;
+        }
+        if (help)
+        {
+            Console.WriteLine("Settings (value and where it comes from):");
+            foreach (var line in settings.Describe()) Console.WriteLine("  " + line);
+            return 0;
+        }
+
+        using var window = new WindowHost(adjust(ReadOptions(parse)));
+        return window.Run(w =>
+        {
+            settings.Apply(w);
+            AudioSystem.Open(w, settings.AudioEnabled);
+            compose(w);
+        });
+    }
+}
