@@ -115,8 +115,8 @@ public sealed class AssetCatalog
     {
         try
         {
-            var image = PngDecoder.Decode(File.ReadAllBytes(file));
-            return Sprite.FromTopDownRgba(key, image.Width, image.Height, image.Rgba);
+            var (width, height, rgba) = PictureDecoder.Decode(File.ReadAllBytes(file));
+            return Sprite.FromTopDownRgba(key, width, height, rgba);
         }
         catch (InvalidDataException e) { throw new AssetException(key, file, e.Message, e); }
         catch (IOException e) { throw new AssetException(key, file, e.Message, e); }
