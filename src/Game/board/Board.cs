@@ -94,8 +94,6 @@ public class Board : Component
         // A busy peg ignores the tap and whatever is selected stays selected.
         if (!peg.Active) return;
 
-        // A chosen booster item takes the tap before the selection logic once items exist.
-
         if (selectedPeg != null)
         {
             // Tapping the selected peg again just lets go of it.

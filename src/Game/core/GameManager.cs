@@ -13,10 +13,18 @@ namespace Coilweave.Game;
 /// One load (or trip home) runs at a time: a request made while one runs is refused and logged,
 /// since a second fade over a half-built level would leave two level managers on screen.
 /// </summary>
-public sealed partial class GameManager : SingletonComponent<GameManager>
+public sealed class GameManager : SingletonComponent<GameManager>
 {
     public const float FADE_IN_DURATION = 0.5f;
     public const float FADE_OUT_DURATION = 0.35f;
+
+    /// <summary>The home screen's path: the level list, or what stands in for it.</summary>
+    public const string SELECT_LEVEL = "PopUp/UISelectLevel";
+
+    public readonly Challenge challenge = new();
+
+    /// <summary>The mode the challenge entry starts until the tutorial level has been won.</summary>
+    public readonly ChallengeTutorial challengeTutorial = new();
 
     // The colour table of each world, made all white the first time the world's is touched.
     private static Dictionary<RopeColor, Color> _colorMap => World.Current.GetOrAddService(CreateMap);
@@ -63,7 +71,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
 
     protected override void OnAwake()
     {
-        ConnectModes();
+        // Each mode reaches the manager that loads it.
+        challenge.gameManager = this;
+        challengeTutorial.gameManager = this;
         World.Clock.TargetFrameRate = 60;
     }
 
@@ -73,11 +83,11 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         else StartGame();
     }
 
-    /// <summary>Hands each mode its reference to this manager (the modes add the body).</summary>
-    partial void ConnectModes();
-
-    /// <summary>What the player sees first (the modes and screens add the body).</summary>
-    partial void StartGame();
+    /// <summary>What the player sees first: the home screen, under the top bar.</summary>
+    private void StartGame()
+    {
+        if (Hub.TryGet(SELECT_LEVEL, out var home)) Hub.Show(home);
+    }
 
     protected override void OnApplicationQuit() => GameEvent.ClearOnQuit();
 
