@@ -9,6 +9,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new(2);
     private bool activeSelf = true;
+    // Own flag and every parent's, kept up to date when either changes: the world asks for it of
+    // every component every frame.
+    private bool activeInHierarchy = true;
 
     /// <summary>Creates an object at the root of the current world.</summary>
     public SceneObject(string name) : this(World.Current, name) { }
@@ -39,14 +42,15 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and under active parents (a destroyed object never is).</summary>
+    public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Works the hierarchy flag out again for this object and everything below it.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject.activeSelf || t.SceneObject.IsDestroyed) return false;
-            return true;
-        }
+        activeInHierarchy = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
     }
 
     public IReadOnlyList<Component> Components => components;
@@ -56,6 +60,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         World.OnHierarchyChanged(this, wasActive);
     }
 

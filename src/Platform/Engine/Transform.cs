@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Coilweave.Platform.Engine;
 
 /// <summary>
-/// Placement of a scene object: local position, rotation and scale relative to its parent.
-/// World values are derived on demand from the parent chain (row-vector convention:
-/// world = local * parent.world), so there is no cache to fall out of date.
+/// Placement of a scene object: local position, rotation and scale relative to its parent
+/// (row-vector convention: world = local * parent.world). The world matrix, rotation and scale are
+/// kept from the last time they were asked for until a local value of this transform or of one
+/// above it changes, so a frame in which nothing moves reads them without walking the parents.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +14,13 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // Valid while worldDirty is false. A clean transform's parents are all clean (a world value is
+    // worked out from the parent's), so a transform that is already dirty has dirty children too.
+    private bool worldDirty = true;
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -22,9 +30,39 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            MarkWorldDirty();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
@@ -36,7 +74,14 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty) RefreshWorld();
+            return localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
@@ -49,20 +94,57 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
-        set => localPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
-    // Quaternion products apply the right-hand factor first: the local rotation, then the parent's,
-    // as the matrices above do.
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (worldDirty) RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring any shear that rotated parents with uneven scale would add.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldDirty) RefreshWorld();
+            return lossyScale;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        var local = LocalMatrix;
+        if (Parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            // Quaternion products apply the right-hand factor first: the local rotation, then the
+            // parent's, as the matrices do.
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            lossyScale = localScale * Parent.lossyScale;
+        }
+        worldDirty = false;
+    }
+
+    // A transform already dirty has dirty children (see worldDirty), so the walk stops there.
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -103,14 +185,18 @@ public sealed class Transform
         previous?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.RefreshActiveInHierarchy();
         SceneObject.World.OnParentChanged(SceneObject, previous == null, parent == null);
 
+        // A new parent means new world values, whichever local values are kept.
+        worldDirty = false;
+        MarkWorldDirty();
         if (worldPositionStays)
         {
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
 
         SceneObject.World.OnHierarchyChanged(SceneObject, wasActive);

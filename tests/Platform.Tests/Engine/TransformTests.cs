@@ -129,5 +129,75 @@ public class TransformTests : IDisposable
         Assert.Equal(new[] { "r:OnDisable", "r:OnEnable" }, log);
     }
 
+    /// <summary>The world matrix and activity worked out from scratch, as they were before anything was kept.</summary>
+    private static (Matrix4x4 World, Quaternion Rotation, Vector3 Scale, bool Active) FromScratch(Transform t)
+    {
+        var world = t.LocalMatrix;
+        var rotation = t.LocalRotation;
+        var scale = t.LocalScale;
+        bool active = t.SceneObject.ActiveSelf;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            world *= p.LocalMatrix;
+            rotation = Quaternion.Normalize(p.LocalRotation * rotation);
+            scale *= p.LocalScale;
+            active &= p.SceneObject.ActiveSelf;
+        }
+        return (world, rotation, scale, active);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Kept_world_values_follow_every_change_above_them(int seed)
+    {
+        // A random tree, then random moves, turns, scalings, re-parentings and switches, each one
+        // followed by reading every transform: a value kept from before a change would show here.
+        var random = new Random(seed);
+        var all = new List<Transform>();
+        for (int i = 0; i < 24; i++)
+        {
+            var t = New($"n{i}", new Vector3(random.Next(-5, 6), random.Next(-5, 6), random.Next(-5, 6)), yaw: random.Next(360), scale: 1 + random.Next(3) * 0.5f);
+            if (i > 0 && random.Next(4) > 0) t.SetParent(all[random.Next(all.Count)], worldPositionStays: false);
+            all.Add(t);
+        }
+        for (int step = 0; step < 300; step++)
+        {
+            var t = all[random.Next(all.Count)];
+            switch (random.Next(7))
+            {
+                case 0: t.LocalPosition += new Vector3(random.Next(-2, 3), random.Next(-2, 3), 0); break;
+                case 1: t.LocalRotation = MathUtil.FromEuler(random.Next(360), random.Next(360), 0); break;
+                case 2: t.LocalScale = new Vector3(1 + random.Next(4) * 0.25f); break;
+                case 3: t.Position = new Vector3(random.Next(-9, 10), 1, 2); break;
+                case 4:
+                    var parent = all[random.Next(all.Count)];
+                    bool cycle = false;
+                    for (var p = parent; p != null; p = p.Parent) cycle |= p == t;
+                    if (!cycle) t.SetParent(random.Next(3) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 5: t.SceneObject.SetActive(!t.SceneObject.ActiveSelf); break;
+                default: t.Rotation = MathUtil.FromEuler(0, random.Next(360), 0); break;
+            }
+            foreach (var each in all)
+            {
+                var expected = FromScratch(each);
+                Assert.True(Near(expected.World, each.LocalToWorld), $"step {step}: world matrix of {each.SceneObject.Name} is stale");
+                Assert.True(MathF.Abs(Quaternion.Dot(expected.Rotation, each.Rotation)) > 0.9999f, $"step {step}: rotation of {each.SceneObject.Name} is stale");
+                Near(expected.Scale, each.LossyScale);
+                Assert.Equal(expected.Active, each.SceneObject.ActiveInHierarchy);
+            }
+        }
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-3f * (1 + MathF.Abs(a[r, c]))) return false;
+        return true;
+    }
+
     public void Dispose() => host.Dispose();
 }
