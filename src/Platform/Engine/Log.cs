@@ -17,9 +17,6 @@ public static class Log
     private static readonly AsyncLocal<LogScope?> scope = new();
     private static readonly object ConsoleGate = new();
 
-    // Captures of every line of the process, whichever flow writes it (see CaptureAll).
-    private static readonly List<LogCapture> ProcessCaptures = new();
-
     private static LogScope Scope => scope.Value ?? LogScope.Default;
 
     /// <summary>Lowest level written to the standard output; captured lines are kept at every level.</summary>
@@ -57,8 +54,6 @@ public static class Log
             lock (ConsoleGate) WriteConsole(entry, s.AnsiColors);
         var captures = s.Captures;
         for (int i = 0; i < captures.Length; i++) captures[i].Add(entry);
-        lock (ProcessCaptures)
-            for (int i = 0; i < ProcessCaptures.Count; i++) ProcessCaptures[i].Add(entry);
     }
 
     /// <summary>Collects every line this flow (and the work it starts from now on) writes until disposed.</summary>
@@ -70,20 +65,8 @@ public static class Log
         return capture;
     }
 
-    /// <summary>
-    /// Collects every line of the process, whichever flow writes it, until disposed: for tests of
-    /// code whose workers outlive the flow that started them, and which therefore run alone.
-    /// </summary>
-    public static LogCapture CaptureAll()
-    {
-        var capture = new LogCapture();
-        lock (ProcessCaptures) ProcessCaptures.Add(capture);
-        return capture;
-    }
-
     internal static void Release(LogCapture capture)
     {
-        lock (ProcessCaptures) ProcessCaptures.Remove(capture);
         var s = Scope;
         if (Array.IndexOf(s.Captures, capture) >= 0)
             scope.Value = s with { Captures = Array.FindAll(s.Captures, c => c != capture) };

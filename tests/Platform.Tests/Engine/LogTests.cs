@@ -9,7 +9,6 @@ public class LogTests
     {
         Log.ConsoleEnabled = false;
         using var mine = Log.Capture();
-        using var all = Log.CaptureAll();
         LogCapture? theirs = null;
         using var theirsReady = new SemaphoreSlim(0);
         using var mineWritten = new SemaphoreSlim(0);
@@ -33,7 +32,6 @@ public class LogTests
 
         Assert.Equal(new[] { "here", "started from here" }, mine.Messages);
         Assert.Equal(new[] { "beside" }, theirs!.Messages);
-        Assert.Equal(new[] { "here", "started from here", "beside" }, all.Messages.Where(m => m is "here" or "started from here" or "beside"));
         Assert.Equal(LogLevel.Warning, mine.Entries[0].Level);
     }
 
