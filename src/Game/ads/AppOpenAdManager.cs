@@ -39,7 +39,7 @@ public sealed class AppOpenAdManager
     /// <summary>An ad is held and was loaded less than four hours ago.</summary>
     public bool IsAdAvailable => _ad != null && (UtcNow - _loadTime).TotalHours < EXPIRY_HOURS;
 
-    private DateTime UtcNow => world.GetService<TimeProvider>()?.GetUtcNow().UtcDateTime ?? DateTime.UtcNow;
+    private DateTime UtcNow => world.TimeProvider.GetUtcNow().UtcDateTime;
 
     public void LoadAd()
     {

@@ -20,16 +20,20 @@ public sealed class JsonLinesLog
     private readonly object gate = new();
     private bool reportedFailure;
 
-    public JsonLinesLog(string path, long maxBytes = DefaultMaxBytes)
+    private readonly TimeProvider clock;
+
+    /// <param name="clock">Where the lines' times come from; the system's clock by default.</param>
+    public JsonLinesLog(string path, long maxBytes = DefaultMaxBytes, TimeProvider? clock = null)
     {
         if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), maxBytes, "The limit must be positive");
         Path = path;
         MaxBytes = maxBytes;
+        this.clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>A log named <paramref name="fileName"/> in the world's data directory.</summary>
+    /// <summary>A log named <paramref name="fileName"/> in the world's data directory, on the world's clock.</summary>
     public static JsonLinesLog InDataDirectory(World world, string fileName, long maxBytes = DefaultMaxBytes) =>
-        new(System.IO.Path.Combine(Storage.DataPaths.Of(world).Directory, fileName), maxBytes);
+        new(System.IO.Path.Combine(Storage.DataPaths.Of(world).Directory, fileName), maxBytes, world.TimeProvider);
 
     public string Path { get; }
     public long MaxBytes { get; }
@@ -46,7 +50,7 @@ public sealed class JsonLinesLog
             using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
             {
                 writer.WriteStartObject();
-                writer.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteString("time", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
                 write(writer);
                 writer.WriteEndObject();
             }

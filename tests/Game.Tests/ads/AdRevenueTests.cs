@@ -53,12 +53,7 @@ public sealed class AdRevenueTests
     public void Paid_impressions_before_the_analytics_service_has_started_are_not_sent()
     {
         var check = new TaskCompletionSource<DependencyStatus>();
-        var clock = new ManualClock();
-        using var f = new AdsFixture(before: world =>
-        {
-            HeldAnalytics(check)(world);
-            world.SetService<TimeProvider>(clock);
-        });
+        using var f = new AdsFixture(before: HeldAnalytics(check));
         f.Host.RunUntil(() => AppOpenAdManager.For(f.World).IsAdAvailable, 5f);
         ShowAndCloseInterstitial(f);
         // An app-open ad's paid event comes too, and is only written to the log.

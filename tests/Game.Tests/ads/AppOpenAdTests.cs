@@ -13,9 +13,9 @@ public sealed class AppOpenAdTests
         f.Host.Frame(2);
     }
 
-    private static AdsFixture Start(ManualClock clock, AdSimulatorMode mode = AdSimulatorMode.Normal)
+    private static AdsFixture Start(AdSimulatorMode mode = AdSimulatorMode.Normal)
     {
-        var f = new AdsFixture(mode, before: world => world.SetService<TimeProvider>(clock));
+        var f = new AdsFixture(mode);
         f.Host.RunUntil(() => AppOpenAdManager.For(f.World).IsAdAvailable || mode != AdSimulatorMode.Normal, 5f);
         return f;
     }
@@ -23,8 +23,7 @@ public sealed class AppOpenAdTests
     [Fact]
     public void Coming_back_from_minimised_shows_the_held_ad_and_a_mere_focus_change_does_not()
     {
-        var clock = new ManualClock();
-        using var f = Start(clock);
+        using var f = Start();
 
         f.World.NotifyFocus(false);
         f.World.NotifyFocus(true);
@@ -56,12 +55,12 @@ public sealed class AppOpenAdTests
     [InlineData(4 * 60, false)]
     public void An_ad_held_four_hours_is_too_old_to_show_and_a_fresh_one_is_asked_for(int minutes, bool shown)
     {
-        var clock = new ManualClock();
-        using var f = Start(clock);
+        using var f = Start();
         var manager = AppOpenAdManager.For(f.World);
         var loaded = manager.LoadTime;
 
-        clock.Now += TimeSpan.FromMinutes(minutes);
+        // The wall clock jumps on: the player comes back hours later.
+        f.Host.Time.SetUtcNow(f.Host.Time.GetUtcNow() + TimeSpan.FromMinutes(minutes));
         Minimise(f);
         Restore(f);
 
@@ -79,7 +78,7 @@ public sealed class AppOpenAdTests
     [InlineData(AdSimulatorMode.Fail)]
     public void Without_an_ad_to_show_a_return_to_the_foreground_leaves_the_game_alone(AdSimulatorMode mode)
     {
-        using var f = Start(new ManualClock(), mode);
+        using var f = Start(mode);
         f.Host.RunFor(AdsFixture.LoadDelay + 0.5f);
         Minimise(f);
         Restore(f);

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
+using Coilweave.Platform.UI;
+using Coilweave.Sdk;
+using Coilweave.Warehouse;
+
+namespace Coilweave.Game.Tests;
+
+/// <summary>The game's ad requests, through the analytics SDK, arriving at the real warehouse service on loopback.</summary>
+public sealed class AdsWarehouseTests : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "coilweave-ads-warehouse-" + Guid.NewGuid().ToString("N"));
+    private WarehouseServer server = null!;
+
+    public async Task InitializeAsync() => server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath: null);
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>The game's settings, pointing its analytics at this test's warehouse.</summary>
+    private Action<World> UseWarehouse => world =>
+    {
+        var registry = new SettingRegistry();
+        GameComposition.AddSettings(registry);
+        var settings = Settings.Load(registry,
+            ["--data-dir", DataPaths.Of(world).Directory, "--warehouse-url", server.BaseAddress, "--config-gateway-url", server.BaseAddress],
+            static _ => null);
+        world.SetService(settings);
+    };
+
+    /// <summary>
+    /// Frames, in real time too, until the warehouse holds <paramref name="count"/> ads rows (the SDK
+    /// posts from its workers), then the rows in the order they came.
+    /// </summary>
+    private List<(string Type, string Where, int Level)> WaitForAdsRows(AdsFixture f, int count)
+    {
+        RunWhile(f, () => server.Store.CountMessages("ads-log") < count, TimeSpan.FromSeconds(30));
+        return server.Store.LatestMessages(20, "ads-log").Reverse().Select(m =>
+        {
+            var fields = JsonDocument.Parse(m.FieldsJson).RootElement;
+            return (fields.GetProperty("type").GetString()!, fields.GetProperty("adWhere").GetString()!, fields.GetProperty("level").GetInt32());
+        }).ToList();
+    }
+
+    private static void WaitForSdk(AdsFixture f)
+    {
+        RunWhile(f, () => !VantorMain.InitComplete, TimeSpan.FromSeconds(30));
+        Assert.True(VantorMain.InitComplete, "the analytics SDK started");
+    }
+
+    private static void RunWhile(AdsFixture f, Func<bool> condition, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (condition() && clock.Elapsed < limit)
+        {
+            f.Host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void Each_shown_ad_arrives_with_its_kind_its_mode_and_placement_and_the_players_progress()
+    {
+        using var f = new AdsFixture(before: UseWarehouse);
+        WaitForSdk(f);
+        f.WaitForInterstitial();
+        f.WaitForRewarded();
+
+        // Adventure: the progress is the player's adventure level.
+        GameDataManager.gameMode = GameMode.Adventure;
+        GameDataManager.CurrentLevel = 7;
+        f.Ads.ShowInter("PlayLevelAdventure");
+        f.Host.RunFor(5.1f);
+        f.TapClose();
+
+        // Challenge: the progress is the stored challenge level.
+        GameDataManager.gameMode = GameMode.Challenge;
+        UIChallengeLevel.MaxLevel = 12;
+        f.Host.RunUntil(() => f.Mediation.IsRewardedVideoAvailable(), 5);
+        f.Ads.ShowReward("GetSalePeg", null, null);
+        f.Host.RunFor(AdsFixture.VideoLength + 0.1f);
+        f.TapClose();
+
+        var rows = WaitForAdsRows(f, 2);
+        Assert.Equal(new[]
+        {
+            ("Interstitial", "Adventure_PlayLevelAdventure", 7),
+            ("Reward", "Challenge_GetSalePeg", 12),
+        }, rows);
+    }
+
+    [Fact]
+    public void With_no_ad_to_be_had_interstitial_requests_send_nothing_and_a_rewarded_request_is_still_logged()
+    {
+        using var f = new AdsFixture(Platform.Services.AdSimulatorMode.Unavailable, before: UseWarehouse);
+        WaitForSdk(f);
+        f.WaitForAdsStarted();
+        GameDataManager.gameMode = GameMode.Challenge;
+        UIChallengeLevel.MaxLevel = 4;
+
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Ads.ShowInter("AdsBreak");
+        // The video is asked for (and reported) even though it cannot be shown.
+        f.Ads.ShowReward("GetFreePeg", null, null);
+
+        WaitForAdsRows(f, 1);
+        // Past the next send, and a moment for anything in flight, so a row sent by mistake would be there too.
+        f.Host.RunFor(6f);
+        RunWhile(f, static () => true, TimeSpan.FromSeconds(1));
+        Assert.Equal(new[] { ("Reward", "Challenge_GetFreePeg", 4) }, WaitForAdsRows(f, 1));
+    }
+}
