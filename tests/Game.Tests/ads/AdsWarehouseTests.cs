@@ -29,9 +29,12 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     {
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
-        var settings = Settings.Load(registry,
-            ["--data-dir", DataPaths.Of(world).Directory, "--warehouse-url", server.BaseAddress, "--config-gateway-url", server.BaseAddress],
-            static _ => null);
+        var settings = Settings.Load(registry, new Dictionary<string, string>
+        {
+            ["data-dir"] = DataPaths.Of(world).Directory,
+            ["warehouse-url"] = server.BaseAddress,
+            ["config-gateway-url"] = server.BaseAddress,
+        }, static _ => null);
         world.SetService(settings);
     };
 
