@@ -6,21 +6,13 @@ namespace Coilweave.Platform.Tests.UI;
 
 public sealed class IconTests
 {
-    private sealed class Recorder : IUIBackend
-    {
-        public readonly List<UIVertex> Vertices = new();
-        public void Triangles(ReadOnlySpan<UIVertex> vertices) => Vertices.AddRange(vertices.ToArray());
-        public void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color) { }
-        public void SetClip(UIRect? screen) { }
-    }
-
     /// <summary>The vertices one icon of the given kind paints in a frame.</summary>
     private static List<UIVertex> Paint(UITestScene scene, string kind)
     {
         var icon = scene.Add<Icon>("Icon", Vector2.Zero, new Vector2(100, 100));
         icon.Kind = kind;
         scene.Host.Frame();
-        var rec = new Recorder();
+        var rec = new RecordingUIBackend();
         var system = UISystem.Of(scene.World);
         system.Collect();
         system.Draw(new UIPainter(rec));

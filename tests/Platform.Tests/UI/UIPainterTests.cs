@@ -6,21 +6,13 @@ namespace Coilweave.Platform.Tests.UI;
 
 public sealed class UIPainterTests
 {
-    private sealed class Recorder : IUIBackend
-    {
-        public readonly List<UIVertex> Vertices = new();
-        public void Triangles(ReadOnlySpan<UIVertex> vertices) => Vertices.AddRange(vertices.ToArray());
-        public void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color) { }
-        public void SetClip(UIRect? screen) { }
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(20f)]
     [InlineData(500f)] // clamped to a stadium
     public void Shapes_are_solid_inside_and_fade_out_within_a_pixel_of_their_edge(float radius)
     {
-        var rec = new Recorder();
+        var rec = new RecordingUIBackend();
         var painter = new UIPainter(rec);
         var rect = new UIRect(100, 200, 300, 120);
         // Drawn mirrored (as a y-flipped transform would be): the rim must still face outwards.
