@@ -18,7 +18,7 @@ public sealed class BoardTests : IDisposable
         Assert.Equal(8, f.Board.pegs.Length);
         Assert.All(f.Board.pegs, p => Assert.Equal(8, p.Capacity));
         Assert.Equal(f.Board.LastDeal.Select(c => string.Join('.', c.Select(x => (int)x))), f.Board.pegs.Select(p => p.Serialize()));
-        Assert.NotNull(SandboxSolver.Solve(f.Board.LastDeal, 8));
+        Assert.True(new ChallengeSolver().FindWin(PegData.Board(f.Board.LastDeal), 8).CanWin);
         Assert.NotNull(Camera.Main);
     }
 

@@ -33,9 +33,9 @@ public sealed class SandboxDealTests : IDisposable
             return peg;
         }).ToArray();
         var board = new SceneObject(host.World, "Board").AddComponent(new Board());
-        var solution = SandboxSolver.Solve(deal, 8);
-        Assert.NotNull(solution);
-        foreach (var move in solution)
+        var solution = new ChallengeSolver().FindWin(PegData.Board(deal), 8);
+        Assert.True(solution.CanWin);
+        foreach (var move in solution.Moves)
         {
             Assert.True(board.CanMove(pegs[move.From], pegs[move.To]), $"illegal move {move}");
             board.Move(pegs[move.From], pegs[move.To]);
@@ -56,8 +56,11 @@ public sealed class SandboxDealTests : IDisposable
     [Fact]
     public void A_board_with_no_room_to_sort_is_reported_unsolvable()
     {
+        var solver = new ChallengeSolver();
         var full = new[] { PegFixture.Colors("RB"), PegFixture.Colors("BR") };
-        Assert.Null(SandboxSolver.Solve(full, 2));
-        Assert.Empty(SandboxSolver.Solve(new[] { PegFixture.Colors("RR"), PegFixture.Colors("") }, 2)!);
+        Assert.Equal(SolverStatus.Unsolvable, solver.FindWin(PegData.Board(full), 2).Status);
+        var sorted = solver.FindWin(PegData.Board([PegFixture.Colors("RR"), PegFixture.Colors("")]), 2);
+        Assert.True(sorted.CanWin);
+        Assert.Empty(sorted.Moves);
     }
 }

@@ -96,7 +96,7 @@ public sealed class SandboxFlowTests : IDisposable
         Assert.Single(f.Host.World.FindComponents<SandboxBoard>());
         Assert.Equal(fresh.pegs.Length, f.Host.World.FindComponents<Peg>().Count);
         Assert.Equal(fresh.LastDeal.Select(c => string.Join('.', c.Select(x => (int)x))), fresh.pegs.Select(p => p.Serialize()));
-        Assert.NotNull(SandboxSolver.Solve(fresh.LastDeal, fresh.pegs[0].Capacity));
+        Assert.True(new ChallengeSolver().FindWin(PegData.Board(fresh.LastDeal), fresh.pegs[0].Capacity).CanWin);
 
         // The new board plays once its pegs have spawned.
         f.Host.RunUntil(() => fresh.pegs.All(p => p.Active), 2f);

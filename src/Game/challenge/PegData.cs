@@ -16,6 +16,9 @@ public struct PegData
     public static PegData From(IEnumerable<RopeColor> bottomFirst) =>
         new(bottomFirst.Where(c => c != RopeColor.None).Select(c => (int)c).ToArray());
 
+    /// <summary>A whole board of bottom-first colour lists, one <see cref="PegData"/> a peg.</summary>
+    public static PegData[] Board(IEnumerable<RopeColor[]> pegs) => pegs.Select(p => From(p)).ToArray();
+
     /// <summary>The colours for a peg's set-up, bottom first; empty slots stay in as <see cref="RopeColor.None"/>.</summary>
     public readonly RopeColor[] ToRopeColors() =>
         colors == null ? Array.Empty<RopeColor>() : Array.ConvertAll(colors, c => (RopeColor)c);

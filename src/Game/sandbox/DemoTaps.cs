@@ -21,7 +21,7 @@ public sealed class DemoTaps : Component
     public float startDelay = 1.3f;
     public float interval = 0.9f;
 
-    private List<SolverMove>? plan;
+    private IReadOnlyList<SolverMove>? plan;
     private int made;
     private int planStart;
     private double nextTap;
@@ -43,7 +43,8 @@ public sealed class DemoTaps : Component
         if (board == null || board.IsDestroyed) FindBoard();
         if (board == null || board.LastDeal.Length == 0) return;
 
-        plan ??= SandboxSolver.Solve(board.LastDeal, board.pegs[0].Capacity) ?? new List<SolverMove>();
+        // The deal was proved sortable by the same depth-first search, so this finds its way again.
+        plan ??= new ChallengeSolver().FindWin(PegData.Board(board.LastDeal), board.pegs[0].Capacity).Moves;
         int move = (made - planStart) / 2;
         var camera = Camera.Main;
         if (move >= plan.Count || camera == null)

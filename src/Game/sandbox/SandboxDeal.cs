@@ -10,6 +10,9 @@ public static class SandboxDeal
 {
     private const int MaxAttempts = 64;
 
+    // A sortable deal is found within a few hundred boards; a deal that needs more is dealt again.
+    private static readonly SolverLimits Budget = new(MaxStates: 20_000);
+
     /// <summary>Each peg's coils from the bottom up.</summary>
     public static RopeColor[][] Deal(int pegCount, int capacity, IReadOnlyList<RopeColor> colors)
     {
@@ -17,10 +20,11 @@ public static class SandboxDeal
         if (colors.Count > pegCount)
             throw new ArgumentException($"{colors.Count} colours of {capacity} coils cannot be sorted on {pegCount} pegs", nameof(colors));
 
+        var solver = new ChallengeSolver();
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
         {
             var pegs = DealOnce(pegCount, capacity, colors);
-            if (SandboxSolver.Solve(pegs, capacity, maxStates: 20_000) != null) return pegs;
+            if (solver.FindWin(PegData.Board(pegs), capacity, Budget).CanWin) return pegs;
         }
         throw new InvalidOperationException($"No sortable deal of {colors.Count} colours on {pegCount} pegs found in {MaxAttempts} attempts");
     }
