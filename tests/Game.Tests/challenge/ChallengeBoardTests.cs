@@ -57,6 +57,27 @@ public sealed class ChallengeBoardTests
         Assert.Equal(2, board.patternDict.Count);
     }
 
+    [Theory]
+    [InlineData(6, new[] { 6f, 2f, -2f, -6f, 4f, 0f, -4f })]
+    [InlineData(4, new[] { 6f, 2f, -2f, -6f, 0f })]
+    [InlineData(2, new[] { 4f, 0f, -4f })]
+    public void The_shipped_level_centres_a_short_last_row_and_keeps_the_grid_for_full_rows(int pegs, float[] xs)
+    {
+        using var f = new AudioFixture(effects: true);
+        var level = f.Host.World.Instantiate(ChallengeLevelPrototype.Create());
+        level.Board.Create(Enumerable.Range(0, pegs).Select(_ => P(1)).ToArray());
+        Assert.Equal(xs, level.Board.pegWrappers.Select(s => s.Transform.Position.X));
+        int rows = (xs.Length + 3) / 4;
+        float back = 4 * (rows - 1) * 0.5f;
+        Assert.Equal(back, level.Board.pegWrappers[0].Transform.Position.Z);
+        Assert.Equal(-back, level.Board.pegWrappers[^1].Transform.Position.Z);
+
+        // Eight slots fill two rows: the board's own grid, as written.
+        var full = f.Host.World.Instantiate(ChallengeLevelPrototype.Create());
+        full.Board.Create(Seven);
+        Assert.Equal(new Vector3(-6, 0, -4), full.Board.pegWrappers[7].Transform.Position);
+    }
+
     [Fact]
     public void Undo_restores_the_newest_moves_in_reverse_order_and_does_nothing_without_history()
     {
