@@ -48,8 +48,7 @@ public sealed class ChallengeSolver
     private int[] queue = [];
     private bool[] canWin = [];
 
-    // The depth-first path: a board per level and where its list of new successors stands.
-    private int[] frameBoard = new int[64];
+    // The depth-first path: for each level, where its list of new successors stands and ends.
     private int[] frameNext = new int[64];
     private int[] frameEnd = new int[64];
     private int[] children = new int[256];
@@ -155,9 +154,8 @@ public sealed class ChallengeSolver
     /// </summary>
     private bool Push(int board, ref int depth, ref int used)
     {
-        if (depth == frameBoard.Length)
+        if (depth == frameNext.Length)
         {
-            Array.Resize(ref frameBoard, depth * 2);
             Array.Resize(ref frameNext, depth * 2);
             Array.Resize(ref frameEnd, depth * 2);
         }
@@ -171,7 +169,6 @@ public sealed class ChallengeSolver
             if (used == children.Length) Array.Resize(ref children, used * 2);
             children[used++] = reached;
         }
-        frameBoard[depth] = board;
         frameNext[depth] = start;
         frameEnd[depth] = used;
         depth++;
