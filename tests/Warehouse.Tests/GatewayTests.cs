@@ -84,6 +84,9 @@ public class GatewayTests
     [InlineData("{\"Level\":\"three\"}")]
     [InlineData("{\"properties\":[{\"value\":\"no name\"}]}")]
     [InlineData("{\"runningABTesting\":5}")]
+    [InlineData("{\"runningABTesting\":\"\\ud800\"}")]
+    [InlineData("{\"properties\":[{\"name\":\"deviceName\",\"value\":\"box\\udfff\"}]}")]
+    [InlineData("{\"\\ud800\":1}")]
     public async Task Unreadable_requests_are_refused_and_not_recorded(string body)
     {
         await using var w = await TestWarehouse.StartAsync(Config);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Coilweave.Warehouse.Messages;
 
 namespace Coilweave.Warehouse.Tests;
 
@@ -60,6 +61,84 @@ public class RejectionTests
         Assert.Equal(0, w.Server.Store.CountMessages());
     }
 
+    /// <summary>Where a lone surrogate escape can hide: in the wrapper's text, in the message, in a key.</summary>
+    public static TheoryData<string, string> LoneSurrogates()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in MessageKinds.All.Select(k => k.Name))
+        {
+            // The wrapper's "data" text itself holds the escape, so the message text is broken.
+            data.Add(kind, WireSamples.Body(kind, deviceId: "LONE").Replace("LONE", "\\ud800"));
+            // The message JSON inside "data" holds the escape.
+            data.Add(kind, WireSamples.Body(kind, deviceId: "LONE").Replace("LONE", "\\\\udc00x"));
+        }
+        var keyed = WireSamples.Message("level-log");
+        keyed["LONE"] = 1;
+        data.Add("level-log", WireSamples.Wrapper("level-log", keyed).Replace("LONE", "\\\\ud834"));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LoneSurrogates))]
+    public async Task A_lone_surrogate_escape_is_refused_with_400_on_every_path(string kind, string body)
+    {
+        await using var w = await TestWarehouse.StartAsync();
+
+        using var response = await w.PostAsync("/" + kind, body);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var error = WireSamples.Parse(await response.Content.ReadAsStringAsync()).GetProperty("error").GetString();
+        Assert.Contains("lone surrogate", error);
+        Assert.Equal(0, w.Server.Store.CountMessages());
+    }
+
+    public static TheoryData<string, string, JsonNode?, string> RefusedBySdk => new()
+    {
+        { "session-log", "sessionTime", -10, "Vantor Log detect error : Session time must be greater than 5" },
+        { "session-log", "sessionTime", 172801, "Vantor Log detect error : Session time too large" },
+        { "level-log", "status", "Won", "\"status\" must be one of Fail, Pass" },
+        { "level-log", "status", null, "\"status\" must be one of Fail, Pass" },
+        { "level-log", "duration", -1, "\"duration\" must not be negative" },
+        { "level-log", "difficulty", "x", "Vantor Log detect error : Level difficulty length must be between 2 and 20" },
+        { "ads-log", "type", "Banner", "\"type\" must be one of Interstitial, Reward" },
+        { "ads-log", "adWhere", new string('w', 51), "Vantor Log detect error : Ad Log where length must be between 2 and 50" },
+        { "resource-log", "flowType", "source", "\"flowType\" must be one of Source, Sink" },
+        { "resource-log", "amount", 0, "Vantor Log detect error : Amount must not be negative" },
+        { "resource-log", "currency", null, "Vantor Log detect error : Resource Log currency length must be between 2 and 20" },
+        { "iap-log", "where", "w", "Vantor Log detect error : InApp Log where length must be between 2 and 200" },
+        { "funnel-log", "priority", -1, "Vantor Log detect error : Funnel priority must not be negative" },
+        { "property-log", "pValue", "v", "Vantor Log detect error : Property Log value length must be between 2 and 50" },
+        { "action-log", "aTime", 172801, "Vantor Log detect error : Action time too large" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBySdk))]
+    public async Task Values_the_SDK_would_refuse_get_400_with_its_text(string kind, string key, JsonNode? value, string text)
+    {
+        await using var w = await TestWarehouse.StartAsync();
+
+        using var response = await w.PostAsync("/" + kind, Tampered(m => m[key] = value?.DeepClone(), kind));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(text, WireSamples.Parse(await response.Content.ReadAsStringAsync()).GetProperty("error").GetString());
+        Assert.Equal(0, w.Server.Store.CountMessages());
+    }
+
+    [Theory]
+    [InlineData("session-log", "sessionTime", 5)]
+    [InlineData("session-log", "sessionTime", 172800)]
+    [InlineData("level-log", "duration", 0)]
+    [InlineData("level-log", "status", "Fail")]
+    [InlineData("ads-log", "type", "Interstitial")]
+    public async Task Values_at_the_SDK_bounds_are_taken(string kind, string key, object value)
+    {
+        await using var w = await TestWarehouse.StartAsync();
+
+        using var response = await w.PostAsync("/" + kind, Tampered(m => m[key] = JsonValue.Create(value), kind));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
     [Fact]
     public async Task A_body_that_is_not_UTF8_is_refused()
     {
@@ -110,14 +189,15 @@ public class RejectionTests
     public async Task A_body_just_under_the_limit_is_accepted()
     {
         await using var w = await TestWarehouse.StartAsync();
-        var message = WireSamples.Message("ads-log");
-        message["adWhere"] = "";
-        var bare = Encoding.UTF8.GetByteCount(WireSamples.Wrapper("ads-log", message));
-        message["adWhere"] = new string('x', Http.BodyReader.MaxBodyBytes - bare);
-        var body = WireSamples.Wrapper("ads-log", message);
+        // The product id is one of the texts the SDK does not bound.
+        var message = WireSamples.Message("iap-log");
+        message["productId"] = "";
+        var bare = Encoding.UTF8.GetByteCount(WireSamples.Wrapper("iap-log", message));
+        message["productId"] = new string('x', Http.BodyReader.MaxBodyBytes - bare);
+        var body = WireSamples.Wrapper("iap-log", message);
         Assert.Equal(Http.BodyReader.MaxBodyBytes, Encoding.UTF8.GetByteCount(body));
 
-        using var response = await w.PostAsync("/ads-log", body);
+        using var response = await w.PostAsync("/iap-log", body);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }

@@ -73,6 +73,7 @@ public sealed class WarehouseServer : IAsyncDisposable
             throw;
         }
 
+        app.Use(LoopbackHosts.Filter);
         new WarehouseEndpoints(store, config, clock ?? TimeProvider.System, logger).Map(app);
         try
         {

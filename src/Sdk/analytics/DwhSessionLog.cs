@@ -13,13 +13,19 @@ public sealed class DwhSessionLog : DwhMessage
 
     public DwhSessionLog(int maxPassedLevel, int sessionTime, string gameMode)
     {
-        DwhChecks.That(sessionTime >= 5, "Session time must be greater than 5");
-        DwhChecks.That(sessionTime <= MAX_SESSION_TIME, "Session time too large");
+        CheckArguments(sessionTime);
 
         SessionTime = sessionTime;
         GameMode = gameMode;
         Level = maxPassedLevel;
         SessionId = CurrentSessionId();
+    }
+
+    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
+    public static void CheckArguments(int sessionTime)
+    {
+        DwhChecks.That(sessionTime >= 5, "Session time must be greater than 5");
+        DwhChecks.That(sessionTime <= MAX_SESSION_TIME, "Session time too large");
     }
 
     [JsonPropertyName("sessionTime")] public int SessionTime { get; }

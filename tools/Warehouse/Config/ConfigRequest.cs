@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coilweave.Warehouse.Messages;
 
 namespace Coilweave.Warehouse.Config;
 
@@ -37,6 +38,7 @@ public sealed record ConfigRequest(
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return (null, "body must be a JSON object");
+            if (!JsonText.IsWellFormed(root)) return (null, "body " + JsonText.LoneSurrogate);
 
             if (!TryInt(root, "NumberOfVideo", out var videos)) return (null, "\"NumberOfVideo\" must be a whole number");
             if (!TryInt(root, "Level", out var level)) return (null, "\"Level\" must be a whole number");

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
+using Microsoft.Net.Http.Headers;
 
 namespace Coilweave.Warehouse.Http;
 
@@ -29,6 +30,7 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
 
     private async Task<IResult> PostMessage(HttpContext context, MessageKind kind)
     {
+        if (!IsJson(context.Request)) return RefuseMediaType(kind.Path);
         var body = await BodyReader.ReadAsync(context.Request, BodyReader.MaxBodyBytes, context.RequestAborted);
         if (body is null) return Refuse(StatusCodes.Status413PayloadTooLarge, kind.Path, $"body is larger than {BodyReader.MaxBodyBytes} bytes");
 
@@ -41,6 +43,7 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
 
     private async Task<IResult> PostConfigRequest(HttpContext context)
     {
+        if (!IsJson(context.Request)) return RefuseMediaType(GatewayPath);
         var gameId = context.Request.Headers[GameIdHeader].ToString().Trim();
         if (gameId.Length == 0) return Refuse(StatusCodes.Status400BadRequest, GatewayPath, $"the {GameIdHeader} header is required");
 
@@ -72,6 +75,17 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         context.Response.Headers.XContentTypeOptions = "nosniff";
         return Results.Content(DashboardPage.Render(store, clock.GetUtcNow()), "text/html; charset=utf-8");
     }
+
+    /// <summary>
+    /// Only JSON is taken: a web page can post a form or plain text to any address without asking,
+    /// but a JSON body from another origin needs the browser's permission, which this service never gives.
+    /// </summary>
+    private static bool IsJson(HttpRequest request) =>
+        MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+        && string.Equals(type.MediaType.Value, "application/json", StringComparison.OrdinalIgnoreCase);
+
+    private IResult RefuseMediaType(string path) =>
+        Refuse(StatusCodes.Status415UnsupportedMediaType, path, "the body must be sent as application/json");
 
     private IResult Refuse(int status, string path, string reason)
     {

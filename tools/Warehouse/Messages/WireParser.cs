@@ -30,6 +30,7 @@ public static class WireParser
         {
             var root = wrapper.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return WireParseResult.Fail("body must be a JSON object");
+            if (!JsonText.IsWellFormed(root)) return WireParseResult.Fail("body " + JsonText.LoneSurrogate);
 
             if (!root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
                 return WireParseResult.Fail("\"data\" must be a string holding the message JSON");
@@ -55,8 +56,9 @@ public static class WireParser
             {
                 var m = message.RootElement;
                 if (m.ValueKind != JsonValueKind.Object) return WireParseResult.Fail("\"data\" must be a JSON object");
+                if (!JsonText.IsWellFormed(m)) return WireParseResult.Fail("\"data\" " + JsonText.LoneSurrogate);
 
-                var error = Check(m, MessageKinds.Header) ?? Check(m, kind.Fields);
+                var error = Check(m, MessageKinds.Header) ?? Check(m, kind.Fields) ?? SdkArgumentRules.Check(kind, m);
                 if (error is not null) return WireParseResult.Fail(error);
 
                 var header = new WireHeader(

@@ -31,8 +31,22 @@ public sealed class WarehouseStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 10,
         }.ToString();
-        CreateSchema();
+        try
+        {
+            CreateSchema();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == NotADatabase)
+        {
+            throw new InvalidDataException($"{full} is not a SQLite database; move it away or name another file with --db");
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException($"cannot open the database {full}: {e.Message}", e);
+        }
     }
+
+    /// <summary>SQLITE_NOTADB: the file exists but holds something else.</summary>
+    private const int NotADatabase = 26;
 
     public string DbPath { get; }
 
