@@ -6,9 +6,13 @@ namespace Coilweave.Warehouse.Tests;
 
 public class DashboardTests
 {
-    private static async Task Post(TestWarehouse w, string kind, Action<JsonObject>? change = null, string device = "device-1")
+    private int nextApiId;
+
+    /// <summary>Posts a new message; each gets its own sequence number, as the SDK numbers them.</summary>
+    private async Task Post(TestWarehouse w, string kind, Action<JsonObject>? change = null, string device = "device-1")
     {
         var message = WireSamples.Message(kind, device);
+        message["apiId"] = nextApiId++;
         change?.Invoke(message);
         using var response = await w.PostAsync("/" + kind, WireSamples.Wrapper(kind, message));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -36,7 +40,7 @@ public class DashboardTests
         Assert.Contains("0 messages and 0 config requests", page);
         foreach (var heading in new[] { "Messages by kind", "Retention by day", "Level results", "Latest messages", "Config gateway" })
             Assert.Contains($"<h2>{heading}</h2>", page);
-        Assert.Matches(Row("session-log", 0), page);
+        Assert.Matches(Row("session-log", 0, 0), page);
     }
 
     [Fact]
@@ -57,10 +61,10 @@ public class DashboardTests
         var page = await Page(w);
 
         Assert.Contains("10 messages and 0 config requests", page);
-        Assert.Matches(Row("ads-log", 2), page);
-        Assert.Matches(Row("retention-log", 4), page);
-        Assert.Matches(Row("level-log", 4), page);
-        Assert.Matches(Row("iap-log", 0), page);
+        Assert.Matches(Row("ads-log", 2, 0), page);
+        Assert.Matches(Row("retention-log", 4, 0), page);
+        Assert.Matches(Row("level-log", 4, 0), page);
+        Assert.Matches(Row("iap-log", 0, 0), page);
         // day, devices, messages
         Assert.Matches(Row(0, 2, 3), page);
         Assert.Matches(Row(3, 1, 1), page);

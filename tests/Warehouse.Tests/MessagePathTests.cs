@@ -77,9 +77,12 @@ public class MessagePathTests
         var message = WireSamples.Message("iap-log");
         message["accountId"] = null;
         message["addedLater"] = "ignored by the decoder";
-        var body = WireSamples.Wrapper("iap-log", message);
 
-        var posts = Enumerable.Range(0, 40).Select(_ => w.PostAsync("/iap-log", body)).ToList();
+        var posts = Enumerable.Range(0, 40).Select(i =>
+        {
+            message["apiId"] = i;
+            return w.PostAsync("/iap-log", WireSamples.Wrapper("iap-log", message));
+        }).ToList();
         foreach (var response in await Task.WhenAll(posts)) Assert.Equal(HttpStatusCode.OK, response.StatusCode);
 
         var stored = w.Server.Store.LatestMessages(100);

@@ -21,6 +21,7 @@ public static class DashboardPage
         var latest = store.LatestMessages(LatestMessageCount);
         var requests = store.LatestConfigRequests(LatestRequestCount);
         var total = kinds.Sum(k => k.Messages);
+        var duplicates = kinds.Sum(k => k.Duplicates);
 
         var page = new StringBuilder();
         page.Append("""
@@ -42,11 +43,13 @@ public static class DashboardPage
             <h1>Coilweave warehouse</h1>
             """);
         page.Append(CultureInfo.InvariantCulture,
-            $"<p class=\"sub\">{total} messages and {store.CountConfigRequests()} config requests stored; page made {Html.Text(Stamp(now))}.</p>");
+            $"<p class=\"sub\">{total} messages and {store.CountConfigRequests()} config requests stored; " +
+            $"{duplicates} resent messages recognised and stored once; page made {Html.Text(Stamp(now))}.</p>");
 
-        page.Append("<h2>Messages by kind</h2><div class=\"pair\"><table><tr><th>kind</th><th>messages</th></tr>");
+        page.Append("<h2>Messages by kind</h2><div class=\"pair\"><table><tr><th>kind</th><th>messages</th><th>duplicates</th></tr>");
         foreach (var k in kinds)
-            page.Append(CultureInfo.InvariantCulture, $"<tr><td>{Html.Text(k.Kind)}</td><td class=\"n\">{k.Messages}</td></tr>");
+            page.Append(CultureInfo.InvariantCulture,
+                $"<tr><td>{Html.Text(k.Kind)}</td><td class=\"n\">{k.Messages}</td><td class=\"n\">{k.Duplicates}</td></tr>");
         page.Append("</table>");
         page.Append(SvgBarChart.Render("Messages by kind", kinds.Select(k => k.Kind).ToList(),
             [new BarSeries("messages", "#3b82c4", kinds.Select(k => k.Messages).ToList())]));

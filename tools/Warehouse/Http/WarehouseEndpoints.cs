@@ -37,8 +37,9 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         var parsed = WireParser.Parse(kind, body);
         if (!parsed.Ok) return Refuse(StatusCodes.Status400BadRequest, kind.Path, parsed.Error!);
 
-        var id = store.Insert(parsed.Message!, clock.GetUtcNow());
-        return Results.Json(new { ok = true, id });
+        // A resend is acknowledged like the first delivery, so the SDK stops sending it.
+        var stored = store.Insert(parsed.Message!, clock.GetUtcNow());
+        return Results.Json(new { ok = true, id = stored.Id, duplicate = stored.Duplicate });
     }
 
     private async Task<IResult> PostConfigRequest(HttpContext context)

@@ -2,7 +2,8 @@ namespace Coilweave.Warehouse.Messages;
 
 /// <summary>
 /// A request body that passed every check: the wrapper's own fields, the decoded header and the
-/// event fields (as a compact JSON object holding only the kind's keys).
+/// event fields (as a compact JSON object holding only the kind's keys), and the key that tells a
+/// resend of the same message apart from a new one.
 /// </summary>
 public sealed record WireMessage(
     MessageKind Kind,
@@ -13,4 +14,5 @@ public sealed record WireMessage(
     string Data,
     WireHeader Header,
     int? Level,
-    string FieldsJson);
+    string FieldsJson,
+    string IdempotencyKey);

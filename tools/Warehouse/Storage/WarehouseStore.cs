@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Coilweave.Warehouse.Messages;
 using Microsoft.Data.Sqlite;
 
@@ -76,7 +77,9 @@ public sealed class WarehouseStore : IDisposable
                 ab_testing_variable TEXT, ab_testing_value TEXT, account_id TEXT,
                 retention_day INTEGER NOT NULL, sdk_version TEXT, install_day TEXT, api_id INTEGER NOT NULL,
                 level INTEGER,
-                fields_json TEXT NOT NULL
+                fields_json TEXT NOT NULL,
+                idempotency_key TEXT,
+                duplicates INTEGER NOT NULL DEFAULT 0
             );
             CREATE INDEX IF NOT EXISTS messages_kind ON messages (kind, id);
             CREATE TABLE IF NOT EXISTS config_requests (
@@ -94,9 +97,72 @@ public sealed class WarehouseStore : IDisposable
             );
             """;
         command.ExecuteNonQuery();
+        Migrate(c);
     }
 
-    public long Insert(WireMessage m, DateTimeOffset receivedAt)
+    /// <summary>
+    /// Files written before resends were recognised lack the key and the duplicate count. The columns
+    /// are added and every old row gets its key; of old rows that are the same message, the first keeps
+    /// it and the rest stay as they were, without one.
+    /// </summary>
+    private static void Migrate(SqliteConnection c)
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using (var info = c.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info('messages')";
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        using var transaction = c.BeginTransaction();
+        using (var alter = c.CreateCommand())
+        {
+            alter.Transaction = transaction;
+            alter.CommandText =
+                (columns.Contains("idempotency_key") ? "" : "ALTER TABLE messages ADD COLUMN idempotency_key TEXT;") +
+                (columns.Contains("duplicates") ? "" : "ALTER TABLE messages ADD COLUMN duplicates INTEGER NOT NULL DEFAULT 0;") +
+                "CREATE UNIQUE INDEX IF NOT EXISTS messages_idempotency ON messages (idempotency_key);";
+            alter.ExecuteNonQuery();
+        }
+        if (!columns.Contains("idempotency_key")) BackfillKeys(c, transaction);
+        transaction.Commit();
+    }
+
+    private static void BackfillKeys(SqliteConnection c, SqliteTransaction transaction)
+    {
+        var keys = new List<(long Id, string Key)>();
+        using (var select = c.CreateCommand())
+        {
+            select.Transaction = transaction;
+            select.CommandText = $"SELECT {MessageColumns} FROM messages ORDER BY id";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                var row = ReadMessage(reader);
+                var kind = MessageKinds.All.FirstOrDefault(k => k.Name == row.Kind);
+                if (kind is null) continue;
+                using var fields = JsonDocument.Parse(row.FieldsJson);
+                keys.Add((row.Id, IdempotencyKey.For(kind.Name, row.Header, IdempotencyKey.SessionIdOf(kind, fields.RootElement))));
+            }
+        }
+        using var update = c.CreateCommand();
+        update.Transaction = transaction;
+        update.CommandText = "UPDATE OR IGNORE messages SET idempotency_key = $key WHERE id = $id";
+        var key = update.Parameters.Add("$key", SqliteType.Text);
+        var id = update.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var (rowId, rowKey) in keys)
+        {
+            key.Value = rowKey;
+            id.Value = rowId;
+            update.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>
+    /// Stores a message once. A resend of one already stored is not stored again; the stored row's
+    /// duplicate count goes up instead and its id is returned.
+    /// </summary>
+    public InsertResult Insert(WireMessage m, DateTimeOffset receivedAt)
     {
         lock (writeGate)
         {
@@ -105,11 +171,12 @@ public sealed class WarehouseStore : IDisposable
             command.CommandText = """
                 INSERT INTO messages (kind, received_at, raw_body, url, fail_count, sent, game_id, game_name,
                     platform, app_version, device_id, ab_testing_variable, ab_testing_value, account_id,
-                    retention_day, sdk_version, install_day, api_id, level, fields_json)
+                    retention_day, sdk_version, install_day, api_id, level, fields_json, idempotency_key)
                 VALUES ($kind, $received, $raw, $url, $fail, $sent, $gameId, $gameName, $platform, $appVersion,
                     $deviceId, $abVar, $abValue, $accountId, $retention, $sdkVersion, $installDay, $apiId,
-                    $level, $fields);
-                SELECT last_insert_rowid();
+                    $level, $fields, $key)
+                ON CONFLICT (idempotency_key) DO UPDATE SET duplicates = duplicates + 1
+                RETURNING id, duplicates;
                 """;
             var h = m.Header;
             Add(command, "$kind", m.Kind.Name);
@@ -132,7 +199,10 @@ public sealed class WarehouseStore : IDisposable
             Add(command, "$apiId", h.ApiId);
             Add(command, "$level", m.Level);
             Add(command, "$fields", m.FieldsJson);
-            return (long)command.ExecuteScalar()!;
+            Add(command, "$key", m.IdempotencyKey);
+            using var reader = command.ExecuteReader();
+            reader.Read();
+            return new InsertResult(reader.GetInt64(0), Duplicate: reader.GetInt64(1) > 0);
         }
     }
 
@@ -173,12 +243,13 @@ public sealed class WarehouseStore : IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    /// <summary>Every known kind with its count, zero included, in the catalogue's order.</summary>
+    /// <summary>Every known kind with its count and its resends, zero included, in the catalogue's order.</summary>
     public IReadOnlyList<KindCount> CountByKind()
     {
-        var counts = Rows("SELECT kind, COUNT(*) FROM messages GROUP BY kind", static r => (Kind: r.GetString(0), Count: r.GetInt64(1)))
-            .ToDictionary(row => row.Kind, row => row.Count);
-        return MessageKinds.All.Select(k => new KindCount(k.Name, counts.GetValueOrDefault(k.Name))).ToList();
+        var counts = Rows("SELECT kind, COUNT(*), SUM(duplicates) FROM messages GROUP BY kind",
+                static r => new KindCount(r.GetString(0), r.GetInt64(1), r.GetInt64(2)))
+            .ToDictionary(row => row.Kind);
+        return MessageKinds.All.Select(k => counts.GetValueOrDefault(k.Name) ?? new KindCount(k.Name, 0, 0)).ToList();
     }
 
     /// <summary>The newest messages first.</summary>
