@@ -17,6 +17,11 @@ public sealed class HostFlags
     private readonly Option<(int, int)?> size = new("--size") { Description = "window size in pixels (default 540x960)", HelpName = "WxH", CustomParser = Size };
     private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "no 4x anti-aliasing" };
     private readonly Option<bool> msaa = new("--msaa") { Description = "4x anti-aliasing even under a software renderer (off there by default)" };
+    private readonly Option<int?> fps = new("--fps") { Description = "frames per second to hold, 0 for as many as it can (default: the game's own, 60)", HelpName = "N", CustomParser = FrameRate };
+    private readonly Option<bool> glFinish = new("--gl-finish")
+    {
+        Description = "with --stats, wait for the renderer to finish each pass, so its pixel work is charged to it and not to presenting",
+    };
 
     public HostFlags(Command command)
     {
@@ -25,7 +30,7 @@ public sealed class HostFlags
             var file = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG files; '{file}' does not end in .png");
         });
-        foreach (var o in new Option[] { frames, screenshot, stats, size, noMsaa, msaa }) command.Add(o);
+        foreach (var o in new Option[] { frames, screenshot, stats, size, noMsaa, msaa, fps, glFinish }) command.Add(o);
         command.Validators.Add(r =>
         {
             if (SettingFlags.Given(r.GetResult(msaa)) && SettingFlags.Given(r.GetResult(noMsaa))) r.AddError("--msaa and --no-msaa contradict each other");
@@ -44,6 +49,8 @@ public sealed class HostFlags
             Height = height,
             Msaa = !parse.GetValue(noMsaa),
             ForceMsaa = parse.GetValue(msaa),
+            Fps = parse.GetValue(fps),
+            GlFinish = parse.GetValue(glFinish),
         };
     }
 
@@ -52,6 +59,14 @@ public sealed class HostFlags
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
         r.AddError($"{OptionName(r)} expects a whole number above 0, got '{text}'");
+        return null;
+    }
+
+    private static int? FrameRate(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= HostOptions.MaxFps) return n;
+        r.AddError($"--fps expects a whole number from 0 (uncapped) to {HostOptions.MaxFps}, got '{text}'");
         return null;
     }
 

@@ -5,6 +5,7 @@ public sealed record HostOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MaxFps = 1000;
 
     /// <summary>Exit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
@@ -19,4 +20,10 @@ public sealed record HostOptions
 
     /// <summary>Keep anti-aliasing on a software renderer too, where it is otherwise dropped for the frame rate.</summary>
     public bool ForceMsaa { get; init; }
+
+    /// <summary>Frames per second to hold instead of the world's own target; 0 runs uncapped.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>Wait for the renderer at the end of each pass, so the statistics charge pixel work to the pass that caused it.</summary>
+    public bool GlFinish { get; init; }
 }

@@ -19,20 +19,13 @@ public sealed class WindowHost : IDisposable
     public const string Title = "Coilweave";
 
     private readonly HostOptions options;
-    private readonly FrameStats frameTimes = new();
-    private readonly FrameStats workTimes = new();
-    private readonly FrameStats tickTimes = new();
-    private readonly FrameStats sceneTimes = new();
-    private readonly FrameStats overlayTimes = new();
+    private readonly WindowStats stats = new();
+    private readonly FramePacer pacer = new();
     private RaylibRenderer? renderer;
+    private GlLibrary? gl;
     private World? world;
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
-    private TimeSpan firstFrameAfterLaunch;
-    // Allocation is counted from this frame on, once start-up and first-use caches are behind us.
-    private const int WarmUpFrames = 60;
-    private long allocatedAtWarmUp = -1;
-    private int targetFps;
     private bool screenshotTaken;
 
     public WindowHost(HostOptions options) => this.options = options;
@@ -62,25 +55,33 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         long runStart = Stopwatch.GetTimestamp();
         long previousFrameEnd = runStart;
+        float delta = 0;
         while (!Raylib.WindowShouldClose())
         {
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
             PollInput();
-            long tickStart = Stopwatch.GetTimestamp();
-            world.Tick(Raylib.GetFrameTime());
-            tickTimes.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+            world.Tick(delta);
+            stats.Tick.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
 
             if (!DrawFrame(capture: last && options.ScreenshotPath != null)) exitCode = 1;
-            // Work is everything up to handing the frame over; presenting includes the frame-rate wait.
-            workTimes.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+            long presentStart = Stopwatch.GetTimestamp();
+            stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
+            // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
             Raylib.EndDrawing();
+            long waitStart = Stopwatch.GetTimestamp();
+            stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
+            if (frames == 1) stats.FirstFrameAfterLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            pacer.TargetFps = options.Fps ?? world.Clock.TargetFrameRate;
+            pacer.Wait();
             long frameEnd = Stopwatch.GetTimestamp();
-            if (frames == 1) firstFrameAfterLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-            frameTimes.Add(Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd).TotalMilliseconds);
+            stats.Wait.Add(Stopwatch.GetElapsedTime(waitStart, frameEnd).TotalMilliseconds);
+            stats.FramePresented(frames);
+            var frameTime = Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd);
+            stats.Frame.Add(frameTime.TotalMilliseconds);
+            delta = (float)frameTime.TotalSeconds;
             previousFrameEnd = frameEnd;
             if (last) break;
         }
@@ -98,17 +99,7 @@ public sealed class WindowHost : IDisposable
         world.DestroyAll();
         double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
         if (options.Stats)
-        {
-            Console.WriteLine(FormattableString.Invariant($"start: first frame presented {firstFrameAfterLaunch.TotalSeconds:F2} s after launch"));
-            Console.WriteLine(frameTimes.Format("frame", elapsed));
-            Console.WriteLine(workTimes.Format("work", elapsed));
-            Console.WriteLine(tickTimes.Format("  tick", elapsed));
-            Console.WriteLine(sceneTimes.Format("  3-D pass", elapsed) + $", {renderer?.DrawCalls ?? 0} draw calls in the last frame");
-            Console.WriteLine(overlayTimes.Format("  overlay", elapsed));
-            if (allocatedAtWarmUp >= 0 && frames > WarmUpFrames)
-                Console.WriteLine(FormattableString.Invariant(
-                    $"allocated: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames):F0} bytes per frame on the main thread after {WarmUpFrames} frames"));
-        }
+            foreach (var line in stats.Lines(elapsed, finishedPasses: options.GlFinish)) Console.WriteLine(line);
         return exitCode;
     }
 
@@ -129,11 +120,12 @@ public sealed class WindowHost : IDisposable
             Log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
             return false;
         }
-        if (options.Msaa && !options.ForceMsaa && GlRenderer.Current() is { } gl && GlRenderer.IsSoftware(gl))
+        gl = GlLibrary.Open();
+        if (options.Msaa && !options.ForceMsaa && gl?.Renderer() is { } name && GlRenderer.IsSoftware(name))
         {
             // A software rasteriser shades every sample on the CPU: 4x anti-aliasing there nearly
             // halves the frame rate. The surface's sampling is fixed when it is made, so reopen.
-            Log.Info($"Software renderer ({gl}): 4x anti-aliasing off; --msaa keeps it");
+            Log.Info($"Software renderer ({name}): 4x anti-aliasing off; --msaa keeps it");
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, Title);
@@ -145,6 +137,8 @@ public sealed class WindowHost : IDisposable
         }
         // Escape belongs to the game (back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself, so that presenting and waiting are measured apart.
+        Raylib.SetTargetFPS(0);
         return true;
     }
 
@@ -156,26 +150,38 @@ public sealed class WindowHost : IDisposable
     {
         var w = World;
         bool ok = true;
-        int fps = w.Clock.TargetFrameRate;
-        if (fps != targetFps)
-        {
-            Raylib.SetTargetFPS(fps);
-            targetFps = fps;
-        }
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var background = w.GetService<CameraList>()?.Main?.Background ?? Engine.Color.Black;
         Raylib.ClearBackground(RaylibColor.From(background));
-        long start = Stopwatch.GetTimestamp();
         renderer!.Render(w);
-        // Flushing raylib's batch here charges queued drawing to the pass that queued it.
-        Rlgl.DrawRenderBatchActive();
+        EndPass();
         long sceneEnd = Stopwatch.GetTimestamp();
         w.GetService<OverlayPassList>()?.DrawAll(w);
-        Rlgl.DrawRenderBatchActive();
-        sceneTimes.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
-        overlayTimes.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
+        EndPass();
+        stats.Scene.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
+        stats.Overlay.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
+        stats.DrawCalls = renderer.DrawCalls;
+        stats.Triangles = QueuedTriangles(renderer.Queue);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
         return ok;
+    }
+
+    private static int QueuedTriangles(RenderQueue queue)
+    {
+        int triangles = 0;
+        for (int i = 0; i < queue.Count; i++) triangles += queue[i].Mesh.TriangleCount;
+        return triangles;
+    }
+
+    /// <summary>
+    /// Sends raylib's batch, so queued drawing is charged to the pass that queued it; with
+    /// --gl-finish also waits for the pixels, which a software renderer otherwise draws at the swap.
+    /// </summary>
+    private void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (options.GlFinish) gl?.Finish();
     }
 
     private bool WriteScreenshot(string path)
@@ -231,6 +237,8 @@ public sealed class WindowHost : IDisposable
         world?.GetService<AudioSystem>()?.Dispose();
         renderer?.Dispose();
         renderer = null;
+        gl?.Dispose();
+        gl = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

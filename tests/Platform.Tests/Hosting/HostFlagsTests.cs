@@ -23,8 +23,10 @@ public sealed class HostFlagsTests
     [Fact]
     public void Flags_are_read_in_both_spellings()
     {
-        var o = Parse(["--frames", "120", "--screenshot=out/shot.png", "--stats", "--size", "720x1280", "--no-msaa"]);
+        var o = Parse(["--frames", "120", "--screenshot=out/shot.png", "--stats", "--size", "720x1280", "--no-msaa", "--fps=0", "--gl-finish"]);
         Assert.False(o.Msaa);
+        Assert.Equal(0, o.Fps);
+        Assert.True(o.GlFinish);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.True(o.Stats);
@@ -35,6 +37,9 @@ public sealed class HostFlagsTests
         Assert.Null(defaults.ScreenshotPath);
         Assert.False(defaults.Stats);
         Assert.True(defaults.Msaa);
+        Assert.Null(defaults.Fps);
+        Assert.False(defaults.GlFinish);
+        Assert.Equal(144, Parse(["--fps", "144"]).Fps);
         Assert.Equal((540, 960), (defaults.Width, defaults.Height));
     }
 
@@ -54,6 +59,10 @@ public sealed class HostFlagsTests
     [InlineData("--frame 10", "Unrecognized command or argument '--frame'.")]
     [InlineData("stray", "Unrecognized command or argument 'stray'.")]
     [InlineData("--msaa --no-msaa", "--msaa and --no-msaa contradict each other")]
+    [InlineData("--fps -1", "--fps expects a whole number from 0 (uncapped) to 1000, got '-1'")]
+    [InlineData("--fps 1001", "--fps expects a whole number from 0 (uncapped) to 1000, got '1001'")]
+    [InlineData("--fps sixty", "--fps expects a whole number from 0 (uncapped) to 1000, got 'sixty'")]
+    [InlineData("--gl-finish=yes", "Unrecognized command or argument 'yes'.")]
     public void Bad_flags_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var (parse, _) = Read(line.Split(' '));

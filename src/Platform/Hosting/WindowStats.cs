@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Coilweave.Platform.Hosting;
+
+/// <summary>
+/// What --stats reports when the window closes: the whole frame, the work before presenting and its
+/// parts, presenting (the swap, where a software renderer does its pixel work unless each pass is
+/// finished), the frame-rate wait, the first frame's time after launch, the 3-D pass's load in the
+/// last frame and the bytes allocated per frame once warmed up.
+/// </summary>
+internal sealed class WindowStats
+{
+    /// <summary>Allocation is counted from this frame on, once start-up and first-use caches are behind us.</summary>
+    public const int WarmUpFrames = 60;
+
+    public FrameStats Frame { get; } = new();
+    public FrameStats Work { get; } = new();
+    public FrameStats Tick { get; } = new();
+    public FrameStats Scene { get; } = new();
+    public FrameStats Overlay { get; } = new();
+    public FrameStats Present { get; } = new();
+    public FrameStats Wait { get; } = new();
+
+    public TimeSpan FirstFrameAfterLaunch { get; set; }
+    public int DrawCalls { get; set; }
+    public int Triangles { get; set; }
+
+    private long allocatedAtWarmUp = -1;
+    private long allocatedAtEnd;
+    private long framesCounted;
+
+    /// <summary>Called after each presented frame with the count so far.</summary>
+    public void FramePresented(long frames)
+    {
+        if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        if (allocatedAtWarmUp >= 0)
+        {
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            framesCounted = frames - WarmUpFrames;
+        }
+    }
+
+    public IEnumerable<string> Lines(double elapsedSeconds, bool finishedPasses)
+    {
+        var c = CultureInfo.InvariantCulture;
+        yield return string.Format(c, "start: first frame presented {0:F2} s after launch", FirstFrameAfterLaunch.TotalSeconds);
+        yield return Frame.Format("frame", elapsedSeconds);
+        yield return Work.Format("work", elapsedSeconds);
+        yield return Tick.Format("  tick", elapsedSeconds);
+        yield return Scene.Format("  3-D pass", elapsedSeconds) + string.Format(c, ", {0} draw calls and {1} triangles in the last frame", DrawCalls, Triangles);
+        yield return Overlay.Format("  overlay", elapsedSeconds);
+        yield return Present.Format(finishedPasses ? "present" : "present (with the pixel work of every pass; --gl-finish charges it to the passes)", elapsedSeconds);
+        yield return Wait.Format("wait", elapsedSeconds);
+        if (framesCounted > 0)
+            yield return string.Format(c, "allocated: {0:F1} bytes per frame on the main thread over {1} frames after {2} frames",
+                (allocatedAtEnd - allocatedAtWarmUp) / (double)framesCounted, framesCounted, WarmUpFrames);
+    }
+}
