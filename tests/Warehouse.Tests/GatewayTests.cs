@@ -33,7 +33,17 @@ public class GatewayTests
         }
         """;
 
-    private static string Request(string deviceName, long createdDate = 1_766_000_000, string? running = "", int level = 3) =>
+    private static string Request(string deviceName, long createdDate = 1_766_000_000, string? running = "", int level = 3,
+        string? deviceId = null)
+    {
+        var request = RequestWithoutDeviceId(deviceName, createdDate, running, level);
+        if (deviceId is null) return request;
+        var node = JsonNode.Parse(request)!;
+        node["properties"]!.AsArray().Add(new JsonObject { ["name"] = "deviceId", ["value"] = deviceId });
+        return node.ToJsonString();
+    }
+
+    private static string RequestWithoutDeviceId(string deviceName, long createdDate, string? running, int level) =>
         new JsonObject
         {
             ["NumberOfVideo"] = 2,
@@ -138,6 +148,28 @@ public class GatewayTests
         Assert.False(counts.ContainsKey("99"), "a variant of weight 0 was assigned");
         Assert.InRange(counts.GetValueOrDefault("1"), 35, 85);
         Assert.InRange(counts.GetValueOrDefault("1.5"), 35, 85);
+    }
+
+    [Fact]
+    public async Task A_device_keeps_its_variant_after_losing_its_store_and_lands_independently_in_each_game()
+    {
+        await using var w = await TestWarehouse.StartAsync(Config);
+        var inGame = new List<string>();
+        var inOtherGame = new List<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            var before = Entries(await Ask(w, Request("box", 1_766_000_000, deviceId: "id-" + i)))["configFloat"].Value;
+            // The SDK's store is gone: a new first launch, no running test reported.
+            var after = Entries(await Ask(w, Request("box", 1_767_000_000 + i, running: "", deviceId: "id-" + i)))["configFloat"].Value;
+            Assert.Equal(before, after);
+            inGame.Add(before);
+            inOtherGame.Add(Entries(await Ask(w, Request("box", deviceId: "id-" + i), "com.coilweave.sequel"))["configFloat"].Value);
+        }
+
+        Assert.Contains("1", inGame);
+        Assert.Contains("1.5", inGame);
+        Assert.NotEqual(inGame, inOtherGame);
+        Assert.Equal("id-59", w.Server.Store.LatestConfigRequests(1).Single().DeviceKey);
     }
 
     [Fact]

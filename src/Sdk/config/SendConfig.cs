@@ -29,6 +29,9 @@ public sealed class SendConfig
             new ConfigObject("platform", VantorInfoUtils.Platform),
             new ConfigObject("appversion", VantorInfoUtils.AppVersion),
             new ConfigObject("level", Level.ToString(CultureInfo.InvariantCulture)),
+            // Last, after the facts above: the gateway ties the A/B variant to it, since it outlives
+            // the SDK's store (and with it the first-launch date) when that is lost.
+            new ConfigObject("deviceId", VantorInfoUtils.DeviceId),
         ];
         AbTestingConfigs = VantorConfig.TestingConfigs.ToList();
     }

@@ -96,7 +96,8 @@ public class RemoteConfigTests
         Assert.Equal(VantorInfoUtils.FirstLogInMillis / 1000, root.GetProperty("createdDate").GetInt64());
         Assert.Equal("", root.GetProperty("runningABTesting").GetString());
         Assert.Equal(
-            new[] { "deviceName=test-box", "numberOfVideos=5", "platform=linux", "appversion=1.2.3-beta", "level=7" },
+            new[] { "deviceName=test-box", "numberOfVideos=5", "platform=linux", "appversion=1.2.3-beta", "level=7",
+                "deviceId=" + VantorInfoUtils.DeviceId },
             root.GetProperty("properties").EnumerateArray()
                 .Select(p => p.GetProperty("name").GetString() + "=" + p.GetProperty("value").GetString()));
         Assert.Empty(root.GetProperty("abTestingConfigs").EnumerateArray());

@@ -14,7 +14,7 @@ public static class ConfigGateway
         var applicable = file.AbTests.Where(t => t.AppliesTo(gameId)).ToList();
         // A device that reports a test still running stays in it; otherwise it joins the first one.
         var test = applicable.FirstOrDefault(t => t.Name == request.RunningAbTesting) ?? applicable.FirstOrDefault();
-        var variant = test is null ? null : VariantAssigner.Assign(request.DeviceKey, test);
+        var variant = test is null ? null : VariantAssigner.Assign(request.VariantKey(gameId), test);
 
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Coilweave.Warehouse.Messages;
 
@@ -15,11 +16,17 @@ public sealed record ConfigRequest(
     IReadOnlyDictionary<string, string?> Properties)
 {
     /// <summary>
-    /// The identity a variant is tied to. The request carries no device id, but the device name and
-    /// the first-launch time together are stable for one install and differ between installs.
+    /// The device a variant is tied to: its device id, which survives a lost SDK store. Requests of
+    /// SDKs that do not send one fall back to the device name and first-launch time, stable for one
+    /// install.
     /// </summary>
     public string DeviceKey =>
-        (Properties.GetValueOrDefault("deviceName") ?? "") + "|" + (CreatedDate?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "");
+        Properties.GetValueOrDefault("deviceId") is { Length: > 0 } deviceId
+            ? deviceId
+            : (Properties.GetValueOrDefault("deviceName") ?? "") + "|" + (CreatedDate?.ToString(CultureInfo.InvariantCulture) ?? "");
+
+    /// <summary>What the variant is drawn from: the game and the device, so one device lands independently in each game's tests.</summary>
+    public string VariantKey(string gameId) => gameId + "\n" + DeviceKey;
 
     /// <summary>The request, or the reason it cannot be read.</summary>
     public static (ConfigRequest? Request, string? Error) Parse(string body)
