@@ -62,7 +62,8 @@ public sealed class HostCommandLine
             return 0;
         }
 
-        using var window = new WindowHost(adjust(ReadOptions(parse)));
+        var options = ReadOptions(parse) with { DataDirectory = settings.DataDirectory ?? DataPaths.DefaultDirectory() };
+        using var window = new WindowHost(adjust(options));
         return window.Run(w =>
         {
             settings.Apply(w);

@@ -21,6 +21,9 @@ public sealed record HostOptions
     /// <summary>Keep anti-aliasing on a software renderer too, where it is otherwise dropped for the frame rate.</summary>
     public bool ForceMsaa { get; init; }
 
+    /// <summary>Where the host keeps what it learns about the machine between starts (the renderer's name); null keeps nothing.</summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>Frames per second to hold instead of the world's own target; 0 runs uncapped.</summary>
     public int? Fps { get; init; }
 

@@ -106,9 +106,11 @@ public sealed class WindowHost : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var choice = new RendererChoice(options.DataDirectory);
+        bool msaa = RendererChoice.WantsMsaa(options, choice.Remembered(), Environment.GetEnvironmentVariable);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
+        if (!Raylib.IsWindowReady() && msaa)
         {
             // Some drivers offer no multisampled surface; a window without it beats none.
             Log.Warning("No window with 4x anti-aliasing; trying without");
@@ -121,19 +123,13 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         gl = GlLibrary.Open();
-        if (options.Msaa && !options.ForceMsaa && gl?.Renderer() is { } name && GlRenderer.IsSoftware(name))
+        if (gl?.Renderer() is { } name)
         {
-            // A software rasteriser shades every sample on the CPU: 4x anti-aliasing there nearly
-            // halves the frame rate. The surface's sampling is fixed when it is made, so reopen.
-            Log.Info($"Software renderer ({name}): 4x anti-aliasing off; --msaa keeps it");
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, Title);
-            if (!Raylib.IsWindowReady())
-            {
-                Log.Error("Could not reopen the window without anti-aliasing");
-                return false;
-            }
+            choice.Remember(name);
+            if (GlRenderer.IsSoftware(name))
+                Log.Info(msaa
+                    ? $"Software renderer ({name}): 4x anti-aliasing {(options.ForceMsaa ? "kept as asked" : "off from the next start; --msaa keeps it")}"
+                    : $"Software renderer ({name}): 4x anti-aliasing off; --msaa keeps it");
         }
         // Escape belongs to the game (back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
