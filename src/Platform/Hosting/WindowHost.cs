@@ -34,6 +34,8 @@ public sealed class WindowHost : IDisposable
 
     public int Run(Action<World> compose)
     {
+        // Registered first, so a signal during start-up waits for the scene and then quits normally.
+        using var signals = new QuitSignals();
         if (!OpenWindow()) return 1;
         world = new World();
         world.Screen.Width = Raylib.GetScreenWidth();
@@ -56,7 +58,8 @@ public sealed class WindowHost : IDisposable
         long runStart = Stopwatch.GetTimestamp();
         long previousFrameEnd = runStart;
         float delta = 0;
-        while (!Raylib.WindowShouldClose())
+        // The close button, SIGTERM and Ctrl+C all leave here and take the same way out below.
+        while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
@@ -93,6 +96,7 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
         }
 
+        if (signals.Signal is { } signal) Log.Info($"Quitting on {signal}");
         world.NotifyQuit();
         // Tear the scene down while the window (and its GL context) still exists, so components can
         // release what they hold in their OnDestroy.

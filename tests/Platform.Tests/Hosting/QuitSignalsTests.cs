@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Coilweave.Platform.Hosting;
+
+namespace Coilweave.Platform.Tests.Hosting;
+
+public partial class QuitSignalsTests
+{
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    // The test runs in the process it signals: the registration must hold the signal back, or the
+    // test host itself would end.
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM, 15)]
+    [InlineData(PosixSignal.SIGINT, 2)]
+    public async Task A_real_signal_becomes_a_quit_request_instead_of_ending_the_process(PosixSignal signal, int number)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var signals = new QuitSignals();
+        Assert.False(signals.Requested);
+
+        Assert.Equal(0, Kill(Environment.ProcessId, number));
+        var waited = Stopwatch.StartNew();
+        while (!signals.Requested && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(10);
+
+        Assert.True(signals.Requested);
+        Assert.Equal(signal, signals.Signal);
+    }
+}
