@@ -51,11 +51,14 @@ public class DuplicateTests
         // A lost SDK store starts the counters again under a new first-launch day.
         { "ads-log", "installDay", "2026-12-22" },
         { "session-log", "sessionId", 10 },
+        // After a kill the SDK numbers new messages again from its last saved count.
+        { "level-log", "level", 13 },
+        { "session-log", "level", 4 },
     };
 
     [Theory]
     [MemberData(nameof(Different))]
-    public async Task Messages_that_differ_in_device_game_kind_number_install_or_session_are_all_stored(string kind, string key, JsonNode value)
+    public async Task Messages_that_differ_in_device_game_kind_number_install_session_or_fields_are_all_stored(string kind, string key, JsonNode value)
     {
         await using var w = await TestWarehouse.StartAsync();
         var message = WireSamples.Message(kind);
@@ -65,7 +68,7 @@ public class DuplicateTests
         var a = await Post(w, kind, WireSamples.Wrapper(kind, message));
         var b = await Post(w, kind, WireSamples.Wrapper(kind, other));
         // The same number under another kind is another message too.
-        var c = await Post(w, "level-log", WireSamples.Body("level-log"));
+        var c = await Post(w, "retention-log", WireSamples.Body("retention-log"));
 
         Assert.False(a.Duplicate || b.Duplicate || c.Duplicate);
         Assert.Equal(3, w.Server.Store.CountMessages());

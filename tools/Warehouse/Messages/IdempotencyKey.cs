@@ -6,13 +6,16 @@ namespace Coilweave.Warehouse.Messages;
 /// <summary>
 /// The SDK delivers at least once: a request it posted but could not see acknowledged (the game was
 /// killed in between) is posted again on the next launch, with the same message inside. A message is
-/// told apart by its game and device, its kind and per-install sequence number, and the install and
-/// session it belongs to (the first-launch day, which a lost SDK store changes while the counters
-/// start again; the session id where the kind carries one).
+/// told apart by its game and device, its kind and per-install sequence number, the install it
+/// belongs to (the first-launch day, which a lost SDK store changes while the counters start again)
+/// and its event fields, which hold the session id where the kind has one. The fields matter because
+/// the SDK writes its counters to disk only when the game stops: after a kill the next launch numbers
+/// new messages from where the file left off, and those must not be taken for resends.
 /// </summary>
 public static class IdempotencyKey
 {
-    public static string For(string kind, WireHeader header, long? sessionId)
+    /// <param name="fieldsJson">The event fields as the parser extracts them (<see cref="WireMessage.FieldsJson"/>).</param>
+    public static string For(string kind, WireHeader header, string fieldsJson)
     {
         using var buffer = new MemoryStream();
         // A JSON array keeps the parts apart whatever characters they hold.
@@ -24,17 +27,9 @@ public static class IdempotencyKey
             w.WriteStringValue(header.DeviceId);
             w.WriteStringValue(header.InstallDay);
             w.WriteNumberValue(header.ApiId);
-            if (sessionId is { } id) w.WriteNumberValue(id);
-            else w.WriteNullValue();
+            w.WriteStringValue(fieldsJson);
             w.WriteEndArray();
         }
         return Convert.ToHexStringLower(SHA256.HashData(buffer.ToArray()));
     }
-
-    /// <summary>The session id of a message or event-field object, when its kind has one.</summary>
-    public static long? SessionIdOf(MessageKind kind, JsonElement fields) =>
-        kind.Fields.Any(f => f.Key == SessionIdKey) && fields.TryGetProperty(SessionIdKey, out var id)
-        && id.TryGetInt64(out var value) ? value : null;
-
-    private const string SessionIdKey = "sessionId";
 }

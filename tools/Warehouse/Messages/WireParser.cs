@@ -68,9 +68,9 @@ public static class WireParser
                     Str(m, "installDay"), m.GetProperty("apiId").GetInt32());
                 int? level = kind.Fields.Any(f => f.Key == "level") ? m.GetProperty("level").GetInt32() : null;
 
-                var key = IdempotencyKey.For(kind.Name, header, IdempotencyKey.SessionIdOf(kind, m));
+                var fields = EventFields(m, kind);
                 return new WireParseResult(new WireMessage(kind, raw, url, failCount, sentElement.GetBoolean(),
-                    data, header, level, EventFields(m, kind), key), null);
+                    data, header, level, fields, IdempotencyKey.For(kind.Name, header, fields)), null);
             }
         }
     }

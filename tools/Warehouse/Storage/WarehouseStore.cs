@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Coilweave.Warehouse.Messages;
 using Microsoft.Data.Sqlite;
 
@@ -139,10 +138,7 @@ public sealed class WarehouseStore : IDisposable
             while (reader.Read())
             {
                 var row = ReadMessage(reader);
-                var kind = MessageKinds.All.FirstOrDefault(k => k.Name == row.Kind);
-                if (kind is null) continue;
-                using var fields = JsonDocument.Parse(row.FieldsJson);
-                keys.Add((row.Id, IdempotencyKey.For(kind.Name, row.Header, IdempotencyKey.SessionIdOf(kind, fields.RootElement))));
+                keys.Add((row.Id, IdempotencyKey.For(row.Kind, row.Header, row.FieldsJson)));
             }
         }
         using var update = c.CreateCommand();
