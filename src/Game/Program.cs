@@ -20,8 +20,9 @@ public static class Program
 
         // Flags for screenshots and smoke runs: the free-play board taps itself through a solution,
         // R is pressed at a given frame to catch a reload half-way through its fade, a challenge
-        // level opens at once and plays a list of moves or its solution, one simulated ad shows as
-        // soon as it has loaded, or the renderer's showcase stands in for the game.
+        // level opens at once and plays a list of moves or its solution, an adventure level opens at
+        // once and plays itself (and can stop time at a moment worth a screenshot), one simulated ad
+        // shows as soon as it has loaded, or the renderer's showcase stands in for the game.
         var demo = new Option<bool>("--demo") { Description = "show the renderer's showcase scene instead of the game" };
         var demoTaps = new Option<int>("--demo-taps") { Description = "start on the free-play board and let it play N taps of a solution by itself", HelpName = "N", CustomParser = Positive };
         var pressR = new Option<int>("--press-r-at") { Description = "start on the free-play board and press R (deal anew) at frame N", HelpName = "N", CustomParser = Positive };
@@ -32,12 +33,18 @@ public static class Program
             HelpName = "solve|MOVES",
             CustomParser = Moves,
         };
+        var adventurePlay = new Option<int?>("--adventure-play") { Description = "open adventure level N at once and let it play itself", HelpName = "N", CustomParser = AdventureLevel };
+        var adventureFreeze = new Option<string?>("--adventure-freeze")
+        {
+            Description = "with --adventure-play, stop time at a moment: as an export's coins float up, half-way through knitting, as the wheel turns, on the win popup",
+            HelpName = "export|knitting|wheel|win",
+        }.AcceptOnlyFromAmong("export", "knitting", "wheel", "win");
         var demoAd = new Option<string?>("--demo-ad")
         {
             Description = "show one simulated ad of the kind as soon as it has loaded, with the placement \"Demo\" (ads-break: start the ads break a second later)",
             HelpName = "interstitial|rewarded|app-open|ads-break",
         }.AcceptOnlyFromAmong("interstitial", "rewarded", "app-open", "ads-break");
-        foreach (var o in new Option[] { demo, demoTaps, pressR, challenge, challengePlay, demoAd }) command.Add(o);
+        foreach (var o in new Option[] { demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd }) command.Add(o);
 
         SoundBank.Prewarm();
         var parse = command.Parse(args);
@@ -54,6 +61,12 @@ public static class Program
             {
                 manager.startMode = manager.challenge;
                 manager.startLevel = level;
+            }
+            if (parse.GetValue(adventurePlay) is int adventure && world.FindComponent<GameManager>() is { } player)
+            {
+                player.startMode = player.adventure;
+                player.startLevel = adventure;
+                new SceneObject(world, "AdventureDemo").AddComponent(new AdventureDemo { freezeAt = parse.GetValue(adventureFreeze) ?? "" });
             }
             if (parse.GetResult(challengePlay) != null) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = parse.GetValue(challengePlay) });
             // The board is built by the game manager's first load, so the demo finds it once it is there.
@@ -80,6 +93,14 @@ public static class Program
         var text = r.Tokens[0].Value;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return n;
         r.AddError($"--challenge expects a level number, got '{text}'");
+        return null;
+    }
+
+    private static int? AdventureLevel(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        r.AddError($"--adventure-play expects a level number from 1, got '{text}'");
         return null;
     }
 

@@ -57,7 +57,8 @@ public sealed class RopeTests : IDisposable
 
         Assert.Equal(new Color(0.2f, 0.7f, 0.7f), ring.Material.GetColor("_Color"));
         Assert.Equal(1, ring.Material.GetInt("_Flip"));
-        Assert.Equal(4, ring.Material.WriteCount);
+        // Each colour write is the colour and its strand pattern.
+        Assert.Equal(6, ring.Material.WriteCount);
     }
 
     [Fact]

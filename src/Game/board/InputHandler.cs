@@ -7,7 +7,8 @@ namespace Coilweave.Game;
 /// <summary>
 /// Turns a press on the 3-D board into a game action. On the frame the pointer goes down (and the
 /// interface did not take the press), a ray from the camera picks what lies under it: a peg or a
-/// slot with a peg goes to the board's selection and move logic, an empty slot is bought. Nothing is
+/// slot with a peg goes to the board's selection and move logic, an empty slot is bought, and the
+/// adventure coil store opens the knitting view. Nothing is
 /// taken while the handler is off, while an ads break is announced or while the settings popup is
 /// open; during a tutorial only the active target is.
 /// </summary>
@@ -74,6 +75,7 @@ public sealed class InputHandler : Component
         }
         var slot = target.GetComponent<PegWrapper>();
         if (slot is { Active: true }) TapSlot(slot);
+        else if (board is AdventureBoard adventure && target.GetComponent<Coils>() is { } coils) adventure.OnClickCoils(coils);
     }
 
     /// <summary>A tap on a slot: its peg takes part in a move, or the empty slot is offered for sale.</summary>
@@ -101,6 +103,7 @@ public sealed class InputHandler : Component
         var target = hit.GetComponent<TutorialObject>() ?? slot?.GetComponent<TutorialObject>();
         if (target is not { active: true }) return;
         if (slot?.peg != null) board!.OnClick(slot.peg);
+        else if (board is AdventureBoard adventure && hit.GetComponent<Coils>() is { } coils) adventure.OnClickCoils(coils);
         target.clicked = true;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
+using Coilweave.Platform.Storage;
 using Coilweave.Platform.Tweening;
 using Coilweave.Platform.UI;
 
@@ -18,8 +19,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public const float FADE_IN_DURATION = 0.5f;
     public const float FADE_OUT_DURATION = 0.35f;
 
-    /// <summary>The home screen's path: the level list, or what stands in for it.</summary>
-    public const string SELECT_LEVEL = "PopUp/UISelectLevel";
+    /// <summary>The home screen's path: the adventure level list under the top bar.</summary>
+    public const string SELECT_LEVEL = Adventure.SELECT_LEVEL;
+
+    public readonly Adventure adventure = new();
+
+    /// <summary>The mode a new player's first level runs in.</summary>
+    public readonly AdventureTutorial adventureTutorial = new();
 
     public readonly Challenge challenge = new();
 
@@ -72,6 +78,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     protected override void OnAwake()
     {
         // Each mode reaches the manager that loads it.
+        adventure.gameManager = this;
+        adventureTutorial.gameManager = this;
         challenge.gameManager = this;
         challengeTutorial.gameManager = this;
         World.Clock.TargetFrameRate = 60;
@@ -83,10 +91,19 @@ public sealed class GameManager : SingletonComponent<GameManager>
         else StartGame();
     }
 
-    /// <summary>What the player sees first: the home screen, under the top bar.</summary>
+    /// <summary>
+    /// What the player sees first: a new player goes straight into the first level, everyone else
+    /// sees the level list under the top bar.
+    /// </summary>
     private void StartGame()
     {
+        if (!Prefs.HasKey(AdventureTutorial.KEY_NEWBIE))
+        {
+            Load(1, adventureTutorial);
+            return;
+        }
         if (Hub.TryGet(SELECT_LEVEL, out var home)) Hub.Show(home);
+        if (TopUIManager.Find() is { } top) Hub.Show(top, TopUIManager.SORT_ORDER);
     }
 
     protected override void OnApplicationQuit() => GameEvent.ClearOnQuit();
@@ -149,23 +166,39 @@ public sealed class GameManager : SingletonComponent<GameManager>
         GameDataManager.PlayingLevel = level;
         currentMode?.Dispose();
         currentMode = mode;
-        if (!TryInitialize(mode, level))
+        string? failure = TryInitialize(mode, level);
+        if (failure == null)
         {
-            // Nothing to build: the player goes home rather than stay under the cover.
+            var load = new GuardedRoutine(mode.IELoad());
+            yield return load;
+            if (load.Error is { } e) failure = Describe(e);
+        }
+        if (failure != null)
+        {
+            // Nothing playable was built: the player goes home rather than stay under the cover, and
+            // is told which level and which of its assets failed.
+            Log.Error($"Level {level} cannot be played: {failure}");
             GameDataManager.PlayingLevel = 0;
-            yield return mode.IELoadHome();
+            yield return new GuardedRoutine(mode.IELoadHome());
             State = GameState.SelectLevel;
             yield return FadeOut();
+            OnLoadFailed(level, failure);
             yield break;
         }
-        yield return mode.IELoad();
         yield return FadeOut();
         GameEvent.OnGameStart?.Invoke();
         State = GameState.Playing;
     }
 
-    /// <summary>Initialises the mode's level; false, with the reason logged, when its asset is missing or broken.</summary>
-    private static bool TryInitialize(IMode mode, int level)
+    /// <summary>Tells the player on the home screen that a level could not be opened, and why.</summary>
+    private static void OnLoadFailed(int level, string reason)
+    {
+        if (Hub.TryGet(SELECT_LEVEL, out var home) && home.GetComponent<UIHome>() is { } screen)
+            screen.ShowNotice($"Level {level} could not be opened: {reason}");
+    }
+
+    /// <summary>Initialises the mode's level; what is wrong when its asset is missing or broken, else null.</summary>
+    private static string? TryInitialize(IMode mode, int level)
     {
         try
         {
@@ -173,16 +206,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
         catch (Exception e) when (e is AssetException or InvalidDataException)
         {
-            Log.Error($"Level {level} cannot be played: {e.Message}");
-            return false;
+            return Describe(e);
         }
-        if (mode is ILevelSource { HasData: false } source)
-        {
-            Log.Error($"Level {level} cannot be played: there is no level asset \"{source.LevelPath(level)}\"");
-            return false;
-        }
-        return true;
+        if (mode is ILevelSource { HasData: false } source) return $"there is no level asset \"{source.LevelPath(level)}\"";
+        return null;
     }
+
+    private static string Describe(Exception e) => e is AssetException a ? $"\"{a.AssetPath}\": {a.Problem}" : e.Message;
 
     private IEnumerator IELoadHome()
     {

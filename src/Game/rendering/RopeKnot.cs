@@ -49,11 +49,20 @@ public sealed class RopeKnot : Component
         return materials = made;
     }
 
+    /// <summary>The colour the knot was last tied in.</summary>
+    public RopeColor Color { get; private set; }
+
     public void SetColor(RopeColor color)
     {
         var list = Initialize();
+        Color = color;
         var value = GameManager.GetColor(color);
-        for (int i = 0; i < list.Length; i++) list[i].SetColor("_Color", value);
+        int pattern = RopePatterns.PatternOf(color);
+        for (int i = 0; i < list.Length; i++)
+        {
+            list[i].SetColor("_Color", value);
+            list[i].SetInt(RopePatterns.PATTERN, pattern);
+        }
     }
 
     public void StartFill()

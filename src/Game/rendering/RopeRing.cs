@@ -42,6 +42,7 @@ public sealed class RopeRing : Component
             // No equality short-cut: the colour table may have changed since the last write.
             ropeColor = value;
             Material.SetColor("_Color", GameManager.GetColor(value));
+            Material.SetInt(RopePatterns.PATTERN, RopePatterns.PatternOf(value));
         }
     }
 

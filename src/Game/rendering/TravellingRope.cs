@@ -14,6 +14,7 @@ internal static class TravellingRope
     {
         float pieceLength = Peg.factor * weight;
         material?.SetColor("_Color", GameManager.GetColor(color));
+        material?.SetInt(RopePatterns.PATTERN, RopePatterns.PatternOf(color));
         material?.SetFloat("_Length", pieceLength);
         material?.SetFloat("_Distance", distance);
         return Peg.factor * Peg.fillSpeed / (distance + pieceLength);

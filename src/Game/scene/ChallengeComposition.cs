@@ -2,10 +2,10 @@ using Coilweave.Platform.Content;
 
 namespace Coilweave.Game;
 
-/// <summary>Puts challenge mode into the scene: its level prototype on both challenge modes, its screens, and the home screen that starts it.</summary>
+/// <summary>Puts challenge mode into the scene: its level prototype on both challenge modes, and its screens.</summary>
 public static class ChallengeComposition
 {
-    public static void Build(GameManager manager, IMode freePlay)
+    public static void Build(GameManager manager)
     {
         var level = ChallengeLevelPrototype.Create();
         foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial })
@@ -13,7 +13,6 @@ public static class ChallengeComposition
             mode.levelManagerPrototype = level;
             mode.dress = ChallengeScene.Dress;
         }
-        Assets.Register(GameManager.SELECT_LEVEL, HomeScreenPrototype.Create(freePlay));
         Assets.Register(Challenge.IN_GAME, UIChallengeInGamePrototype.Create());
         Assets.Register(ChallengeLevelManager.WIN_POPUP, ChallengeEndPopupPrototype.Win());
         Assets.Register(ChallengeLevelManager.LOSE_POPUP, ChallengeEndPopupPrototype.Lose());

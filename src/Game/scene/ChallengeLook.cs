@@ -22,6 +22,6 @@ public static class ChallengeLook
         if (height <= 0) return (0, 0);
         // The interface is laid out above the banner, at the scale of the part it has.
         float scale = Canvas.ScaleFor(width, height - (int)AdCalls.BannerHeight) / height;
-        return ((SandboxTopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + AdCalls.BannerInset(height));
+        return ((TopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + AdCalls.BannerInset(height));
     }
 }

@@ -19,7 +19,7 @@ public static class GameComposition
         GameSettings.Register(settings);
     }
 
-    /// <summary>Builds the first scene; with <paramref name="freePlayFirst"/> the sandbox board is loaded at once instead of the home screen.</summary>
+    /// <summary>Builds the first scene; with <paramref name="freePlayFirst"/> the sandbox board is loaded at once instead of the game's start.</summary>
     public static void Build(World world, bool freePlayFirst = false)
     {
         // What the scene's materials and icons name, before anything is built with them.
@@ -33,13 +33,18 @@ public static class GameComposition
             var playerData = new SceneObject(world, "GameDataManager") { KeepAcrossScenes = true };
             playerData.AddComponent<GameDataManager>();
 
-            // The home screen offers the challenge and free play on the sandbox board, a mode of the
-            // game manager of its own.
             SandboxScene.AddCamera(world);
-            var manager = SandboxUI.Build(world);
-            var freePlay = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
-            if (freePlayFirst) manager.startMode = freePlay;
-            ChallengeComposition.Build(manager, freePlay);
+            var hub = UIRootPrototype.Build(world, out var fade);
+            var manager = new SceneObject(world, "GameManager") { KeepAcrossScenes = true }.AddComponent<GameManager>();
+            manager.fadeImage = fade;
+            AdventureComposition.Build(manager);
+            ChallengeComposition.Build(manager);
+            // Free play on the sandbox board is for the benchmarks and the tests that need a bare board.
+            if (freePlayFirst)
+            {
+                SandboxUI.Build(hub);
+                manager.startMode = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
+            }
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();
@@ -50,6 +55,7 @@ public static class GameComposition
 
             // Analytics starts on the first frame, so its start-up is over before a level can end.
             SdkSettings.Apply(Settings.For(world));
+            RopePatterns.Load(Settings.For(world));
             new SceneObject(world, "Statvine").AddComponent<Statvine>();
         });
     }

@@ -19,6 +19,9 @@ public static class GameIcons
     /// <summary>The tutorial's pointing hand; the fingertip is at the top centre.</summary>
     public const string HandPointer = "hand-pointer";
 
+    /// <summary>The lucky wheel's pointer, its tip at the bottom centre.</summary>
+    public const string WheelPointer = "wheel-pointer";
+
     // The coin's and the badge's colours are shared with their pictures in the 3-D scene.
     internal static readonly Color Gold = Color.FromHex(0xF6B927);
     internal static readonly Color GoldDark = Color.FromHex(0xD9831A);
@@ -38,6 +41,7 @@ public static class GameIcons
         library.Add(Gem, DrawGem);
         library.Add(AdBadge, DrawAdBadge);
         library.Add(HandPointer, DrawHand);
+        library.Add(WheelPointer, DrawWheelPointer);
     }
 
     private static void DrawCoin(IconPen p)
@@ -74,5 +78,12 @@ public static class GameIcons
         p.Rect(0.52f, 0.46f, 0.66f, 0.62f, 0.06f, SkinDark);
         p.Rect(0.66f, 0.44f, 0.80f, 0.60f, 0.06f, SkinDark);
         p.Rect(0.26f, 0.0f, 0.8f, 0.14f, 0.04f, Color.FromHex(0x3C7BE0));
+    }
+
+    private static void DrawWheelPointer(IconPen p)
+    {
+        p.Poly(Color.White, (0.08f, 0.98f), (0.92f, 0.98f), (0.5f, 0.0f));
+        p.Poly(Red, (0.18f, 0.9f), (0.82f, 0.9f), (0.5f, 0.12f));
+        p.Circle(0.5f, 0.78f, 0.1f, Color.White);
     }
 }

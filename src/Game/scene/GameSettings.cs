@@ -4,7 +4,7 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// The game's own settings (the advertising ones: the mediation's key, the ad units and how the
-/// desktop's simulated ads behave), added to the program's registry when the game composes, and
+/// desktop's simulated ads behave; the rope patterns of the colour-blind aid), added to the program's registry when the game composes, and
 /// read from the settings through the properties below.
 /// </summary>
 public static class GameSettings
@@ -19,9 +19,12 @@ public static class GameSettings
     public static readonly SettingDefinition AdRewardedLengthSetting = new("ad-rewarded-length", SettingKind.Seconds, "5", "seconds a simulated rewarded video plays");
     public static readonly SettingDefinition AdRewardTimingSetting = new("ad-reward-timing", SettingKind.Choice, "at-end", "when a simulated rewarded video reports its reward: at-end (when it has played) or after-close (once it is closed)", Choices: new[] { "at-end", "after-close" });
 
+    public static readonly SettingDefinition RopePatternsSetting = new("rope-patterns", SettingKind.Switch, "off", "a strand pattern for every rope colour, so rope can be told apart without its hue (also a switch in the game's settings)");
+
     public static void Register(SettingRegistry settings) => settings.Add(
         AdAppKeySetting, AdBannerUnitSetting, AdInterstitialUnitSetting, AdRewardedUnitSetting, AppOpenAdUnitSetting,
-        AdSimulatorSetting, AdLoadDelaySetting, AdRewardedLengthSetting, AdRewardTimingSetting);
+        AdSimulatorSetting, AdLoadDelaySetting, AdRewardedLengthSetting, AdRewardTimingSetting,
+        RopePatternsSetting);
 
     extension(Settings settings)
     {
@@ -34,5 +37,6 @@ public static class GameSettings
         public float AdLoadDelay => settings.GetSeconds(AdLoadDelaySetting);
         public float AdRewardedLength => settings.GetSeconds(AdRewardedLengthSetting);
         public string AdRewardTiming => settings.Get(AdRewardTimingSetting);
+        public bool RopePatterns => settings.GetSwitch(RopePatternsSetting);
     }
 }

@@ -80,9 +80,9 @@ public static class PegPrototype
         // Drawn before the rest of the board, the outer layer first: opaque drawing goes front to
         // back, and the outer coils hide most of the inner ones and of the column, whose pixels then
         // fail the depth test instead of being shaded for nothing.
-        var material = new Material(GameShaders.RopeRing) { RenderOrder = -1 - layerIndex };
+        var material = RopeMaterials.New(GameShaders.RopeRing);
+        material.RenderOrder = -1 - layerIndex;
         material.SetFloat("_Fill", 0);
-        material.SetColor("_Color", Color.White);
         ring.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Ring(layerIndex), Material = material });
         return ring.AddComponent(new RopeRing());
     }
@@ -105,7 +105,7 @@ public static class PegPrototype
     private static SceneObject KnotPiece(Transform knot, string name, Mesh mesh)
     {
         var piece = new SceneObject(name, knot);
-        var material = new Material(GameShaders.RopeKnot);
+        var material = RopeMaterials.New(GameShaders.RopeKnot);
         material.SetFloat("_Fill", 1);
         piece.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
         return piece;

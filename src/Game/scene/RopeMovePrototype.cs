@@ -25,7 +25,7 @@ public static class RopeMovePrototype
         {
             Width = SandboxLook.RopeThickness * 2f,
             Sides = 8,
-            Material = new Material(GameShaders.RopeTravel),
+            Material = RopeMaterials.New(GameShaders.RopeTravel),
         });
         root.AddComponent(new RopeSimulator { line = line, segmentLength = SegmentLength, gravity = Gravity });
         return root.AddComponent(new RopeMovement());

@@ -16,7 +16,7 @@ public static class UIChallengeInGamePrototype
         var root = new SceneObject(world, "UIChallengeInGame");
         RectTransform.Of(root).Stretch();
         var bar = root.AddComponent<UIChallengeInGameManager>();
-        float y = -SandboxTopBarPrototype.StripHeight - 80;
+        float y = -TopBarPrototype.StripHeight - 80;
 
         var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 120));
         bar.tLevel = UIKit.Label("Text", level.Transform, "Level", 84, Color.White);

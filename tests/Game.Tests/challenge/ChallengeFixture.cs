@@ -21,13 +21,15 @@ internal sealed class ChallengeFixture : IDisposable
         // A returning player: the consent question was answered on an earlier start.
         PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         before?.Invoke(Host.World);
+        // A returning player, so the game opens on the home screen rather than in adventure level 1.
+        Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         GameComposition.Build(Host.World);
         AdCalls.InterProvider = Inters.Add;
         Host.Frame(2);
     }
 
     public GameManager Manager => GameManager.Instance!;
-    public HomeScreen Home => Hub.Get<HomeScreen>(GameManager.SELECT_LEVEL);
+    public UIHome Home => Hub.Get<UIAdventureListLevel>(GameManager.SELECT_LEVEL).GetComponent<UIHome>()!;
     public ChallengeLevelManager Level => Host.World.FindComponent<ChallengeLevelManager>()!;
     public ChallengeBoard Board => Level.Board;
     public UIChallengeInGameManager Bar => Hub.Get<UIChallengeInGameManager>(Challenge.IN_GAME);

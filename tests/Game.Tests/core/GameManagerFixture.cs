@@ -4,6 +4,7 @@ using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Routines;
+using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Tests;
@@ -68,6 +69,8 @@ internal sealed class GameManagerFixture : IDisposable
         Host = new HeadlessHost();
         World.MakeCurrent();
         PrivateAssets.Install(World);
+        // A returning player: the first frame shows the home screen instead of loading a level.
+        Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         Assets.Register("Adventure/Level 1", new TestLevelData("adventure one"));
         Assets.Register("Adventure/Level 2", new TestLevelData("adventure two"));
         Assets.Register("Challenge/Level 3", new TestLevelData("challenge three"));

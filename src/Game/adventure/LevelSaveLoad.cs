@@ -1,0 +1,115 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// What one adventure level has reached, kept in the preference store under keys that begin with
+/// "Level" n "_": the coils knitted into the picture, the coils in the store, and the text of every
+/// slot's peg. While enabled it hears every peg change of the board and writes it at once, so a level
+/// left at any moment comes back exactly as it was. Completing the level wipes it.
+/// </summary>
+public sealed class LevelSaveLoad : Component
+{
+    public const string KEY_FILL_AMOUNT = "FillAmount";
+    public const string KEY_COILS = "Coils";
+    public const string KEY_PEG = "Peg_";
+    public const string KEY_EXPORTING_PEG = "EPeg_";
+
+    /// <summary>The text of a slot with no saved state.</summary>
+    public const string NO_DATA = "";
+
+    public string levelKey = "";
+    public int fillAmount;
+    public int coils;
+    public string[] pegsData = Array.Empty<string>();
+    public string[] exportingPegsData = Array.Empty<string>();
+
+    private PreferenceStore Store => PreferenceStore.For(World);
+
+    /// <summary>Binds to <paramref name="level"/> and reads what it saved; reading writes nothing.</summary>
+    public void Setup(int level, int numPegs, int numExportingPegs)
+    {
+        levelKey = "Level" + level + "_";
+        pegsData = new string[numPegs];
+        exportingPegsData = new string[numExportingPegs];
+        fillAmount = GetInt(KEY_FILL_AMOUNT, 0);
+        coils = GetInt(KEY_COILS, 0);
+        for (int i = 0; i < numPegs; i++) pegsData[i] = GetString(KEY_PEG + i, NO_DATA);
+        for (int i = 0; i < numExportingPegs; i++) exportingPegsData[i] = GetString(KEY_EXPORTING_PEG + i, NO_DATA);
+    }
+
+    public int FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            fillAmount = value;
+            SetInt(KEY_FILL_AMOUNT, value);
+        }
+    }
+
+    public int Coils
+    {
+        get => coils;
+        set
+        {
+            coils = value;
+            SetInt(KEY_COILS, value);
+        }
+    }
+
+    public string GetPegData(int index) => pegsData[index];
+
+    public void SetPegData(int index, string data)
+    {
+        pegsData[index] = data;
+        SetString(KEY_PEG + index, data);
+    }
+
+    public string GetExportingPegData(int index) => exportingPegsData[index];
+
+    public void SetExportingPegData(int index, string data)
+    {
+        exportingPegsData[index] = data;
+        SetString(KEY_EXPORTING_PEG + index, data);
+    }
+
+    /// <summary>Forgets the level's progress: the keys stay, holding nothing saved.</summary>
+    public void ResetData()
+    {
+        FillAmount = 0;
+        Coils = 0;
+        for (int i = 0; i < pegsData.Length; i++) SetPegData(i, NO_DATA);
+        for (int i = 0; i < exportingPegsData.Length; i++) SetExportingPegData(i, NO_DATA);
+    }
+
+    // Keys under the level's prefix.
+    public int GetInt(string key, int defaultValue) => Store.GetInt(levelKey + key, defaultValue);
+    public void SetInt(string key, int value) => Store.SetInt(levelKey + key, value);
+    public string GetString(string key, string defaultValue) => Store.GetString(levelKey + key, defaultValue);
+    public void SetString(string key, string value) => Store.SetString(levelKey + key, value);
+
+    protected override void OnEnable()
+    {
+        GameEvent.OnNormalPegColorChanged += OnPegColorChanged;
+        GameEvent.OnExportingPegColorChanged += OnExportingPegColorChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvent.OnNormalPegColorChanged -= OnPegColorChanged;
+        GameEvent.OnExportingPegColorChanged -= OnExportingPegColorChanged;
+    }
+
+    // A slot may announce before the level is bound (or beyond the level's slots): nothing to keep then.
+    public void OnPegColorChanged(int index, string serializedData)
+    {
+        if ((uint)index < (uint)pegsData.Length) SetPegData(index, serializedData);
+    }
+
+    public void OnExportingPegColorChanged(int index, string serializedData)
+    {
+        if ((uint)index < (uint)exportingPegsData.Length) SetExportingPegData(index, serializedData);
+    }
+}

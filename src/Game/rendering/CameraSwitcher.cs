@@ -1,0 +1,63 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+using Coilweave.Platform.Tweening;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// Moves the main camera between the level's two authored poses, the board view and the knitting
+/// view. The camera glides along the way between them, turning the shortest way; wherever it is, the
+/// level's <see cref="CameraResize"/> shift is added, so a window resized half-way stays framed.
+/// </summary>
+public sealed class CameraSwitcher : Component
+{
+    public Transform? boardView;
+    public Transform? knittingView;
+
+    /// <summary>Seconds a switch takes.</summary>
+    public float duration = 0.8f;
+
+    public CamView currentView;
+
+    public CameraResize? resize;
+
+    /// <summary>Where the camera is between the two poses: 0 the board's, 1 the knitting one's.</summary>
+    private float blend;
+
+    public CamView CurrentView => currentView;
+
+    /// <summary>Starts the move to <paramref name="camView"/>; <paramref name="callback"/> runs once the camera is there.</summary>
+    public Sequence Switch(CamView camView, Action? callback)
+    {
+        currentView = camView;
+        Tweens.Kill(this);
+        var sequence = Tweens.Sequence()
+            .Append(Tweens.To(() => blend, Place, camView == CamView.Knitting ? 1f : 0f, duration))
+            .SetTarget(this);
+        if (callback != null) sequence.AppendCallback(callback);
+        return sequence;
+    }
+
+    public void SwitchImmediate(CamView camView)
+    {
+        currentView = camView;
+        Tweens.Kill(this);
+        Place(camView == CamView.Knitting ? 1f : 0f);
+    }
+
+    /// <summary>Puts the camera back where it belongs now (after the window changed shape).</summary>
+    public void Reframe() => Place(blend);
+
+    private void Place(float t)
+    {
+        blend = t;
+        var camera = World.GetService<CameraList>()?.Main;
+        if (camera == null || boardView == null || knittingView == null) return;
+        var rotation = Quaternion.Slerp(boardView.Rotation, knittingView.Rotation, t);
+        var position = Vector3.Lerp(boardView.Position, knittingView.Position, t);
+        if (resize != null) position += Vector3.Transform(Vector3.UnitY, rotation) * resize.shift;
+        camera.Transform.Position = position;
+        camera.Transform.Rotation = rotation;
+    }
+}

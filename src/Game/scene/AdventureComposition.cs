@@ -1,0 +1,28 @@
+using Coilweave.Platform.Content;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// Puts adventure mode into the scene: the palette and level prototype of both adventure modes, the
+/// home screen with the level list, the top bar, the settings, the in-level display, the wheel and
+/// the win popup.
+/// </summary>
+public static class AdventureComposition
+{
+    public static void Build(GameManager manager)
+    {
+        var colors = AdventurePalette.Load(Assets.Catalog).ToColors();
+        var level = AdventureLevelPrototype.Create();
+        foreach (var mode in new Adventure[] { manager.adventure, manager.adventureTutorial })
+        {
+            mode.colors = colors;
+            mode.levelManagerPrototype = level;
+        }
+        Assets.Register(Adventure.SELECT_LEVEL, HomeScreenPrototype.Create());
+        Assets.Register(TopUIManager.PATH, TopBarPrototype.Create());
+        Assets.Register(UISetting.PATH, UISettingPrototype.Create());
+        Assets.Register(Adventure.IN_GAME, UIAdventureInGamePrototype.Create());
+        Assets.Register(PopupWheel.PATH, PopupWheelPrototype.Create());
+        Assets.Register(UIAdventureWin.PATH, UIAdventureWinPrototype.Create());
+    }
+}

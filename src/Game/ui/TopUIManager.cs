@@ -1,0 +1,51 @@
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The bar over every screen: the coin and gem counters and the button that opens the settings.
+/// The counters show what they are told, not the stored balance, so a reward can be counted in when
+/// its animation ends; showing a new coin balance also tells every slot's price label.
+/// </summary>
+public sealed class TopUIManager : Component, IPopUpContent
+{
+    public const string PATH = "PopUp/UITop";
+
+    /// <summary>Over the screens and their popups, below what the bar itself opens.</summary>
+    public const int SORT_ORDER = 9;
+
+    public Text? coinText;
+    public Text? gemText;
+    public Button? settingButton;
+
+    /// <summary>The top bar of the current world, or null when it is not in the scene.</summary>
+    public static TopUIManager? Find() => Hub.TryGet(PATH, out var c) ? c as TopUIManager : null;
+
+    protected override void Awake() => settingButton?.OnClick.AddListener(OpenSettings);
+
+    protected override void Start()
+    {
+        if (coinText != null) coinText.Content = Utils.ConvertNumber(GameDataManager.Coin);
+        UpdateGem(GameDataManager.Gem);
+    }
+
+    private static void OpenSettings()
+    {
+        GameDataManager.ShowPopupSetting = true;
+        Hub.Show(Hub.Get<UISetting>(UISetting.PATH), UISetting.SORT_ORDER);
+    }
+
+    public void UpdateCoin(int coin)
+    {
+        if (coinText != null) coinText.Content = Utils.ConvertNumber(coin);
+        GameEvent.OnCoinUIChanged?.Invoke(coin);
+    }
+
+    public void UpdateGem(int gem)
+    {
+        if (gemText != null) gemText.Content = Utils.ConvertNumber(gem);
+    }
+
+    public void SetActiveInput(bool active) => settingButton?.SceneObject.SetActive(active);
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Tweening;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// The display over an adventure level: the level's number, the picture's progress, the deal button
+/// with its price (or "free"), the booster bar's place, and the button that rolls the view back down
+/// from the knitting to the board. The progress bar raises the level's completion when it arrives
+/// at the end, so the level ends as the player sees the picture full.
+/// </summary>
+public sealed class UIAdventureInGameManager : Component, IPopUpContent
+{
+    public Text? levelIndexText;
+    public Slider? levelSlider;
+
+    /// <summary>"knitted / needed" over the progress bar.</summary>
+    public Text? tProgress;
+
+    /// <summary>Where the booster bar stands (from level 2 on, on the board view).</summary>
+    public SceneObject? itemBar;
+
+    public Button? dealRope;
+    public Text? tDealRopePrice;
+    public Text? tFree;
+    public Button? bRollDown;
+
+    public int pictureSize = 100;
+    public int fillAmount;
+    public int price = 400;
+    public AdventureLevelManager? levelManager;
+
+    /// <summary>Width of the price label by the number of characters of the price.</summary>
+    public int[] width = { 0, 70, 100, 130, 160, 190 };
+
+    public int level;
+
+    // Bumped whenever the view or the level changes, so a roll-down wait begun before does not show
+    // the button over the board view or over the next level.
+    private int viewGeneration;
+
+    public Button? DealRope => dealRope;
+
+    protected override void Awake()
+    {
+        dealRope?.OnClick.AddListener(() => GameEvent.OnDealRope?.Invoke());
+        bRollDown?.OnClick.AddListener(() =>
+        {
+            if (levelManager is { IsDestroyed: false } manager) manager.SwitchView(false);
+        });
+    }
+
+    protected override void OnEnable()
+    {
+        if (TopUIManager.Find() is { } top) Hub.Show(top, TopUIManager.SORT_ORDER);
+        itemBar?.SetActive(level > 1);
+    }
+
+    public void SetUpLevel(int level, int fillAmount, AdventureLevelData levelData, AdventureLevelManager levelManager)
+    {
+        this.level = level;
+        viewGeneration++;
+        pictureSize = levelData.pictureSize;
+        Tweens.Kill(this);
+        if (levelIndexText != null) levelIndexText.Content = "Level " + level;
+        FillAmount = fillAmount;
+        this.levelManager = levelManager;
+        itemBar?.SetActive(level > 1);
+    }
+
+    public int FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            fillAmount = value;
+            ShowProgress(pictureSize <= 0 ? 0 : (float)value / pictureSize);
+        }
+    }
+
+    private void ShowProgress(float fraction)
+    {
+        levelSlider?.SetValueWithoutNotify(fraction);
+        if (tProgress != null) tProgress.Content = $"{Math.Min((int)MathF.Round(fraction * pictureSize), pictureSize)} / {pictureSize}";
+    }
+
+    public int Price
+    {
+        get => price;
+        set
+        {
+            price = value;
+            if (tDealRopePrice != null)
+            {
+                var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                tDealRopePrice.Content = text;
+                var badge = tDealRopePrice.Transform.Parent?.SceneObject;
+                badge?.SetActive(value > 0);
+                var rect = tDealRopePrice.RectTransform;
+                rect.SizeDelta = new Vector2(width[Math.Clamp(text.Length, 0, width.Length - 1)], rect.SizeDelta.Y);
+            }
+            tFree?.SceneObject.SetActive(value <= 0);
+        }
+    }
+
+    /// <summary>Moves the progress bar to <paramref name="fillAmount"/> over <paramref name="duration"/>; a newer call replaces it.</summary>
+    public void RunSlider(int fillAmount, float duration, Action? callback)
+    {
+        this.fillAmount = fillAmount;
+        Tweens.Kill(this);
+        float from = levelSlider?.Value ?? 0;
+        float to = pictureSize <= 0 ? 1 : (float)fillAmount / pictureSize;
+        var tween = Tweens.To(() => from, ShowProgress, to, duration).SetEase(Ease.Linear).SetTarget(this);
+        if (callback != null) tween.OnComplete(callback);
+    }
+
+    /// <summary>Adds knitted coils to the bar; the bar reaching the end raises the level's completion.</summary>
+    public void AddFillAmount(int amount, float duration)
+    {
+        int n = fillAmount + amount;
+        Action? callback = n >= pictureSize ? () => GameEvent.OnLevelComplete?.Invoke() : null;
+        RunSlider(n, duration, callback);
+    }
+
+    public void OnViewChanged(bool knitting)
+    {
+        viewGeneration++;
+        dealRope?.SceneObject.SetActive(!knitting);
+        if (level > 1) itemBar?.SetActive(!knitting);
+        bRollDown?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The way back to the board opens once the knitting of <paramref name="duration"/> seconds is over.</summary>
+    public async void OnFillPicture(float duration)
+    {
+        int generation = viewGeneration;
+        await World.MainThread.Delay((int)(duration * 1000));
+        if (IsDestroyed || generation != viewGeneration) return;
+        // A finished picture is left by the level's end, not by rolling down.
+        if (levelManager is { IsPictureFull: true }) return;
+        bRollDown?.SceneObject.SetActive(true);
+    }
+}
