@@ -157,10 +157,13 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
         var win = Hub.Get<UIAdventureWin>(WIN);
         wheel.OnCompleted = null;
         if (manager.pictureSprite != null) win.Setup(manager.pictureSprite);
-        Hub.Hide(wheel).OnComplete(() =>
+        void Show()
         {
             Hub.Show(win);
             AudioManager.Instance?.LevelCompleted();
-        });
+        }
+        // Skipped, the wheel has already gone.
+        if (wheel.SceneObject.ActiveSelf) Hub.Hide(wheel).OnComplete(Show);
+        else Show();
     }
 }

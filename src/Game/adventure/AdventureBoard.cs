@@ -50,6 +50,9 @@ public sealed class AdventureBoard : Board
     /// <summary>Raised when the player has bought a peg, after it stands in its slot.</summary>
     public event Action? PegBought;
 
+    // Coils paid for and on their way to the store.
+    private int exporting;
+
     protected override void Awake()
     {
         for (int i = 0; i < normalPegWrappers.Length; i++) normalPegWrappers[i].index = i;
@@ -126,6 +129,7 @@ public sealed class AdventureBoard : Board
         int addedCoin = size * GameDataManager.BaseCoin;
         GameDataManager.Coin += addedCoin;
         int coin = GameDataManager.Coin;
+        exporting += size;
 
         await World.MainThread.Delay((int)(delayExport * 1000));
         if (IsDestroyed) return;
@@ -142,12 +146,22 @@ public sealed class AdventureBoard : Board
 
         await World.MainThread.Delay(DELAY_STORE_MS);
         if (IsDestroyed) return;
+        exporting -= size;
         Coils.Add(size);
 
         if (!mustFillPicture) return;
         await World.MainThread.Delay(DELAY_SWITCH_MS);
         if (IsDestroyed) return;
         levelManager?.SwitchView(true);
+    }
+
+    // A level left while coils were on their way keeps them: they were paid for, and the store
+    // would have had them half a second later. Only the save is written; the scene is going.
+    protected override void OnDestroy()
+    {
+        if (exporting <= 0 || levelSaveLoad == null || coils == null) return;
+        levelSaveLoad.Coils = Math.Min(levelSaveLoad.Coils + exporting, coils.Capacity);
+        exporting = 0;
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public static class HomeScreenPrototype
         var root = new SceneObject(world, "UISelectLevel");
         RectTransform.Of(root).Stretch();
         root.AddComponent(new PopUp { closeOnBack = false });
-        var list = root.AddComponent(new UIAdventureListLevel { levelSelect = LevelCardPrototype.Create(), offset = 640 });
+        var list = root.AddComponent(new UIAdventureListLevel { levelSelect = LevelCardPrototype.Create(), offset = 480 });
         var home = root.AddComponent<UIHome>();
 
         var title = UIKit.Node("Title", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarPrototype.StripHeight - 40), new Vector2(900, 130));

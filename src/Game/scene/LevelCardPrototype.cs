@@ -10,8 +10,8 @@ namespace Coilweave.Game;
 /// </summary>
 public static class LevelCardPrototype
 {
-    public static readonly Vector2 Size = new(520, 640);
-    public const float PictureSize = 430;
+    public static readonly Vector2 Size = new(440, 600);
+    public const float PictureSize = 380;
 
     public static Prefab<UIAdventureLevel> Create() => new("LevelCard", world =>
     {
@@ -30,7 +30,7 @@ public static class LevelCardPrototype
         var panel = UIKit.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Size, UIKit.Paper, 44);
         panel.RaycastTarget = false;
 
-        var title = UIKit.Node("Title", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(480, 80));
+        var title = UIKit.Node("Title", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(400, 80));
         card.levelText = UIKit.Label("Text", title.Transform, "Level 1", 56, UIKit.Ink);
 
         var mask = UIKit.Node("Mask", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(PictureSize + 10, UIAdventureLevel.MASK_HEIGHT));

@@ -26,7 +26,7 @@ public sealed class UIAdventureListLevel : Component, IPopUpContent, IPointerHan
     public int currentLevelSelect;
     public Prefab<UIAdventureLevel>? levelSelect;
     public SceneObject? content;
-    public float offset = 640;
+    public float offset = 480;
     public int maxNumberLevel = UIAdventureLevel.MAX_LEVEL;
     public bool moveClick;
 

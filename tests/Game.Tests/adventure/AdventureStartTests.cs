@@ -1,0 +1,88 @@
+using Coilweave.Game;
+using Coilweave.Platform.Content;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+using Coilweave.Platform.Storage;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game.Tests;
+
+public sealed class AdventureStartTests
+{
+    [Fact]
+    public void A_new_player_starts_in_level_one_without_the_level_list()
+    {
+        using var f = new AdventureFixture(newPlayer: true);
+        Assert.True(f.Manager.IsLoading);
+        f.WaitUntilPlaying();
+        Assert.Same(f.Manager.adventureTutorial, f.Manager.currentMode);
+        Assert.Equal(1, f.Level.level);
+        Assert.False(f.List.SceneObject.ActiveSelf);
+        Assert.True(f.Display.SceneObject.ActiveSelf);
+        Assert.True(f.Top.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_returning_player_starts_on_the_level_list_under_the_top_bar()
+    {
+        using var f = new AdventureFixture(coins: 2500, level: 7);
+        Assert.False(f.Manager.IsLoading);
+        Assert.True(f.List.SceneObject.ActiveSelf);
+        Assert.True(f.Top.SceneObject.ActiveSelf);
+        Assert.Equal(TopUIManager.SORT_ORDER, f.Top.GetComponent<Canvas>()!.SortingOrder);
+        Assert.Equal("2.5k", f.Top.coinText!.Content);
+        Assert.Equal(7, f.List.currentLevelSelect);
+        Assert.Null(f.World.FindComponent<SandboxBoard>());
+    }
+
+    [Fact]
+    public void Winning_the_first_level_marks_the_player_as_returning()
+    {
+        using var dir = new TempDataDirectory("coilweave-newbie-");
+        using (var f = new AdventureFixture(newPlayer: true, dataDirectory: dir.Path, levels: new Dictionary<int, AdventureLevelData> { [1] = AdventureFixture.Data(pictureSize: 4) }))
+        {
+            f.WaitUntilPlaying();
+            f.Store.Setup(4);
+            f.TapStore();
+            f.Host.RunUntil(() => Prefs.HasKey(AdventureTutorial.KEY_NEWBIE), 5);
+        }
+        using var again = new AdventureFixture(dataDirectory: dir.Path, seed: false);
+        Assert.False(again.Manager.IsLoading);
+        Assert.True(again.List.SceneObject.ActiveSelf);
+        Assert.Equal(2, again.List.currentLevelSelect);
+    }
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("picture")]
+    [InlineData("broken")]
+    public void A_level_that_cannot_be_built_uncovers_the_screen_and_says_so_on_the_home_screen(string missing)
+    {
+        using var f = new AdventureFixture(level: 9, before: world =>
+        {
+            var catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-missing-" + Guid.NewGuid().ToString("N")));
+            var shipped = Assets.Of(world);
+            catalog.Register(AdventurePalette.PATH, AdventurePalette.Load(shipped));
+            for (int n = 1; n <= 50; n++)
+            {
+                if (n == 9 && missing == "level") continue;
+                if (n == 9 && missing == "broken") catalog.Register("Adventure/Level 9", "not a level");
+                else catalog.Register("Adventure/Level " + n, AdventureFixture.Data());
+                if (n != 9 || missing != "picture") catalog.Register("PixelArt/lv" + n, shipped.Load<Sprite>("PixelArt/lv" + n)!);
+            }
+            world.SetService(catalog);
+        });
+        using var log = Log.Capture();
+        f.Host.TapUI(f.List.currentLevel!.playButton!);
+        f.Host.RunUntil(() => f.Manager is { IsLoading: false }, 5);
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.False(f.Manager.fadeImage!.Enabled);
+        Assert.True(f.List.SceneObject.ActiveSelf);
+        Assert.Null(f.World.FindComponent<AdventureLevelManager>());
+        var asset = missing == "picture" ? "PixelArt/lv9" : "Adventure/Level 9";
+        Assert.True(f.Home.notice!.ActiveSelf);
+        Assert.Contains(asset, f.Home.tNotice!.Content);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("   at "));
+    }
+}
