@@ -1,4 +1,5 @@
 using System.Collections;
+using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
 using Coilweave.Platform.Tweening;
@@ -36,6 +37,7 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
 
     public override void Initialize(int level)
     {
+        if (colors.Length == 0) throw new AssetException(AdventurePalette.PATH, null, "the rope's colours are missing");
         base.Initialize(level);
         for (int k = 0; k < colors.Length; k++) GameManager.SetColor((RopeColor)k, colors[k]);
         GameEvent.OnDealRope += OnDealRope;

@@ -166,23 +166,24 @@ public sealed class GameManager : SingletonComponent<GameManager>
         GameDataManager.PlayingLevel = level;
         currentMode?.Dispose();
         currentMode = mode;
-        string? failure = TryInitialize(mode, level);
+        var failure = TryInitialize(mode, level);
         if (failure == null)
         {
             var load = new GuardedRoutine(mode.IELoad());
             yield return load;
-            if (load.Error is { } e) failure = Describe(e);
+            failure = load.Error;
         }
         if (failure != null)
         {
             // Nothing playable was built: the player goes home rather than stay under the cover, and
-            // is told which level and which of its assets failed.
-            Log.Error($"Level {level} cannot be played: {failure}");
+            // is told which level and which of its assets failed (the log also names the file).
+            Log.Error($"Level {level} cannot be played: {failure.Message}");
+            Log.Debug(failure.ToString());
             GameDataManager.PlayingLevel = 0;
             yield return new GuardedRoutine(mode.IELoadHome());
             State = GameState.SelectLevel;
             yield return FadeOut();
-            OnLoadFailed(level, failure);
+            OnLoadFailed(level, failure is AssetException a ? $"\"{a.AssetPath}\" {a.Problem}" : failure.Message);
             yield break;
         }
         yield return FadeOut();
@@ -197,8 +198,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
             screen.ShowNotice($"Level {level} could not be opened: {reason}");
     }
 
+    /// <summary>A level number with no level asset.</summary>
+    private sealed class LevelMissing(string message) : Exception(message);
+
     /// <summary>Initialises the mode's level; what is wrong when its asset is missing or broken, else null.</summary>
-    private static string? TryInitialize(IMode mode, int level)
+    private static Exception? TryInitialize(IMode mode, int level)
     {
         try
         {
@@ -206,13 +210,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
         catch (Exception e) when (e is AssetException or InvalidDataException)
         {
-            return Describe(e);
+            return e;
         }
-        if (mode is ILevelSource { HasData: false } source) return $"there is no level asset \"{source.LevelPath(level)}\"";
+        if (mode is ILevelSource { HasData: false } source) return new LevelMissing($"there is no level asset \"{source.LevelPath(level)}\"");
         return null;
     }
-
-    private static string Describe(Exception e) => e is AssetException a ? $"\"{a.AssetPath}\": {a.Problem}" : e.Message;
 
     private IEnumerator IELoadHome()
     {

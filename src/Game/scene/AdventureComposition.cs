@@ -1,4 +1,5 @@
 using Coilweave.Platform.Content;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;
 
@@ -11,7 +12,7 @@ public static class AdventureComposition
 {
     public static void Build(GameManager manager)
     {
-        var colors = AdventurePalette.Load(Assets.Catalog).ToColors();
+        var colors = Palette();
         var level = AdventureLevelPrototype.Create();
         foreach (var mode in new Adventure[] { manager.adventure, manager.adventureTutorial })
         {
@@ -24,5 +25,19 @@ public static class AdventureComposition
         Assets.Register(Adventure.IN_GAME, UIAdventureInGamePrototype.Create());
         Assets.Register(PopupWheel.PATH, PopupWheelPrototype.Create());
         Assets.Register(UIAdventureWin.PATH, UIAdventureWinPrototype.Create());
+    }
+
+    // Without its palette the game still starts; an adventure level then refuses to open, saying why.
+    private static Color[] Palette()
+    {
+        try
+        {
+            return AdventurePalette.Load(Assets.Catalog).ToColors();
+        }
+        catch (AssetException e)
+        {
+            Log.Error(e.Message);
+            return Array.Empty<Color>();
+        }
     }
 }

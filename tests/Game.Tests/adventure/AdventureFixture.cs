@@ -34,6 +34,8 @@ internal sealed class AdventureFixture : IDisposable
         GameRandom.Seed(5);
         if (seed)
         {
+            // The consent question was answered on an earlier start; it is the ads' own business.
+            Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
             if (!newPlayer) Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
             if (coins is { } c) Prefs.SetInt(GameDataManager.KEY_COIN, c);
             Prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, level);

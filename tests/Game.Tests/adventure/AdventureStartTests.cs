@@ -83,6 +83,7 @@ public sealed class AdventureStartTests
         Assert.True(f.Home.notice!.ActiveSelf);
         Assert.Contains(asset, f.Home.tNotice!.Content);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset));
-        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("   at "));
+        // What a player sees by default is one line, never a trace.
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Info && e.Message.Contains("   at "));
     }
 }

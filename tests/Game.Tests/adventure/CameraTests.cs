@@ -80,7 +80,7 @@ public sealed class CameraTests
         using var rig = new Rig(540, 960);
         var top = rig.Camera.WorldToScreenPoint(rig.Camera.Transform.Position + rig.Camera.ViewUp * 16);
         var bottom = rig.Camera.WorldToScreenPoint(rig.Camera.Transform.Position - rig.Camera.ViewUp * 16);
-        AdCalls.BannerHeight = 96;
+        rig.Host.World.Screen.BottomInset = 96;
         rig.Host.Frame();
         // What showed at the top still does; what showed at the bottom edge is now just above the banner.
         var centre = rig.Board.Position;
