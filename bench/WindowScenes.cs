@@ -1,0 +1,88 @@
+using System.Numerics;
+using Coilweave.Game;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Bench;
+
+/// <summary>
+/// What the window benchmark shows, one scene a run: the busiest boards of the game with moves in
+/// flight, and the bare references that put their frame times in proportion on a machine of any
+/// speed or load — the window only cleared, and one lit mesh of a board's triangle count.
+/// </summary>
+internal static class WindowScenes
+{
+    public const string Clear = "clear";
+    public const string Mesh = "mesh";
+    public const string Challenge = "challenge-50";
+    public const string Sandbox = "sandbox-15";
+
+    /// <summary>The game's scenes, each measured against a mesh of its own triangle count.</summary>
+    public static readonly string[] Boards = [Challenge, Sandbox];
+
+    public static string Describe(string scene, int triangles) => scene switch
+    {
+        Clear => "the window cleared, nothing drawn",
+        Mesh => $"one lit sphere of {triangles} triangles",
+        Challenge => "challenge level 50 (the largest) playing its solution",
+        Sandbox => "a 15-peg board of 8 coils a peg tapping itself through moves",
+        _ => scene,
+    };
+
+    public static void Compose(World world, string scene, int triangles)
+    {
+        switch (scene)
+        {
+            case Clear:
+                AddCamera(world);
+                break;
+            case Mesh:
+                AddCamera(world);
+                var sphere = new SceneObject(world, "Reference").AddComponent<MeshRenderer>();
+                sphere.Mesh = ReferenceSphere(triangles);
+                var material = new Material(ShaderLibrary.Lit);
+                material.SetColor("_Color", new Color(0.8f, 0.5f, 0.3f));
+                sphere.Material = material;
+                break;
+            case Challenge:
+                GameComposition.Build(world);
+                if (world.FindComponent<GameManager>() is { } manager)
+                {
+                    manager.startMode = manager.challenge;
+                    manager.startLevel = 50;
+                }
+                new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { startDelay = 0.5f, interval = 0.6f });
+                break;
+            case Sandbox:
+                world.Build(() =>
+                {
+                    GameShaders.Register(ShaderLibrary.Of(world));
+                    var camera = SandboxScene.AddCamera(world);
+                    var options = new SandboxOptions(3, 5, Enum.GetValues<RopeColor>().Where(c => c != RopeColor.None).ToArray());
+                    var board = SandboxScene.Build(world, options);
+                    SandboxScene.Frame(camera, options);
+                    EffectPools.Build(world);
+                    new SceneObject(world, "Taps").AddComponent(new DemoTaps { board = board, taps = 1000, startDelay = 0.5f, interval = 0.3f });
+                });
+                break;
+            default:
+                throw new ArgumentException($"no window scene '{scene}'", nameof(scene));
+        }
+    }
+
+    private static void AddCamera(World world)
+    {
+        var camera = new SceneObject(world, "Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, 6);
+        camera.LookAt(Vector3.Zero, Vector3.UnitY);
+    }
+
+    /// <summary>A sphere of about <paramref name="triangles"/> triangles that fills most of the window's width.</summary>
+    private static Platform.Rendering.Mesh ReferenceSphere(int triangles)
+    {
+        // A UV sphere has 2 · segments · (rings − 1) triangles; rings at half the segments keep its quads square.
+        int segments = Math.Max(8, (int)MathF.Round(MathF.Sqrt(Math.Max(triangles, 64))));
+        int rings = Math.Max(2, triangles / (2 * segments) + 1);
+        return MeshFactory.Sphere(2f, segments, rings);
+    }
+}
