@@ -233,7 +233,7 @@ public class LoggerTests
     }
 
     [Fact]
-    public void An_error_status_fails_the_send_with_the_status_name_and_the_body()
+    public void An_error_status_fails_the_request_with_the_status_name_and_the_body()
     {
         using var sdk = new SdkHarness();
         using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
@@ -245,9 +245,6 @@ public class LoggerTests
         Assert.EndsWith("no such table", direct.Message);
         Assert.Equal("{\"ok\":true}", VantorNetUtils.DoRequest(HttpMethod.Post, warehouse.BaseAddress + "/level-log", "{}", 5));
 
-        sdk.StartSdk();
-        DWHLog.Log.AdsLog(1, AdType.Reward, "GetSpin");
-        sdk.Pump(() => sdk.Logs.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("NotFound")));
     }
 
     [Fact]

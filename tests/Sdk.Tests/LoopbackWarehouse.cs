@@ -21,6 +21,7 @@ public sealed class LoopbackWarehouse : IDisposable
     }
 
     private readonly ConcurrentQueue<Received> received = new();
+    private readonly ConcurrentQueue<string> attempts = new();
     private readonly ConcurrentDictionary<string, HttpStatusCode> statusByPath = new();
     private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new();
     private readonly Stopwatch realClock = Stopwatch.StartNew();
@@ -45,6 +46,9 @@ public sealed class LoopbackWarehouse : IDisposable
     public IReadOnlyList<Received> Requests => received.ToArray();
 
     public IReadOnlyList<Received> At(string path) => received.Where(r => r.Path == path).ToArray();
+
+    /// <summary>Requests to <paramref name="path"/> that arrived, whatever they were answered.</summary>
+    public int Attempts(string path) => attempts.Count(p => p == path);
 
     public void AnswerWith(string path, HttpStatusCode status) => statusByPath[path] = status;
 
@@ -103,6 +107,7 @@ public sealed class LoopbackWarehouse : IDisposable
                 Interlocked.Decrement(ref held);
             }
             var status = statusByPath.GetValueOrDefault(path, HttpStatusCode.OK);
+            attempts.Enqueue(path);
             if (status == HttpStatusCode.OK) received.Enqueue(new Received(path, body, arrived));
             context.Response.StatusCode = (int)status;
             var answer = Encoding.UTF8.GetBytes(status == HttpStatusCode.OK ? "{\"ok\":true}" : "no such table");

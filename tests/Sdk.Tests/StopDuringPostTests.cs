@@ -38,8 +38,8 @@ public class StopDuringPostTests
     }
 
     [Theory]
-    [InlineData(StopKind.Quit, HttpStatusCode.NotFound)]
-    [InlineData(StopKind.Pause, HttpStatusCode.NotFound)]
+    [InlineData(StopKind.Quit, HttpStatusCode.ServiceUnavailable)]
+    [InlineData(StopKind.Pause, HttpStatusCode.ServiceUnavailable)]
     [InlineData(StopKind.Quit, HttpStatusCode.OK)]
     [InlineData(StopKind.Pause, HttpStatusCode.OK)]
     public void A_request_posted_during_a_stop_arrives_exactly_once_after_the_return(StopKind stop, HttpStatusCode answer)
@@ -79,7 +79,7 @@ public class StopDuringPostTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.NotFound)]
+    [InlineData(HttpStatusCode.ServiceUnavailable)]
     [InlineData(HttpStatusCode.OK)]
     public void A_return_while_the_post_is_still_held_leaves_the_request_to_its_pass(HttpStatusCode answer)
     {

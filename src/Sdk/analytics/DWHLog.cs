@@ -145,12 +145,19 @@ public sealed partial class DWHLog : ILog, IVantorInit
                 continue;
             }
             failedInARow = 0;
-            bool delivered = false;
+            bool finished = false;
             try
             {
                 request.Send();
-                delivered = true;
+                finished = true;
                 failures = 0;
+            }
+            catch (HttpRequestException e) when (IsRefusal(e))
+            {
+                // The service answered and will give the same answer to every retry: the request
+                // goes, with one line, and the connection counts as fine.
+                finished = true;
+                VantorLogUtils.Warning("The warehouse refused a request to " + request.URL + ", dropped: " + e.Message, VantorLogUtils.ANALYTICS_COLOR);
             }
             catch (Exception e)
             {
@@ -160,25 +167,33 @@ public sealed partial class DWHLog : ILog, IVantorInit
                 else
                     VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
             }
-            Settle(request, delivered);
+            Settle(request, finished);
             if (!VantorThreadUtils.Pause(SendPause)) break;
         }
         if (failures > 2) VantorLogUtils.Warning("The connection to server is unstable", VantorLogUtils.ANALYTICS_COLOR);
     }
 
     /// <summary>
+    /// A 4xx answer is final; a time-out (408) and a request to slow down (429) are not, and neither
+    /// is a 5xx or a network failure.
+    /// </summary>
+    private static bool IsRefusal(HttpRequestException e) =>
+        e.StatusCode is { } status && (int)status is >= 400 and < 500
+        && status is not System.Net.HttpStatusCode.RequestTimeout and not System.Net.HttpStatusCode.TooManyRequests;
+
+    /// <summary>
     /// Ends the post of a request taken out of the waiting queue. One that a stop saved meanwhile has a
     /// copy in the store: if it failed, that copy brings it back at the next continue or launch; if it
-    /// arrived, the copy is taken out and the file written again, so it is not sent twice. Only a
+    /// arrived or was refused, the copy is taken out and the file written again, so it is not sent twice. Only a
     /// post that arrives after the process has gone, or after the quit's file write with no time
     /// left to write it again, is sent a second time on the next launch: at least once, never lost.
     /// </summary>
-    private static void Settle(DataWrapper request, bool delivered)
+    private static void Settle(DataWrapper request, bool finished)
     {
         lock (WaitingQueue)
         {
             bool storeHoldsCopy = InFlight.Finish(request);
-            if (delivered)
+            if (finished)
             {
                 if (storeHoldsCopy) ForgetStoredCopy(request);
                 return;
@@ -235,8 +250,11 @@ public sealed partial class DWHLog : ILog, IVantorInit
         {
             var store = VantorData.Instance;
             bool present = store.HasKey(REQUEST_QUEUE_KEY);
-            var saved = present ? store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null) : null;
-            saved?.RemoveAll(static w => w == null || string.IsNullOrEmpty(w.URL) || w.Data == null);
+            // Each goes to the warehouse the settings name now, whatever address it was saved with.
+            var baseAddress = SdkSettings.WarehouseBaseAddress;
+            var saved = present ? store.GetOrDefault<List<DataWrapper?>?>(REQUEST_QUEUE_KEY, null)?
+                .Select(w => w?.Data == null ? null : w.At(baseAddress))
+                .OfType<DataWrapper>().ToList() : null;
             // A request saved while being posted and still being posted is not queued a second time;
             // it counts as loaded, since it is back in the logger's hands.
             int count = saved?.Count ?? 0;

@@ -5,6 +5,8 @@ namespace Coilweave.Sdk;
 /// <summary>
 /// What is queued, kept across launches and posted: the message's JSON and its address, with the
 /// count of failed sends. A wrapper read back from the store starts its failure count afresh.
+/// The stored address is the full one, so the file stays readable; a reloaded request goes to the
+/// warehouse the settings name now (<see cref="At"/>), never to one that may have moved away.
 /// </summary>
 public sealed class DataWrapper
 {
@@ -44,6 +46,29 @@ public sealed class DataWrapper
     {
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, URL, SdkJson.Serialize(this), SEND_TIMEOUT_SECONDS);
         VantorLogUtils.Info("Message is sent to " + URL + ":" + response, VantorLogUtils.ANALYTICS_COLOR);
+    }
+
+    /// <summary>
+    /// The same request addressed to the endpoint of its own address's path on
+    /// <paramref name="baseAddress"/>; null when the address names no endpoint.
+    /// </summary>
+    internal DataWrapper? At(string baseAddress)
+    {
+        var path = EndpointPath(URL);
+        return path == null ? null : new DataWrapper(Data, baseAddress + path);
+    }
+
+    /// <summary>
+    /// "/ads-log" of "http://old-host:8765/ads-log" (or of "http://host/prefix/ads-log"): every
+    /// endpoint is one path segment, whatever the base address it was saved under.
+    /// </summary>
+    internal static string? EndpointPath(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return null;
+        var path = Uri.TryCreate(url, UriKind.Absolute, out var absolute) ? absolute.AbsolutePath : url.Split('?', '#')[0];
+        path = path.TrimEnd('/');
+        int slash = path.LastIndexOf('/');
+        return slash < 0 || slash == path.Length - 1 ? null : path[slash..];
     }
 
     public void OnSendFail()

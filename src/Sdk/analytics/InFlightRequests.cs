@@ -50,9 +50,10 @@ internal sealed class InFlightRequests
         return stored.Remove(request);
     }
 
-    // A wrapper read back from the store is a new object: only its address and text tell it apart.
+    // A wrapper read back from the store is a new object, addressed to the base of the settings of
+    // that moment: only its endpoint and text tell it apart.
     public static bool IsCopyOf(DataWrapper candidate, DataWrapper request) =>
-        candidate.URL == request.URL && candidate.Data == request.Data;
+        candidate.Data == request.Data && DataWrapper.EndpointPath(candidate.URL) == DataWrapper.EndpointPath(request.URL);
 
     public void Clear()
     {
