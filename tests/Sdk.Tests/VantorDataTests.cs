@@ -154,15 +154,68 @@ public class VantorDataTests
         Assert.Equal(1, VantorData.Instance.GetOrDefault("Interstitial_Ad_Count", 0));
     }
 
-    [Fact]
-    public void A_torn_or_foreign_file_starts_an_empty_store_instead_of_failing()
+    [Theory]
+    [InlineData("{\"Max_Level\":\"3\",\"Sess")] // torn
+    [InlineData("[\"Max_Level\", 3]")]             // JSON, but not a store
+    [InlineData("\u0000\u0000\u0000\u0000")]       // a block of zeros after a crash
+    public void An_unreadable_file_is_moved_aside_once_and_the_next_save_leaves_it_alone(string contents)
     {
         using var sdk = new SdkHarness();
         Directory.CreateDirectory(Path.GetDirectoryName(sdk.StoreFile)!);
-        File.WriteAllText(sdk.StoreFile, "{\"Max_Level\":\"3\",\"Sess");
+        File.WriteAllText(sdk.StoreFile, contents);
+        var evidence = File.ReadAllBytes(sdk.StoreFile);
 
         Assert.False(VantorData.Instance.HasKey("Max_Level"));
+        // Named after the moment on the SDK's clock, the harness's start.
+        var aside = sdk.StoreFile + ".corrupt-20240305T100000Z";
         Assert.Single(sdk.Lines("Failed to load data from: " + sdk.StoreFile));
+        Assert.Single(sdk.Lines("moved it to " + aside));
+        Assert.Equal(evidence, File.ReadAllBytes(aside));
+
+        VantorData.Instance.Save("Session_Count", 1);
+        SaveAndWait(sdk);
+        Assert.Equal("1", ReadFile(sdk)["Session_Count"]);
+        Assert.Equal(evidence, File.ReadAllBytes(aside));
+
+        // A second damaged file the same second gets a name of its own.
+        sdk.Relaunch();
+        File.WriteAllText(sdk.StoreFile, contents);
+        Assert.False(VantorData.Instance.HasKey("Session_Count"));
+        Assert.Equal(evidence, File.ReadAllBytes(aside + "-2"));
+        Assert.Equal(evidence, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_failed_save_says_what_failed_and_never_that_it_finished()
+    {
+        using var sdk = new SdkHarness();
+        // A file where the store's folder should be: the folder cannot be made, nor the file written.
+        Directory.CreateDirectory(Path.Combine(sdk.DataDirectory, "data"));
+        File.WriteAllText(Path.GetDirectoryName(sdk.StoreFile)!, "in the way");
+        VantorData.Instance.Save("Session_Count", 1);
+
+        VantorData.Instance.SaveData();
+        sdk.Pump(() => sdk.Logs.Contains("Failed to save data to: " + sdk.StoreFile));
+        sdk.WaitForWorkers();
+
+        Assert.False(sdk.Logs.Contains("Save Data finished"));
+        Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("IOException"));
+    }
+
+    [Fact]
+    public void Temporary_files_a_dying_save_left_behind_are_removed_when_the_store_opens()
+    {
+        using var sdk = new SdkHarness();
+        var folder = Path.GetDirectoryName(sdk.StoreFile)!;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(sdk.StoreFile, "{\"Max_Level\":\"4\"}");
+        var leftovers = new[] { ".Data.txt.0123456789abcdef0123456789abcdef.tmp", ".Data.txt.fedcba9876543210fedcba9876543210.tmp" };
+        foreach (var name in leftovers) File.WriteAllText(Path.Combine(folder, name), "{\"Max_Le");
+        File.WriteAllText(Path.Combine(folder, "notes.tmp"), "not the store's");
+
+        Assert.Equal(4, VantorData.Instance.GetOrDefault("Max_Level", 0));
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder, name))));
+        Assert.True(File.Exists(Path.Combine(folder, "notes.tmp")));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Coilweave.Platform.Engine;
 
@@ -312,12 +311,9 @@ public sealed class PreferenceStore : IFrameSystem
 
     private void MoveAside(Exception reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
+            var aside = UnreadableFile.MoveAside(FilePath, DateTimeOffset.UtcNow);
             Log.Error($"Preference file {FilePath} could not be read ({reason.Message}); moved it to {aside} and started with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

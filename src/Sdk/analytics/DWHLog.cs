@@ -224,7 +224,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
             var request = NoWaitingQueue.Dequeue();
             if (request == null) break;
             try { request.Send(); }
-            catch (Exception e) { VantorLogUtils.Warning(e.ToString(), VantorLogUtils.ANALYTICS_COLOR); }
+            catch (Exception e) { VantorLogUtils.Warning(e, VantorLogUtils.ANALYTICS_COLOR); }
         }
     }
 

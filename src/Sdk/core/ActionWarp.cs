@@ -33,7 +33,7 @@ public abstract class ActionWarp : IThreadPoolWorkItem
         catch (Exception e)
         {
             Exception = e;
-            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
         }
         finally
         {

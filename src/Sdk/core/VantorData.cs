@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Sdk;
 
@@ -25,7 +26,15 @@ public sealed class VantorData : IVantorInit
     /// </summary>
     public VantorData() => cache = new ConcurrentDictionary<string, string?>();
 
-    private VantorData(ConcurrentDictionary<string, string?> loaded) => cache = loaded;
+    // False when the file could be neither read nor moved aside: a save would destroy it.
+    private readonly bool writable = true;
+    private int unwrittenReported;
+
+    private VantorData(ConcurrentDictionary<string, string?> loaded, bool writable)
+    {
+        cache = loaded;
+        this.writable = writable;
+    }
 
     /// <summary>The store of the current world, read from its file on first use.</summary>
     public static VantorData Instance => World.Current.GetOrAddService(LoadFromFile);
@@ -34,13 +43,15 @@ public sealed class VantorData : IVantorInit
     {
         try
         {
-            var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE);
-            return new VantorData(loaded == null ? new() : new ConcurrentDictionary<string, string?>(loaded));
+            // Temporary files of a save that a dying process never renamed; nothing writes the file yet.
+            AtomicFile.RemoveLeftoverTemporaries(DataSaveLoad.GetFilePath(FOLDER, FILE));
+            var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE, out bool keptInPlace);
+            return new VantorData(loaded == null ? new() : new ConcurrentDictionary<string, string?>(loaded), writable: !keptInPlace);
         }
         catch (Exception e)
         {
-            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
-            return new VantorData(new());
+            VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
+            return new VantorData(new(), writable: true);
         }
     }
 
@@ -95,6 +106,12 @@ public sealed class VantorData : IVantorInit
     /// <summary>Writes the whole store to its file on a thread of its own, off the main thread.</summary>
     public void SaveData()
     {
+        if (!writable)
+        {
+            if (Interlocked.Exchange(ref unwrittenReported, 1) == 0)
+                VantorLogUtils.Warning("The SDK store is not saved this session: " + DataSaveLoad.GetFilePath(FOLDER, FILE) + " stays as it was found", VantorLogUtils.CORE_COLOR);
+            return;
+        }
         VantorThreadUtils.TrackStart();
         try
         {
@@ -119,9 +136,9 @@ public sealed class VantorData : IVantorInit
             lock (saveGate)
             {
                 var snapshot = new SortedDictionary<string, string?>(cache, StringComparer.Ordinal);
-                DataSaveLoad.SaveToPath(snapshot, path);
+                // A failed save has said what failed; it never reports itself finished.
+                if (DataSaveLoad.SaveToPath(snapshot, path)) VantorLogUtils.Info("Save Data finished", VantorLogUtils.CORE_COLOR);
             }
-            VantorLogUtils.Info("Save Data finished", VantorLogUtils.CORE_COLOR);
         }
         catch (Exception e)
         {
@@ -149,7 +166,7 @@ public sealed class VantorData : IVantorInit
         }
         catch (Exception e)
         {
-            VantorLogUtils.Warning(e.ToString(), VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
             return false;
         }
     }

@@ -25,6 +25,11 @@ public static class VantorLogUtils
         if (EnableLog) Log.Warning(Format(info, color));
     }
 
+    public static void Warning(Exception exception, string? color)
+    {
+        if (EnableLog) Log.Warning(Format(exception.ToString(), color));
+    }
+
     /// <summary>An aggregate is unpacked so each inner failure gets its own line.</summary>
     public static void Error(Exception exception, string? color)
     {
