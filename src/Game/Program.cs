@@ -20,9 +20,10 @@ public static class Program
 
         // Flags for screenshots and smoke runs: the free-play board taps itself through a solution,
         // R is pressed at a given frame to catch a reload half-way through its fade, a challenge
-        // level opens at once and plays a list of moves or its solution, an adventure level opens at
-        // once and plays itself (and can stop time at a moment worth a screenshot), one simulated ad
-        // shows as soon as it has loaded, or the renderer's showcase stands in for the game.
+        // level opens at once and plays a list of moves or its solution or uses a booster, an
+        // adventure level opens at once and plays itself (and can stop time at a moment worth a
+        // screenshot), one simulated ad shows as soon as it has loaded, or the renderer's showcase
+        // stands in for the game.
         var demo = new Option<bool>("--demo") { Description = "show the renderer's showcase scene instead of the game" };
         var demoTaps = new Option<int>("--demo-taps") { Description = "start on the free-play board and let it play N taps of a solution by itself", HelpName = "N", CustomParser = Positive };
         var pressR = new Option<int>("--press-r-at") { Description = "start on the free-play board and press R (deal anew) at frame N", HelpName = "N", CustomParser = Positive };
@@ -44,7 +45,12 @@ public static class Program
             Description = "show one simulated ad of the kind as soon as it has loaded, with the placement \"Demo\" (ads-break: start the ads break a second later)",
             HelpName = "interstitial|rewarded|app-open|ads-break",
         }.AcceptOnlyFromAmong("interstitial", "rewarded", "app-open", "ads-break");
-        foreach (var o in new Option[] { demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd }) command.Add(o);
+        var demoBooster = new Option<string?>("--demo-booster")
+        {
+            Description = "use one booster by itself on the challenge level: paint, cut, undo (after a move of --challenge-play) or guide (paint chosen, its guide up)",
+            HelpName = "paint|cut|undo|guide",
+        }.AcceptOnlyFromAmong("paint", "cut", "undo", "guide");
+        foreach (var o in new Option[] { demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster }) command.Add(o);
 
         SoundBank.Prewarm();
         var parse = command.Parse(args);
@@ -69,6 +75,7 @@ public static class Program
                 new SceneObject(world, "AdventureDemo").AddComponent(new AdventureDemo { freezeAt = parse.GetValue(adventureFreeze) ?? "" });
             }
             if (parse.GetResult(challengePlay) != null) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = parse.GetValue(challengePlay) });
+            if (parse.GetValue(demoBooster) is { } booster) new SceneObject(world, "BoosterDemo").AddComponent(new BoosterDemo { kind = booster });
             // The board is built by the game manager's first load, so the demo finds it once it is there.
             if (taps > 0) new SceneObject(world, "Demo").AddComponent(new DemoTaps { taps = taps });
             if (reloadFrame > 0) new SceneObject(world, "KeyAtFrame").AddComponent(new KeyAtFrame { key = Key.R, frame = reloadFrame });

@@ -17,6 +17,9 @@ public class Board : Component
 
     protected Peg? selectedPeg;
 
+    /// <summary>The item bar of the level's screen; a peg booster chosen there takes the next tapped peg.</summary>
+    public ItemManager? itemManager;
+
     public Peg? SelectedPeg => selectedPeg;
 
     /// <summary>Called once for the source and once for the target of every move, when that peg's animation has ended.</summary>
@@ -24,6 +27,9 @@ public class Board : Component
 
     /// <summary>Called right after the logical move, before anything animates.</summary>
     protected virtual void OnMove(Peg from, Peg to, RopeColor color, int size) { }
+
+    /// <summary>Called when a booster has changed <paramref name="peg"/>'s coils outside a move (painted or cut).</summary>
+    protected internal virtual void OnPegChanged(Peg peg) { }
 
     /// <summary>Called when the player has bought an empty peg into <paramref name="slot"/>.</summary>
     protected internal virtual void OnPegBought(PegWrapper slot) { }
@@ -93,6 +99,12 @@ public class Board : Component
     {
         // A busy peg ignores the tap and whatever is selected stays selected.
         if (!peg.Active) return;
+
+        if (itemManager is { IsDestroyed: false, SelectedItem: PegImpactItem item })
+        {
+            item.Perform(peg);
+            return;
+        }
 
         if (selectedPeg != null)
         {

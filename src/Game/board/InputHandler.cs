@@ -97,7 +97,7 @@ public sealed class InputHandler : Component
     /// In a tutorial only the active target takes a tap. A target peg counts as its slot, since the
     /// ray may meet the peg's own collider before the slot's.
     /// </summary>
-    private void TutorialTap(SceneObject hit)
+    public void TutorialTap(SceneObject hit)
     {
         var slot = hit.GetComponent<PegWrapper>() ?? hit.GetComponent<Peg>()?.wrapper;
         var target = hit.GetComponent<TutorialObject>() ?? slot?.GetComponent<TutorialObject>();

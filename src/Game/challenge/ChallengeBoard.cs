@@ -84,6 +84,10 @@ public sealed class ChallengeBoard : Board
         Changed?.Invoke(data);
     }
 
+    // A painted peg may now be finished and a cut may leave only finished pegs: without a look at
+    // the board the level could never end, since finished pegs take no taps.
+    protected internal override void OnPegChanged(Peg peg) => OnMoveCompleted(peg);
+
     protected internal override void OnPegBought(PegWrapper slot) => Changed?.Invoke(Fill());
 
     /// <summary>Each slot's coils bottom first, in new arrays; a slot without a peg has no array.</summary>

@@ -5,7 +5,7 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// The bar over a challenge level: the level's number, the replay button, the hint button, the
-/// gentle notice that the board can no longer be won, and a line naming the keys. Replay and hint
+/// gentle notice that the board can no longer be won, the boosters, and a line naming the keys. Replay and hint
 /// are off from the win until the next level starts.
 /// </summary>
 public sealed class UIChallengeInGameManager : Component, IPopUpContent
@@ -15,6 +15,9 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     public Text? tLevel;
     public Button? bReplay;
     public Button? bHint;
+
+    /// <summary>The boosters' bar.</summary>
+    public ItemManager? itemManager;
 
     /// <summary>The no-way-out notice; shown while the running level's board cannot be won.</summary>
     public SceneObject? notice;
@@ -43,6 +46,7 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     {
         if (tLevel != null) tLevel.Content = "Level " + level;
         this.levelManager = levelManager;
+        itemManager?.Setup(levelManager.Board);
         Unwatch();
         watcher = levelManager.Board.GetComponent<WayOutWatcher>();
         if (watcher != null) watcher.Updated += ShowNotice;
@@ -65,6 +69,18 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     {
         if (bReplay != null) bReplay.Interactable = on;
         if (bHint != null) bHint.Interactable = on;
+        if (itemManager == null) return;
+        if (on) itemManager.EnableInput();
+        else
+        {
+            // A level that ends with a booster chosen lets it go.
+            if (itemManager.SelectedItem != null || itemManager.GuideShown)
+            {
+                itemManager.DeselectItem();
+                itemManager.HideItemGuide();
+            }
+            itemManager.DisableInput();
+        }
     }
 
     private static void Replay() => GameManager.Instance?.ReloadLevel();

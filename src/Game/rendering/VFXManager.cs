@@ -18,6 +18,7 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     public const string ROPE_MOVE = "RopeMove";
     public const string FLOATING_TEXT = "FloatingText";
     public const string EXPORT_VFX = "ExportVFX";
+    public const string CUT_PEG = "CutPeg";
     public const string TOP_BAR = "PopUp/UITop";
 
     /// <summary>How far a floating text rises, in canvas units, and for how long, before it fades.</summary>
@@ -31,6 +32,17 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         var rope = pool.Get<RopeMovement>() ?? throw new InvalidOperationException($"the \"{ROPE_MOVE}\" pool does not hold rope movements");
         rope.Setup(ropeLength, from, to, ropeColor);
         rope.StartMove(() => pool.Release(rope));
+    }
+
+    /// <summary>The rope of a peg being cut, seen hanging on a copy of it and then draining away; the copy goes back to its pool after.</summary>
+    public void PlayRopeCutEffect(Peg origin)
+    {
+        var pool = GetPool(CUT_PEG);
+        var cut = pool.Get<CutPeg>() ?? throw new InvalidOperationException($"the \"{CUT_PEG}\" pool does not hold cut pegs");
+        cut.Transform.Position = origin.Transform.Position;
+        cut.Transform.Rotation = origin.column?.Transform.Rotation ?? origin.Transform.Rotation;
+        cut.Setup(origin, () => pool.Release(cut));
+        cut.StartEffect();
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public static class ChallengeComposition
             mode.dress = ChallengeScene.Dress;
         }
         Assets.Register(Challenge.IN_GAME, UIChallengeInGamePrototype.Create());
+        Assets.Register(ItemManager.GUIDE, PopupGuideItemPrototype.Create());
         Assets.Register(ChallengeLevelManager.WIN_POPUP, ChallengeEndPopupPrototype.Win());
         Assets.Register(ChallengeLevelManager.LOSE_POPUP, ChallengeEndPopupPrototype.Lose());
     }

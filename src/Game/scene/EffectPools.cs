@@ -13,6 +13,8 @@ public static class EffectPools
     public const int ExportVfxCapacity = 3;
     public const int FloatingTextCapacity = 4;
     public const int PegFullCapacity = 3;
+    public const int CutPegCapacity = 2;
+    public const int PaintBucketCapacity = 2;
 
     public static void Build(World world)
     {
@@ -24,6 +26,8 @@ public static class EffectPools
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
             AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
             AddPool(manager, ChallengePegWrapper.PEG_FULL, PegFullPrototype.Prefab, PegFullCapacity);
+            AddPool(manager, VFXManager.CUT_PEG, CutPegPrototype.Prefab, CutPegCapacity);
+            AddPool(manager, PaintItem.PAINT_BUCKET, PaintBucketPrototype.Prefab, PaintBucketCapacity);
             manager.AddComponent<PoolManager>();
             new SceneObject(world, "VFXManager") { KeepAcrossScenes = true }.AddComponent<VFXManager>();
         });

@@ -22,29 +22,43 @@ public static class PegPrototype
         return new("Peg", world => Build(world, delaySpawn, layers, scale));
     }
 
-    private static Peg Build(World world, float delaySpawn, int layerCount, float scale)
+    private static Peg Build(World world, float delaySpawn, int layerCount, float scale) =>
+        Build(world, new Peg { delaySpawn = delaySpawn }, "Peg", layerCount, scale, solid: true);
+
+    /// <summary>
+    /// The rope and knot (and for a <paramref name="solid"/> peg the wooden column and the collider taps hit) round
+    /// <paramref name="peg"/>, a fresh peg component of the kind wanted.
+    /// </summary>
+    internal static T Build<T>(World world, T peg, string name, int layerCount, float scale, bool solid) where T : Peg
     {
         const float h = SandboxLook.PegHeight;
-        var root = new SceneObject(world, "Peg");
+        var root = new SceneObject(world, name);
         // The rope's head and the knot are placed in world units: the height is the scaled one.
-        var peg = root.AddComponent(new Peg { height = h * scale, delaySpawn = delaySpawn });
-        // Generous: a tap near the rope should still count.
-        root.AddComponent(new CapsuleCollider
+        peg.height = h * scale;
+        root.AddComponent(peg);
+        if (solid)
         {
-            Center = new Vector3(0, h * 0.5f * scale, 0),
-            Radius = (SandboxLook.LayerRadius[^1] + 0.15f) * scale,
-            Height = (h + 0.8f) * scale,
-        });
+            // Generous: a tap near the rope should still count.
+            root.AddComponent(new CapsuleCollider
+            {
+                Center = new Vector3(0, h * 0.5f * scale, 0),
+                Radius = (SandboxLook.LayerRadius[^1] + 0.15f) * scale,
+                Height = (h + 0.8f) * scale,
+            });
+        }
         root.AddComponent(new Animator().AddState("Spawn", new SpawnClip()));
 
         var column = new SceneObject("Column", root.Transform);
         column.Transform.LocalScale = new Vector3(scale);
-        var stick = new SceneObject("Stick", column.Transform);
-        stick.Transform.LocalPosition = new Vector3(0, (h + 0.3f) * 0.5f, 0);
-        stick.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Column, Material = Lit(SandboxLook.Wood) });
-        var cap = new SceneObject("Cap", column.Transform);
-        cap.Transform.LocalPosition = new Vector3(0, h + 0.3f, 0);
-        cap.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Cap, Material = Lit(SandboxLook.Wood) });
+        if (solid)
+        {
+            var stick = new SceneObject("Stick", column.Transform);
+            stick.Transform.LocalPosition = new Vector3(0, (h + 0.3f) * 0.5f, 0);
+            stick.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Column, Material = Lit(SandboxLook.Wood) });
+            var cap = new SceneObject("Cap", column.Transform);
+            cap.Transform.LocalPosition = new Vector3(0, h + 0.3f, 0);
+            cap.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Cap, Material = Lit(SandboxLook.Wood) });
+        }
 
         var layers = new RopeLayer[layerCount];
         for (int l = 0; l < layers.Length; l++)

@@ -7,7 +7,7 @@ namespace Coilweave.Game;
 /// <summary>
 /// Lays out the bar over a challenge level, under the top bar: the level's number between the hint
 /// and replay buttons, the no-way-out notice under it, and at the bottom the key line with the
-/// place the boosters' item bar takes above it.
+/// boosters' item bar above it.
 /// </summary>
 public static class UIChallengeInGamePrototype
 {
@@ -28,11 +28,12 @@ public static class UIChallengeInGamePrototype
         UIKit.Label("Text", notice.Transform, UIChallengeInGameManager.NO_WAY_OUT, 46, Color.FromHex(0xFFE08A));
         bar.notice = notice.SceneObject;
 
-        // Where the boosters' item bar goes; nothing stands there yet.
-        UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 200));
+        var items = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 200));
+        bar.itemManager = ItemBarPrototype.Build(items);
 
-        var help = UIKit.Node("Help", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(1000, 60));
-        UIKit.Label("Text", help.Transform, KeyboardPlay.HELP, 36, new Color(1, 1, 1, 0.6f));
+        var help = UIKit.Node("Help", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(1040, 60));
+        var keys = UIKit.Label("Text", help.Transform, KeyboardPlay.HELP, 34, new Color(1, 1, 1, 0.6f));
+        keys.MinFontSize = 24;
 
         root.SetActive(false);
         return bar;

@@ -28,6 +28,8 @@ public static class RaylibKeyMap
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.C, Key.C),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.Zero, Key.Digit0),

@@ -23,6 +23,8 @@ public enum Key
     F12,
     H,
     Z,
+    P,
+    C,
     /// <summary>Either control key.</summary>
     Control,
     Digit0,

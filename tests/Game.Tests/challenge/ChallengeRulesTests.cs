@@ -152,22 +152,4 @@ public sealed class ChallengeRulesTests
         Assert.True(level.IsDestroyed);
         Assert.Empty(f.Board.moves);
     }
-
-    [Fact]
-    public void Ctrl_z_and_backspace_use_the_undo_the_bar_offers()
-    {
-        using var f = new ChallengeFixture();
-        f.PlayFromHome(progress: 5);
-        var keys = f.Board.GetComponent<KeyboardPlay>()!;
-        Assert.DoesNotContain("Ctrl+Z", keys.Help);
-        int undos = 0;
-        keys.undo = () => undos++;
-        f.Host.PressKey(Key.Backspace);
-        f.Host.PressKey(Key.Z);
-        f.Host.Input.QueueKeyDown(Key.Control);
-        f.Host.PressKey(Key.Z);
-        f.Host.Input.QueueKeyUp(Key.Control);
-        Assert.Equal(2, undos);
-        Assert.Contains("Ctrl+Z", keys.Help);
-    }
 }

@@ -1,0 +1,6 @@
+namespace Coilweave.Game;
+
+/// <summary>A booster that acts on the whole board.</summary>
+public abstract class BoardImpactItem : Item
+{
+}

@@ -1,0 +1,7 @@
+namespace Coilweave.Game;
+
+/// <summary>A booster that takes effect on the tap of its button, without choosing a peg.</summary>
+public interface IUseImmediate
+{
+    void Use(Board? board);
+}
