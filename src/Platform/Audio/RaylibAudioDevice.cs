@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Coilweave.Platform.Engine;
 using Raylib_cs;
 
 namespace Coilweave.Platform.Audio;
@@ -26,8 +27,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A missing device is reported once by the audio system; the libraries' own lines about
+            // it are detail for the debug level.
+            bool detail = Log.ConsoleLevel <= LogLevel.Debug;
+            if (!detail) NativeAudioNoise.Quiet();
+            Raylib.SetTraceLogLevel(detail ? TraceLogLevel.Warning : TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 reason = "no audio output device was found";

@@ -44,7 +44,21 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+    public static void Exception(Exception e) => Write(LogLevel.Error, Describe(e));
+
+    /// <summary>
+    /// An exception as the console of this flow should show it: one line with its type and message
+    /// (and the innermost cause's, when that says something else), or the full trace when the
+    /// console shows debug lines. A player's log stays readable; a developer asks for the rest.
+    /// </summary>
+    public static string Describe(Exception e)
+    {
+        if (ConsoleLevel <= LogLevel.Debug) return e.ToString();
+        var line = e.GetType().Name + ": " + e.Message;
+        var cause = e.GetBaseException();
+        if (cause != e && !e.Message.Contains(cause.Message, StringComparison.Ordinal)) line += " (" + cause.GetType().Name + ": " + cause.Message + ")";
+        return line.ReplaceLineEndings(" ");
+    }
 
     public static void Write(LogLevel level, string message)
     {

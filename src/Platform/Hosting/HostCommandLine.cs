@@ -63,6 +63,8 @@ public sealed class HostCommandLine
         }
 
         var options = ReadOptions(parse) with { DataDirectory = settings.DataDirectory ?? DataPaths.DefaultDirectory() };
+        // Before the window opens: the native libraries' start-up chatter depends on it too.
+        Log.ConsoleLevel = settings.ConsoleLevel;
         using var window = new WindowHost(adjust(options));
         return window.Run(w =>
         {

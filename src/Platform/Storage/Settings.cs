@@ -18,9 +18,12 @@ public sealed class Settings
     public static readonly SettingDefinition FontPathSetting = new("font", SettingKind.Path, "", "TrueType font file for the interface (empty: look one up on the system)");
     public static readonly SettingDefinition DataDirectorySetting = new("data-dir", SettingKind.Path, "", "directory for preferences and caches (empty: the per-user default)");
     public static readonly SettingDefinition AudioSetting = new("audio", SettingKind.Switch, "on", "sound output on or off");
+    public static readonly SettingDefinition LogLevelSetting = new("log-level", SettingKind.Choice, "info",
+        "console detail: info for a few plain lines, debug adds stack traces, message bodies and native libraries' own complaints",
+        Choices: ["debug", "info", "warning", "error"]);
 
     /// <summary>The platform's own settings, which every registry starts with.</summary>
-    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting };
+    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting, LogLevelSetting };
 
     private readonly Dictionary<string, (string Value, SettingSource Source)> values = new(StringComparer.Ordinal);
 
@@ -72,6 +75,15 @@ public sealed class Settings
     /// <summary>The directory asked for, or null for the per-user default.</summary>
     public string? DataDirectory => GetPath(DataDirectorySetting);
     public bool AudioEnabled => GetSwitch(AudioSetting);
+
+    /// <summary>The lowest level the console shows.</summary>
+    public LogLevel ConsoleLevel => Get(LogLevelSetting) switch
+    {
+        "debug" => LogLevel.Debug,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Info,
+    };
 
     /// <summary>The value of a setting, in its canonical form; one the registry lacks has its built-in default.</summary>
     public string Get(SettingDefinition definition) =>

@@ -21,6 +21,8 @@ public sealed partial class DWHLog : ILog, IVantorInit
     // Guarded by the lock on WaitingQueue.
     private static InFlightRequests InFlight => State.InFlight;
 
+    private static WarehouseReach Reach => State.Reach;
+
     /// <summary>
     /// Unsent requests of the last launch come back as soon as a logger exists, and from then on a
     /// stop saves them again: a quit before start-up has finished keeps every one of them.
@@ -110,13 +112,15 @@ public sealed partial class DWHLog : ILog, IVantorInit
     /// <summary>
     /// Posts the waiting queue, one request per 200 ms. Three failures in a row end the pass; so does
     /// a full round of requests that already failed once, which wait for the next save and reload.
+    /// A pass that ends on failures says so in one line; its per-request lines are debug detail.
     /// </summary>
     public void FlushWaitQueue()
     {
         int waiting = WaitingQueue.Count;
-        if (waiting > 0) VantorLogUtils.Info(waiting + " requests is waiting in the main execute queue", VantorLogUtils.ANALYTICS_COLOR);
+        if (waiting > 0) VantorLogUtils.Debug(waiting + " requests is waiting in the main execute queue", VantorLogUtils.ANALYTICS_COLOR);
 
         int failures = 0;
+        Exception? lastFailure = null;
         int failedInARow = 0; // requests passed over because they already failed in this process
         while (!WaitingQueue.IsEmpty && failures <= 2 && VantorSceneUtils.ApplicationRunning)
         {
@@ -151,6 +155,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
                 request.Send();
                 finished = true;
                 failures = 0;
+                Reach.Delivered();
             }
             catch (HttpRequestException e) when (IsRefusal(e))
             {
@@ -162,15 +167,17 @@ public sealed partial class DWHLog : ILog, IVantorInit
             catch (Exception e)
             {
                 failures++;
+                lastFailure = e;
                 if (e is AggregateException or OperationCanceledException)
-                    VantorLogUtils.Warning("Sending message to server fail count " + failures, VantorLogUtils.ANALYTICS_COLOR);
+                    VantorLogUtils.Debug("Sending message to server fail count " + failures, VantorLogUtils.ANALYTICS_COLOR);
                 else
-                    VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR);
+                    VantorLogUtils.Debug(e, VantorLogUtils.ANALYTICS_COLOR);
             }
             Settle(request, finished);
             if (!VantorThreadUtils.Pause(SendPause)) break;
         }
-        if (failures > 2) VantorLogUtils.Warning("The connection to server is unstable", VantorLogUtils.ANALYTICS_COLOR);
+        if (failures > 2) VantorLogUtils.Debug("The connection to server is unstable", VantorLogUtils.ANALYTICS_COLOR);
+        if (failures > 0) Reach.PassFailed(lastFailure!, WaitingQueue.Count);
     }
 
     /// <summary>
@@ -219,13 +226,25 @@ public sealed partial class DWHLog : ILog, IVantorInit
     /// <summary>Posts the no-wait queue without pauses; a request that fails is dropped.</summary>
     public void FlushNoWaitQueue()
     {
+        int dropped = 0;
+        Exception? lastFailure = null;
         while (!NoWaitingQueue.IsEmpty)
         {
             var request = NoWaitingQueue.Dequeue();
             if (request == null) break;
-            try { request.Send(); }
-            catch (Exception e) { VantorLogUtils.Warning(e, VantorLogUtils.ANALYTICS_COLOR); }
+            try
+            {
+                request.Send();
+                Reach.Delivered();
+            }
+            catch (Exception e)
+            {
+                dropped++;
+                lastFailure = e;
+                VantorLogUtils.Debug(e, VantorLogUtils.ANALYTICS_COLOR);
+            }
         }
+        if (dropped > 0) Reach.SendsDropped(lastFailure!, dropped);
     }
 
     // --- keeping unsent requests -----------------------------------------------------------

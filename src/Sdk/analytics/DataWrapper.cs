@@ -45,7 +45,7 @@ public sealed class DataWrapper
     public void Send()
     {
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, URL, SdkJson.Serialize(this), SEND_TIMEOUT_SECONDS);
-        VantorLogUtils.Info("Message is sent to " + URL + ":" + response, VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug("Message is sent to " + URL + ":" + response, VantorLogUtils.ANALYTICS_COLOR);
     }
 
     /// <summary>

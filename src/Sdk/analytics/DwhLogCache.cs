@@ -40,7 +40,7 @@ public sealed class DwhLogCache : ILog
 
     private void Defer(string operation, object?[] arguments, Action call)
     {
-        VantorLogUtils.Info("DwhLogCache => " + operation + " " + SdkJson.Serialize(arguments), VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug("DwhLogCache => " + operation + " " + SdkJson.Serialize(arguments), VantorLogUtils.ANALYTICS_COLOR);
         logRequests.Enqueue(call);
     }
 

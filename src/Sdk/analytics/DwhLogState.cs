@@ -10,4 +10,6 @@ internal sealed class DwhLogState
 
     // Guarded by the lock on WaitingQueue.
     public readonly InFlightRequests InFlight = new();
+
+    public readonly WarehouseReach Reach = new();
 }

@@ -75,7 +75,7 @@ public abstract class DwhMessage
             store.Save(key, ApiId + 1);
         }
         var wrapper = new DataWrapper(this, GetAPI());
-        VantorLogUtils.Info("Message created : " + wrapper.Data, VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug("Message created : " + wrapper.Data, VantorLogUtils.ANALYTICS_COLOR);
         return wrapper;
     }
 

@@ -50,11 +50,11 @@ public sealed class SendConfig
     public ReceiveConfig Connect()
     {
         var body = SdkJson.Serialize(this);
-        VantorLogUtils.Info(body, VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug(body, VantorLogUtils.ANALYTICS_COLOR);
         var headers = new Dictionary<string, string> { [GAME_ID_HEADER] = VantorInfoUtils.GameId };
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, SdkSettings.ConfigGatewayBaseAddress + GATEWAY_PATH,
             headers, body, TIMEOUT_SECONDS, VantorThreadUtils.QuitToken);
-        VantorLogUtils.Info(response, VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug(response, VantorLogUtils.ANALYTICS_COLOR);
         return SdkJson.Deserialize<ReceiveConfig>(response)
             ?? throw new JsonException("The config gateway answered null");
     }

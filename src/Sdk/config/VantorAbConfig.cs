@@ -12,6 +12,6 @@ public sealed class VantorAbConfig : Component
     {
         if (!VantorConfig.UpdatedFromNet) return;
         Enabled = false;
-        VantorLogUtils.Info(JsonSerializer.Serialize(VantorConfig.Instance<RealConfig>(), FieldJson), VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug(JsonSerializer.Serialize(VantorConfig.Instance<RealConfig>(), FieldJson), VantorLogUtils.ANALYTICS_COLOR);
     }
 }

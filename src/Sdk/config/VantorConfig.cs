@@ -97,6 +97,13 @@ public abstract class VantorConfig : IVantorInit
             // Raised last: whoever waits for this flag reads the fields, and they must hold the new values by then.
             state.UpdatedFromNet = true;
         }
+        catch (Exception e) when (e is HttpRequestException { StatusCode: null } or OperationCanceledException)
+        {
+            // Offline is the common case for a player: one plain line, the trace at the debug level.
+            VantorLogUtils.Info("config gateway unreachable at " + SdkSettings.ConfigGatewayBaseAddress + "; the saved configuration stays in force", VantorLogUtils.ANALYTICS_COLOR);
+            VantorLogUtils.Debug(e, VantorLogUtils.ANALYTICS_COLOR);
+            state.UpdatedFromNet = true;
+        }
         catch (Exception e)
         {
             // The values from the store (or the defaults) stay in force.

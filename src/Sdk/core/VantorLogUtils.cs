@@ -15,6 +15,18 @@ public static class VantorLogUtils
 
     public static bool EnableLog => true;
 
+    /// <summary>Message bodies and per-request detail: shown only when the console asks for debug lines.</summary>
+    public static void Debug(string info, string? color)
+    {
+        if (EnableLog) Log.Debug(Format(info, color));
+    }
+
+    /// <summary>An exception's full trace, at the debug level.</summary>
+    public static void Debug(Exception exception, string? color)
+    {
+        if (EnableLog) Log.Debug(Format(exception.ToString(), color));
+    }
+
     public static void Info(string info, string? color)
     {
         if (EnableLog) Log.Info(Format(info, color));
@@ -25,9 +37,10 @@ public static class VantorLogUtils
         if (EnableLog) Log.Warning(Format(info, color));
     }
 
+    /// <summary>The exception's one-line summary, or its full trace at the debug level.</summary>
     public static void Warning(Exception exception, string? color)
     {
-        if (EnableLog) Log.Warning(Format(exception.ToString(), color));
+        if (EnableLog) Log.Warning(Format(Log.Describe(exception), color));
     }
 
     /// <summary>An aggregate is unpacked so each inner failure gets its own line.</summary>
@@ -39,7 +52,7 @@ public static class VantorLogUtils
             foreach (var inner in aggregate.InnerExceptions) Error(inner, color);
             return;
         }
-        Log.Error(Format(exception.ToString(), color));
+        Log.Error(Format(Log.Describe(exception), color));
     }
 
     private static string Format(string text, string? color) =>

@@ -54,4 +54,26 @@ public class LogTests
         Log.Info("after");
         Assert.Equal(new[] { "kept" }, capture.Messages);
     }
+
+    [Fact]
+    public async Task An_exception_is_one_line_with_its_cause_unless_the_console_shows_debug_lines()
+    {
+        Exception thrown;
+        try { throw new HttpRequestException("Connection refused (127.0.0.1:8765)", new System.Net.Sockets.SocketException(111)); }
+        catch (Exception e) { thrown = e; }
+
+        // A cause whose words the message already carries is not repeated.
+        Assert.Equal("HttpRequestException: Connection refused (127.0.0.1:8765)", Log.Describe(thrown));
+        Assert.Equal("InvalidOperationException: outer (FormatException: inner detail)",
+            Log.Describe(new InvalidOperationException("outer", new IOException("middle", new FormatException("inner detail")))));
+        Assert.Equal("InvalidOperationException: two lines", Log.Describe(new InvalidOperationException("two\nlines")));
+
+        var detailed = await Task.Run(() =>
+        {
+            Log.ConsoleLevel = LogLevel.Debug;
+            return Log.Describe(thrown);
+        });
+        Assert.Equal(thrown.ToString(), detailed);
+        Assert.Contains(nameof(An_exception_is_one_line_with_its_cause_unless_the_console_shows_debug_lines), detailed);
+    }
 }

@@ -52,7 +52,7 @@ public class SettingsTests : IDisposable
         Assert.Null(s.FontPath);
         Assert.All(registry.Definitions.Where(d => d != Settings.DataDirectorySetting), d => Assert.Equal(SettingSource.Default, s.SourceOf(d)));
         // The platform's own come first, then what the program added, in order.
-        Assert.Equal(["font", "data-dir", "audio", "service-url", "other-url", "api-key", "unit", "mode", "delay"], registry.Definitions.Select(d => d.Name));
+        Assert.Equal(["font", "data-dir", "audio", "log-level", "service-url", "other-url", "api-key", "unit", "mode", "delay"], registry.Definitions.Select(d => d.Name));
     }
 
     [Theory]
@@ -89,6 +89,19 @@ public class SettingsTests : IDisposable
         Assert.False(Load("--audio=no").AudioEnabled);
         var both = Parse(registry, ["--audio", "--no-audio"], out _);
         Assert.Equal("--audio and --no-audio contradict each other", Assert.Single(both.Errors).Message);
+    }
+
+    [Theory]
+    [InlineData(null, LogLevel.Info)]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("DEBUG", LogLevel.Debug)]
+    [InlineData("warning", LogLevel.Warning)]
+    [InlineData("error", LogLevel.Error)]
+    public void The_log_level_sets_the_consoles_detail_and_defaults_to_info(string? flag, LogLevel expected)
+    {
+        var s = flag == null ? Load() : Load("--log-level", flag);
+        Assert.Equal(expected, s.ConsoleLevel);
+        Assert.Throws<SettingsException>(() => Load("--log-level", "verbose"));
     }
 
     [Fact]

@@ -163,7 +163,9 @@ public class RemoteConfigTests
         Assert.Empty(VantorConfig.TestingConfigs);
         Assert.Equal(1.0, VantorConfig.Instance<RealConfig>()!.configFloat);
         Assert.Equal("", new SendConfig().RunningAbTesting);
-        Assert.Contains(world.Sdk.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("<color=#35adcf>"));
+        // Offline is no error for a player: one plain line in the analytics colour.
+        Assert.Single(world.Sdk.Lines("<color=#35adcf> config gateway unreachable at " + SdkSettings.ConfigGatewayBaseAddress + "; the saved configuration stays in force </color>"));
+        Assert.DoesNotContain(world.Sdk.Logs.Entries, e => e.Level == LogLevel.Error);
         Assert.False(VantorData.Instance.HasKey(VantorConfig.STORE_KEY));
     }
 
