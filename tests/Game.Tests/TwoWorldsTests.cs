@@ -1,13 +1,16 @@
+using System.Text.Json;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Storage;
+using Coilweave.Sdk;
 
 namespace Coilweave.Game.Tests;
 
 /// <summary>
-/// Two whole games in one process at the same time, each with its own coins, colour table and
-/// preferences. Whatever one changes, through the statics the game code uses, the other never sees.
+/// Two whole games in one process at the same time, each with its own coins, colour table,
+/// preferences and analytics queue. Whatever one changes, through the statics the game code uses,
+/// the other never sees.
 /// </summary>
 public sealed class TwoWorldsTests
 {
@@ -35,24 +38,36 @@ public sealed class TwoWorldsTests
             Host = new HeadlessHost(dataDirectory: data.Path);
             GameEvent.OnCoinChanged += coin => CoinEvents.Add(coin);
             GameComposition.Build(Host.World, freePlayFirst: true);
+            // Each game's analytics go to a warehouse of its own (after the composition has applied
+            // the settings), where nothing listens: what the workers try to post stays queued.
+            SdkSettings.WarehouseBaseAddress = WarehouseAddress;
             // Past the first load, which writes the level's palette into the colour table.
             Host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 5f);
         }
 
         public HeadlessHost Host { get; }
+        public string WarehouseAddress => "http://127.0.0.1:9/" + name;
         public List<int> CoinEvents { get; } = new();
 
         /// <summary>The balance this game should hold after <paramref name="frame"/> frames of play.</summary>
         public int CoinsAfter(int frame) => startCoins + frame;
 
-        /// <summary>A frame of play: the balance goes up by one, the colour and a preference are written again.</summary>
+        /// <summary>A frame of play: the balance goes up by one, the colour and a preference are written again, an ad may be logged.</summary>
         public void PlayFrame(int frame)
         {
             Host.Frame();
             GameDataManager.Coin = CoinsAfter(frame);
             GameManager.SetColor(RopeColor.Red, red);
             Prefs.SetString("player", name);
+            // Every other frame, so the queue stays within its bound and drops none.
+            if (frame % 2 == 0) DWHLog.Log.AdsLog(frame, AdType.Reward, name + frame);
         }
+
+        /// <summary>The ads requests in this world's queue: where each goes and the placement it names.</summary>
+        public (string Url, string Where)[] QueuedAds() =>
+            DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith(DwhAdsLog.PATH))
+                .Select(w => (w.URL, JsonDocument.Parse(w.Data).RootElement.GetProperty("adWhere").GetString()!))
+                .ToArray();
 
         /// <summary>What the game code of this world reads, through the same statics.</summary>
         public (int Coin, Color Red, string Player) Observe() =>
@@ -106,6 +121,12 @@ public sealed class TwoWorldsTests
                         // Still this game's values, however far the other has got.
                         Assert.Equal((game.CoinsAfter(frame), red, name), game.Observe());
                     }
+                    // Every ad this game logged, bound for its own warehouse, and none of the other's (a
+                    // failed post puts a request back at the tail, so the order is the workers' business).
+                    var ads = game.QueuedAds();
+                    Assert.Equal(Enumerable.Range(1, frames).Where(f => f % 2 == 0).Select(f => name + f).Order(StringComparer.Ordinal),
+                        ads.Select(a => a.Where).Order(StringComparer.Ordinal));
+                    Assert.All(ads, a => Assert.Equal(game.WarehouseAddress + DwhAdsLog.PATH, a.Url));
                     return (game.Observe(), game.CoinEvents.ToArray(), game.OnDisk());
                 }
                 finally
