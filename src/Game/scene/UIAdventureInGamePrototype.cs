@@ -41,8 +41,8 @@ public static class UIAdventureInGamePrototype
         display.levelSlider = slider;
         display.tProgress = UIKit.ShadowedLabel("Count", bar.Transform, "0 / 0", 40, Color.White);
 
-        // The booster bar comes here; nothing stands in it yet.
         display.itemBar = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(900, 170));
+        display.itemManager = ItemBarPrototype.Build(display.itemBar);
 
         var deal = UIKit.Button("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 190), Deal, DealDark, "", 64);
         display.dealRope = deal;

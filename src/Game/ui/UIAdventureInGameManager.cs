@@ -22,6 +22,9 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     /// <summary>Where the booster bar stands (from level 2 on, on the board view).</summary>
     public SceneObject? itemBar;
 
+    /// <summary>The boosters on <see cref="itemBar"/>; hidden on level 1.</summary>
+    public ItemManager? itemManager;
+
     public Button? dealRope;
     public Text? tDealRopePrice;
     public Text? tFree;
@@ -67,6 +70,7 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
         if (levelIndexText != null) levelIndexText.Content = "Level " + level;
         FillAmount = fillAmount;
         this.levelManager = levelManager;
+        itemManager?.Setup(levelManager.board);
         itemBar?.SetActive(level > 1);
     }
 
@@ -128,6 +132,12 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     {
         viewGeneration++;
         dealRope?.SceneObject.SetActive(!knitting);
+        // The bar goes while the picture is knitted; a booster waiting for its peg is let go.
+        if (knitting && itemManager is { } items && (items.SelectedItem != null || items.GuideShown))
+        {
+            items.DeselectItem();
+            items.HideItemGuide();
+        }
         if (level > 1) itemBar?.SetActive(!knitting);
         bRollDown?.SceneObject.SetActive(false);
     }
