@@ -13,9 +13,9 @@ public sealed class BucketMotion
     public float paintAt = 0.62f;
 
     /// <summary>How far to the side of the peg's axis the bucket hangs, so its lip pours over the axis.</summary>
-    public float side = 0.55f;
-    public float lipReach = 0.55f;
-    public float lipDrop = 0.15f;
+    public float side = 0.8f;
+    public float lipReach = 0.8f;
+    public float lipDrop = 0.2f;
 
     public float Height(float t)
     {
@@ -24,7 +24,7 @@ public sealed class BucketMotion
         return 0.9f + 2.2f * Cubic((t - 1.0f) / (duration - 1.0f));
     }
 
-    /// <summary>Radians of tip, towards the peg.</summary>
+    /// <summary>Radians of tip, the rim turning towards the peg.</summary>
     public float Tilt(float t)
     {
         const float full = 2.0f;

@@ -13,8 +13,8 @@ public static class PaintBucketPrototype
     public static readonly Color Tin = Color.FromHex(0xB9C4D0);
     public static readonly Color Rim = Color.FromHex(0x8A97A6);
 
-    public const float Radius = 0.34f;
-    public const float Height = 0.5f;
+    public const float Radius = 0.5f;
+    public const float Height = 0.72f;
 
     public static readonly Prefab<PaintBucket> Prefab = new("PaintBucket", Build);
 
@@ -35,16 +35,16 @@ public static class PaintBucketPrototype
         handle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         handle.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(Radius * 0.95f, 0.018f, 32, 6), Material = PegPrototype.Lit(Rim) });
 
-        // The paint's surface just under the rim, and a drip down the side.
+        // The paint's surface, a thin disc standing just proud of the pail's closed top.
         var liquid = new SceneObject("Liquid", body.Transform);
-        liquid.Transform.LocalPosition = new Vector3(0, Height - 0.03f, 0);
-        bucket.liquidRenderer = liquid.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(Radius - 0.02f, 0.04f, 28), Material = PegPrototype.Lit(Color.White) });
+        liquid.Transform.LocalPosition = new Vector3(0, Height + 0.01f, 0);
+        bucket.liquidRenderer = liquid.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(Radius - 0.04f, 0.03f, 28), Material = PegPrototype.Lit(Color.White) });
 
         // The stream's mesh hangs below its object's origin, so scaling the object in y pours it down.
         var stream = new SceneObject("Stream", root.Transform);
         var jet = new SceneObject("Jet", stream.Transform);
         jet.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        bucket.streamRenderer = jet.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.09f, 1f, 16), Material = PegPrototype.Lit(Color.White) });
+        bucket.streamRenderer = jet.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.12f, 1f, 16), Material = PegPrototype.Lit(Color.White) });
         stream.SetActive(false);
 
         bucket.body = body;
