@@ -16,6 +16,9 @@ public sealed class RopeRing : Component
     private bool flip;
     private Material? material;
 
+    /// <summary>The inner coils this ring helps to hide, told of every change of its fill.</summary>
+    internal InnerCoilCover? cover;
+
     /// <summary>The ring's own material instance, fetched from its renderer on first use.</summary>
     public Material Material => material ??= GetComponent<MeshRenderer>()?.Material
         ?? throw new InvalidOperationException($"Rope ring '{Name}' has no mesh renderer");
@@ -31,6 +34,7 @@ public sealed class RopeRing : Component
             fill = value;
             SceneObject.SetActive(value > 0);
             Material.SetFloat("_Fill", value);
+            cover?.Refresh();
         }
     }
 

@@ -70,6 +70,10 @@ public static class PegPrototype
             layers[l] = layerObject.AddComponent(new RopeLayer { ropes = rings });
         }
 
+        // The outer layer winds down from the top: its first ring sits at the top band.
+        if (layers.Length == 2)
+            _ = new InnerCoilCover(layers[0].ropes, layers[1].ropes.Reverse().ToArray());
+
         peg.layers = layers;
         peg.column = column;
         peg.knot = Knot(root.Transform);

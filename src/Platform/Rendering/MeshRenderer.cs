@@ -19,8 +19,14 @@ public sealed class MeshRenderer : Component
         set => material = value.Clone();
     }
 
-    /// <summary>Set by renderers that hide a piece without disabling the component.</summary>
-    public bool Visible => IsActiveAndEnabled && Mesh != null;
+    /// <summary>
+    /// Known to lie wholly behind other opaque geometry: left out of drawing while its object stays
+    /// active, so whatever tracks its state keeps running. Whoever sets it must clear it the moment
+    /// the cover goes.
+    /// </summary>
+    public bool Occluded { get; set; }
+
+    public bool Visible => IsActiveAndEnabled && Mesh != null && !Occluded;
 
     protected override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
