@@ -49,7 +49,10 @@ public sealed class WindowHost : IDisposable
             Log.Error($"Building the scene failed: {e}");
             return 1;
         }
-        renderer = new RaylibRenderer(ShaderLibrary.Of(world));
+        renderer = new RaylibRenderer(ShaderLibrary.Of(world))
+        {
+            Resolution = new ResolutionGovernor(ResolutionGovernor.ModeFrom(world.GetService<Settings>()?.ReducedResolution), GlRenderer.IsSoftware(gl?.Renderer())),
+        };
         renderer.CompileAll();
         events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
@@ -162,6 +165,7 @@ public sealed class WindowHost : IDisposable
         stats.Scene.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
         stats.Overlay.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
         stats.DrawCalls = renderer.DrawCalls;
+        if (renderer.LastScale < 1) stats.ReducedFrames++;
         stats.Triangles = QueuedTriangles(renderer.Queue);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
         return ok;

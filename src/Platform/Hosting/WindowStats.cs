@@ -25,6 +25,9 @@ internal sealed class WindowStats
     public int DrawCalls { get; set; }
     public int Triangles { get; set; }
 
+    /// <summary>Frames whose 3-D pass was drawn at a reduced internal resolution.</summary>
+    public long ReducedFrames { get; set; }
+
     private long allocatedAtWarmUp = -1;
     private long allocatedAtEnd;
     private long framesCounted;
@@ -48,6 +51,8 @@ internal sealed class WindowStats
         yield return Work.Format("work", elapsedSeconds);
         yield return Tick.Format("  tick", elapsedSeconds);
         yield return Scene.Format("  3-D pass", elapsedSeconds) + string.Format(c, ", {0} draw calls and {1} triangles in the last frame", DrawCalls, Triangles);
+        if (Scene.Count > 0)
+            yield return string.Format(c, "  3-D pass at reduced resolution in {0} of {1} frames", ReducedFrames, Scene.Count);
         yield return Overlay.Format("  overlay", elapsedSeconds);
         yield return Present.Format(finishedPasses ? "present" : "present (with the pixel work of every pass; --gl-finish charges it to the passes)", elapsedSeconds);
         yield return Wait.Format("wait", elapsedSeconds);

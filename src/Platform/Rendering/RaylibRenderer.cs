@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Coilweave.Platform.Engine;
 using Raylib_cs;
@@ -24,11 +25,21 @@ public sealed class RaylibRenderer : IRenderer
     public const int MaxVertices = ushort.MaxValue + 1;
     private readonly RenderQueue queue = new();
     private long frame;
+    private long lastRender;
+    // The reduced-resolution pass draws here and is then stretched over the window.
+    private RenderTexture2D target;
+    private bool hasTarget;
 
     /// <summary>A renderer drawing with the programs of <paramref name="library"/>.</summary>
     public RaylibRenderer(ShaderLibrary library) => this.library = library;
 
     public RenderQueue Queue => queue;
+
+    /// <summary>Decides when the pass is drawn at a reduced internal resolution; none keeps it at full.</summary>
+    public ResolutionGovernor? Resolution { get; set; }
+
+    /// <summary>The share of each side of the window the last frame's pass was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -52,8 +63,20 @@ public sealed class RaylibRenderer : IRenderer
         ReleaseRetiredMeshes();
         var camera = world.GetService<CameraList>()?.Main;
         if (camera == null) return;
+        ObserveFrame(world);
 
-        if (camera.BackgroundBottom is { } bottom) DrawGradient(camera.Background, bottom);
+        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+        float scale = Resolution?.Scale ?? 1f;
+        int width = Math.Max(1, (int)(screenWidth * scale)), height = Math.Max(1, (int)(screenHeight * scale));
+        bool reduced = width < screenWidth;
+        LastScale = reduced ? scale : 1f;
+        if (reduced)
+        {
+            BeginTarget(width, height);
+            Raylib.ClearBackground(RaylibColor.From(camera.Background));
+        }
+
+        if (camera.BackgroundBottom is { } bottom) DrawGradient(camera.Background, bottom, width, height);
         queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
@@ -120,11 +143,49 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.EnableBackfaceCulling();
         WorldTextDrawer.Draw(world);
         Raylib.EndMode3D();
+        if (reduced) EndTarget(screenWidth, screenHeight);
     }
 
-    /// <summary>A full-screen vertical gradient; depth testing is off here, so it leaves depth alone.</summary>
-    private static void DrawGradient(Engine.Color top, Engine.Color bottom) =>
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColor.From(top), RaylibColor.From(bottom));
+    /// <summary>Hands the time since the last frame to the governor, against the world's frame budget.</summary>
+    private void ObserveFrame(World world)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (lastRender != 0 && Resolution != null)
+        {
+            int fps = world.Clock.TargetFrameRate;
+            Resolution.Observe(Stopwatch.GetElapsedTime(lastRender, now).TotalMilliseconds, 1000.0 / (fps > 0 ? fps : 60));
+        }
+        lastRender = now;
+    }
+
+    private void BeginTarget(int width, int height)
+    {
+        if (hasTarget && (target.Texture.Width != width || target.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+        if (!hasTarget)
+        {
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Stretches the reduced pass over the whole window (render textures lie upside down, hence the negative height).</summary>
+    private void EndTarget(int screenWidth, int screenHeight)
+    {
+        Raylib.EndTextureMode();
+        var texture = target.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>A vertical gradient over the whole target; depth testing is off here, so it leaves depth alone.</summary>
+    private static void DrawGradient(Engine.Color top, Engine.Color bottom, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibColor.From(top), RaylibColor.From(bottom));
 
     private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
@@ -245,6 +306,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Dispose()
     {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
         foreach (var gpu in uploaded)
         {
             Raylib.UnloadMesh(gpu.Handle);

@@ -21,9 +21,12 @@ public sealed class Settings
     public static readonly SettingDefinition LogLevelSetting = new("log-level", SettingKind.Choice, "info",
         "console detail: info for a few plain lines, debug adds stack traces, message bodies and native libraries' own complaints",
         Choices: ["debug", "info", "warning", "error"]);
+    public static readonly SettingDefinition ReducedResolutionSetting = new("reduced-resolution", SettingKind.Choice, "auto",
+        "draw the 3-D scene at a reduced internal resolution: auto (under a software renderer, while frames miss their budget), on or off",
+        Choices: ["auto", "on", "off"]);
 
     /// <summary>The platform's own settings, which every registry starts with.</summary>
-    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting, LogLevelSetting };
+    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting, LogLevelSetting, ReducedResolutionSetting };
 
     private readonly Dictionary<string, (string Value, SettingSource Source)> values = new(StringComparer.Ordinal);
 
@@ -75,6 +78,7 @@ public sealed class Settings
     /// <summary>The directory asked for, or null for the per-user default.</summary>
     public string? DataDirectory => GetPath(DataDirectorySetting);
     public bool AudioEnabled => GetSwitch(AudioSetting);
+    public string ReducedResolution => Get(ReducedResolutionSetting);
 
     /// <summary>The lowest level the console shows.</summary>
     public LogLevel ConsoleLevel => Get(LogLevelSetting) switch
