@@ -7,7 +7,9 @@ namespace Coilweave.Platform.Rendering;
 /// median of a run of frames, so a single slow frame changes nothing. At the reduced scale the
 /// frames no longer tell whether full resolution would fit again, so after a hold the governor tries
 /// it: if the budget is still missed it goes back down and holds twice as long, which keeps a machine
-/// that cannot hold full resolution from switching back and forth.
+/// that cannot hold full resolution from switching back and forth. Drawing off-screen and stretching
+/// the picture has a cost of its own, so when the reduced frames turn out no faster than the full
+/// ones, full resolution comes back at once and is kept for the longest hold.
 /// </summary>
 public sealed class ResolutionGovernor
 {
@@ -15,6 +17,9 @@ public sealed class ResolutionGovernor
 
     /// <summary>Frames whose median decides a switch.</summary>
     public const int Window = 30;
+
+    /// <summary>The reduced frames must be at least this much faster than the full ones to be kept.</summary>
+    public const double MinimumGain = 0.1;
 
     /// <summary>A frame over budget by more than this share counts as missed (the pacer's jitter stays under it).</summary>
     public const double Slack = 0.15;
@@ -28,6 +33,9 @@ public sealed class ResolutionGovernor
     private double holdSeconds = FirstHoldSeconds;
     private double reducedFor;
     private bool probing;
+    private double fullMedian;
+    private bool gainChecked;
+    private double fullFor = double.PositiveInfinity;
 
     public ResolutionGovernor(ReducedResolutionMode mode, bool softwareRenderer)
     {
@@ -53,6 +61,17 @@ public sealed class ResolutionGovernor
         if (Scale < 1)
         {
             reducedFor += frameMilliseconds / 1000;
+            if (!gainChecked && Collect(frameMilliseconds))
+            {
+                gainChecked = true;
+                if (Median() > fullMedian * (1 - MinimumGain))
+                {
+                    // Not worth it here: full resolution, and no new try for a long while.
+                    Scale = 1;
+                    fullFor = 0;
+                    return;
+                }
+            }
             if (reducedFor < holdSeconds) return;
             // Time to see whether full resolution fits again.
             Scale = 1;
@@ -61,21 +80,32 @@ public sealed class ResolutionGovernor
             return;
         }
 
-        window[filled++] = frameMilliseconds;
-        if (filled < Window) return;
-        filled = 0;
-        bool missed = Median() > budgetMilliseconds * (1 + Slack);
-        if (missed)
+        fullFor += frameMilliseconds / 1000;
+        if (!Collect(frameMilliseconds)) return;
+        double median = Median();
+        bool missed = median > budgetMilliseconds * (1 + Slack);
+        if (missed && fullFor >= LongestHoldSeconds)
         {
             if (probing) holdSeconds = Math.Min(holdSeconds * 2, LongestHoldSeconds);
             Scale = ReducedScale;
             reducedFor = 0;
+            fullMedian = median;
+            gainChecked = false;
         }
         else if (probing)
         {
             holdSeconds = FirstHoldSeconds;
         }
         probing = false;
+    }
+
+    /// <summary>Adds a frame to the window; true when the window is full (and starts it afresh).</summary>
+    private bool Collect(double frameMilliseconds)
+    {
+        window[filled++] = frameMilliseconds;
+        if (filled < Window) return false;
+        filled = 0;
+        return true;
     }
 
     private double Median()

@@ -22,7 +22,7 @@ public sealed class ResolutionGovernorTests
     {
         var governor = new ResolutionGovernor(mode, software);
 
-        Run(governor, frameMs, 2);
+        Run(governor, frameMs, 1);
 
         Assert.Equal(scale, governor.Scale);
     }
@@ -74,6 +74,27 @@ public sealed class ResolutionGovernorTests
         Assert.Equal(1f, governor.Scale);
         Run(governor, 16.7, 60);
         Assert.Equal(1f, governor.Scale);
+    }
+
+    [Fact]
+    public void Reduced_frames_no_faster_than_full_ones_bring_full_resolution_back_for_the_longest_hold()
+    {
+        var governor = new ResolutionGovernor(ReducedResolutionMode.Auto, softwareRenderer: true);
+        Run(governor, 30, 1);
+        Assert.Equal(ResolutionGovernor.ReducedScale, governor.Scale);
+
+        Run(governor, 28, 1);
+        Assert.Equal(1f, governor.Scale);
+
+        Run(governor, 30, ResolutionGovernor.LongestHoldSeconds - 5);
+        Assert.Equal(1f, governor.Scale);
+        bool triedAgain = false;
+        for (int i = 0; i < 300; i++)
+        {
+            governor.Observe(30, Budget);
+            triedAgain |= governor.Scale < 1;
+        }
+        Assert.True(triedAgain);
     }
 
     [Theory]
