@@ -36,9 +36,26 @@ public class AuthoringCommandTests
         Assert.Contains("--colors is required", studio.Errors);
         Assert.Equal(2, studio.Run("create", "1", "--pegs", "3", "--colors", "4"));
         Assert.Contains("4 colours need at least 4 pegs", studio.Errors);
+        Assert.Equal(2, studio.Run("create", "1", "--pegs", "12", "--colors", "9"));
+        Assert.Contains("--colors 9: a level has at most 8 colours, one for each rope colour", studio.Errors);
         Assert.Equal(0, studio.Run("create", "1", "--pegs", "4", "--colors", "2"));
         Assert.Equal(2, studio.Run("create", "1", "--pegs", "4", "--colors", "2"));
         Assert.Contains("exists", studio.Errors);
+    }
+
+    [Fact]
+    public void Generate_refuses_a_palette_of_more_rope_colours_than_the_game_has()
+    {
+        using var studio = new StudioRun();
+        var red = """{ "R": 1, "G": 0, "B": 0, "A": 1 }""";
+        var pegs = string.Join(", ", Enumerable.Repeat("""{ "colors": [0, 0, 0, 0] }""", 10));
+        Directory.CreateDirectory(Path.GetDirectoryName(studio.LevelFile(4))!);
+        File.WriteAllText(studio.LevelFile(4), $$"""{ "numPegs": 10, "pegSize": 4, "colors": [{{string.Join(", ", Enumerable.Repeat(red, 9))}}], "board": [{{pegs}}] }""");
+        var before = File.ReadAllBytes(studio.LevelFile(4));
+
+        Assert.Equal(2, studio.Run("generate", "4", "--seed", "1"));
+        Assert.Contains("the palette has 9 colours; a level has at most 8, one for each rope colour", studio.Errors);
+        Assert.Equal(before, File.ReadAllBytes(studio.LevelFile(4)));
     }
 
     [Fact]

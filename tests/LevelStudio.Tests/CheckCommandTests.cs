@@ -17,6 +17,10 @@ public class CheckCommandTests
             { "numPegs": 2, "pegSize": 4, "colors": [ { "R": 1, "G": 0, "B": 0, "A": 1 }, { "R": 0, "G": 0, "B": 1, "A": 1 } ],
               "board": [ { "colors": [1, 2, 1, 2] }, { "colors": [2, 1, 2, 1] } ] }
             """);
+        // Nine colours, the ninth no rope colour the game has.
+        var red = """{ "R": 1, "G": 0, "B": 0, "A": 1 }""";
+        var pegs = string.Join(", ", Enumerable.Range(1, 9).Select(k => $$"""{ "colors": [{{k}}, {{k}}, {{k}}, {{k}}] }"""));
+        File.WriteAllText(studio.LevelFile(15), $$"""{ "numPegs": 9, "pegSize": 4, "colors": [{{string.Join(", ", Enumerable.Repeat(red, 9))}}], "board": [{{pegs}}] }""");
         File.Delete(studio.LevelFile(20));
         File.WriteAllText(Path.Combine(studio.Content, "Challenge", "Level 51.json"), "{}");
 
@@ -26,9 +30,11 @@ public class CheckCommandTests
             l => Assert.StartsWith("Challenge/Level 3.json: line 1", l),
             l => Assert.StartsWith("Challenge/Level 7.json: pegSize is 5; challenge pegs hold 4 coils; peg 0 has 4 slots; pegSize says 5", l),
             l => Assert.Equal("Challenge/Level 12.json: cannot be won: none of its 1 reachable states is a win", l),
+            l => Assert.Equal("Challenge/Level 15.json: the palette has 9 colours; a level has at most 8, one for each rope colour; "
+                + string.Join("; ", Enumerable.Range(0, 4).Select(s => $"peg 8 slot {s} holds 9, which is no rope colour (1..8)")), l),
             l => Assert.Equal("Challenge/Level 20.json: missing", l),
             l => Assert.Equal("Challenge/Level 51.json: not one of the levels 0 to 50 the game loads", l),
-            l => Assert.Equal("5 bad files", l));
+            l => Assert.Equal("6 bad files", l));
     }
 
     [Fact]

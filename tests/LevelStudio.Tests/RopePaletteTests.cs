@@ -1,3 +1,4 @@
+using Coilweave.Game;
 using Coilweave.LevelStudio.Challenge;
 
 namespace Coilweave.LevelStudio.Tests;
@@ -12,17 +13,24 @@ public class RopePaletteTests
     }
 
     [Fact]
+    public void There_is_one_shade_for_each_rope_colour()
+    {
+        Assert.Equal(ChallengeLevelData.MAX_COLORS, RopePalette.Colors.Length);
+        Assert.Equal(ChallengeLevelData.MAX_COLORS, RopePalette.For(ChallengeLevelData.MAX_COLORS).Length);
+        Assert.Throws<StudioException>(() => RopePalette.For(ChallengeLevelData.MAX_COLORS + 1));
+    }
+
+    [Fact]
     public void Every_palette_keeps_its_ropes_apart_and_off_the_wood()
     {
-        // The least two ropes of the twelve differ by: orange and pink, ~0.19.
+        // The least two ropes of the eight differ by: orange and pink, ~0.19.
         Assert.All(Pairs(RopePalette.Colors.Length), p => Assert.True(RopePalette.Distance(p.A, p.B) > 0.18, $"{p.A:X6} and {p.B:X6} are too alike"));
         Assert.All(RopePalette.Colors, c => Assert.All(RopePalette.Wood, w => Assert.True(RopePalette.Distance(c.Rgb, w) > 0.09, $"{c.Name} is too like the wood {w:X6}")));
     }
 
     [Theory]
     [InlineData(7, 0.18)]
-    [InlineData(9, 0.15)]
-    [InlineData(12, 0.08)]
+    [InlineData(8, 0.17)]
     public void Small_palettes_part_best_under_colour_blindness(int count, double least)
     {
         Assert.All(Pairs(count), p => Assert.True(RopePalette.ColorBlindDistance(p.A, p.B) > least, $"{p.A:X6} and {p.B:X6} merge for colour-blind sight"));

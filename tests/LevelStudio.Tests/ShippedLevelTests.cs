@@ -50,9 +50,10 @@ public class ShippedLevelTests
                 Assert.True(SeedPicker.Harder(Candidate(after), Candidate(before)), $"level {after.Level} is no harder than level {before.Level}");
             }
         }
-        // The tutorial cannot be lost; the last level is the busiest board the game lays out.
+        // The tutorial cannot be lost; the last level uses every rope colour the game has.
         Assert.Equal(0, grades[0].Result.DeadEnds);
-        Assert.Equal((12, 14), (grades[^1].Colors, grades[^1].Pegs));
+        Assert.Equal((ChallengeLevelData.MAX_COLORS, 10), (grades[^1].Colors, grades[^1].Pegs));
+        Assert.All(grades, g => Assert.InRange(g.Colors, 1, ChallengeLevelData.MAX_COLORS));
     }
 
     private static SeedCandidate Candidate(LevelGrade g) =>

@@ -17,6 +17,12 @@ public sealed class ChallengeLevelData : IAssetCheck
     /// <summary>Slots of a challenge peg in the game.</summary>
     public const int PEG_SIZE = 4;
 
+    /// <summary>
+    /// Colours a level may use: a colour number is a rope colour (1 is White, 8 Violet), and the game
+    /// has no rope colour past the last one, so a ninth colour would have no entry to be drawn from.
+    /// </summary>
+    public const int MAX_COLORS = (int)RopeColor.Violet;
+
     public int numPegs;
     public int pegSize;
     public Color[] colors = Array.Empty<Color>();
@@ -44,8 +50,9 @@ public sealed class ChallengeLevelData : IAssetCheck
     /// <summary>
     /// Deals four coils of every palette colour in the order <paramref name="random"/> shuffles them,
     /// four to a peg in list order; pegs past the coils are emptied. Only the bottom four slots of a peg
-    /// are written. A peg with fewer than four slots, or more colours than pegs (some coils would have
-    /// nowhere to go and the level could not be won), is refused before anything changes.
+    /// are written. A peg with fewer than four slots, more colours than pegs (some coils would have
+    /// nowhere to go and the level could not be won) or more colours than there are rope colours is
+    /// refused before anything changes.
     /// </summary>
     public void GenerateData(Random random)
     {
@@ -57,6 +64,8 @@ public sealed class ChallengeLevelData : IAssetCheck
                 throw new InvalidOperationException($"Peg {i} has {length} slots; dealing needs at least {COILS_PER_COLOR} (create the board with peg size {PEG_SIZE} first)");
         }
         int n = colors.Length;
+        if (n > MAX_COLORS)
+            throw new InvalidOperationException(TooManyColors(n));
         if (n > board.Count)
             throw new InvalidOperationException($"{n} colours of {COILS_PER_COLOR} coils do not fit on {board.Count} pegs of {COILS_PER_COLOR}: the level could not be won");
 
@@ -110,7 +119,8 @@ public sealed class ChallengeLevelData : IAssetCheck
 
     /// <summary>
     /// What makes the level unplayable, in words: the board's shape against its counts, four coils of
-    /// every palette colour and nothing else, and no more colours than pegs. Empty when well formed.
+    /// every palette colour and nothing else, no more colours than pegs and no colour number past the
+    /// rope colours. Empty when well formed.
     /// </summary>
     public IEnumerable<string> Problems()
     {
@@ -122,6 +132,7 @@ public sealed class ChallengeLevelData : IAssetCheck
             yield break;
         }
         int n = colors.Length;
+        if (n > MAX_COLORS) yield return TooManyColors(n);
         if (n > numPegs) yield return $"{n} colours on {numPegs} pegs; a level has at most one colour per peg";
         for (int k = 0; k < n; k++)
         {
@@ -148,13 +159,18 @@ public sealed class ChallengeLevelData : IAssetCheck
             if (slots.Length != pegSize) yield return $"peg {i} has {slots.Length} slots; pegSize says {pegSize}";
             for (int s = 0; s < slots.Length; s++)
             {
-                if (slots[s] < 0 || slots[s] > n) yield return $"peg {i} slot {s} holds {slots[s]}, which is not 0 or a palette colour 1..{n}";
+                if (slots[s] > MAX_COLORS) yield return $"peg {i} slot {s} holds {slots[s]}, which is no rope colour (1..{MAX_COLORS})";
+                else if (slots[s] < 0 || slots[s] > n) yield return $"peg {i} slot {s} holds {slots[s]}, which is not 0 or a palette colour 1..{n}";
                 else counts[slots[s]]++;
             }
         }
-        for (int k = 1; k <= n; k++)
+        // Numbers past the rope colours were named above, coil by coil.
+        for (int k = 1; k <= Math.Min(n, MAX_COLORS); k++)
             if (counts[k] != COILS_PER_COLOR) yield return $"colour {k} has {counts[k]} coils; every colour needs exactly {COILS_PER_COLOR}";
     }
+
+    private static string TooManyColors(int n) =>
+        $"the palette has {n} colours; a level has at most {MAX_COLORS}, one for each rope colour";
 
     private static bool InUnitRange(float v) => v is >= 0f and <= 1f;
 }

@@ -57,7 +57,7 @@ public class ChallengeLevelDataTests
     [InlineData(3, 0)]
     [InlineData(3, 1)]
     [InlineData(5, 5)]
-    [InlineData(14, 12)]
+    [InlineData(10, 8)]
     public void A_seeded_deal_holds_four_of_each_colour_on_the_first_pegs(int pegs, int colours)
     {
         var data = Level(pegs, colours);
@@ -102,6 +102,12 @@ public class ChallengeLevelDataTests
         e = Assert.Throws<InvalidOperationException>(() => crowded.GenerateData(new Random(1)));
         Assert.Contains("4 colours", e.Message);
         Assert.All(Slots(crowded), peg => Assert.Equal(new int[4], peg));
+
+        // A ninth colour would be a number no rope colour has, however many pegs there are.
+        var past = Level(11, 9);
+        e = Assert.Throws<InvalidOperationException>(() => past.GenerateData(new Random(1)));
+        Assert.Equal("the palette has 9 colours; a level has at most 8, one for each rope colour", e.Message);
+        Assert.All(Slots(past), peg => Assert.Equal(new int[4], peg));
     }
 
     [Fact]
@@ -127,7 +133,17 @@ public class ChallengeLevelDataTests
         { "4 colours on 3 pegs", d => { d.colors = [.. d.colors, Color.White, Color.Black]; } },
         { "palette entry 0", d => { d.colors[0] = new Color(1.5f, 0, 0); } },
         { "the palette (colors) is empty", d => { d.colors = []; } },
+        { "the palette has 9 colours; a level has at most 8", d => NineColours(d) },
+        { "peg 8 slot 0 holds 9, which is no rope colour (1..8)", d => NineColours(d) },
     };
+
+    // Nine full colours on twelve pegs: well formed in every way but the ninth colour.
+    private static void NineColours(ChallengeLevelData d)
+    {
+        d.numPegs = 12;
+        d.colors = Enumerable.Repeat(Color.White, 9).ToArray();
+        d.board = Enumerable.Range(0, 12).Select(i => new PegData(i < 9 ? [i + 1, i + 1, i + 1, i + 1] : new int[4])).ToList();
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]

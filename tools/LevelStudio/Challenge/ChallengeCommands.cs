@@ -16,9 +16,9 @@ internal static class ChallengeCommands
         new("survey", "--pegs N --colors N [--from S] [--count K]",
             "grade the deals of seeds S to S+K-1 for the given counts, to choose a seed by its difficulty",
             Survey, ["pegs", "colors", "from", "count"]),
-        new("pick", "--pegs N --colors N --levels K [--from S] [--count C]",
-            "choose K seeds among S to S+C-1 whose deals rise in difficulty (longer shortest wins, more dead ends), for a run of levels",
-            Pick, ["pegs", "colors", "levels", "from", "count"]),
+        new("pick", "--pegs N --colors N --levels K [--from S] [--count C] [--min-moves M]",
+            "choose K seeds among S to S+C-1 whose deals rise evenly in difficulty (longer shortest wins, more dead ends), for a run of levels; --min-moves leaves out deals won in fewer than M moves",
+            Pick, ["pegs", "colors", "levels", "from", "count", "min-moves"]),
         new("levels", "[--verify]",
             "write every shipped level from its recorded size and seed (--verify: compare the files with what would be written instead)",
             Levels, null, ["verify"]),
@@ -91,7 +91,9 @@ internal static class ChallengeCommands
         var (pegs, colors) = Counts(args);
         int levels = args.Int("levels", -1, 1);
         if (levels < 0) throw new StudioException("--levels is required");
-        var candidates = SeedPicker.Survey(colors, pegs, args.Int("from", 0), args.Int("count", 50, 1), new ChallengeSolver());
+        int minMoves = args.Int("min-moves", 0, 0);
+        var candidates = SeedPicker.Survey(colors, pegs, args.Int("from", 0), args.Int("count", 50, 1), new ChallengeSolver())
+            .Where(c => c.Length >= minMoves).ToList();
         var picked = SeedPicker.Pick(candidates, levels);
         context.Out.WriteLine($"{candidates.Count} winnable deals; rising run of {picked.Count}:");
         foreach (var c in picked)
@@ -132,9 +134,11 @@ internal static class ChallengeCommands
     private static (int Pegs, int Colors) Counts(StudioArgs args)
     {
         int pegs = args.Int("pegs", -1, 1, ChallengeSolver.MAX_PEGS);
-        int colors = args.Int("colors", -1, 1, RopePalette.Colors.Length);
+        int colors = args.Int("colors", -1, 1);
         if (pegs < 0) throw new StudioException("--pegs is required");
         if (colors < 0) throw new StudioException("--colors is required");
+        if (colors > RopePalette.Colors.Length)
+            throw new StudioException($"--colors {colors}: a level has at most {RopePalette.Colors.Length} colours, one for each rope colour");
         if (colors > pegs) throw new StudioException($"{colors} colours need at least {colors} pegs");
         return (pegs, colors);
     }

@@ -4,10 +4,10 @@ namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>
 /// The rope colours of challenge levels, in the order levels take them: a level of n colours uses the
-/// first n, so colour number k is the same rope in every level. The order keeps small palettes the
-/// most distinct, and the shades are spread in lightness from charcoal to white, so neighbouring
-/// shades differ in lightness as well as hue and still part under red-green colour blindness; none
-/// comes near the wood of the table and pegs.
+/// first n, so colour number k is the same rope in every level. There are as many as the game has rope
+/// colours. The order keeps small palettes the most distinct, and the shades are spread in lightness
+/// from charcoal to white, so every two differ in lightness as well as hue and still part under
+/// red-green colour blindness; none comes near the wood of the table and pegs.
 /// </summary>
 internal static class RopePalette
 {
@@ -15,7 +15,6 @@ internal static class RopePalette
     [
         ("red", 0xE64D3A), ("yellow", 0xFFD456), ("navy", 0x1B3AA3), ("white", 0xF4F0E7),
         ("violet", 0x9C52D2), ("charcoal", 0x2B2A33), ("pink", 0xF69CC3), ("orange", 0xF68C32),
-        ("maroon", 0x943350), ("cyan", 0x6DDCFA), ("teal", 0x207C70), ("green", 0x33B367),
     ];
 
     /// <summary>The wood the ropes lie on: table top, peg columns and their dark grain.</summary>
@@ -25,7 +24,7 @@ internal static class RopePalette
     public static Color[] For(int count)
     {
         if (count < 0 || count > Colors.Length)
-            throw new StudioException($"a palette has 0 to {Colors.Length} colours, not {count}");
+            throw new StudioException($"a palette has 0 to {Colors.Length} colours (one for each rope colour), not {count}");
         return Colors.Take(count).Select(c => Color.FromHex(c.Rgb)).ToArray();
     }
 

@@ -5,8 +5,9 @@ namespace Coilweave.LevelStudio.Challenge;
 /// <summary>
 /// How every shipped challenge level is made: its size, its seed and its palette. Level 0 is the
 /// challenge tutorial's board; levels 1 to 50 first grow in colours with three spare pegs, then
-/// drop to two spare pegs and grow again up to twelve colours. "levels" rebuilds the files from this
-/// table byte for byte; "pick" chose the seeds of each run.
+/// drop to two spare pegs and grow again up to the eight rope colours, where the last and longest run
+/// climbs through longer shortest wins and more dead ends alone. "levels" rebuilds the files from
+/// this table byte for byte; "pick" chose the seeds of each run.
 /// </summary>
 internal static class ShippedLevels
 {
@@ -19,11 +20,10 @@ internal static class ShippedLevels
         new(6, 9, [25, 8, 43]),                // 10-12
         new(6, 8, [67, 1, 51, 73]),            // 13-16: two spare pegs from here on
         new(7, 9, [53, 52, 79, 20, 61]),       // 17-21
-        new(8, 10, [30, 27, 40, 21, 58]),      // 22-26
-        new(9, 11, [44, 58, 27, 73, 5]),       // 27-31
-        new(10, 12, [44, 9, 34, 0, 39, 50]),   // 32-37
-        new(11, 13, [56, 25, 38, 53, 47, 18]), // 38-43
-        new(12, 14, [18, 6, 49, 2, 7, 38, 34]), // 44-50: the busiest board, fifteen slots with the one for sale
+        // 22-50: the busiest board, eight colours (one for each rope colour) on ten pegs and the slot
+        // for sale; picked from seeds 0-19999 won in 21 moves or more, rising evenly to the hardest deal.
+        new(8, 10, [4930, 13797, 5629, 2982, 19951, 17238, 6304, 8593, 6569, 17689, 17384, 9800, 150, 12130, 10720,
+                    13425, 11392, 13161, 5388, 8350, 8073, 8155, 1211, 19178, 1096, 6871, 12076, 8954, 13021]),
     ];
 
     /// <summary>Each level number with its recipe's size and seed, in level order.</summary>
