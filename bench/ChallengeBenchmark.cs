@@ -3,6 +3,7 @@ using System.Globalization;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Bench;
 
@@ -20,6 +21,10 @@ internal static class ChallengeBenchmark
     {
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost();
+        // A returning player: the consent was answered and the adventure's first level played, so the
+        // game opens on the home screen, with the ads running behind it.
+        PreferenceStore.For(host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+        PreferenceStore.For(host.World).SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         GameComposition.Build(host.World);
         host.Frame(2);
         UIChallengeLevel.MaxLevel = 50;

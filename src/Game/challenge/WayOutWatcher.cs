@@ -65,16 +65,22 @@ public sealed class WayOutWatcher : Component
         Latest = null;
         NoWayOut = false;
         if (wasShown) Updated?.Invoke();
-        if (worker == null)
-        {
-            var mainThread = World.MainThread;
-            worker = new SolverWorker((answer, result, lost) => mainThread.Post(() => Arrive(answer, result, lost)), maxStates, budget);
-        }
-        worker.Solve(data, v);
+        (worker ??= CreateWorker()).Solve(data, v);
     }
 
-    private void Arrive(int v, SolverResult? result, bool lost)
+    // Made apart from Check: a closure over the main-thread queue created in Check's body would be
+    // allocated on every call, not only the first.
+    private SolverWorker CreateWorker()
     {
+        var mainThread = World.MainThread;
+        Action arrive = Arrive;
+        return new SolverWorker(() => mainThread.Post(arrive), maxStates, budget);
+    }
+
+    // On the main thread, some time after the worker posted it; a newer answer may have replaced it since.
+    private void Arrive()
+    {
+        if (worker == null || !worker.TryTakeAnswer(out int v, out var result, out bool lost)) return;
         if (v != version || IsDestroyed || result == null) return;
         Latest = result;
         // The loss rule covers a board with no move at all; this notice is for the boards before that.

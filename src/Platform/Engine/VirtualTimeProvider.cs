@@ -53,7 +53,6 @@ public sealed class VirtualTimeProvider : TimeProvider
     public void Advance(TimeSpan span)
     {
         if (span < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(span), "Time cannot run backwards");
-        Timer[] firing;
         lock (gate)
         {
             elapsedTicks += span.Ticks;
@@ -64,16 +63,17 @@ public sealed class VirtualTimeProvider : TimeProvider
             }
             if (due.Count == 0) return;
             due.Sort(static (a, b) => a.DueTicks.CompareTo(b.DueTicks));
+            Interlocked.Add(ref pendingCallbacks, due.Count);
+            // Queued in due order; the timer is its own work item, so a step that fires one
+            // allocates nothing (the host steps every frame).
             foreach (var timer in due)
             {
                 if (timer.PeriodTicks > 0) timer.DueTicks = elapsedTicks + timer.PeriodTicks;
                 else timers.Remove(timer);
+                ThreadPool.UnsafeQueueUserWorkItem(timer, preferLocal: false);
             }
-            firing = due.ToArray();
             due.Clear();
         }
-        Interlocked.Add(ref pendingCallbacks, firing.Length);
-        foreach (var timer in firing) ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
     }
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
@@ -107,7 +107,7 @@ public sealed class VirtualTimeProvider : TimeProvider
         }
     }
 
-    private sealed class Timer : ITimer
+    private sealed class Timer : ITimer, IThreadPoolWorkItem
     {
         private readonly VirtualTimeProvider owner;
         private readonly TimerCallback callback;
@@ -133,6 +133,8 @@ public sealed class VirtualTimeProvider : TimeProvider
             owner.Arm(this, dueTime, period);
             return true;
         }
+
+        void IThreadPoolWorkItem.Execute() => Fire();
 
         // The callback runs in the flow that made the timer, as a system timer's does.
         public void Fire()
