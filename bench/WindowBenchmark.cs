@@ -19,9 +19,9 @@ namespace Coilweave.Bench;
 /// </summary>
 internal static class WindowBenchmark
 {
-    /// <summary>Warm-up, then the 600 frames whose allocations are counted.</summary>
-    private const int DefaultFrames = WindowStatsWarmUp + 600;
-    private const int WindowStatsWarmUp = 60;
+    /// <summary>Frames to settle in (and for the adventure level to fill its board), then the 600 that are measured.</summary>
+    private const int WarmUpFrames = 300;
+    private const int DefaultFrames = WarmUpFrames + 600;
 
     public static readonly Option<string?> Scene = new("--scene") { Hidden = true, Description = "run one scene in this process" };
     public static readonly Option<int> Triangles = new("--triangles") { Hidden = true, Description = "triangles of the reference mesh" };
@@ -113,11 +113,11 @@ internal static class WindowBenchmark
             {
                 // The player's own data stays out of a measurement.
                 DataPaths.Of(world).Override = dataDir;
-                WindowScenes.Compose(world, scene, triangles);
+                WindowScenes.Compose(world, scene, triangles, fastForwardFrames: WarmUpFrames - 50);
             }, options =>
             {
                 Console.WriteLine($"window: {scene}, {WindowScenes.Describe(scene, triangles)}, {options.Frames ?? DefaultFrames} frames");
-                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir };
+                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir, WarmUpFrames = WarmUpFrames };
             });
         }
         finally

@@ -16,20 +16,22 @@ internal static class WindowScenes
     public const string Mesh = "mesh";
     public const string Challenge = "challenge-50";
     public const string Sandbox = "sandbox-15";
+    public const string Adventure = "adventure-50";
 
     /// <summary>The game's scenes, each measured against a mesh of its own triangle count.</summary>
-    public static readonly string[] Boards = [Challenge, Sandbox];
+    public static readonly string[] Boards = [Challenge, Adventure, Sandbox];
 
     public static string Describe(string scene, int triangles) => scene switch
     {
         Clear => "the window cleared, nothing drawn",
         Mesh => $"one lit sphere of {triangles} triangles",
         Challenge => "challenge level 50 (the largest) playing its solution",
+        Adventure => "adventure level 50 playing itself (deals, moves, slots bought, knitting)",
         Sandbox => "a 15-peg board of 8 coils a peg tapping itself through moves",
         _ => scene,
     };
 
-    public static void Compose(World world, string scene, int triangles)
+    public static void Compose(World world, string scene, int triangles, int fastForwardFrames)
     {
         switch (scene)
         {
@@ -52,6 +54,20 @@ internal static class WindowScenes
                     manager.startLevel = 50;
                 }
                 new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { startDelay = 0.5f, interval = 0.6f });
+                break;
+            case Adventure:
+                GameComposition.Build(world);
+                if (world.FindComponent<GameManager>() is { } player)
+                {
+                    player.startMode = player.adventure;
+                    player.startLevel = 50;
+                }
+                // Rich enough to buy every slot with coins, so no advertisement covers the board.
+                GameDataManager.Coin = 1_000_000;
+                var demo = new AdventureDemo { startDelay = 0.3f };
+                demo.player.useAds = false;
+                new SceneObject(world, "AdventureDemo").AddComponent(demo);
+                new SceneObject(world, "FastForward").AddComponent(new FastForward { frames = fastForwardFrames });
                 break;
             case Sandbox:
                 world.Build(() =>

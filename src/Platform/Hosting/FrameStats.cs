@@ -26,6 +26,15 @@ public sealed class FrameStats
         if (milliseconds > MaxMs) MaxMs = milliseconds;
     }
 
+    /// <summary>Forgets every frame so far.</summary>
+    public void Clear()
+    {
+        Array.Clear(buckets);
+        totalMs = 0;
+        Count = 0;
+        MaxMs = 0;
+    }
+
     /// <summary>The frame time below which the given fraction of frames lie (nearest rank, bucket centre).</summary>
     public double Percentile(double fraction)
     {

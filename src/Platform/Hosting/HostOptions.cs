@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Where the host keeps what it learns about the machine between starts (the renderer's name); null keeps nothing.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Frames left out of the statistics while start-up and first-use caches settle.</summary>
+    public int WarmUpFrames { get; init; } = 60;
+
     /// <summary>Frames per second to hold instead of the world's own target; 0 runs uncapped.</summary>
     public int? Fps { get; init; }
 

@@ -19,7 +19,7 @@ public sealed class WindowHost : IDisposable
     public const string Title = "Coilweave";
 
     private readonly HostOptions options;
-    private readonly WindowStats stats = new();
+    private readonly WindowStats stats;
     private readonly FramePacer pacer = new();
     private RaylibRenderer? renderer;
     private GlLibrary? gl;
@@ -28,7 +28,12 @@ public sealed class WindowHost : IDisposable
     private WindowEvents? events;
     private bool screenshotTaken;
 
-    public WindowHost(HostOptions options) => this.options = options;
+    public WindowHost(HostOptions options)
+    {
+        this.options = options;
+        // A short run (a smoke test) is all warm-up: its figures cover every frame.
+        stats = new WindowStats(options.Frames is int f && f <= 2 * options.WarmUpFrames ? 0 : options.WarmUpFrames);
+    }
 
     public World World => world ?? throw new InvalidOperationException("The window host has not started");
 
@@ -58,8 +63,7 @@ public sealed class WindowHost : IDisposable
 
         int exitCode = 0;
         long frames = 0;
-        long runStart = Stopwatch.GetTimestamp();
-        long previousFrameEnd = runStart;
+        long previousFrameEnd = Stopwatch.GetTimestamp();
         float delta = 0;
         // The close button, SIGTERM and Ctrl+C all leave here and take the same way out below.
         while (!Raylib.WindowShouldClose() && !signals.Requested)
@@ -84,9 +88,9 @@ public sealed class WindowHost : IDisposable
             pacer.Wait();
             long frameEnd = Stopwatch.GetTimestamp();
             stats.Wait.Add(Stopwatch.GetElapsedTime(waitStart, frameEnd).TotalMilliseconds);
-            stats.FramePresented(frames);
             var frameTime = Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd);
             stats.Frame.Add(frameTime.TotalMilliseconds);
+            stats.FramePresented(frames);
             delta = (float)frameTime.TotalSeconds;
             previousFrameEnd = frameEnd;
             if (last) break;
@@ -104,9 +108,8 @@ public sealed class WindowHost : IDisposable
         // Tear the scene down while the window (and its GL context) still exists, so components can
         // release what they hold in their OnDestroy.
         world.DestroyAll();
-        double elapsed = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
         if (options.Stats)
-            foreach (var line in stats.Lines(elapsed, finishedPasses: options.GlFinish)) Console.WriteLine(line);
+            foreach (var line in stats.Lines(finishedPasses: options.GlFinish)) Console.WriteLine(line);
         return exitCode;
     }
 

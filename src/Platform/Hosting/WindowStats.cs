@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Coilweave.Platform.Hosting;
@@ -6,12 +7,17 @@ namespace Coilweave.Platform.Hosting;
 /// What --stats reports when the window closes: the whole frame, the work before presenting and its
 /// parts, presenting (the swap, where a software renderer does its pixel work unless each pass is
 /// finished), the frame-rate wait, the first frame's time after launch, the 3-D pass's load in the
-/// last frame and the bytes allocated per frame once warmed up.
+/// last frame and the bytes allocated per frame once warmed up. Times and allocations are counted
+/// from the end of the warm-up on, once start-up and first-use caches are behind us, so they describe
+/// the steady frame; the first frame has a line of its own.
 /// </summary>
 internal sealed class WindowStats
 {
-    /// <summary>Allocation is counted from this frame on, once start-up and first-use caches are behind us.</summary>
-    public const int WarmUpFrames = 60;
+    private readonly int warmUpFrames;
+    private long measureStart = Stopwatch.GetTimestamp();
+
+    /// <param name="warmUpFrames">frames left out of the figures; 0 counts every frame and leaves allocations out</param>
+    public WindowStats(int warmUpFrames) => this.warmUpFrames = warmUpFrames;
 
     public FrameStats Frame { get; } = new();
     public FrameStats Work { get; } = new();
@@ -35,18 +41,25 @@ internal sealed class WindowStats
     /// <summary>Called after each presented frame with the count so far.</summary>
     public void FramePresented(long frames)
     {
-        if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        if (warmUpFrames > 0 && frames == warmUpFrames)
+        {
+            foreach (var s in new[] { Frame, Work, Tick, Scene, Overlay, Present, Wait }) s.Clear();
+            measureStart = Stopwatch.GetTimestamp();
+            allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (allocatedAtWarmUp >= 0)
         {
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-            framesCounted = frames - WarmUpFrames;
+            framesCounted = frames - warmUpFrames;
         }
     }
 
-    public IEnumerable<string> Lines(double elapsedSeconds, bool finishedPasses)
+    public IEnumerable<string> Lines(bool finishedPasses)
     {
         var c = CultureInfo.InvariantCulture;
+        double elapsedSeconds = Stopwatch.GetElapsedTime(measureStart).TotalSeconds;
         yield return string.Format(c, "start: first frame presented {0:F2} s after launch", FirstFrameAfterLaunch.TotalSeconds);
+        if (warmUpFrames > 0 && framesCounted == 0) yield return string.Format(c, "(the run ended within its {0} warm-up frames: the figures below are of those)", warmUpFrames);
         yield return Frame.Format("frame", elapsedSeconds);
         yield return Work.Format("work", elapsedSeconds);
         yield return Tick.Format("  tick", elapsedSeconds);
@@ -58,6 +71,6 @@ internal sealed class WindowStats
         yield return Wait.Format("wait", elapsedSeconds);
         if (framesCounted > 0)
             yield return string.Format(c, "allocated: {0:F1} bytes per frame on the main thread over {1} frames after {2} frames",
-                (allocatedAtEnd - allocatedAtWarmUp) / (double)framesCounted, framesCounted, WarmUpFrames);
+                (allocatedAtEnd - allocatedAtWarmUp) / (double)framesCounted, framesCounted, warmUpFrames);
     }
 }
