@@ -44,6 +44,7 @@ internal sealed class WindowStats
         if (warmUpFrames > 0 && frames == warmUpFrames)
         {
             foreach (var s in new[] { Frame, Work, Tick, Scene, Overlay, Present, Wait }) s.Clear();
+            ReducedFrames = 0;
             measureStart = Stopwatch.GetTimestamp();
             allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         }
