@@ -63,9 +63,12 @@ public sealed class TwoWorldsTests
             if (frame % 2 == 0) DWHLog.Log.AdsLog(frame, AdType.Reward, name + frame);
         }
 
-        /// <summary>The ads requests in this world's queue: where each goes and the placement it names.</summary>
+        /// <summary>
+        /// The ads requests this world has not delivered: where each goes and the placement it names.
+        /// A worker may be posting one at this moment, so the queue alone can miss it.
+        /// </summary>
         public (string Url, string Where)[] QueuedAds() =>
-            DWHLog.WaitingQueue.ToListInstance().Where(w => w.URL.EndsWith(DwhAdsLog.PATH))
+            DWHLog.Undelivered().Where(w => w.URL.EndsWith(DwhAdsLog.PATH))
                 .Select(w => (w.URL, JsonDocument.Parse(w.Data).RootElement.GetProperty("adWhere").GetString()!))
                 .ToArray();
 

@@ -21,6 +21,20 @@ public sealed partial class DWHLog : ILog, IVantorInit
     // Guarded by the lock on WaitingQueue.
     private static InFlightRequests InFlight => State.InFlight;
 
+    /// <summary>
+    /// Every waiting-queue request not yet delivered: those queued and those a send pass is posting
+    /// right now, which are out of the queue until their answer comes.
+    /// </summary>
+    internal static List<DataWrapper> Undelivered()
+    {
+        lock (WaitingQueue)
+        {
+            var all = WaitingQueue.ToListInstance();
+            InFlight.AddPostingTo(all);
+            return all;
+        }
+    }
+
     private static WarehouseReach Reach => State.Reach;
 
     /// <summary>

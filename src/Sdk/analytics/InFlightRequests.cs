@@ -16,6 +16,9 @@ internal sealed class InFlightRequests
 
     public void Take(DataWrapper request) => posting.Add(request);
 
+    /// <summary>Adds every request being posted to <paramref name="list"/>, without marking it stored.</summary>
+    public void AddPostingTo(List<DataWrapper> list) => list.AddRange(posting);
+
     /// <summary>Adds every request being posted to a stop's snapshot; the store now holds a copy of each.</summary>
     public void AddTo(List<DataWrapper> snapshot)
     {
