@@ -85,9 +85,9 @@ internal static class WindowBenchmark
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine();
         Console.WriteLine(fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped");
-        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"triangles",10} {"B/frame",8} {"× clear",8} {"× mesh",8}");
+        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"× clear",8} {"× mesh",8}");
         void Row(string name, WindowRun r, string vsClear, string vsMesh) => Console.WriteLine(string.Format(c,
-            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,10} {5,8:F1} {6,8} {7,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.Triangles, r.BytesPerFrame, vsClear, vsMesh));
+            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, vsClear, vsMesh));
         string Ratio(WindowRun? reference, WindowRun r) => reference == null ? "-" : (r.MedianMs / reference.MedianMs).ToString("F2", c);
         if (clear != null) Row(WindowScenes.Clear, clear, "", "");
         foreach (var (name, run, mesh) in rows)

@@ -4,12 +4,12 @@ using System.Text.RegularExpressions;
 namespace Coilweave.Bench;
 
 /// <summary>The figures of one window run, read back from the lines its --stats printed.</summary>
-internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, int Triangles, double BytesPerFrame)
+internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, double SceneShownSeconds, int Triangles, double BytesPerFrame)
 {
     [GeneratedRegex(@"^frame: frames \d+, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex FrameLine();
 
-    [GeneratedRegex(@"^start: first frame presented ([\d.]+) s", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^start: first frame presented ([\d.]+) s after launch, the scene's first ([\d.]+) s", RegexOptions.Multiline)]
     private static partial Regex StartLine();
 
     [GeneratedRegex(@"(\d+) triangles in the last frame")]
@@ -23,9 +23,11 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
     {
         var frame = FrameLine().Match(output);
         if (!frame.Success) return null;
+        var start = StartLine().Match(output);
         return new WindowRun(
             Number(frame.Groups[1]), Number(frame.Groups[2]), Number(frame.Groups[3]),
-            StartLine().Match(output) is { Success: true } s ? Number(s.Groups[1]) : double.NaN,
+            start.Success ? Number(start.Groups[1]) : double.NaN,
+            start.Success ? Number(start.Groups[2]) : double.NaN,
             TriangleCount().Match(output) is { Success: true } t ? int.Parse(t.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
             AllocatedLine().Match(output) is { Success: true } a ? Number(a.Groups[1]) : double.NaN);
     }

@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
         // Registered first, so a signal during start-up waits for the scene and then quits normally.
         using var signals = new QuitSignals();
         if (!OpenWindow()) return 1;
+        PresentCover();
         world = new World();
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
@@ -76,14 +77,17 @@ public sealed class WindowHost : IDisposable
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
 
-            if (!DrawFrame(capture: last && options.ScreenshotPath != null)) exitCode = 1;
+            // The first frame meets every shader, font and cache for the first time and is slow; it is
+            // drawn under the cover, so that work is done before the scene is seen.
+            bool covered = frames == 1 && !(last && options.ScreenshotPath != null);
+            if (!DrawFrame(capture: last && options.ScreenshotPath != null, covered)) exitCode = 1;
             long presentStart = Stopwatch.GetTimestamp();
             stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
             // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
             Raylib.EndDrawing();
             long waitStart = Stopwatch.GetTimestamp();
             stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
-            if (frames == 1) stats.FirstFrameAfterLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (!covered && stats.SceneShownAfterLaunch == TimeSpan.Zero) stats.SceneShownAfterLaunch = SinceLaunch();
             pacer.TargetFps = options.Fps ?? world.Clock.TargetFrameRate;
             pacer.Wait();
             long frameEnd = Stopwatch.GetTimestamp();
@@ -99,7 +103,7 @@ public sealed class WindowHost : IDisposable
         // Closed by the user: the screenshot shows the scene as it was left.
         if (options.ScreenshotPath != null && !screenshotTaken)
         {
-            if (!DrawFrame(capture: true)) exitCode = 1;
+            if (!DrawFrame(capture: true, covered: false)) exitCode = 1;
             Raylib.EndDrawing();
         }
 
@@ -152,7 +156,7 @@ public sealed class WindowHost : IDisposable
     /// Draws one frame, up to but not including presenting it; with <paramref name="capture"/> also
     /// writes the screenshot. False if that failed.
     /// </summary>
-    private bool DrawFrame(bool capture)
+    private bool DrawFrame(bool capture, bool covered)
     {
         var w = World;
         bool ok = true;
@@ -164,6 +168,7 @@ public sealed class WindowHost : IDisposable
         EndPass();
         long sceneEnd = Stopwatch.GetTimestamp();
         w.GetService<OverlayPassList>()?.DrawAll(w);
+        if (covered) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.Black);
         EndPass();
         stats.Scene.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
         stats.Overlay.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
@@ -173,6 +178,20 @@ public sealed class WindowHost : IDisposable
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
         return ok;
     }
+
+    /// <summary>
+    /// Shows the window filled black at once, before the scene is built and its first frame drawn, so
+    /// a start never shows an empty or stale window.
+    /// </summary>
+    private void PresentCover()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        stats.FirstFrameAfterLaunch = SinceLaunch();
+    }
+
+    private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
     private static int QueuedTriangles(RenderQueue queue)
     {

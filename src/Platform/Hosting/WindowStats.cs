@@ -27,7 +27,11 @@ internal sealed class WindowStats
     public FrameStats Present { get; } = new();
     public FrameStats Wait { get; } = new();
 
+    /// <summary>When the window's first frame (the cover) was presented.</summary>
     public TimeSpan FirstFrameAfterLaunch { get; set; }
+
+    /// <summary>When the first frame of the scene itself was presented.</summary>
+    public TimeSpan SceneShownAfterLaunch { get; set; }
     public int DrawCalls { get; set; }
     public int Triangles { get; set; }
 
@@ -59,7 +63,7 @@ internal sealed class WindowStats
     {
         var c = CultureInfo.InvariantCulture;
         double elapsedSeconds = Stopwatch.GetElapsedTime(measureStart).TotalSeconds;
-        yield return string.Format(c, "start: first frame presented {0:F2} s after launch", FirstFrameAfterLaunch.TotalSeconds);
+        yield return string.Format(c, "start: first frame presented {0:F2} s after launch, the scene's first {1:F2} s", FirstFrameAfterLaunch.TotalSeconds, SceneShownAfterLaunch.TotalSeconds);
         if (warmUpFrames > 0 && framesCounted == 0) yield return string.Format(c, "(the run ended within its {0} warm-up frames: the figures below are of those)", warmUpFrames);
         yield return Frame.Format("frame", elapsedSeconds);
         yield return Work.Format("work", elapsedSeconds);
