@@ -47,21 +47,11 @@ internal static class WindowScenes
                 sphere.Material = material;
                 break;
             case Challenge:
-                GameComposition.Build(world);
-                if (world.FindComponent<GameManager>() is { } manager)
-                {
-                    manager.startMode = manager.challenge;
-                    manager.startLevel = 50;
-                }
+                StartAtLevel(world, 50, static m => m.challenge);
                 new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { startDelay = 0.5f, interval = 0.6f });
                 break;
             case Adventure:
-                GameComposition.Build(world);
-                if (world.FindComponent<GameManager>() is { } player)
-                {
-                    player.startMode = player.adventure;
-                    player.startLevel = 50;
-                }
+                StartAtLevel(world, 50, static m => m.adventure);
                 // Rich enough to buy every slot with coins, so no advertisement covers the board.
                 GameDataManager.Coin = 1_000_000;
                 var demo = new AdventureDemo { startDelay = 0.3f };
@@ -84,6 +74,15 @@ internal static class WindowScenes
             default:
                 throw new ArgumentException($"no window scene '{scene}'", nameof(scene));
         }
+    }
+
+    /// <summary>The whole game, opening a level of the chosen mode at once instead of the home screen.</summary>
+    private static void StartAtLevel(World world, int level, Func<GameManager, IMode> mode)
+    {
+        GameComposition.Build(world);
+        if (world.FindComponent<GameManager>() is not { } manager) throw new InvalidOperationException("the game has no game manager");
+        manager.startMode = mode(manager);
+        manager.startLevel = level;
     }
 
     private static void AddCamera(World world)

@@ -72,8 +72,9 @@ public sealed class WindowHost : IDisposable
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
             PollInput();
+            long tickStart = Stopwatch.GetTimestamp();
             world.Tick(delta);
-            stats.Tick.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
+            stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
 
