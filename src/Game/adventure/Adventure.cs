@@ -100,7 +100,7 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
     /// also after a peg is bought: the player has one peg more and fewer coins, and the display must
     /// show what the deal will really charge.
     /// </summary>
-    private void RefreshPrice()
+    protected void RefreshPrice()
     {
         currentPrice = EvaluateDealRopePrice();
         if (Hub.TryGet(IN_GAME, out var c) && c is UIAdventureInGameManager display) display.Price = currentPrice;

@@ -95,15 +95,25 @@ public sealed class InputHandler : Component
 
     /// <summary>
     /// In a tutorial only the active target takes a tap. A target peg counts as its slot, since the
-    /// ray may meet the peg's own collider before the slot's.
+    /// ray may meet the peg's own collider before the slot's. A tap the board would let pass (a peg
+    /// still winding its rope, a store still waiting for an export) does not count either: the
+    /// script would run on ahead of the board.
     /// </summary>
     public void TutorialTap(SceneObject hit)
     {
         var slot = hit.GetComponent<PegWrapper>() ?? hit.GetComponent<Peg>()?.wrapper;
         var target = hit.GetComponent<TutorialObject>() ?? slot?.GetComponent<TutorialObject>();
         if (target is not { active: true }) return;
-        if (slot?.peg != null) board!.OnClick(slot.peg);
-        else if (board is AdventureBoard adventure && hit.GetComponent<Coils>() is { } coils) adventure.OnClickCoils(coils);
+        if (slot?.peg != null)
+        {
+            if (!slot.peg.Active) return;
+            board!.OnClick(slot.peg);
+        }
+        else if (board is AdventureBoard adventure && hit.GetComponent<Coils>() is { } coils)
+        {
+            if (adventure.ExportUnderWay) return;
+            adventure.OnClickCoils(coils);
+        }
         target.clicked = true;
     }
 

@@ -32,11 +32,14 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
     public string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
 
     /// <summary>Copies the level manager's prototype into the scene.</summary>
-    public virtual void CreateManager()
+    public virtual void CreateManager() => CreateManager(levelManagerPrototype);
+
+    /// <summary>Copies <paramref name="prototype"/> into the scene as the level manager.</summary>
+    protected void CreateManager(Prefab<T>? prototype)
     {
-        if (levelManagerPrototype == null) throw new InvalidOperationException($"{GetType().Name} has no level manager prototype");
+        if (prototype == null) throw new InvalidOperationException($"{GetType().Name} has no level manager prototype");
         var world = gameManager is { IsDestroyed: false } gm ? gm.World : World.Current;
-        levelManager = world.Instantiate(levelManagerPrototype);
+        levelManager = world.Instantiate(prototype);
     }
 
     public abstract IEnumerator IELoad();

@@ -39,6 +39,7 @@ public static class GameComposition
             manager.fadeImage = fade;
             AdventureComposition.Build(manager);
             ChallengeComposition.Build(manager);
+            TutorialComposition.Build(manager);
             // Free play on the sandbox board is for the benchmarks and the tests that need a bare board.
             if (freePlayFirst)
             {

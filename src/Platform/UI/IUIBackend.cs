@@ -23,6 +23,13 @@ public interface IUIBackend
     /// </summary>
     void Sprite(UISprite sprite, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color tint) { }
 
+    /// <summary>
+    /// A screen rectangle of one colour with a round hole, its edge smoothed over about a pixel, cut
+    /// per pixel by the device. Returns false when the device cannot, and the painter builds the
+    /// same shape from triangles instead.
+    /// </summary>
+    bool TryRectWithHole(UIRect screen, Color color, Vector2 centre, float radius) => false;
+
     /// <summary>Limits drawing to a screen rectangle, or lifts the limit with null.</summary>
     void SetClip(UIRect? screen);
 }

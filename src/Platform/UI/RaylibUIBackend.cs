@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Platform.Engine;
 using Raylib_cs;
 using EngineColor = Coilweave.Platform.Engine.Color;
 
@@ -9,9 +10,28 @@ namespace Coilweave.Platform.UI;
 /// font's glyphs, flipping from the UI's y-up pixels to the window's y-down ones. Call between the
 /// window's BeginDrawing and EndDrawing, after the 3-D pass.
 /// </summary>
-public sealed class RaylibUIBackend : IUIBackend
+public sealed class RaylibUIBackend : IUIBackend, IDisposable
 {
     private const int EvictAfterFrames = 600;
+
+    // The hole's distance test runs per pixel on the quad's own pixel coordinates, carried in its
+    // texture coordinates, so it holds whichever way up the target is.
+    private const string HoleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec3 hole;
+        out vec4 finalColor;
+        void main()
+        {
+            float outside = clamp(distance(fragTexCoord, hole.xy) - hole.z + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * outside);
+        }
+        """;
+
+    private Shader holeShader;
+    private int holeLocation = -1;
+    private bool holeTried;
 
     private readonly Dictionary<UISprite, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<UISprite> evict = new();
@@ -145,6 +165,45 @@ public sealed class RaylibUIBackend : IUIBackend
             x += font.Advance(ch, pixelSize);
         }
         Rlgl.PopMatrix();
+    }
+
+    public bool TryRectWithHole(UIRect screen, EngineColor color, Vector2 centre, float radius)
+    {
+        if (!HoleShaderReady()) return false;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(holeShader, holeLocation, new Vector3(centre, radius), ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(holeShader);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A));
+        Span<Vector2> corners = stackalloc Vector2[] { screen.Min, new(screen.XMax, screen.Y), screen.Max, screen.Min, screen.Max, new(screen.X, screen.YMax) };
+        foreach (var p in corners)
+        {
+            Rlgl.TexCoord2f(p.X, p.Y);
+            Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        return true;
+    }
+
+    private bool HoleShaderReady()
+    {
+        if (!holeTried)
+        {
+            holeTried = true;
+            holeShader = Raylib.LoadShaderFromMemory(null, HoleFragment);
+            holeLocation = holeShader.Id == Rlgl.GetShaderIdDefault() ? -1 : Raylib.GetShaderLocation(holeShader, "hole");
+            if (holeLocation < 0) Log.Warning("The interface's hole shader did not compile; holes are drawn from triangles");
+        }
+        return holeLocation >= 0;
+    }
+
+    public void Dispose()
+    {
+        if (holeLocation >= 0) Raylib.UnloadShader(holeShader);
+        holeLocation = -1;
     }
 
     public void SetClip(UIRect? screen)

@@ -39,5 +39,9 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
         backend.End();
     }
 
-    public void Dispose() => font?.Dispose();
+    public void Dispose()
+    {
+        backend?.Dispose();
+        font?.Dispose();
+    }
 }

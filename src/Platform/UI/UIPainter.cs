@@ -116,6 +116,68 @@ public sealed class UIPainter
         Backend.Triangles(vertices.AsSpan(0, v));
     }
 
+    /// <summary>
+    /// A rectangle with a round hole (centre and radius in local units), as a dimmed screen with
+    /// one place left bright. Outside the rectangle's bounds the hole is not cut. The device cuts it
+    /// per pixel where it can; otherwise triangles fan from the circle out to the rectangle's edges,
+    /// meeting each corner exactly, with a feathered rim on the circle.
+    /// </summary>
+    public void RectWithHole(in Matrix3x2 m, UIRect r, Vector2 centre, float radius, Color color)
+    {
+        if (color.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        if (radius <= 0 || !r.Contains(centre))
+        {
+            RoundedRect(m, r, 0, color);
+            return;
+        }
+        float scale = ScaleOf(m);
+        if (Backend.TryRectWithHole(r.BoundsUnder(m), color, Vector2.Transform(centre, m), radius * scale)) return;
+
+        int n = Segments(radius * scale, 32, 128);
+        Span<float> angles = stackalloc float[n + 4];
+        for (int i = 0; i < n; i++) angles[i] = MathF.Tau * i / n;
+        // The corners are segment ends too, so every outer edge of a segment lies on one side.
+        angles[n] = Angle(new Vector2(r.XMax, r.YMax) - centre);
+        angles[n + 1] = Angle(new Vector2(r.X, r.YMax) - centre);
+        angles[n + 2] = Angle(new Vector2(r.X, r.Y) - centre);
+        angles[n + 3] = Angle(new Vector2(r.XMax, r.Y) - centre);
+        angles.Sort();
+
+        EnsureVertices(angles.Length * 12);
+        float f = Feather * 0.5f / MathF.Max(scale, 1e-4f);
+        var clear = color.WithAlpha(0);
+        int v = 0;
+        for (int i = 0; i < angles.Length; i++)
+        {
+            float a0 = angles[i], a1 = i + 1 < angles.Length ? angles[i + 1] : angles[0] + MathF.Tau;
+            if (a1 - a0 < 1e-6f) continue;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            float t0 = ToEdge(r, centre, d0), t1 = ToEdge(r, centre, d1);
+            var rim0 = centre + d0 * MathF.Min(radius + f, t0);
+            var rim1 = centre + d1 * MathF.Min(radius + f, t1);
+            // Where the circle reaches past an edge the segment shrinks to nothing there.
+            float in0 = MathF.Min(MathF.Max(0, radius - f), t0), in1 = MathF.Min(MathF.Max(0, radius - f), t1);
+            Quad(ref v, m, rim0, rim1, centre + d1 * in1, centre + d0 * in0, color, clear);
+            Quad(ref v, m, rim0, rim1, centre + d1 * t1, centre + d0 * t0, color, color);
+        }
+        Backend.Triangles(vertices.AsSpan(0, v));
+    }
+
+    private static float Angle(Vector2 d)
+    {
+        float a = MathF.Atan2(d.Y, d.X);
+        return a < 0 ? a + MathF.Tau : a;
+    }
+
+    /// <summary>How far from <paramref name="from"/> (inside <paramref name="r"/>) along <paramref name="d"/> the rectangle's edge is.</summary>
+    private static float ToEdge(UIRect r, Vector2 from, Vector2 d)
+    {
+        float tx = d.X > 1e-6f ? (r.XMax - from.X) / d.X : d.X < -1e-6f ? (r.X - from.X) / d.X : float.MaxValue;
+        float ty = d.Y > 1e-6f ? (r.YMax - from.Y) / d.Y : d.Y < -1e-6f ? (r.Y - from.Y) / d.Y : float.MaxValue;
+        return MathF.Min(tx, ty);
+    }
+
     /// <summary>A pie slice from <paramref name="from"/> to <paramref name="to"/> radians (counter-clockwise from +x).</summary>
     public void Sector(in Matrix3x2 m, Vector2 center, float radius, float from, float to, Color color)
     {

@@ -42,9 +42,9 @@ public sealed class AdventureStartTests
         using (var f = new AdventureFixture(newPlayer: true, dataDirectory: dir.Path, levels: new Dictionary<int, AdventureLevelData> { [1] = AdventureFixture.Data(pictureSize: 4) }))
         {
             f.WaitUntilPlaying();
-            f.Store.Setup(4);
-            f.TapStore();
-            f.Host.RunUntil(() => Prefs.HasKey(AdventureTutorial.KEY_NEWBIE), 5);
+            // The tutorial's first export brings the four coils the picture needs, its last step knits them.
+            TutorialPlay.PlayScript(f.Host, TutorialPlay.Running(f.World));
+            f.Host.RunUntil(() => Prefs.HasKey(AdventureTutorial.KEY_NEWBIE), 10);
         }
         using var again = new AdventureFixture(dataDirectory: dir.Path, seed: false);
         Assert.False(again.Manager.IsLoading);

@@ -18,8 +18,8 @@ public sealed class ChallengePlayTests
         Assert.Same(f.Manager.challengeTutorial, f.Manager.currentMode);
         Assert.Equal(0, f.Level.level);
         Assert.Equal("Level 0", f.Bar.tLevel!.Content);
-        f.PlaySolution();
-        Assert.Equal(GameState.GameOver, f.Manager.State);
+        TutorialPlay.PlayScript(f.Host, TutorialPlay.Running(f.Host.World));
+        f.Host.RunUntil(() => f.Manager.State == GameState.GameOver, 5);
         Assert.Equal(1, UIChallengeLevel.MaxLevel);
         Assert.False(f.Bar.bReplay!.Interactable);
 
