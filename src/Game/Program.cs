@@ -65,7 +65,8 @@ public static class Program
             GameComposition.Build(world, freePlayFirst: taps > 0 || reloadFrame > 0);
             if (parse.GetValue(challenge) is int level && world.FindComponent<GameManager>() is { } manager)
             {
-                manager.startMode = manager.challenge;
+                // Level 0 is the tutorial's, as from the challenge entry.
+                manager.startMode = level == 0 ? manager.challengeTutorial : manager.challenge;
                 manager.startLevel = level;
             }
             if (parse.GetValue(adventurePlay) is int adventure && world.FindComponent<GameManager>() is { } player)
