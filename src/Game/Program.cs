@@ -37,9 +37,9 @@ public static class Program
         var adventurePlay = new Option<int?>("--adventure-play") { Description = "open adventure level N at once and let it play itself", HelpName = "N", CustomParser = AdventureLevel };
         var adventureFreeze = new Option<string?>("--adventure-freeze")
         {
-            Description = "with --adventure-play, stop time at a moment: as an export's coins float up, half-way through knitting, as the wheel turns, on the win popup",
-            HelpName = "export|knitting|wheel|win",
-        }.AcceptOnlyFromAmong("export", "knitting", "wheel", "win");
+            Description = "with --adventure-play, stop time at a moment: on the board before the first tap, as an export's coins float up, half-way through knitting, as the wheel turns, on the win popup",
+            HelpName = "board|export|knitting|wheel|win",
+        }.AcceptOnlyFromAmong("board", "export", "knitting", "wheel", "win");
         var demoAd = new Option<string?>("--demo-ad")
         {
             Description = "show one simulated ad of the kind as soon as it has loaded, with the placement \"Demo\" (ads-break: start the ads break a second later)",

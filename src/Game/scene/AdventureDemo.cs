@@ -13,7 +13,8 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class AdventureDemo : Component
 {
-    public readonly AdventureAutoPlayer player = new();
+    // Simulated advertisements wait for a close the demo does not give.
+    public readonly AdventureAutoPlayer player = new() { useAds = false };
 
     public float startDelay = 1.2f;
 
@@ -21,7 +22,8 @@ public sealed class AdventureDemo : Component
     public float interval = 0.35f;
 
     /// <summary>
-    /// A moment to hold still at for a screenshot (time stops there): "export" while an export's
+    /// A moment to hold still at for a screenshot (time stops there): "board" once the level is
+    /// ready and before the first tap, "export" while an export's
     /// coins float up, "knitting" half-way through the first knitting, "wheel" as the wheel turns,
     /// "win" on the win popup. Empty plays on.
     /// </summary>
@@ -104,6 +106,9 @@ public sealed class AdventureDemo : Component
         var level = GameManager.Instance?.currentMode is Adventure { levelManager: { IsDestroyed: false } l } ? l : null;
         switch (freezeAt)
         {
+            case "board" when level != null && GameManager.Instance is { IsLoading: false, State: GameState.Playing }:
+                freezeTime = clock.Elapsed + startDelay * 0.8;
+                break;
             case "export":
                 // The floating text rises for a second once the peg has emptied.
                 if (coinsSeen != int.MinValue && GameDataManager.Coin > coinsSeen) freezeTime = clock.Elapsed + delayExportShot;

@@ -82,4 +82,43 @@ public sealed class SettingsTests
         Assert.False(f.Settings.sound!.IsOn);
         Assert.False(Prefs.HasKey(GameDataManager.KEY_SOUND_STATE));
     }
+
+    [Fact]
+    public void The_rope_patterns_switch_is_kept_and_redraws_the_rope_already_on_the_board()
+    {
+        using var f = new AdventureFixture(level: 2);
+        f.PlayFromHome(2);
+        f.Lay(f.Slot(0), "RGK");
+        var ring = f.Slot(0).peg!.RopeRings[1];
+        Assert.Equal(0, ring.Material.GetInt(RopePatterns.PATTERN));
+        Open(f);
+        Assert.False(f.Settings.patterns!.IsOn);
+        f.Host.TapUI(f.Settings.patterns);
+        Assert.Equal(1, Prefs.GetInt(RopePatterns.KEY));
+        // Every colour its own pattern: green's is its number.
+        Assert.Equal((int)RopeColor.Green, ring.Material.GetInt(RopePatterns.PATTERN));
+        Assert.Equal((int)RopeColor.Black, f.Slot(0).peg!.knot!.parts[0].part.GetComponent<Platform.Rendering.MeshRenderer>()!.Material.GetInt(RopePatterns.PATTERN));
+        var picture = f.Level.PictureFiller.Material;
+        Assert.Equal(1, picture.GetInt(RopePatterns.PICTURE_PATTERNS));
+        Assert.Equal(GameManager.GetColor(RopeColor.Violet), picture.GetColor("_Rope8"));
+    }
+
+    [Theory]
+    [InlineData(0, null, false)]
+    [InlineData(1, null, true)]
+    [InlineData(1, "off", false)]
+    [InlineData(0, "on", true)]
+    public void The_setting_decides_for_the_launch_when_given_else_the_players_switch(int stored, string? setting, bool expected)
+    {
+        using var f = new AdventureFixture(before: world =>
+        {
+            Prefs.SetInt(RopePatterns.KEY, stored);
+            var registry = new SettingRegistry();
+            GameComposition.AddSettings(registry);
+            var flags = new Dictionary<string, string> { ["data-dir"] = DataPaths.Of(world).Directory };
+            if (setting != null) flags["rope-patterns"] = setting;
+            world.SetService(Platform.Storage.Settings.Load(registry, flags, static _ => null));
+        });
+        Assert.Equal(expected, RopePatterns.Enabled);
+    }
 }

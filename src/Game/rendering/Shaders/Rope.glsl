@@ -14,6 +14,32 @@ vec3 bumpNormal(vec3 position, vec3 normal, float height)
     return normalize(abs(det) * normal - gradient);
 }
 
+// The colour-blind aid: 0 plain, otherwise the rope colour's own number, each with a strand pattern
+// of its own. Neighbours in lightness (White, Yellow, Cyan, Green, Red, Violet, Blue, Black) get
+// patterns that differ most, so a picture of the board in grey still tells every colour apart.
+uniform int _Pattern = 0;
+
+// How the pattern changes the rope at a point: below 0 darkens by that much, above 0 lightens
+// towards white. 'phase' counts strands round and along the rope, 'along' counts twists.
+float ropePattern(float phase, float along)
+{
+    if (_Pattern <= 1) return 0.0;
+    float strand = mod(floor(phase), 3.0);
+    if (_Pattern == 5) return fract(along / 3.0) < 0.3 ? -0.7 : 0.0;                        // Yellow: dark rings across
+    if (_Pattern == 6) return strand == 0.0 && fract(along * 0.5) < 0.4 ? -0.75 : 0.0;       // Cyan: dark dots
+    if (_Pattern == 2) return strand == 0.0 ? 0.6 : 0.0;                                       // Green: a light strand
+    if (_Pattern == 4) return strand == 2.0 ? 0.0 : -0.65;                                    // Red: two dark strands
+    if (_Pattern == 8) return mod(strand + floor(along), 2.0) < 0.5 ? -0.55 : 0.35;           // Violet: a checker
+    if (_Pattern == 3) return strand == 0.0 && fract(along * 0.5) < 0.4 ? 0.75 : 0.0;         // Blue: light dots
+    if (_Pattern == 7) return fract(along / 3.0) < 0.3 ? 0.55 : 0.0;                         // Black: light rings across
+    return 0.0;
+}
+
+vec3 applyPattern(vec3 colour, float p)
+{
+    return p < 0.0 ? colour * (1.0 + p) : mix(colour, vec3(1.0), p);
+}
+
 // Three strands twisted round each other. 'along' counts twists along the rope, v (0..1) goes
 // round it; each strand is raised and bright on its crown and sunk and dark in the groove between
 // strands, and fine fibres run along the strand so the rope does not read as a smooth striped bar.
@@ -25,6 +51,6 @@ vec3 shadeRope(vec3 colour, vec3 position, vec3 normal, float along, float round
     float fibre = 0.5 + 0.5 * sin(phase * 37.0 + round * 11.0);
     float strand = sqrt(crown);
     vec3 n = bumpNormal(position, normalize(normal), strand * 0.022);
-    vec3 albedo = colour * (0.55 + 0.37 * strand + 0.08 * fibre);
+    vec3 albedo = applyPattern(colour, ropePattern(phase, along)) * (0.55 + 0.37 * strand + 0.08 * fibre);
     return shadeLit(albedo, n, 0.30 * strand, 28.0);
 }
