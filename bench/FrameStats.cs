@@ -8,6 +8,7 @@ internal sealed class FrameStats
 {
     private readonly List<double> micros = new();
     private long bytes;
+    private int allocating;
 
     public string Name { get; }
     public int Frames => micros.Count;
@@ -28,6 +29,7 @@ internal sealed class FrameStats
     public void Record(double elapsedMicros, long allocatedBytes)
     {
         bytes += allocatedBytes;
+        if (allocatedBytes > 0) allocating++;
         micros.Add(elapsedMicros);
     }
 
@@ -41,6 +43,9 @@ internal sealed class FrameStats
     }
 
     public double BytesPerFrame => micros.Count == 0 ? double.NaN : (double)bytes / micros.Count;
+
+    /// <summary>How many of the frames allocated anything at all.</summary>
+    public int AllocatingFrames => allocating;
 
     /// <summary>The column heads of <see cref="PrintRow"/>'s table.</summary>
     public static void PrintHeader() =>

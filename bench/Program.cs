@@ -25,6 +25,7 @@ public static class Program
         root.Add(Counted("storage", "a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", "FRAMES", 500, (_, n) => StorageBenchmark.Run(n)));
         root.Add(Counted("solver", "the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", "ROUNDS", 5, (_, n) => SolverBenchmark.Run(n)));
         root.Add(Counted("challenge", "cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", "FRAMES", 3000, (_, n) => ChallengeBenchmark.Run(n)));
+        root.Add(Counted("adventure", "cost and allocations of a frame of the busiest adventure board: all slots bought, moves animating, and a knitting step in flight", "FRAMES", 3000, (_, n) => AdventureBenchmark.Run(n)));
         root.Add(Counted("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", "FRAMES", 3000, (_, n) => UIBenchmark.Run(n)));
         root.Add(Window());
 

@@ -103,11 +103,13 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         if (music != null) music.Mute = data.MusicState == 0;
     }
 
+    // One wait for all the repeats: a timed wait starts afresh each time it is yielded.
     private IEnumerator IEExportRope(int count, float delay)
     {
+        var wait = new WaitForSeconds(delay);
         for (int i = 0; i < count; i++)
         {
-            if (i > 0) yield return new WaitForSeconds(delay);
+            if (i > 0) yield return wait;
             Play(exportRope);
         }
     }
@@ -115,12 +117,13 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     private IEnumerator IEKnitting(float duration)
     {
         float length = knitting!.Length;
+        var wait = new WaitForSeconds(length);
         float elapsed = 0;
         while (elapsed < duration)
         {
             elapsed += length;
             Play(knitting);
-            yield return new WaitForSeconds(length);
+            yield return wait;
         }
     }
 

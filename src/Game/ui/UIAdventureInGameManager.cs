@@ -40,6 +40,9 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
 
     public int level;
 
+    // "n / size" for every n of the level, made once, so the bar's frames allocate nothing.
+    private string[] progressTexts = Array.Empty<string>();
+
     // Bumped whenever the view or the level changes, so a roll-down wait begun before does not show
     // the button over the board view or over the next level.
     private int viewGeneration;
@@ -65,7 +68,12 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     {
         this.level = level;
         viewGeneration++;
-        pictureSize = levelData.pictureSize;
+        if (pictureSize != levelData.pictureSize || progressTexts.Length == 0)
+        {
+            pictureSize = levelData.pictureSize;
+            progressTexts = new string[pictureSize + 1];
+            for (int i = 0; i <= pictureSize; i++) progressTexts[i] = $"{i} / {pictureSize}";
+        }
         Tweens.Kill(this);
         if (levelIndexText != null) levelIndexText.Content = "Level " + level;
         FillAmount = fillAmount;
@@ -87,7 +95,8 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     private void ShowProgress(float fraction)
     {
         levelSlider?.SetValueWithoutNotify(fraction);
-        if (tProgress != null) tProgress.Content = $"{Math.Min((int)MathF.Round(fraction * pictureSize), pictureSize)} / {pictureSize}";
+        if (tProgress == null || progressTexts.Length == 0) return;
+        tProgress.Content = progressTexts[Math.Clamp((int)MathF.Round(fraction * pictureSize), 0, pictureSize)];
     }
 
     public int Price
