@@ -26,6 +26,10 @@ public static class Program
         root.Add(Counted("solver", "the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", "ROUNDS", 5, (_, n) => SolverBenchmark.Run(n)));
         root.Add(Counted("challenge", "cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", "FRAMES", 3000, (_, n) => ChallengeBenchmark.Run(n)));
         root.Add(Counted("adventure", "cost and allocations of a frame of the busiest adventure board: all slots bought, moves animating, and a knitting step in flight", "FRAMES", 3000, (_, n) => AdventureBenchmark.Run(n)));
+        var noAds = new Option<bool>("--no-ads") { Description = "the player never watches an advertisement" };
+        var levels = new Option<string>("--levels") { Description = "the levels to play, in turn", HelpName = "FROM-TO", DefaultValueFactory = _ => "1-50" };
+        root.Add(Counted("economy", "the adventure levels played in turn by a plain player in the real game, coins carried on: moves, deals, exports, coins, slots bought and whether it got stuck", "RUNS", 1,
+            (r, n) => { var (a, b) = Range(r.GetValue(levels)!); return EconomyRun.Run(n, !r.GetValue(noAds), a, b); }, noAds, levels));
         root.Add(Counted("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", "FRAMES", 3000, (_, n) => UIBenchmark.Run(n)));
         root.Add(Window());
 
@@ -66,6 +70,13 @@ public static class Program
         foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
         return command;
+    }
+
+    private static (int, int) Range(string text)
+    {
+        var parts = text.Split('-');
+        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
     }
 
     private static int? Positive(ArgumentResult r)

@@ -172,4 +172,41 @@ public sealed class PegAnimationTests : IDisposable
         Assert.All(peg.RopeRings.Take(4), r => Assert.True(r.Fill >= 1));
         Assert.All(peg.RopeRings.Skip(4), r => Assert.Equal(0f, r.Fill));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void A_coil_taken_off_while_its_ring_still_winds_on_leaves_both_routines_to_finish(int framesBefore)
+    {
+        // A dealt coil's ring is winding on when a move takes the run away again: the fill must not
+        // hold the ring against the unfill, or the peg would stay busy for good.
+        var peg = Build(host, Base);
+        peg.Setup(Colors("GG"), display: true);
+        peg.Push(RopeColor.Green, 1);
+        int filled = 0, emptied = 0;
+        peg.Fill(() => filled++, 0);
+        host.Frame(framesBefore);
+        peg.Pop(8);
+        peg.Unfill(() => emptied++);
+
+        host.RunUntil(() => filled > 0 && emptied > 0, 3f);
+        Assert.All(peg.RopeRings, r => Assert.True(r.Fill <= 0));
+    }
+
+    [Fact]
+    public void A_coil_put_back_while_its_ring_unwinds_is_wound_on_again()
+    {
+        var peg = Build(host, Base);
+        peg.Setup(Colors("RR"), display: true);
+        peg.Pop(8);
+        int filled = 0, emptied = 0;
+        peg.Unfill(() => emptied++);
+        host.Frame(3);
+        peg.Push(RopeColor.Blue, 2);
+        peg.Fill(() => filled++, 0);
+
+        host.RunUntil(() => filled > 0 && emptied > 0, 3f);
+        Assert.True(peg.RopeRings[0].Fill >= 1);
+        Assert.True(peg.RopeRings[1].Fill >= 1);
+    }
 }

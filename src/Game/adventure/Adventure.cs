@@ -137,18 +137,22 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
         wheel.Setup(false);
         wheel.OnCompleted = () =>
         {
+            if (manager.IsDestroyed) return;
             if (level == 1)
             {
                 Win(wheel, manager);
                 return;
             }
             wheel.Setup(true);
-            wheel.OnCompleted = () => Win(wheel, manager);
+            wheel.OnCompleted = () =>
+            {
+                if (!manager.IsDestroyed) Win(wheel, manager);
+            };
         };
         wheel.OnCancel = () =>
         {
-            Win(wheel, manager);
             wheel.OnCancel = null;
+            if (!manager.IsDestroyed) Win(wheel, manager);
         };
         // Tied to the level: a trip home in the meantime takes the wheel's turn with it.
         Tweens.DelayedCall(WHEEL_DELAY, () => Hub.Show(wheel)).SetTarget(manager);

@@ -231,10 +231,12 @@ public class Peg : Component
         if (delay > 0) yield return new WaitForSeconds(delay);
         for (int i = 0; i < ropeRings.Length; i++)
         {
-            // Count is read afresh: rope may arrive or leave while this runs.
+            // Count is read afresh: rope may arrive or leave while this runs. A coil taken off while
+            // its ring still fills is left to the unfill that takes it, or the two would hold the
+            // ring between them for good, each undoing the other's step.
             if (i >= Count) continue;
             var ring = ropeRings[i];
-            while (ring.Fill < 1)
+            while (ring.Fill < 1 && i < Count)
             {
                 float dt = World.Clock.DeltaTime;
                 ring.Fill += fillSpeed * dt;
@@ -252,7 +254,8 @@ public class Peg : Component
         {
             if (i < Count) continue;
             var ring = ropeRings[i];
-            while (ring.Fill > 0)
+            // Likewise a coil put back on a ring that is unwinding is left to the fill that brings it.
+            while (ring.Fill > 0 && i >= Count)
             {
                 float dt = World.Clock.DeltaTime;
                 ring.Fill -= fillSpeed * dt;

@@ -83,7 +83,8 @@ public sealed class PopupWheel : Component, IPopUpContent, IInitialize
     private async void SpinEnded()
     {
         await World.MainThread.Delay(COMPLETED_DELAY_MS);
-        if (IsDestroyed) return;
+        // A wheel put away meanwhile (the player went home) has nothing to go on to.
+        if (IsDestroyed || !IsActiveAndEnabled) return;
         OnCompleted?.Invoke();
     }
 }

@@ -134,4 +134,27 @@ public sealed class AdventureModeTests
         Assert.Same(f.Slot(5).pegBase!.canBuyMat, f.Slot(5).pegBase!.Material);
         Assert.Same(f.Slot(13).pegBase!.lockMat, f.Slot(13).pegBase!.Material);
     }
+
+    [Fact]
+    public void Home_while_the_wheel_turns_puts_the_wheel_away_and_no_win_popup_follows()
+    {
+        // On level 1 the end of the free spin goes straight to the win popup.
+        using var f = new AdventureFixture(level: 1, levels: Level(1, pictureSize: 4));
+        f.PlayFromHome(1);
+        f.Store.Setup(4);
+        f.TapStore();
+        f.Host.RunUntil(() => f.Wheel.SceneObject.ActiveInHierarchy, 5);
+        f.Host.RunFor(0.5f);
+        f.Host.TapUI(f.Wheel.bSpin!);
+        f.Manager.LoadHome();
+        f.Host.RunFor(15);
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.False(f.Wheel.SceneObject.ActiveSelf);
+        Assert.False(f.Win.SceneObject.ActiveSelf);
+        Assert.Equal(2, GameDataManager.CurrentLevel);
+        f.PlayFromHome(2);
+        f.Host.RunFor(5);
+        Assert.False(f.Win.SceneObject.ActiveSelf);
+        Assert.False(f.Wheel.SceneObject.ActiveSelf);
+    }
 }

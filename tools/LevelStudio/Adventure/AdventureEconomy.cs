@@ -16,10 +16,19 @@ internal static class AdventureEconomy
     public const int ADVERTISED_PEG = 7;
 
     // Each playing slot costs this much more than the one before it; the first to buy costs this
-    // share of what the level pays.
+    // share of what the level pays, but never more than one export of four coils pays, so a player
+    // starting a big level with an empty purse buys a slot after the first export, before the few
+    // given pegs fill up with eight colours.
     private const double PegPriceGrowth = 1.3;
     private const double FirstPegShare = 0.05;
+    private const int FirstPegExports = 1;
     private static readonly double[] ExportingShares = { 0, 0.1, 0.3 };
+
+    // The exporting slots likewise: the second for one and a half exports at most, the third for four.
+    private static readonly double[] ExportingExports = { 0, 1.5, 4 };
+
+    /// <summary>Coils of one export, the fewest an exporting peg sends away.</summary>
+    private const int ExportCoils = Game.ExportingPegWrapper.MIN_EXPORT_SIZE;
 
     /// <summary>Coins per exported coil: 10 in levels 1-10, 20 in 11-20, ... 50 in 41-50.</summary>
     public static int BaseCoin(int level) => 10 * (1 + (level - 1) / 10);
@@ -30,17 +39,21 @@ internal static class AdventureEconomy
     /// <summary>What exporting the whole picture pays, the yardstick for the level's prices.</summary>
     public static int Income(int level, int pictureSize) => pictureSize * BaseCoin(level);
 
+    /// <summary>What one export of four coils pays in the level.</summary>
+    public static int ExportPay(int level) => ExportCoils * BaseCoin(level);
+
     public static int[] PegPrices(int level, int pictureSize)
     {
         var prices = new int[Game.AdventureLevelData.PEG_SLOTS];
-        double first = FirstPegShare * Income(level, pictureSize);
+        double first = Math.Min(FirstPegShare * Income(level, pictureSize), FirstPegExports * ExportPay(level));
         for (int i = DEFAULT_PEGS; i < prices.Length; i++)
             prices[i] = i == ADVERTISED_PEG && level > 1 ? 0 : Round(first * Math.Pow(PegPriceGrowth, i - DEFAULT_PEGS));
         return prices;
     }
 
     public static int[] ExportingPegPrices(int level, int pictureSize) =>
-        ExportingShares.Select((share, i) => i < DEFAULT_EXPORTING_PEGS ? 0 : Round(share * Income(level, pictureSize))).ToArray();
+        ExportingShares.Select((share, i) => i < DEFAULT_EXPORTING_PEGS ? 0
+            : Round(Math.Min(share * Income(level, pictureSize), ExportingExports[i] * ExportPay(level)))).ToArray();
 
     /// <summary>A price a player reads at a glance: to 5 below 100, to 10 below 1000, to 50 above.</summary>
     public static int Round(double price)
