@@ -17,9 +17,10 @@ internal static class WindowScenes
     public const string Challenge = "challenge-50";
     public const string Sandbox = "sandbox-15";
     public const string Adventure = "adventure-50";
+    public const string Knitting = "knitting-50";
 
     /// <summary>The game's scenes, each measured against a mesh of its own triangle count.</summary>
-    public static readonly string[] Boards = [Challenge, Adventure, Sandbox];
+    public static readonly string[] Boards = [Challenge, Adventure, Knitting, Sandbox];
 
     public static string Describe(string scene, int triangles) => scene switch
     {
@@ -27,6 +28,7 @@ internal static class WindowScenes
         Mesh => $"one lit sphere of {triangles} triangles",
         Challenge => "challenge level 50 (the largest) playing its solution",
         Adventure => "adventure level 50 playing itself (deals, moves, slots bought, knitting)",
+        Knitting => "adventure level 50 in its knitting view, a knitting step always under way",
         Sandbox => "a 15-peg board of 8 coils a peg tapping itself through moves",
         _ => scene,
     };
@@ -58,6 +60,10 @@ internal static class WindowScenes
                 demo.player.useAds = false;
                 new SceneObject(world, "AdventureDemo").AddComponent(demo);
                 new SceneObject(world, "FastForward").AddComponent(new FastForward { frames = fastForwardFrames });
+                break;
+            case Knitting:
+                StartAtLevel(world, 50, static m => m.adventure);
+                new SceneObject(world, "Knitting").AddComponent<KnittingLoop>();
                 break;
             case Sandbox:
                 world.Build(() =>
