@@ -10,7 +10,7 @@ public sealed partial class DWHLog
         protected static void RetentionLog(int day, DateTime localDate)
         {
             CheckInstance();
-            try { WaitingQueue.Enqueue(new DwhRetentionLog(day, localDate).Wrap()); }
+            try { Keep(new DwhRetentionLog(day, localDate).Wrap()); }
             catch (DwhMessageException e) { VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR); }
         }
 

@@ -39,10 +39,14 @@ public sealed partial class DWHLog : ILog, IVantorInit
 
     /// <summary>
     /// Unsent requests of the last launch come back as soon as a logger exists, and from then on a
-    /// stop saves them again: a quit before start-up has finished keeps every one of them.
+    /// stop saves them again: a quit before start-up has finished keeps every one of them. Only the
+    /// world's first logger loads them. Any later one would load the store again, and after a stop
+    /// the store holds the queue that stop has just saved: it would come back into memory and
+    /// leave the store, and nothing would save it again.
     /// </summary>
     public DWHLog()
     {
+        if (Interlocked.CompareExchange(ref State.Instance, this, null) != null) return;
         LoadRequests();
         KeepAcrossStops();
     }
@@ -56,8 +60,8 @@ public sealed partial class DWHLog : ILog, IVantorInit
             var state = State;
             var existing = Volatile.Read(ref state.Instance);
             if (existing != null) return existing;
-            var made = new DWHLog();
-            return Interlocked.CompareExchange(ref state.Instance, made, null) ?? made;
+            _ = new DWHLog();
+            return Volatile.Read(ref state.Instance)!;
         }
     }
 
@@ -80,6 +84,9 @@ public sealed partial class DWHLog : ILog, IVantorInit
             var hidden = VantorSceneUtils.Instance;
             hidden.OnGameStop(2, SaveRequest);
             hidden.OnGameContinue(0, LoadRequests);
+            // The saved queue has left the store's file only once the store is written again; a quit
+            // before the store's own start-up must write it too.
+            VantorData.Instance.SaveAtEveryStop(hidden);
         }
         catch (Exception e)
         {
@@ -92,19 +99,19 @@ public sealed partial class DWHLog : ILog, IVantorInit
 
     public void AdsLog(int maxPassedLevel, AdType type, string adWhere)
     {
-        try { WaitingQueue.Enqueue(new DwhAdsLog(maxPassedLevel, type, adWhere).Wrap()); }
+        try { Keep(new DwhAdsLog(maxPassedLevel, type, adWhere).Wrap()); }
         catch (DwhMessageException e) { VantorLogUtils.Error(e, VantorLogUtils.ANALYTICS_COLOR); }
     }
 
     public void InAppLog(int maxPassedLevel, string productId, string currencyCode, string price, string transactionId, string purchaseToken, string where)
     {
-        try { WaitingQueue.Enqueue(new DwhInAppLog(maxPassedLevel, productId, currencyCode, price, transactionId, purchaseToken, where).Wrap()); }
+        try { Keep(new DwhInAppLog(maxPassedLevel, productId, currencyCode, price, transactionId, purchaseToken, where).Wrap()); }
         catch (DwhMessageException e) { VantorLogUtils.Warning(e.Message, VantorLogUtils.ANALYTICS_COLOR); }
     }
 
     public void LevelLog(int level, int duration, int wave, string difficulty, LevelStatus status)
     {
-        try { WaitingQueue.Enqueue(new DwhLevelLog(level, duration, wave, difficulty, status).Wrap()); }
+        try { Keep(new DwhLevelLog(level, duration, wave, difficulty, status).Wrap()); }
         catch (DwhMessageException e) { VantorLogUtils.Warning(e.Message, VantorLogUtils.ANALYTICS_COLOR); }
     }
 
@@ -117,8 +124,33 @@ public sealed partial class DWHLog : ILog, IVantorInit
 
     public void SessionLog(int maxPassedLevel, int sessionTime, string gameMod)
     {
-        try { WaitingQueue.Enqueue(new DwhSessionLog(maxPassedLevel, sessionTime, gameMod).Wrap()); }
+        try { Keep(new DwhSessionLog(maxPassedLevel, sessionTime, gameMod).Wrap()); }
         catch (DwhMessageException e) { VantorLogUtils.Warning(e.Message, VantorLogUtils.ANALYTICS_COLOR); }
+    }
+
+    /// <summary>
+    /// Queues a request that is sent with retry. Once a quit has saved the queue nothing saves it
+    /// again, so a request that comes later still (from a worker that was busy during the quit pass)
+    /// goes to the store at once.
+    /// </summary>
+    private static void Keep(DataWrapper request)
+    {
+        WaitingQueue.Enqueue(request);
+        if (State.SavedAtQuit) KeepLateRequests();
+    }
+
+    private static void KeepLateRequests()
+    {
+        lock (WaitingQueue)
+        {
+            if (WaitingQueue.IsEmpty) return;
+            var store = VantorData.Instance;
+            var saved = store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null) ?? new List<DataWrapper>();
+            saved.AddRange(WaitingQueue.DequeueAll());
+            store.Save(REQUEST_QUEUE_KEY, saved);
+            VantorLogUtils.Debug("Unsent requests kept after quit : " + saved.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
+            store.SaveData();
+        }
     }
 
     // --- sending ---------------------------------------------------------------------------
@@ -267,13 +299,17 @@ public sealed partial class DWHLog : ILog, IVantorInit
     {
         lock (WaitingQueue)
         {
-            var snapshot = WaitingQueue.ToListInstance();
+            // Marked before the queue is taken: a request queued from now on is either taken here
+            // or finds the mark and goes to the store itself.
+            if (!VantorSceneUtils.ApplicationRunning) State.SavedAtQuit = true;
+            // Taken out rather than copied and then cleared, so a request queued in between is not
+            // cleared away unsaved.
+            var snapshot = WaitingQueue.DequeueAll();
             // Requests being posted right now are kept too: if the post fails, or the process ends
             // before it is answered, the store still has them.
             InFlight.AddTo(snapshot);
             VantorData.Instance.Save(REQUEST_QUEUE_KEY, snapshot);
             VantorLogUtils.Info("Unsent requests Save success : " + snapshot.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
-            WaitingQueue.Clear();
         }
     }
 

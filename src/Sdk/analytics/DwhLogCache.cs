@@ -42,6 +42,9 @@ public sealed class DwhLogCache : ILog
     {
         VantorLogUtils.Debug("DwhLogCache => " + operation + " " + SdkJson.Serialize(arguments), VantorLogUtils.ANALYTICS_COLOR);
         logRequests.Enqueue(call);
+        // Once the game is quitting no flush is due any more: a call from a worker that was still
+        // busy when the quit came goes to the logger at once, which keeps it with the unsent requests.
+        if (!VantorSceneUtils.ApplicationRunning && VantorSceneUtils.IsGameStopped) Flush();
     }
 
     /// <summary>

@@ -12,4 +12,7 @@ internal sealed class DwhLogState
     public readonly InFlightRequests InFlight = new();
 
     public readonly WarehouseReach Reach = new();
+
+    /// <summary>Set when a quit has saved the waiting queue: later requests go to the store directly.</summary>
+    public volatile bool SavedAtQuit;
 }

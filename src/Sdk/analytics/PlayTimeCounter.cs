@@ -9,7 +9,7 @@ public sealed class PlayTimeCounter : IVantorInit
     public int GetPriority() => 60;
     public bool InitInMainThread() => false;
 
-    public void Init() => VantorThreadUtils.Schedule(Heartbeat, TimeSpan.FromSeconds(HEARTBEAT_SECONDS));
+    public void Init() => VantorThreadUtils.ScheduleBrief(Heartbeat, TimeSpan.FromSeconds(HEARTBEAT_SECONDS));
 
     private static void Heartbeat() => DwhLogCache.Instance.SessionLog(AnalyticData.MaxLevel, HEARTBEAT_SECONDS, GAME_MODE);
 }

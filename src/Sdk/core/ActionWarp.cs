@@ -20,6 +20,12 @@ public abstract class ActionWarp : IThreadPoolWorkItem
     /// <summary>The world's dispatcher state, set when the action is queued.</summary>
     internal VantorThreadState? Owner { get; set; }
 
+    /// <summary>
+    /// Short work that only moves messages between the SDK's queues (no network, no waiting): a stop
+    /// pass lets it finish before saving, so what it carries is saved too.
+    /// </summary>
+    internal bool Brief { get; init; }
+
     public virtual bool CanInvoke() => true;
 
     public virtual void OnFinish() { }
@@ -61,7 +67,7 @@ public abstract class ActionWarp : IThreadPoolWorkItem
         }
         finally
         {
-            Owner?.TrackEnd();
+            Owner?.TrackEnd(Brief);
         }
     }
 }

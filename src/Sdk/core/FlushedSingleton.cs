@@ -20,7 +20,7 @@ internal static class FlushedSingleton
             {
                 var flush = flushOf(made);
                 VantorSceneUtils.Instance.OnGameStop(stopPriority, flush);
-                VantorThreadUtils.Schedule(flush, FlushPeriod);
+                VantorThreadUtils.ScheduleBrief(flush, FlushPeriod);
             }
             catch (Exception e)
             {

@@ -59,11 +59,10 @@ public sealed class VantorData : IVantorInit
     public bool InitInMainThread() => false;
 
     /// <summary>The file is written last in every stop pass, after the other hooks have filled the store.</summary>
-    public void Init()
-    {
-        var store = Instance;
-        VantorSceneUtils.Instance.OnGameStop(99, store.SaveData);
-    }
+    public void Init() => Instance.SaveAtEveryStop(VantorSceneUtils.Instance);
+
+    /// <summary>Registers the file write as the last stop hook; later calls change nothing.</summary>
+    internal void SaveAtEveryStop(VantorSceneUtils hidden) => hidden.OnGameStop(99, SaveData);
 
     public bool HasKey(string key) => cache.TryGetValue(key, out var value) && !string.IsNullOrEmpty(value);
 

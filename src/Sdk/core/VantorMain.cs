@@ -100,6 +100,13 @@ public static class VantorMain
             {
                 foreach (var instance in list.ToArray())
                 {
+                    // After a quit nothing started here would run: the stop hooks have saved what
+                    // there is, and the scene object is gone.
+                    if (!VantorSceneUtils.ApplicationRunning)
+                    {
+                        VantorLogUtils.Debug("Start-up ends at quit, before " + instance.GetType().FullName, VantorLogUtils.CORE_COLOR);
+                        return;
+                    }
                     try { InitOne(instance); }
                     catch (Exception e) { VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR); }
                 }

@@ -14,6 +14,9 @@ public sealed class VantorSceneUtils : Component
 {
     public const string OBJECT_NAME = "Vantor";
 
+    // Brief work takes microseconds; this only bounds a starved thread pool.
+    private static readonly TimeSpan BriefWorkBound = TimeSpan.FromMilliseconds(500);
+
     private static VantorSceneState State => SdkState.Current<VantorSceneState>();
 
     public static ConcurrentDictionary<int, List<Action>> GameStopAction => State.GameStopAction;
@@ -160,7 +163,7 @@ public sealed class VantorSceneUtils : Component
         {
             GameStop = true;
             VantorLogUtils.Info("On Game Quit", VantorLogUtils.CORE_COLOR);
-            RunHooks(state.GameStopAction);
+            RunStopHooks(state);
         }
         // After the hooks: they have saved what the workers hold, and nothing is left to wait for.
         SdkState.Of<VantorThreadState>(World).Quit.Cancel();
@@ -173,6 +176,17 @@ public sealed class VantorSceneUtils : Component
         if (!state.ApplicationRunning || GameStop) return;
         GameStop = true;
         VantorLogUtils.Info("On Game Stop", VantorLogUtils.CORE_COLOR);
+        RunStopHooks(state);
+    }
+
+    /// <summary>
+    /// A heartbeat or a buffer flush a worker is running right now finishes first, so the hooks save
+    /// what it carries. The wait is bounded: whatever comes later still reaches the logger, which
+    /// keeps it (see the logger's handling of requests after a quit).
+    /// </summary>
+    private void RunStopHooks(VantorSceneState state)
+    {
+        SdkState.Of<VantorThreadState>(World).WaitBrief(BriefWorkBound);
         RunHooks(state.GameStopAction);
     }
 

@@ -20,6 +20,7 @@ internal sealed class VantorThreadState
 
     private readonly object idleGate = new();
     private int inFlight;
+    private int briefInFlight;
     private int waitingOnWorld;
 
     /// <summary>
@@ -37,13 +38,24 @@ internal sealed class VantorThreadState
 
     public void ExitWorldWait() => Interlocked.Decrement(ref waitingOnWorld);
 
-    public void TrackStart() => Interlocked.Increment(ref inFlight);
-
-    public void TrackEnd()
+    public void TrackStart(bool brief)
     {
+        if (brief) Interlocked.Increment(ref briefInFlight);
+        Interlocked.Increment(ref inFlight);
+    }
+
+    public void TrackEnd(bool brief)
+    {
+        if (brief) Interlocked.Decrement(ref briefInFlight);
         Interlocked.Decrement(ref inFlight);
         lock (idleGate) Monitor.PulseAll(idleGate);
     }
+
+    /// <summary>
+    /// Waits (at most <paramref name="timeout"/>) until the brief work handed to the pool has run.
+    /// Brief work never waits on the main thread, so the main thread may wait for it.
+    /// </summary>
+    public bool WaitBrief(TimeSpan timeout) => WaitUntil(() => Volatile.Read(ref briefInFlight) <= 0, timeout);
 
     /// <summary>Waits (at most <paramref name="timeout"/>) until no work is <see cref="Busy"/>.</summary>
     public bool WaitQuiet(TimeSpan timeout)
@@ -57,12 +69,14 @@ internal sealed class VantorThreadState
     }
 
     /// <summary>Waits until no work of this world runs off the main thread (a relaunch reads the files it writes).</summary>
-    public bool WaitIdle(TimeSpan timeout)
+    public bool WaitIdle(TimeSpan timeout) => WaitUntil(() => Volatile.Read(ref inFlight) <= 0, timeout);
+
+    private bool WaitUntil(Func<bool> done, TimeSpan timeout)
     {
         long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (idleGate)
         {
-            while (Volatile.Read(ref inFlight) > 0)
+            while (!done())
             {
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0) return false;

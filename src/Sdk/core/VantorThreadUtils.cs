@@ -41,7 +41,12 @@ public static class VantorThreadUtils
     }
 
     /// <summary>Runs <paramref name="action"/> on a worker thread every <paramref name="timeSpan"/>; null on failure.</summary>
-    public static ScheduleAction? Schedule(Action action, TimeSpan timeSpan)
+    public static ScheduleAction? Schedule(Action action, TimeSpan timeSpan) => Schedule(action, timeSpan, brief: false);
+
+    /// <summary>As <see cref="Schedule(Action, TimeSpan)"/>, for short work a stop pass waits for (<see cref="ActionWarp.Brief"/>).</summary>
+    internal static ScheduleAction? ScheduleBrief(Action action, TimeSpan timeSpan) => Schedule(action, timeSpan, brief: true);
+
+    private static ScheduleAction? Schedule(Action action, TimeSpan timeSpan, bool brief)
     {
         try
         {
@@ -52,7 +57,7 @@ public static class VantorThreadUtils
                 existing.TimeSpan = timeSpan;
                 return existing;
             }
-            var made = new ScheduleAction(action, timeSpan) { Owner = state };
+            var made = new ScheduleAction(action, timeSpan) { Owner = state, Brief = brief };
             var entry = state.ScheduleMap.GetOrAdd(action, made);
             if (ReferenceEquals(entry, made)) state.ActionQueue.Enqueue(made);
             else entry.TimeSpan = timeSpan;
@@ -129,7 +134,7 @@ public static class VantorThreadUtils
             if (action.CanInvoke())
             {
                 action.Owner ??= state;
-                state.TrackStart();
+                state.TrackStart(action.Brief);
                 ThreadPool.UnsafeQueueUserWorkItem(action, preferLocal: false);
             }
             else
@@ -145,9 +150,9 @@ public static class VantorThreadUtils
     }
 
     /// <summary>Counts work the SDK runs off the main thread (pool items, file saves), so a relaunch can wait for quiet.</summary>
-    internal static void TrackStart() => State.TrackStart();
+    internal static void TrackStart() => State.TrackStart(brief: false);
 
-    internal static void TrackEnd() => State.TrackEnd();
+    internal static void TrackEnd() => State.TrackEnd(brief: false);
 
     internal static bool WaitIdle(TimeSpan timeout) => State.WaitIdle(timeout);
 }
