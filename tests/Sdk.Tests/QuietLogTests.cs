@@ -77,4 +77,20 @@ public class QuietLogTests
         Assert.All(shown, l => Assert.DoesNotContain('\n', l));
         Assert.DoesNotContain(shown, l => l.Contains("{\""));
     }
+
+    [Fact]
+    public void A_start_up_shows_one_line_and_keeps_the_steps_and_the_identity_for_debug()
+    {
+        using var sdk = new SdkHarness();
+        using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
+        sdk.StartSdk();
+        sdk.WaitForWorkers();
+
+        var shown = Shown(sdk).Where(l => !l.StartsWith("File or path does not exist!")
+            && !l.StartsWith("config gateway unreachable at ")).ToArray();
+        Assert.Equal(new[] { "Analytics started, warehouse at " + warehouse.BaseAddress }, shown);
+        string[] detail = ["Sdk Initialize Started", "Vantor Main start initializing", typeof(DWHLog).FullName + " init complete",
+            "Initialize complete", "GameId :com.coilweave.test", "DeviceId :" + SdkHarness.Identity.DeviceUniqueIdentifier];
+        Assert.All(detail, text => Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Debug && ColorMarkup.Strip(e.Message).Trim() == text));
+    }
 }

@@ -72,7 +72,7 @@ public static class DataSaveLoad
                 return default;
             }
             var bytes = File.ReadAllBytes(path);
-            VantorLogUtils.Info("Loading all data from: " + path, VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Debug("Loading all data from: " + path, VantorLogUtils.CORE_COLOR);
             // UTF-8 reads every ASCII file as before and keeps text outside ASCII intact.
             return SdkJson.Deserialize<T>(Encoding.UTF8.GetString(bytes));
         }

@@ -36,18 +36,19 @@ public sealed class VantorInfoUtils : IVantorInit
     public int GetPriority() => 30;
     public bool InitInMainThread() => true;
 
+    /// <summary>The identity goes to the debug console: a player's log needs none of it, least of all the device id.</summary>
     public void Init()
     {
-        Info("GameId :", GameId);
-        Info("GameName :", GameName);
-        Info("Platform :", Platform);
-        Info("AppVersion :", AppVersion);
-        Info("SdkCoreVersion :", SdkCoreVersion);
-        Info("DeviceName :", DeviceName);
-        Info("DeviceId :", DeviceId);
+        Debug("GameId :", GameId);
+        Debug("GameName :", GameName);
+        Debug("Platform :", Platform);
+        Debug("AppVersion :", AppVersion);
+        Debug("SdkCoreVersion :", SdkCoreVersion);
+        Debug("DeviceName :", DeviceName);
+        Debug("DeviceId :", DeviceId);
     }
 
-    private static void Info(string label, string value) => VantorLogUtils.Info(label + value, VantorLogUtils.CORE_COLOR);
+    private static void Debug(string label, string value) => VantorLogUtils.Debug(label + value, VantorLogUtils.CORE_COLOR);
 
     private sealed record Snapshot(string GameId, string GameName, string Platform, string AppVersion,
         string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis)

@@ -37,7 +37,7 @@ public static class VantorMain
         if (state.InitStarted) return;
         try
         {
-            VantorLogUtils.Info("Sdk Initialize Started", VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Debug("Sdk Initialize Started", VantorLogUtils.CORE_COLOR);
             Volatile.Write(ref state.MainThreadId, Environment.CurrentManagedThreadId);
             state.InitComplete = false;
             _ = VantorSceneUtils.Instance;
@@ -88,7 +88,7 @@ public static class VantorMain
 
     private static void CallInit(VantorMainState state)
     {
-        VantorLogUtils.Info("Vantor Main start initializing", VantorLogUtils.CORE_COLOR);
+        VantorLogUtils.Debug("Vantor Main start initializing", VantorLogUtils.CORE_COLOR);
         VantorThreadUtils.Execute(() => RunStartUpPass(state));
     }
 
@@ -111,8 +111,10 @@ public static class VantorMain
                     catch (Exception e) { VantorLogUtils.Error(e, VantorLogUtils.CORE_COLOR); }
                 }
             }
-            VantorLogUtils.Info("Initialize complete", VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Debug("Initialize complete", VantorLogUtils.CORE_COLOR);
             state.InitComplete = true;
+            // The one start-up line a player's log shows; the steps above are debug detail.
+            VantorLogUtils.Info("Analytics started, warehouse at " + SdkSettings.WarehouseBaseAddress, VantorLogUtils.CORE_COLOR);
         }
         catch (Exception e)
         {
@@ -138,7 +140,7 @@ public static class VantorMain
     }
 
     private static void LogInitComplete(IVantorInit instance) =>
-        VantorLogUtils.Info(instance.GetType().FullName + " init complete", VantorLogUtils.CORE_COLOR);
+        VantorLogUtils.Debug(instance.GetType().FullName + " init complete", VantorLogUtils.CORE_COLOR);
 
     internal static IEnumerable<Type> LoadedTypes()
     {
