@@ -14,6 +14,9 @@ namespace Coilweave.Bench;
 /// mesh of the board's triangle count), each scene in a process of its own so each opens one window
 /// from a cold start. Prints every run's --stats, then the whole-frame times side by side with the
 /// game's as ratios to the references, which hold on a busy machine where the milliseconds do not.
+/// Allocations are averaged over the measured frames and, apart, counted by the frames that
+/// allocated at all (the frames of a move begun, a deal, a purchase; steady frames allocate none)
+/// with the largest of them.
 /// Needs a display; under a virtual one run it as
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench -- window</c>.
 /// </summary>
@@ -85,9 +88,9 @@ internal static class WindowBenchmark
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine();
         Console.WriteLine(fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped");
-        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"× clear",8} {"× mesh",8}");
+        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8}");
         void Row(string name, WindowRun r, string vsClear, string vsMesh) => Console.WriteLine(string.Format(c,
-            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, vsClear, vsMesh));
+            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh));
         string Ratio(WindowRun? reference, WindowRun r) => reference == null ? "-" : (r.MedianMs / reference.MedianMs).ToString("F2", c);
         if (clear != null) Row(WindowScenes.Clear, clear, "", "");
         foreach (var (name, run, mesh) in rows)

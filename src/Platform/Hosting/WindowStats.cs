@@ -42,6 +42,11 @@ internal sealed class WindowStats
     private long allocatedAtEnd;
     private long framesCounted;
 
+    // Frames that allocated at all: once warmed up those are the frames where something happened
+    // in the scene (an event, not the steady animation), counted apart so the average stays readable.
+    private long allocatingFrames;
+    private long largestFrameBytes;
+
     /// <summary>Called after each presented frame with the count so far.</summary>
     public void FramePresented(long frames)
     {
@@ -54,7 +59,14 @@ internal sealed class WindowStats
         }
         if (allocatedAtWarmUp >= 0)
         {
-            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            long frameBytes = now - Math.Max(allocatedAtEnd, allocatedAtWarmUp);
+            if (frames > warmUpFrames && frameBytes > 0)
+            {
+                allocatingFrames++;
+                largestFrameBytes = Math.Max(largestFrameBytes, frameBytes);
+            }
+            allocatedAtEnd = now;
             framesCounted = frames - warmUpFrames;
         }
     }
@@ -75,7 +87,11 @@ internal sealed class WindowStats
         yield return Present.Format(finishedPasses ? "present" : "present (with the pixel work of every pass; --gl-finish charges it to the passes)", elapsedSeconds);
         yield return Wait.Format("wait", elapsedSeconds);
         if (framesCounted > 0)
+        {
             yield return string.Format(c, "allocated: {0:F1} bytes per frame on the main thread over {1} frames after {2} frames",
                 (allocatedAtEnd - allocatedAtWarmUp) / (double)framesCounted, framesCounted, warmUpFrames);
+            yield return string.Format(c, "allocating frames: {1} of {0}, {2:F1} KB in all, the largest {3:F1} KB; the other frames allocated nothing",
+                framesCounted, allocatingFrames, (allocatedAtEnd - allocatedAtWarmUp) / 1024.0, largestFrameBytes / 1024.0);
+        }
     }
 }
