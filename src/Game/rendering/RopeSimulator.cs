@@ -23,8 +23,13 @@ public sealed class RopeSimulator : Component
     private GetPoint? from;
     private GetPoint? to;
 
-    // The line is authored; a rope built without one draws on the line of its own object.
-    protected override void Awake() => line ??= GetComponent<LineRenderer>();
+    // The line is authored; a rope built without one draws on the line of its own object. Its tube
+    // is built here for the longest chain, so a pooled rope's first flight allocates no mesh.
+    protected override void Awake()
+    {
+        line ??= GetComponent<LineRenderer>();
+        line?.Reserve(maxSegments);
+    }
 
     public void Setup(GetPoint from, GetPoint to, float distance)
     {
@@ -36,8 +41,7 @@ public sealed class RopeSimulator : Component
         if (n < 1) n = 1; // a non-positive spacing or distance still leaves the one end point
         if (line != null)
         {
-            // Room for the longest chain from the first flight on, so the line's tube is built once.
-            if (line.PointCount < maxSegments) line.PointCount = maxSegments;
+            line.Reserve(maxSegments);
             line.PointCount = n;
         }
         points = new Point[n];

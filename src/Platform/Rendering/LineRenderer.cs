@@ -83,6 +83,25 @@ public sealed class LineRenderer : Component
     {
         if (pointCount < 2) throw new InvalidOperationException($"Line '{Name}' needs at least two points to draw");
         int sides = Math.Max(3, Sides);
+        var tube = EnsureMesh(sides);
+        TubeWriter.Write(points.AsSpan(0, pointCount), Width * 0.5f, sides, tube);
+        tube.ActiveIndexCount = (pointCount - 1) * sides * 6;
+        tube.MarkChanged();
+        return tube;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="points"/> points and builds the tube's mesh for them now, so a
+    /// line that later grows to that many (a pooled effect on its first use) allocates nothing then.
+    /// </summary>
+    public void Reserve(int points)
+    {
+        if (points > this.points.Length) Array.Resize(ref this.points, points);
+        EnsureMesh(Math.Max(3, Sides));
+    }
+
+    private Mesh EnsureMesh(int sides)
+    {
         if (mesh == null || pointCount > meshCapacity || mesh.Positions.Length != meshCapacity * (sides + 1))
         {
             mesh?.Release();
@@ -91,9 +110,6 @@ public sealed class LineRenderer : Component
             meshCapacity = Math.Max(points.Length, Math.Max(meshCapacity, 2));
             mesh = CreateMesh(meshCapacity, sides);
         }
-        TubeWriter.Write(points.AsSpan(0, pointCount), Width * 0.5f, sides, mesh);
-        mesh.ActiveIndexCount = (pointCount - 1) * sides * 6;
-        mesh.MarkChanged();
         return mesh;
     }
 

@@ -92,6 +92,21 @@ public sealed class LineRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_reserved_line_grows_to_its_reserve_without_allocating_or_a_new_tube()
+    {
+        var line = Make(new(0, 0, 0), new(1, 0, 0));
+        line.Reserve(40);
+        var reserved = line.BuildMesh();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        line.PointCount = 40;
+        var grown = line.BuildMesh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(reserved, grown);
+        Assert.Equal(39 * line.Sides * 6, grown.ActiveIndexCount);
+        Assert.Equal(new Vector3(1, 0, 0), line.GetPoint(39));
+    }
+
+    [Fact]
     public void A_line_is_drawn_only_with_two_points_or_more()
     {
         var cam = new SceneObject(host.World, "Camera");
