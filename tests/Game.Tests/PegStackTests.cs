@@ -131,6 +131,27 @@ public sealed class PegStackTests : IDisposable
     }
 
     [Fact]
+    public void A_peg_set_up_before_it_wakes_keeps_its_coils_and_draws_them()
+    {
+        // A level builds its pegs and lays their coils in one build group, before anything wakes.
+        Peg peg = null!;
+        host.World.Build(() =>
+        {
+            peg = Build(host);
+            Assert.Equal(8, peg.Capacity);
+            peg.Setup(Colors("RG"), display: true);
+            peg.Push(RopeColor.Blue, 2);
+        });
+        host.Frame();
+
+        Assert.Equal("4.2.3.3", peg.Serialize());
+        Assert.Equal(new float[] { 1, 1, 0, 0, 0, 0, 0, 0 }, Fills(peg));
+        Assert.Equal(new[] { RopeColor.Red, RopeColor.Green, RopeColor.Blue, RopeColor.Blue }, peg.RopeRings.Take(4).Select(r => r.Color));
+        Assert.True(peg.RopeRings[1].SceneObject.ActiveInHierarchy);
+        Assert.True(peg.knot!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Setup_without_display_leaves_the_rings_alone()
     {
         var peg = PegWith("RR");

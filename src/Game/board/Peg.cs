@@ -50,17 +50,46 @@ public class Peg : Component
     /// <summary>Raised after every push, pop and setup (not after <see cref="Clear"/>).</summary>
     public event Action? OnValueChanged;
 
-    public int Capacity => ropeRings.Length;
+    public int Capacity
+    {
+        get
+        {
+            EnsureRings();
+            return ropeRings.Length;
+        }
+    }
     public int Count => Stack.Count;
     public bool IsFull => Count >= Capacity;
     public int NumAvailableSlots => Capacity - Count;
     public RopeColor Top => Stack.Count > 0 ? Stack.Peek() : RopeColor.None;
 
     /// <summary>The rings in stack order: ring k draws the k-th coil from the bottom.</summary>
-    public IReadOnlyList<RopeRing> RopeRings => ropeRings;
+    public IReadOnlyList<RopeRing> RopeRings
+    {
+        get
+        {
+            EnsureRings();
+            return ropeRings;
+        }
+    }
 
     protected override void Awake()
     {
+        EnsureRings();
+        if (delaySpawn > 0)
+        {
+            Active = false;
+            StartRoutine(IESpawn());
+        }
+    }
+
+    /// <summary>
+    /// Gathers the layers' rings into stack order, once. A peg set up inside a build group is set up
+    /// before it wakes, so the first push or setup gathers them too, and waking keeps what it drew.
+    /// </summary>
+    private void EnsureRings()
+    {
+        if (ropeRings.Length > 0 || layers.Length == 0) return;
         int total = 0;
         for (int i = 0; i < layers.Length; i++)
         {
@@ -77,12 +106,6 @@ public class Peg : Component
         foreach (var layer in layers)
             foreach (var ring in layer.RopeRings)
                 ropeRings[next++] = ring;
-
-        if (delaySpawn > 0)
-        {
-            Active = false;
-            StartRoutine(IESpawn());
-        }
     }
 
     private IEnumerator IESpawn()
@@ -96,6 +119,7 @@ public class Peg : Component
     /// <summary>Adds <paramref name="size"/> coils of one colour on top, or nothing when they do not all fit.</summary>
     public void Push(RopeColor color, int size)
     {
+        EnsureRings();
         if (size > 0 && Count + size <= Capacity)
         {
             // Only the colour is set; the fill routine winds the new rings on.
@@ -129,6 +153,7 @@ public class Peg : Component
     /// <summary>Replaces the whole stack, first entry at the bottom; <see cref="RopeColor.None"/> entries are skipped.</summary>
     public void Setup(RopeColor[] colors, bool display)
     {
+        EnsureRings();
         Stack.Clear();
         foreach (var c in colors)
             if (c != RopeColor.None) Stack.Push(c);
