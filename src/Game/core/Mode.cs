@@ -67,5 +67,6 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
     {
         if (levelManager != null && !levelManager.IsDestroyed) levelManager.World.DestroyImmediate(levelManager.SceneObject);
         levelManager = null;
+        VFXManager.Instance?.ReturnRopesInFlight();
     }
 }

@@ -41,6 +41,14 @@ public sealed class RopeMovement : Component
         ropeMoveMat?.SetFloat("_Percent", 0);
     }
 
+    /// <summary>Ends the flight where it is, without arriving.</summary>
+    public void Stop()
+    {
+        fill = 1;
+        callback = null;
+        ropeMoveMat?.SetFloat("_Percent", 0);
+    }
+
     protected override void Update()
     {
         if (fill >= 1) return;

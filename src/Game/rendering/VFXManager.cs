@@ -26,12 +26,40 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     public const float FLOAT_TIME = 1f;
     public const float FADE_TIME = 0.4f;
 
+    // Ropes between their start and their arrival; they belong to the level that sent them.
+    private readonly List<RopeMovement> ropesInFlight = new();
+
+    /// <summary>Ropes on their way now.</summary>
+    public int RopesInFlight => ropesInFlight.Count;
+
     public void PlayRopeMoveEffect(int ropeLength, GetPoint from, GetPoint to, RopeColor ropeColor)
     {
         var pool = GetPool(ROPE_MOVE);
         var rope = pool.Get<RopeMovement>() ?? throw new InvalidOperationException($"the \"{ROPE_MOVE}\" pool does not hold rope movements");
         rope.Setup(ropeLength, from, to, ropeColor);
-        rope.StartMove(() => pool.Release(rope));
+        ropesInFlight.Add(rope);
+        rope.StartMove(() =>
+        {
+            ropesInFlight.Remove(rope);
+            pool.Release(rope);
+        });
+    }
+
+    /// <summary>
+    /// Takes every rope still on its way back to its pool: when a level goes, its ropes must not fly
+    /// on over the next board towards pegs that no longer exist.
+    /// </summary>
+    public void ReturnRopesInFlight()
+    {
+        if (ropesInFlight.Count == 0) return;
+        var pool = GetPool(ROPE_MOVE);
+        foreach (var rope in ropesInFlight)
+        {
+            if (rope.IsDestroyed) continue;
+            rope.Stop();
+            pool.Release(rope);
+        }
+        ropesInFlight.Clear();
     }
 
     /// <summary>The rope of a peg being cut, seen hanging on a copy of it and then draining away; the copy goes back to its pool after.</summary>

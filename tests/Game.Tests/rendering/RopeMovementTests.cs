@@ -111,4 +111,29 @@ public class RopeMovementTests
             VFXManager.Instance!.PlayRopeMoveEffect(1, () => Vector3.Zero, () => Vector3.One, RopeColor.Red));
         Assert.Contains("RopeMove", e.Message);
     }
+
+    [Fact]
+    public void Ropes_still_flying_when_their_level_goes_home_are_back_in_their_pool()
+    {
+        using var f = new ChallengeFixture();
+        f.PlayFromHome();
+        int idle = RopePool.Count;
+        var moves = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves;
+        var (from, to) = (f.Board.pegWrappers[moves[0].From].peg!, f.Board.pegWrappers[moves[0].To].peg!);
+        f.TapSlot(moves[0].From);
+        f.TapSlot(moves[0].To);
+        // A long piece between the same pegs, still far from arriving when the fade has covered the board.
+        VFXManager.Instance!.PlayRopeMoveEffect(8, () => from.HeadPosition, () => to.HeadPosition, RopeColor.Red);
+        Assert.True(VFXManager.Instance.RopesInFlight >= 2);
+
+        f.Manager.LoadHome();
+        f.Host.RunUntil(() => f.Host.World.FindComponent<ChallengeLevelManager>() == null, 3);
+
+        Assert.Equal(0, VFXManager.Instance.RopesInFlight);
+        Assert.DoesNotContain(f.Host.World.FindComponents<RopeMovement>(), r => r.SceneObject.ActiveInHierarchy);
+        Assert.Equal(idle, RopePool.Count);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+        f.Host.RunFor(2);
+        Assert.Equal(idle, RopePool.Count);
+    }
 }
