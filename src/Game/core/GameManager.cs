@@ -201,14 +201,17 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>A level number with no level asset.</summary>
     private sealed class LevelMissing(string message) : Exception(message);
 
-    /// <summary>Initialises the mode's level; what is wrong when its asset is missing or broken, else null.</summary>
+    /// <summary>
+    /// Initialises the mode's level; what went wrong when its asset is missing or broken or the mode
+    /// itself failed, else null. Any failure here leaves nothing to play, so all are handled alike.
+    /// </summary>
     private static Exception? TryInitialize(IMode mode, int level)
     {
         try
         {
             mode.Initialize(level);
         }
-        catch (Exception e) when (e is AssetException or InvalidDataException)
+        catch (Exception e)
         {
             return e;
         }

@@ -33,11 +33,15 @@ internal sealed class TestMode : Mode<TestLevelManager, TestLevelData>
 
     public float LoadSeconds = 0.2f;
 
+    /// <summary>Where the mode breaks, if it does: "initialize" or "load" (half-way, its level manager built).</summary>
+    public string? FailIn;
+
     private void Note(string what) => log.Add($"{what} @{world.Clock.Elapsed:0.000}");
 
     public override void Initialize(int level)
     {
         base.Initialize(level);
+        if (FailIn == "initialize") throw new NullReferenceException("the level's board was never set");
         Note($"initialize {level} {datum?.Name ?? "no data"} playing={GameDataManager.PlayingLevel}");
     }
 
@@ -47,6 +51,7 @@ internal sealed class TestMode : Mode<TestLevelManager, TestLevelData>
         yield return IEUnload();
         CreateManager();
         yield return new WaitForSeconds(LoadSeconds);
+        if (FailIn == "load") throw new InvalidOperationException("the level's pegs overlap");
         Note("loaded");
     }
 

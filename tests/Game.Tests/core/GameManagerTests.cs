@@ -142,6 +142,32 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(log.Contains("Level 7 cannot be played: there is no level asset"), string.Join("\n", log.Messages));
     }
 
+    [Theory]
+    [InlineData("initialize", "the level's board was never set")]
+    [InlineData("load", "the level's pegs overlap")]
+    public void A_mode_that_throws_while_loading_takes_the_player_home_uncovered_and_logs_the_cause_once(string where, string cause)
+    {
+        using var log = Coilweave.Platform.Engine.Log.Capture();
+        f.Adventure.FailIn = where;
+        f.Manager.Load(2, f.Adventure);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+        Assert.Equal(0, GameDataManager.PlayingLevel);
+        Assert.False(f.Fade.Enabled);
+        Assert.Equal(0, f.LevelManagers);
+        Assert.Contains(f.Log, l => l.StartsWith("home"));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("start"));
+        var error = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"Level 2 cannot be played: {cause}", error.Message);
+
+        // The game goes on: the next load works.
+        f.Adventure.FailIn = null;
+        f.Manager.Load(1, f.Adventure);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+        Assert.Equal(GameState.Playing, f.Manager.State);
+    }
+
     [Fact]
     public void Going_home_clears_the_playing_level_unloads_and_selects_before_uncovering()
     {
