@@ -28,7 +28,7 @@ internal sealed class SandboxFixture : IDisposable
         GameRandom.Seed(seed);
         if (consentAnswered) PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
         before?.Invoke(Host.World);
-        GameComposition.Build(Host.World, freePlayFirst: true);
+        TestGame.Compose(Host.World, freePlayFirst: true);
         // The game manager builds the board behind its fade on the first frame.
         Host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 5f);
         Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition loaded no sandbox board");

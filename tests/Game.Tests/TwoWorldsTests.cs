@@ -37,7 +37,7 @@ public sealed class TwoWorldsTests
 
             Host = new HeadlessHost(dataDirectory: data.Path);
             GameEvent.OnCoinChanged += coin => CoinEvents.Add(coin);
-            GameComposition.Build(Host.World, freePlayFirst: true);
+            TestGame.Compose(Host.World, freePlayFirst: true);
             // Each game's analytics go to a warehouse of its own (after the composition has applied
             // the settings), where nothing listens: what the workers try to post stays queued.
             SdkSettings.WarehouseBaseAddress = WarehouseAddress;

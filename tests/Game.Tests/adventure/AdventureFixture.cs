@@ -43,7 +43,7 @@ internal sealed class AdventureFixture : IDisposable
         if (levels != null)
             foreach (var (n, data) in levels) Assets.Register(Adventure.PATH + " " + n, data);
         before?.Invoke(world);
-        GameComposition.Build(world);
+        TestGame.Compose(world);
         AdCalls.InterProvider = Inters.Add;
         AdCalls.RewardProvider = (where, ok, fail) => Rewards.Add((where, ok, fail));
         Host.Frame(2);

@@ -23,7 +23,7 @@ internal sealed class ChallengeFixture : IDisposable
         before?.Invoke(Host.World);
         // A returning player, so the game opens on the home screen rather than in adventure level 1.
         Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
-        GameComposition.Build(Host.World);
+        TestGame.Compose(Host.World);
         AdCalls.InterProvider = Inters.Add;
         Host.Frame(2);
     }

@@ -15,7 +15,7 @@ public sealed class PlayerDataCompositionTests
         saved.SetInt("CurrentLevel", 4);
         saved.Save();
 
-        GameComposition.Build(host.World);
+        TestGame.Compose(host.World);
         host.Frame();
 
         Assert.NotNull(GameDataManager.Instance);
@@ -23,5 +23,14 @@ public sealed class PlayerDataCompositionTests
 
         host.World.ClearScene();
         Assert.False(GameDataManager.Instance!.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_test_game_sends_its_analytics_to_a_closed_port_unless_the_test_names_a_warehouse()
+    {
+        using var host = new HeadlessHost();
+        TestGame.Compose(host.World);
+        Assert.Equal(TestGame.ClosedAddress, Coilweave.Sdk.SdkSettings.WarehouseBaseAddress);
+        Assert.Equal(TestGame.ClosedAddress, Coilweave.Sdk.SdkSettings.ConfigGatewayBaseAddress);
     }
 }
