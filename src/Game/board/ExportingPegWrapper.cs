@@ -1,8 +1,9 @@
 namespace Coilweave.Game;
 
 /// <summary>
-/// A slot whose peg sends its rope away once four coils stand on it. Its save only keeps that the
-/// slot has a peg ("empty"), never the coils, which leave as soon as they are complete.
+/// A slot whose peg sends its rope away once four coils stand on it. Its save keeps the peg's coils
+/// like a playing slot's ("empty" when it has none): fewer than four stay on it until more come, and
+/// a level left or a game closed meanwhile must not lose them.
 /// </summary>
 public sealed class ExportingPegWrapper : PegWrapper
 {
@@ -17,7 +18,7 @@ public sealed class ExportingPegWrapper : PegWrapper
         Announce();
     }
 
-    private void Announce() => GameEvent.OnExportingPegColorChanged?.Invoke(index, "empty");
+    private void Announce() => GameEvent.OnExportingPegColorChanged?.Invoke(index, peg!.Serialize());
 
     /// <summary>
     /// Whether the peg holds enough coils to export. Its colour needs no test: coils only arrive on an

@@ -43,13 +43,14 @@ public sealed class LevelSaveTests
         Assert.Equal("4.4", Prefs.GetString("Level3_Peg_4"));
         Assert.Equal("2", Prefs.GetString("Level3_Peg_0"));
 
-        // An exporting slot keeps only that it has a peg, never its coils.
+        // An exporting slot keeps the coils short of an export, so they are not lost when the level is left.
         f.Tap(f.Export(1));
         f.Settle();
+        Assert.Equal("empty", Prefs.GetString("Level3_EPeg_1"));
         f.Lay(f.Slot(1), "BBB");
         f.Move(f.Slot(1), f.Export(1));
         Assert.Equal(3, f.Export(1).peg!.Count);
-        Assert.Equal("empty", Prefs.GetString("Level3_EPeg_1"));
+        Assert.Equal("3.3.3", Prefs.GetString("Level3_EPeg_1"));
     }
 
     [Theory]
@@ -138,7 +139,7 @@ public sealed class LevelSaveTests
         using var again = new AdventureFixture(dataDirectory: dir.Path, levels: data, seed: false);
         again.PlayFromHome(4);
         Assert.Equal(pegs, again.Board.normalPegWrappers.Select(s => s.peg?.Serialize() ?? "none"));
-        Assert.Equal(exporting.Select(e => e == "none" ? "none" : "empty"), again.Board.exportingPegWrappers.Select(s => s.peg?.Serialize() ?? "none"));
+        Assert.Equal(exporting, again.Board.exportingPegWrappers.Select(s => s.peg?.Serialize() ?? "none"));
         Assert.Equal(coils, again.Store.Count);
         Assert.Equal(fill, again.Level.fillAmount);
         Assert.Equal(picture, again.Level.PictureFiller.Fill, 4);

@@ -169,7 +169,7 @@ public sealed class PegSlotTests
     }
 
     [Fact]
-    public void An_exporting_slot_exports_from_four_coils_and_always_saves_empty()
+    public void An_exporting_slot_exports_from_four_coils_and_saves_the_coils_it_holds()
     {
         using var f = new AudioFixture(effects: true);
         var world = f.Host.World;
@@ -197,8 +197,8 @@ public sealed class PegSlotTests
             Assert.Equal(0, slot.peg.Count);
             Assert.Equal(15f * 5, slot.exportLine.ropeMoveMat!.GetFloat("_Length"));
             f.Host.RunUntil(() => emptied, 5f);
-            Assert.All(saved, s => Assert.Equal((2, "empty"), s));
-            Assert.Equal(4, saved.Count); // creation, two pushes and the export's pop
+            // Creation, two pushes and the export's pop.
+            Assert.Equal(new[] { (2, "6.6.6"), (2, "6.6.6.6"), (2, "6.6.6.6.6"), (2, "empty") }, saved);
         }
         finally { GameEvent.OnExportingPegColorChanged -= Record; }
     }
