@@ -31,6 +31,7 @@ public static class Program
         root.Add(Counted("economy", "the adventure levels played in turn by a plain player in the real game, coins carried on: moves, deals, exports, coins, slots bought and whether it got stuck", "RUNS", 1,
             (r, n) => { var (a, b) = Range(r.GetValue(levels)!); return EconomyRun.Run(n, !r.GetValue(noAds), a, b); }, noAds, levels));
         root.Add(Counted("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", "FRAMES", 3000, (_, n) => UIBenchmark.Run(n)));
+        root.Add(Counted("soak", "random play of both modes with relaunches, checking the game's rules after every input (--seed to replay a run)", "INPUTS", 2000, (r, n) => SoakBenchmark.Run(n, r.GetValue(SoakBenchmark.Seed)), SoakBenchmark.Seed));
         root.Add(Window());
 
         root.SetAction(_ =>

@@ -1,0 +1,9 @@
+namespace Coilweave.Soak;
+
+/// <summary>What a soak run did: inputs played, relaunches, levels started per mode, virtual and wall time.</summary>
+public sealed record SoakReport(int Seed, int Inputs, int Relaunches, int AdventureLevels, int ChallengeLevels, int AdsShown, double VirtualSeconds, TimeSpan Wall)
+{
+    public override string ToString() =>
+        $"seed {Seed}: {Inputs} inputs, {Relaunches} relaunches, {AdventureLevels} adventure and {ChallengeLevels} challenge levels started, " +
+        $"{AdsShown} full-screen ads, {VirtualSeconds:0} s of play in {Wall.TotalSeconds:0.0} s";
+}
