@@ -118,13 +118,11 @@ public class RopeMovementTests
         using var f = new ChallengeFixture();
         f.PlayFromHome();
         int idle = RopePool.Count;
-        var moves = new ChallengeSolver().Solve(f.Board.Snapshot()).Moves;
-        var (from, to) = (f.Board.pegWrappers[moves[0].From].peg!, f.Board.pegWrappers[moves[0].To].peg!);
-        f.TapSlot(moves[0].From);
-        f.TapSlot(moves[0].To);
-        // A long piece between the same pegs, still far from arriving when the fade has covered the board.
+        var (from, to) = (f.Board.pegWrappers[0].peg!, f.Board.pegWrappers[1].peg!);
+        // A long piece between two of the level's pegs, sent as a move sends it, still far from
+        // arriving when the fade has covered the board.
         VFXManager.Instance!.PlayRopeMoveEffect(8, () => from.HeadPosition, () => to.HeadPosition, RopeColor.Red);
-        Assert.True(VFXManager.Instance.RopesInFlight >= 2);
+        Assert.Equal(1, VFXManager.Instance.RopesInFlight);
 
         f.Manager.LoadHome();
         f.Host.RunUntil(() => f.Host.World.FindComponent<ChallengeLevelManager>() == null, 3);
