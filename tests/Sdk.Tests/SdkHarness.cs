@@ -164,6 +164,21 @@ public sealed class SdkHarness : IDisposable
         Launch(resumeAt);
     }
 
+    /// <summary>
+    /// Ends this launch as a kill would, with no stop hook and no store written, and launches a new
+    /// world on the same files. The old world's workers are stopped where they wait, as a dead
+    /// process's would be.
+    /// </summary>
+    public void RelaunchAfterKill(TimeSpan? later = null)
+    {
+        var resumeAt = Time.GetUtcNow() + (later ?? TimeSpan.Zero);
+        var workers = Workers;
+        SdkState.Of<VantorSceneState>(Host.World).ApplicationRunning = false;
+        workers.Quit.Cancel();
+        if (!workers.WaitIdle(RealTimeLimit)) throw new TimeoutException("The SDK's workers did not stop after the kill");
+        Launch(resumeAt);
+    }
+
     private void Quit()
     {
         var workers = Workers;

@@ -44,6 +44,8 @@ public sealed class DataWrapper
 
     public void Send()
     {
+        // The numbers this message carries are on disk before it can arrive anywhere.
+        VantorData.Instance.WriteCountersIfChanged();
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, URL, SdkJson.Serialize(this), SEND_TIMEOUT_SECONDS);
         VantorLogUtils.Debug("Message is sent to " + URL + ":" + response, VantorLogUtils.ANALYTICS_COLOR);
     }

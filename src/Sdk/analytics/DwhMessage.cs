@@ -72,7 +72,7 @@ public abstract class DwhMessage
         lock (Header.ApiIdGate)
         {
             ApiId = store.GetOrSet(key, 0);
-            store.Save(key, ApiId + 1);
+            store.SaveCounter(key, ApiId + 1);
         }
         var wrapper = new DataWrapper(this, GetAPI());
         VantorLogUtils.Debug("Message created : " + wrapper.Data, VantorLogUtils.ANALYTICS_COLOR);

@@ -43,7 +43,7 @@ public sealed class DwhSessionLog : DwhMessage
             if (header.SessionId != 0) return header.SessionId;
             var store = VantorData.Instance;
             header.SessionId = store.GetOrDefault("Session_Count", 0) + 1;
-            store.Save("Session_Count", header.SessionId);
+            store.SaveCounter("Session_Count", header.SessionId);
             return header.SessionId;
         }
     }

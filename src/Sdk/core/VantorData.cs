@@ -13,6 +13,7 @@ public sealed class VantorData : IVantorInit
 {
     private const string FOLDER = "Sdk";
     private const string FILE = "Data";
+    private const string COUNTERS_FILE = "Counters";
 
     // One writer of the file at a time.
     private readonly object saveGate = new();
@@ -24,16 +25,23 @@ public sealed class VantorData : IVantorInit
     /// Start-up discovery makes one of these only to call <see cref="Init"/>; the store in use is
     /// always <see cref="Instance"/>, so this one stays empty and reads no file.
     /// </summary>
-    public VantorData() => cache = new ConcurrentDictionary<string, string?>();
+    public VantorData()
+    {
+        cache = new ConcurrentDictionary<string, string?>();
+        counters = new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
+    }
+
+    private readonly StoreCounters counters;
 
     // False when the file could be neither read nor moved aside: a save would destroy it.
     private readonly bool writable = true;
     private int unwrittenReported;
 
-    private VantorData(ConcurrentDictionary<string, string?> loaded, bool writable)
+    private VantorData(ConcurrentDictionary<string, string?> loaded, bool writable, StoreCounters counters)
     {
         cache = loaded;
         this.writable = writable;
+        this.counters = counters;
     }
 
     /// <summary>The store of the current world, read from its file on first use.</summary>
@@ -46,12 +54,15 @@ public sealed class VantorData : IVantorInit
             // Temporary files of a save that a dying process never renamed; nothing writes the file yet.
             AtomicFile.RemoveLeftoverTemporaries(DataSaveLoad.GetFilePath(FOLDER, FILE));
             var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE, out bool keptInPlace);
-            return new VantorData(loaded == null ? new() : new ConcurrentDictionary<string, string?>(loaded), writable: !keptInPlace);
+            var cache = loaded == null ? new ConcurrentDictionary<string, string?>() : new ConcurrentDictionary<string, string?>(loaded);
+            var counters = new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
+            counters.LoadInto(cache);
+            return new VantorData(cache, writable: !keptInPlace, counters);
         }
         catch (Exception e)
         {
             VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
-            return new VantorData(new(), writable: true);
+            return new VantorData(new(), writable: true, new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE)));
         }
     }
 
@@ -67,6 +78,19 @@ public sealed class VantorData : IVantorInit
     public bool HasKey(string key) => cache.TryGetValue(key, out var value) && !string.IsNullOrEmpty(value);
 
     public void Save<T>(string key, T value) => cache[key] = SdkJson.Serialize(value);
+
+    /// <summary>
+    /// Saves a number that must never be handed out twice, not even after a kill: it also goes to the
+    /// counters file before the next message leaves (<see cref="WriteCountersIfChanged"/>).
+    /// </summary>
+    internal void SaveCounter(string key, int value)
+    {
+        Save(key, value);
+        counters.Set(key, value);
+    }
+
+    /// <summary>Makes the counters handed out so far survive a kill; runs on the sending worker.</summary>
+    internal void WriteCountersIfChanged() => counters.WriteIfChanged();
 
     public T GetOrSet<T>(string key, T valueIfNotExist)
     {
