@@ -312,7 +312,10 @@ public class Peg : Component
 
     // --- selection -----------------------------------------------------------------------------
 
-    public void OnSelected() => Transform.LocalScale = new Vector3(1.4f);
+    /// <summary>How much a selected peg grows; boards leave room for it.</summary>
+    public const float SelectedScale = 1.4f;
+
+    public void OnSelected() => Transform.LocalScale = new Vector3(SelectedScale);
 
     public void OnDeselected() => Transform.LocalScale = Vector3.One;
 

@@ -19,6 +19,9 @@ public sealed class BoardCameraFit : Component
     /// <summary>Which way along Z the camera looks.</summary>
     public float heading = -1;
 
+    /// <summary>The range of tilts below the horizon, in degrees, that the framing may choose from.</summary>
+    public float minPitch = BoardFraming.MinPitch, maxPitch = BoardFraming.MaxPitch;
+
     private Camera? camera;
     private int width = -1, height = -1;
     private (float, float) lastCovered;
@@ -45,7 +48,7 @@ public sealed class BoardCameraFit : Component
         width = World.Screen.Width;
         height = World.Screen.Height;
         lastCovered = Covered(width, height);
-        var (position, rotation, size) = BoardFraming.Fit(keepInView, width, height, lastCovered.Item1, lastCovered.Item2, heading);
+        var (position, rotation, size) = BoardFraming.Fit(keepInView, width, height, lastCovered.Item1, lastCovered.Item2, heading, minPitch, maxPitch);
         camera.Transform.Position = position;
         camera.Transform.Rotation = rotation;
         camera.OrthographicSize = size;

@@ -34,13 +34,15 @@ public static class BoardFraming
 
     /// <summary>
     /// The camera showing <paramref name="keepInView"/> on a screen of this size, with the fractions
-    /// of its height covered at the top and at the bottom: the pitch, position and orthographic size.
+    /// of its height covered at the top and at the bottom: the pitch (between
+    /// <paramref name="minPitch"/> and <paramref name="maxPitch"/>), position and orthographic size.
     /// </summary>
-    public static (Vector3 Position, Quaternion Rotation, float OrthographicSize) Fit(IReadOnlyList<Vector3> keepInView, int width, int height, float top, float bottom, float heading = -1)
+    public static (Vector3 Position, Quaternion Rotation, float OrthographicSize) Fit(IReadOnlyList<Vector3> keepInView, int width, int height, float top, float bottom,
+        float heading = -1, float minPitch = MinPitch, float maxPitch = MaxPitch)
     {
-        var best = FitAt(MaxPitch, keepInView, width, height, top, bottom, heading);
-        float bestPitch = MaxPitch;
-        for (float pitch = MaxPitch - 0.5f; pitch >= MinPitch; pitch -= 0.5f)
+        var best = FitAt(maxPitch, keepInView, width, height, top, bottom, heading);
+        float bestPitch = maxPitch;
+        for (float pitch = maxPitch - 0.5f; pitch >= minPitch; pitch -= 0.5f)
         {
             var fit = FitAt(pitch, keepInView, width, height, top, bottom, heading);
             // Only a clearly larger board is worth a shallower view.

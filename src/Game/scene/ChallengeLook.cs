@@ -7,8 +7,25 @@ public static class ChallengeLook
 {
     public const float PegScale = 2f;
 
+    /// <summary>A challenge peg holds four coils: one layer, wound wide on a short column.</summary>
+    public static readonly PegShape Shape = PegShape.OneLayer;
+
+    /// <summary>
+    /// The camera's tilt below the horizon, in degrees: steep enough that an enlarged selected peg
+    /// covers no more than the front of the lowest coil of the peg behind it, so that one stays in
+    /// sight and tappable; not so steep that the coils' winding no longer shows.
+    /// </summary>
+    public const float MinPitch = 62f, MaxPitch = 68f;
+
     /// <summary>Coins for the extra slot; at half of it the player may watch an advertisement instead.</summary>
     public const int ExtraSlotPrice = 300;
+
+    /// <summary>
+    /// Height of the price line, in the slot's units: small enough that the coin, a sale price and
+    /// the advertisement badge stay within the slot's width, so a slot at the side of a board framed
+    /// edge to edge keeps its label on screen.
+    /// </summary>
+    public const float PriceSize = 0.4f;
 
     /// <summary>The camera looks along +Z, so slot 0 stands at the top left and slots read like text.</summary>
     public const float Heading = 1f;

@@ -11,8 +11,8 @@ public static class ChallengeSlotPrototype
 
     public static Prefab<ChallengePegWrapper> Create()
     {
-        var peg = PegPrototype.Create(layers: 1, scale: ChallengeLook.PegScale);
-        var slot = SlotPrototype.Create<ChallengePegWrapper>(peg, ChallengeLook.ExtraSlotPrice, ChallengeLook.PegScale);
+        var peg = PegPrototype.Create(layers: ChallengeLook.Shape.Layers, scale: ChallengeLook.PegScale);
+        var slot = SlotPrototype.Create<ChallengePegWrapper>(peg, ChallengeLook.ExtraSlotPrice, ChallengeLook.PegScale, ChallengeLook.PriceSize);
         return new("ChallengeSlot", world =>
         {
             var wrapper = world.Instantiate(slot);

@@ -18,7 +18,7 @@ public static class CutPegPrototype
 
     private static CutPeg Build(World world)
     {
-        var cut = PegPrototype.Build(world, new CutPeg(), "CutPeg", SandboxLook.Layers, 1f, solid: false);
+        var cut = PegPrototype.Build(world, new CutPeg(), "CutPeg", PegShape.TwoLayers, 1f, solid: false);
         var animator = cut.GetComponent<Animator>()!;
         animator.AddState(CutPeg.CUT, new ShakeClip(duration: 0.6f, angle: 7f, scaleAmount: 0.08f, swings: 2));
         cut.animator = animator;

@@ -5,6 +5,6 @@ namespace Coilweave.Game;
 /// <summary>A world's sandbox meshes, made on first use (see <see cref="SandboxMeshes"/>).</summary>
 public sealed class SandboxMeshCache
 {
-    internal Mesh[]? rings;
-    internal Mesh? column, cap, knotWrap, knotLoop, pegBase, shadow;
+    internal readonly Dictionary<PegShape, PegMeshes> pegs = new();
+    internal Mesh? knotLoop, pegBase, shadow;
 }

@@ -17,10 +17,10 @@ public static class SlotPrototype
     public static readonly Color CanBuy = Color.FromHex(0x4ED37A);
     public static readonly Color Locked = Color.FromHex(0x383D4A);
 
-    /// <summary>Height of the price line, in the slot's own units.</summary>
+    /// <summary>Height of the price line, in the slot's own units, unless a board asks for another.</summary>
     public const float PriceSize = 0.55f;
 
-    public static Prefab<T> Create<T>(Prefab<Peg> peg, int price, float scale) where T : PegWrapper, new() => new(typeof(T).Name, world =>
+    public static Prefab<T> Create<T>(Prefab<Peg> peg, int price, float scale, float priceSize = PriceSize) where T : PegWrapper, new() => new(typeof(T).Name, world =>
     {
         var root = new SceneObject(world, "Slot");
         var slot = root.AddComponent(new T
@@ -52,12 +52,12 @@ public static class SlotPrototype
         });
         mesh.Material = pegBase.unlockMat!;
         slot.pegBase = pegBase;
-        pegBase.priceDisplay = PriceLabel(root.Transform, scale);
+        pegBase.priceDisplay = PriceLabel(root.Transform, scale, priceSize);
         return slot;
     });
 
     /// <summary>The label stands where the peg would, a little above the base, turned to the camera.</summary>
-    private static PriceDisplay PriceLabel(Transform slot, float scale)
+    private static PriceDisplay PriceLabel(Transform slot, float scale, float size)
     {
         var obj = new SceneObject("Price", slot);
         obj.Transform.LocalPosition = new Vector3(0, SandboxLook.PegHeight * 0.45f * scale, 0);
@@ -68,13 +68,13 @@ public static class SlotPrototype
         var label = new SceneObject("Label", obj.Transform);
         display.tPrice = label.AddComponent(new WorldText
         {
-            Size = PriceSize,
+            Size = size,
             Color = Color.White,
             ShadowColor = new Color(0.05f, 0.04f, 0.1f, 0.75f),
         });
-        display.coinIcon = Icon(obj.Transform, "Coin", WorldIcons.Coin, PriceSize * 0.95f);
-        display.adsIcon = Icon(obj.Transform, "Ad", WorldIcons.AdSmall, PriceSize * 0.95f);
-        display.adsIconBig = Icon(obj.Transform, "AdBig", WorldIcons.AdBig, PriceSize * 2f);
+        display.coinIcon = Icon(obj.Transform, "Coin", WorldIcons.Coin, size * 0.95f);
+        display.adsIcon = Icon(obj.Transform, "Ad", WorldIcons.AdSmall, size * 0.95f);
+        display.adsIconBig = Icon(obj.Transform, "AdBig", WorldIcons.AdBig, size * 2f);
         return display;
     }
 

@@ -53,15 +53,11 @@ internal sealed class ChallengeFixture : IDisposable
         Host.RunUntil(() => Board.pegWrappers.All(s => s.peg == null || s.peg.Active), 3);
     }
 
-    /// <summary>
-    /// A tap near the top of a slot's peg (or on the empty slot), through the camera and the
-    /// colliders: where a player taps, since a selected peg in the row in front, enlarged, covers
-    /// the lower part of the peg behind it.
-    /// </summary>
+    /// <summary>A tap on the middle of a slot's peg (or on the empty slot), through the camera and the colliders.</summary>
     public void TapSlot(int index)
     {
         var slot = Board.pegWrappers[index];
-        var at = slot.peg != null ? slot.peg.Transform.Position + new Vector3(0, slot.peg.height * 0.9f, 0) : slot.Transform.Position + new Vector3(0, 0.5f, 0);
+        var at = slot.peg != null ? slot.peg.Transform.Position + new Vector3(0, slot.peg.height * 0.5f, 0) : slot.Transform.Position + new Vector3(0, 0.5f, 0);
         Host.TapWorld(at);
     }
 

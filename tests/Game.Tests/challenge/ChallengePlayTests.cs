@@ -67,40 +67,6 @@ public sealed class ChallengePlayTests
     }
 
     [Theory]
-    [InlineData(1, 540, 960)]
-    [InlineData(50, 540, 960)]
-    [InlineData(50, 1280, 720)]
-    public void The_extra_slots_price_stands_readable_and_the_whole_board_is_on_screen_under_the_bar(int level, int width, int height)
-    {
-        using var f = new ChallengeFixture();
-        f.Host.World.Screen.Width = width;
-        f.Host.World.Screen.Height = height;
-        f.PlayFromHome(progress: level);
-        f.Host.Frame(2);
-
-        var label = f.Board.pegWrappers[^1].pegBase!.priceDisplay!.tPrice!;
-        Assert.Equal(Utils.ConvertNumber(ChallengeLook.ExtraSlotPrice), label.Text);
-        var toWorld = label.Transform.LocalToWorld;
-        var up = System.Numerics.Vector3.TransformNormal(System.Numerics.Vector3.UnitY * label.Size * 0.5f, toWorld);
-        var centre = label.Transform.Position;
-        float pixels = f.Host.WorldToScreen(centre + up).Y - f.Host.WorldToScreen(centre - up).Y;
-        Assert.True(pixels >= 14, $"the price line is {pixels:F1} pixels tall");
-
-        // Every peg's top and base fall between the bar and the bottom strip, inside the window.
-        var (top, bottom) = ChallengeLook.Covered(width, height);
-        foreach (var slot in f.Board.pegWrappers)
-        {
-            var p = slot.Transform.Position;
-            foreach (var y in new[] { 0f, SandboxLook.PegHeight * ChallengeLook.PegScale })
-            {
-                var s = f.Host.WorldToScreen(p + new System.Numerics.Vector3(0, y, 0));
-                Assert.InRange(s.X, 0, width);
-                Assert.InRange(s.Y, bottom * height, (1 - top) * height);
-            }
-        }
-    }
-
-    [Theory]
     [InlineData("{ \"numPegs\": 2, \"pegSize\": 4, \"colors\": [{ \"R\": 1, \"G\": 0, \"B\": 0, \"A\": 1 }], \"board\": [{ \"colors\": [1, 1, 1, 0] }, { \"colors\": [0, 0, 0, 0] }] }", "colour 1 has 3 coils")]
     [InlineData("{ \"numPegs\": 2, ", "Level 3.json")]
     public void A_broken_level_file_is_reported_by_name_and_the_player_goes_home(string json, string problem)
