@@ -11,7 +11,7 @@ public static class ChallengeSlotPrototype
 
     public static Prefab<ChallengePegWrapper> Create()
     {
-        var peg = PegPrototype.Create(layers: ChallengeLook.Shape.Layers, scale: ChallengeLook.PegScale);
+        var peg = PegPrototype.Create(layers: ChallengeLook.Shape.Layers, scale: ChallengeLook.PegScale, snugCollider: true);
         var slot = SlotPrototype.Create<ChallengePegWrapper>(peg, ChallengeLook.ExtraSlotPrice, ChallengeLook.PegScale, ChallengeLook.PriceSize);
         return new("ChallengeSlot", world =>
         {

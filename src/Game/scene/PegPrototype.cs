@@ -14,18 +14,19 @@ namespace Coilweave.Game;
 /// </summary>
 public static class PegPrototype
 {
-    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers, float scale = 1f)
+    /// <param name="snugCollider">Colliders that follow the drawn peg closely instead of a generous capsule.</param>
+    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers, float scale = 1f, bool snugCollider = false)
     {
         var shape = PegShape.For(layers);
         if (!(scale > 0)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "A peg's scale must be positive");
-        return new("Peg", world => Build(world, new Peg { delaySpawn = delaySpawn }, "Peg", shape, scale, solid: true));
+        return new("Peg", world => Build(world, new Peg { delaySpawn = delaySpawn }, "Peg", shape, scale, solid: true, snugCollider));
     }
 
     /// <summary>
     /// The rope and knot (and for a <paramref name="solid"/> peg the wooden column and the collider taps hit) round
     /// <paramref name="peg"/>, a fresh peg component of the kind wanted.
     /// </summary>
-    internal static T Build<T>(World world, T peg, string name, PegShape shape, float scale, bool solid) where T : Peg
+    internal static T Build<T>(World world, T peg, string name, PegShape shape, float scale, bool solid, bool snugCollider = false) where T : Peg
     {
         float h = shape.Height;
         var meshes = SandboxMeshes.Peg(shape);
@@ -35,21 +36,17 @@ public static class PegPrototype
         root.AddComponent(peg);
         if (solid)
         {
-            // Shaped as drawn, a little beyond the rope so a tap near it still counts, but no more: a
-            // selected peg grows, and where it does not cover the peg behind, taps must reach that one.
-            // A box round the coils, and a thin capsule for the stick and its cap.
-            float radius = shape.OuterRadius + 0.06f, coils = shape.Height + 0.1f, cap = shape.ColumnRadius * 1.25f + 0.06f;
-            root.AddComponent(new BoxCollider
+            if (snugCollider) AddSnugCollider(root, shape, scale);
+            else
             {
-                Center = new Vector3(0, coils * 0.5f * scale, 0),
-                Size = new Vector3(2 * radius, coils, 2 * radius) * scale,
-            });
-            root.AddComponent(new CapsuleCollider
-            {
-                Center = new Vector3(0, shape.Top * 0.5f * scale, 0),
-                Radius = cap * scale,
-                Height = shape.Top * scale,
-            });
+                // Generous: a tap near the rope should still count.
+                root.AddComponent(new CapsuleCollider
+                {
+                    Center = new Vector3(0, h * 0.5f * scale, 0),
+                    Radius = (shape.OuterLayerRadius + 0.15f) * scale,
+                    Height = (h + 0.8f) * scale,
+                });
+            }
         }
         root.AddComponent(new Animator().AddState("Spawn", new SpawnClip()));
 
@@ -84,6 +81,27 @@ public static class PegPrototype
         peg.knot = Knot(root.Transform, shape);
         peg.knot.Transform.LocalScale = new Vector3(scale);
         return peg;
+    }
+
+    /// <summary>
+    /// Colliders shaped as the peg is drawn, a little beyond the rope so a tap near it still counts,
+    /// but no more: on a close grid a selected peg grows over the peg behind it, and wherever it does
+    /// not cover that one, taps must reach it. A box round the coils, a thin capsule for the stick and cap.
+    /// </summary>
+    private static void AddSnugCollider(SceneObject root, PegShape shape, float scale)
+    {
+        float radius = shape.OuterRadius + 0.06f, coils = shape.Height + 0.1f, cap = shape.ColumnRadius * 1.25f + 0.06f;
+        root.AddComponent(new BoxCollider
+        {
+            Center = new Vector3(0, coils * 0.5f * scale, 0),
+            Size = new Vector3(2 * radius, coils, 2 * radius) * scale,
+        });
+        root.AddComponent(new CapsuleCollider
+        {
+            Center = new Vector3(0, shape.Top * 0.5f * scale, 0),
+            Radius = cap * scale,
+            Height = shape.Top * scale,
+        });
     }
 
     private static RopeRing Ring(Transform layer, PegShape shape, int layerIndex, int indexInLayer)
