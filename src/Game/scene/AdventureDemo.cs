@@ -56,7 +56,7 @@ public sealed class AdventureDemo : Component
         if (Freeze()) return;
         if (World.Clock.Elapsed < next || GameManager.Instance is not { IsLoading: false } manager) return;
 
-        if (TapPopups() || freezeAt is "win" && Hub.TryGet(UIAdventureWin.PATH, out var shown) && shown.SceneObject.ActiveSelf) return;
+        if (TapPopups()) return;
         if (manager.State != GameState.Playing || manager.currentMode is not Adventure { levelManager: { IsDestroyed: false } level }) return;
         var display = Hub.TryGet(Adventure.IN_GAME, out var c) ? c as UIAdventureInGameManager : null;
 
@@ -143,14 +143,17 @@ public sealed class AdventureDemo : Component
         if (Hub.TryGet(PopupWheel.PATH, out var w) && w is PopupWheel { SceneObject.ActiveSelf: true } wheel)
         {
             if (wheel.wheel is { IsSpinning: true }) return true;
+            // The advertised spin only when advertisements are watched; otherwise the skip, once it shows.
             var button = wheel.bSpin is { SceneObject.ActiveSelf: true, Interactable: true } spin ? spin
-                : wheel.bWatchAds is { SceneObject.ActiveSelf: true, Interactable: true } again ? again : null;
+                : player.useAds != false && wheel.bWatchAds is { SceneObject.ActiveSelf: true, Interactable: true } again ? again
+                : wheel.bNoThanks is { SceneObject.ActiveSelf: true } skip ? skip : null;
             if (button != null) TapUI(button);
             return true;
         }
         if (Hub.TryGet(UIAdventureWin.PATH, out var win) && win is UIAdventureWin { SceneObject.ActiveSelf: true, bContinue: { } go })
         {
-            TapUI(go);
+            // Held on for a screenshot of it, or on to the next level.
+            if (freezeAt != "win") TapUI(go);
             return true;
         }
         return false;
