@@ -17,19 +17,25 @@ public static class TopBarPrototype
         root.AddComponent(new PopUp { closeOnBack = false });
         var bar = root.AddComponent<TopUIManager>();
 
-        var strip = UIKit.Node("Strip", root.Transform, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var stripRect = strip.GetComponent<RectTransform>()!;
-        stripRect.AnchorMin = new Vector2(0, 1);
-        stripRect.AnchorMax = new Vector2(1, 1);
-        stripRect.Pivot = new Vector2(0.5f, 1);
-        stripRect.SizeDelta = new Vector2(0, StripHeight);
-
-        bar.coinText = UIKit.Counter("Coins", strip.Transform, GameIcons.Coin, new Vector2(0, 1), new Vector2(86, -56));
-        bar.gemText = UIKit.Counter("Gems", strip.Transform, GameIcons.Gem, new Vector2(0, 1), new Vector2(436, -56));
-        bar.settingButton = UIKit.RoundButton("Setting", strip.Transform, new Vector2(1, 1), new Vector2(-44, -44), 120, UIKit.Gold, UIKit.GoldDark, IconLibrary.Gear);
+        (_, bar.coinText, bar.gemText, bar.settingButton) = Strip(root.Transform, StripHeight);
 
         root.GetComponent<PopUp>()!.Resolve();
         root.SetActive(false);
         return bar;
     });
+
+    /// <summary>The bar's strip across the top of <paramref name="root"/>: coins and gems on the left, the gear on the right.</summary>
+    public static (Transform Strip, Text Coins, Text Gems, Button Setting) Strip(Transform root, float height)
+    {
+        var strip = UIKit.Node("Strip", root, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var rect = strip.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(0, height);
+        return (strip.Transform,
+            UIKit.Counter("Coins", strip.Transform, GameIcons.Coin, new Vector2(0, 1), new Vector2(86, -56)),
+            UIKit.Counter("Gems", strip.Transform, GameIcons.Gem, new Vector2(0, 1), new Vector2(436, -56)),
+            UIKit.RoundButton("Setting", strip.Transform, new Vector2(1, 1), new Vector2(-44, -44), 120, UIKit.Gold, UIKit.GoldDark, IconLibrary.Gear));
+    }
 }

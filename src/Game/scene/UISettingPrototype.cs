@@ -1,6 +1,5 @@
 using System.Numerics;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Tweening;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
@@ -16,30 +15,9 @@ public static class UISettingPrototype
 
     public static Prefab<UISetting> Create() => new("PopupSetting", world =>
     {
-        var root = new SceneObject(world, "PopupSetting");
-        RectTransform.Of(root).Stretch();
-        var popup = root.AddComponent<PopUp>();
+        var (root, popup, p) = UIKit.PopupFrame(world, "PopupSetting", new Vector2(820, UISetting.IN_GAME_HEIGHT), "Settings", UIKit.Orange);
         var setting = root.AddComponent<UISetting>();
-
-        var dim = new SceneObject("Dim", root.Transform);
-        RectTransform.Of(dim).Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.62f);
-
-        var panel = UIKit.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, UISetting.IN_GAME_HEIGHT), UIKit.Paper, 56);
-        setting.rectPopUp = panel.RectTransform;
-        panel.SceneObject.AddComponent(new RectScale
-        {
-            execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.6f), end = Vector3.One, duration = 0.3f, ease = Ease.OutBack,
-        });
-        panel.SceneObject.AddComponent(new RectScale
-        {
-            execution = MonoAnimation.Type.OnHidePopup, start = Vector3.One, end = new Vector3(0.5f), duration = 0.16f, ease = Ease.InBack,
-        });
-        var p = panel.Transform;
-
-        var ribbon = UIKit.Panel("Ribbon", p, new Vector2(0.5f, 1), new Vector2(0, 62), new Vector2(560, 124), UIKit.Orange, 40);
-        ribbon.Gloss = 0.14f;
-        UIKit.ShadowedLabel("Title", ribbon.Transform, "Settings", 64, Color.White);
+        setting.rectPopUp = p.SceneObject.GetComponent<RectTransform>();
 
         setting.exit = UIKit.RoundButton("Exit", p, new Vector2(1, 1), new Vector2(26, 26), 100, Color.FromHex(0xFF5A6A), Color.FromHex(0xC7374A), IconLibrary.Close);
 

@@ -19,6 +19,9 @@ public sealed class UIHome : Component, IPopUpContent
 
     protected override void Awake() => notice?.SetActive(false);
 
+    // Back home from either mode, nothing a level left open stays over the level list.
+    protected override void OnEnable() => Show();
+
     /// <summary>Closes every popup still open over the home screen, newest first.</summary>
     public void Show()
     {

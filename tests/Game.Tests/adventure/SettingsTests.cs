@@ -121,4 +121,19 @@ public sealed class SettingsTests
         });
         Assert.Equal(expected, RopePatterns.Enabled);
     }
+
+    [Fact]
+    public void Going_home_closes_the_popups_a_level_left_open()
+    {
+        using var f = new AdventureFixture(level: 2);
+        f.PlayFromHome(2);
+        Open(f);
+        // Home from elsewhere than the settings' own button (the game manager's own trip, as the challenge's popups take it).
+        f.Manager.LoadHome();
+        f.Host.RunUntil(() => f.Manager is { IsLoading: false, State: GameState.SelectLevel }, 5);
+        f.Host.RunFor(0.5f);
+        Assert.False(f.Settings.SceneObject.ActiveSelf);
+        Assert.False(GameDataManager.ShowPopupSetting);
+        Assert.Equal(0, PopUp.StackOf(f.World).Count);
+    }
 }
