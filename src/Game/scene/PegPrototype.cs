@@ -124,7 +124,7 @@ public static class PegPrototype
         var material = RopeMaterials.New(GameShaders.RopeRing);
         material.RenderOrder = -1 - layerIndex;
         material.SetFloat("_Fill", 0);
-        ring.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Peg(shape).Rings[layerIndex], Material = material });
+        ring.AddComponent(new MeshRenderer { Detail = SandboxMeshes.Peg(shape).Rings[layerIndex], Material = material });
         return ring.AddComponent(new RopeRing());
     }
 
@@ -143,12 +143,12 @@ public static class PegPrototype
         return knot.AddComponent(new RopeKnot { parts = new[] { new KnotPart(wrap, 1f), new KnotPart(loop, 1f) } });
     }
 
-    private static SceneObject KnotPiece(Transform knot, string name, Mesh mesh)
+    private static SceneObject KnotPiece(Transform knot, string name, MeshDetail mesh)
     {
         var piece = new SceneObject(name, knot);
         var material = RopeMaterials.New(GameShaders.RopeKnot);
         material.SetFloat("_Fill", 1);
-        piece.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        piece.AddComponent(new MeshRenderer { Detail = mesh, Material = material });
         return piece;
     }
 

@@ -6,5 +6,6 @@ namespace Coilweave.Game;
 public sealed class SandboxMeshCache
 {
     internal readonly Dictionary<PegShape, PegMeshes> pegs = new();
-    internal Mesh? knotLoop, pegBase, shadow;
+    internal MeshDetail? knotLoop;
+    internal Mesh? pegBase, shadow;
 }

@@ -22,7 +22,9 @@ public static class SandboxMeshes
     }
 
     /// <summary>The little loop that stands out of the knot.</summary>
-    public static Mesh KnotLoop => Cache.knotLoop ??= MeshFactory.Torus(0.13f, SandboxLook.RopeThickness * 0.9f, 20, 8);
+    public static MeshDetail KnotLoop => Cache.knotLoop ??= MeshFactory.TorusDetail(0.13f, SandboxLook.RopeThickness * 0.9f, KnotLoopLevels);
+
+    private static readonly (int, int)[] KnotLoopLevels = { (20, 8), (16, 7), (14, 6), (12, 6), (10, 5) };
 
     public static Mesh Base => Cache.pegBase ??= MeshFactory.Cylinder(SandboxLook.BaseRadius, SandboxLook.BaseHeight, 32);
 

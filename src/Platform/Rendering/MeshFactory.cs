@@ -42,6 +42,27 @@ public static class MeshFactory
         return SweepTube("HelixTube", centres, tangents, normals, tubeRadius, sides, caps);
     }
 
+    /// <summary>
+    /// The same helix tube at each of the given facet counts, for drawing with as few triangles as
+    /// its size on screen allows (see <see cref="MeshDetail"/>).
+    /// </summary>
+    public static MeshDetail HelixTubeDetail(float radius, float height, float turns, float tubeRadius,
+        IEnumerable<(int SegmentsPerTurn, int Sides)> levels, bool caps = true) =>
+        new(levels.Select(l => (HelixTube(radius, height, turns, tubeRadius, l.SegmentsPerTurn, l.Sides, caps),
+            TubeStray(radius, tubeRadius, l.SegmentsPerTurn, l.Sides))));
+
+    /// <summary>The same torus at each of the given facet counts (see <see cref="MeshDetail"/>).</summary>
+    public static MeshDetail TorusDetail(float majorRadius, float minorRadius, IEnumerable<(int Segments, int Sides)> levels) =>
+        new(levels.Select(l => (Torus(majorRadius, minorRadius, l.Segments, l.Sides), TubeStray(majorRadius, minorRadius, l.Segments, l.Sides))));
+
+    /// <summary>
+    /// How far the surface of a faceted tube wound round a circle (a torus, a helix) lies inside the
+    /// true one at most: the sag of a chord of the outer turn between two segments plus the sag of a
+    /// side of the cross-section.
+    /// </summary>
+    public static float TubeStray(float radius, float tubeRadius, int segmentsPerTurn, int sides) =>
+        (radius + tubeRadius) * (1 - MathF.Cos(MathF.PI / segmentsPerTurn)) + tubeRadius * (1 - MathF.Cos(MathF.PI / sides));
+
     /// <summary>A ring round the Y axis in the XZ plane. u runs round the ring, v round the tube.</summary>
     public static Mesh Torus(float majorRadius, float minorRadius, int segments = 48, int sides = 16)
     {

@@ -10,7 +10,24 @@ public sealed class MeshRenderer : Component
 {
     private Material? material;
 
+    private MeshDetail? detail;
+
     public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// Versions of the mesh with fewer facets: when set, the queue draws the cheapest one its size
+    /// on screen allows in place of <see cref="Mesh"/>, which becomes the finest of them (for
+    /// bounds, picking and whatever reads the shape).
+    /// </summary>
+    public MeshDetail? Detail
+    {
+        get => detail;
+        set
+        {
+            detail = value;
+            if (value != null) Mesh = value.Finest;
+        }
+    }
 
     /// <summary>The renderer's own material instance (assigning a material stores a copy).</summary>
     public Material Material

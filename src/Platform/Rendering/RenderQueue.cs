@@ -32,6 +32,8 @@ public sealed class RenderQueue
         var eye = camera.Transform.Position;
         var forward = camera.ViewForward;
         var cameraRotation = camera.Transform.Rotation;
+        // Orthographic: one world unit covers the same pixels anywhere in view.
+        float pixelsPerUnit = world.Screen.Height / (2 * MathF.Max(camera.OrthographicSize, 1e-6f));
 
         var meshes = world.GetService<RendererList<MeshRenderer>>();
         if (meshes != null)
@@ -42,7 +44,9 @@ public sealed class RenderQueue
                 var r = list[i];
                 if (!r.Visible) continue;
                 var material = r.Material;
-                Add(r.Mesh!, material, r.Transform.LocalToWorld, eye, forward, texture: material.MainTexture);
+                var toWorld = r.Transform.LocalToWorld;
+                var mesh = r.Detail is { } detail ? detail.Pick(pixelsPerUnit * LargestScale(toWorld)) : r.Mesh!;
+                Add(mesh, material, toWorld, eye, forward, texture: material.MainTexture);
             }
         }
 
@@ -80,6 +84,11 @@ public sealed class RenderQueue
         // Sorting through a cached delegate: passing the comparer object would wrap it in a new one each call.
         items.AsSpan(0, Count).Sort(order);
     }
+
+    /// <summary>The most a placement stretches any direction, so a level of detail is judged by its largest side.</summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     internal void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 eye, Vector3 forward, Color? colorOverride = null, Sprite? texture = null)
     {
