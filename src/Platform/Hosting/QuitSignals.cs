@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Coilweave.Platform.Hosting;
@@ -7,12 +8,15 @@ namespace Coilweave.Platform.Hosting;
 /// leaving through its ordinary exit: the quit notification runs, everything is saved and the exit
 /// code is the usual one. Left alone, the runtime would end the process on the spot and lose
 /// whatever had not been written yet. A second signal while quitting is not held back, so a quit
-/// that hangs can still be cut short.
+/// that hangs can still be cut short; one that follows the first at once is the same request.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
+    private static readonly TimeSpan SameRequest = TimeSpan.FromSeconds(1);
+
     private volatile bool requested;
+    private long requestedAt;
 
     public QuitSignals()
     {
@@ -31,8 +35,15 @@ public sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (requested) return;
+        if (requested)
+        {
+            // One request can arrive twice in a row: a supervisor such as `timeout` signals the
+            // process and then its whole process group. Only a later signal cuts the quit short.
+            if (Stopwatch.GetElapsedTime(requestedAt) < SameRequest) context.Cancel = true;
+            return;
+        }
         Signal = context.Signal;
+        requestedAt = Stopwatch.GetTimestamp();
         requested = true;
         context.Cancel = true;
     }

@@ -27,4 +27,20 @@ public partial class QuitSignalsTests
         Assert.True(signals.Requested);
         Assert.Equal(signal, signals.Signal);
     }
+
+    // Sent to the process and then to its group, as `timeout` does: if the repeat were let through,
+    // the test host would end here.
+    [Fact]
+    public async Task The_same_signal_twice_in_a_row_is_one_quit_request()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var signals = new QuitSignals();
+        Assert.Equal(0, Kill(Environment.ProcessId, 15));
+        var waited = Stopwatch.StartNew();
+        while (!signals.Requested && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(10);
+        Assert.Equal(0, Kill(Environment.ProcessId, 15));
+        await Task.Delay(200);
+
+        Assert.True(signals.Requested);
+    }
 }
