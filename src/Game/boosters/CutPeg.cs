@@ -36,6 +36,7 @@ public sealed class CutPeg : Peg
     /// <summary>Takes the origin's coils (bottom first), draws them, and keeps the action run when the drain ends.</summary>
     public void Setup(Peg origin, Action? onDone)
     {
+        WindLike(origin);
         var coils = origin.Stack.ToArray();
         Array.Reverse(coils);
         Setup(coils, true);
@@ -48,6 +49,26 @@ public sealed class CutPeg : Peg
         foreach (var ring in ropeRings) ring.Material.SetVector("_Offset", offset);
         callback = onDone;
         knot?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Takes the coils' meshes and places from the origin's rings, since pegs of one or of two layers
+    /// wind their coils differently; rings beyond the origin's capacity stay empty.
+    /// </summary>
+    private void WindLike(Peg origin)
+    {
+        var from = origin.RopeRings;
+        for (int i = 0; i < ropeRings.Length && i < from.Count; i++)
+        {
+            var source = from[i].GetComponent<MeshRenderer>();
+            var target = ropeRings[i].GetComponent<MeshRenderer>();
+            if (source?.Mesh == null || target == null) continue;
+            // The versions with fewer facets too, or the queue would keep drawing the old coil.
+            target.Detail = source.Detail;
+            target.Mesh = source.Mesh;
+            ropeRings[i].Transform.LocalPosition = from[i].Transform.LocalPosition;
+            ropeRings[i].Transform.LocalRotation = from[i].Transform.LocalRotation;
+        }
     }
 
     public void StartEffect()

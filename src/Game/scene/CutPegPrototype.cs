@@ -5,7 +5,8 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The cut booster's effect peg: rope and knot as on a peg of two layers, without the column (the
+/// The cut booster's effect peg: rope and knot as on a peg of two layers (its coils take the cut
+/// peg's own shape when it is set up), without the column (the
 /// cut peg's own column stands in the same place) or a collider, a steel blade that slices across
 /// it, and the "Cut" state: a jolt as the blade goes through.
 /// </summary>

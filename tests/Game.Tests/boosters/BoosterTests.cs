@@ -1,6 +1,7 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
+using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 
@@ -187,6 +188,14 @@ public sealed class BoosterTests
 
         var cut = l.F.Host.World.FindComponent<CutPeg>()!;
         Assert.Equal(count, cut.Count);
+        // The copy winds its coils as the cut peg did, whatever its number of layers.
+        for (int i = 0; i < peg.Capacity; i++)
+        {
+            MeshRenderer mine = peg.RopeRings[i].GetComponent<MeshRenderer>()!, copy = cut.RopeRings[i].GetComponent<MeshRenderer>()!;
+            Assert.Same(mine.Mesh, copy.Mesh);
+            Assert.Same(mine.Detail, copy.Detail);
+            Assert.Equal(peg.RopeRings[i].Transform.LocalPosition, cut.RopeRings[i].Transform.LocalPosition);
+        }
         var offset = cut.RopeRings[0].Material.GetVector("_Offset");
         Assert.Equal(-peg.Transform.Position.X, offset.X, 4);
         Assert.Equal(-peg.Transform.Position.Z, offset.Z, 4);
