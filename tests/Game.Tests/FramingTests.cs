@@ -15,25 +15,8 @@ public sealed class FramingTests
     private static (Vector2 Min, Vector2 Max) DrawnPegs(World world, SandboxBoard board)
     {
         foreach (var peg in board.pegs) peg.OnSelected();
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var r in board.SceneObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.Material.Shader is GameShaders.Wood or GameShaders.Shadow || r.Mesh == null) continue;
-            var m = r.Transform.LocalToWorld;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
-                var s = camera.WorldToScreenPoint(Vector3.Transform(local, m));
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return (min, max);
+        return ScreenBox.Of(board.SceneObject.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Material.Shader is not (GameShaders.Wood or GameShaders.Shadow)));
     }
 
     private static void AssertInsideTheFreeBand(World world, (Vector2 Min, Vector2 Max) drawn)

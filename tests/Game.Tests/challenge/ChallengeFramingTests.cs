@@ -10,28 +10,8 @@ namespace Coilweave.Game.Tests;
 public sealed class ChallengeFramingTests
 {
     /// <summary>Screen box round what <paramref name="which"/> picks of everything drawn for the board.</summary>
-    private static (Vector2 Min, Vector2 Max) Drawn(ChallengeBoard board, Func<MeshRenderer, bool> which)
-    {
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var r in board.SceneObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.Mesh == null || !which(r)) continue;
-            var m = r.Transform.LocalToWorld;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X,
-                    (corner & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y,
-                    (corner & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
-                var s = camera.WorldToScreenPoint(Vector3.Transform(local, m));
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return (min, max);
-    }
+    private static (Vector2 Min, Vector2 Max) Drawn(ChallengeBoard board, Func<MeshRenderer, bool> which) =>
+        ScreenBox.Of(board.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(which));
 
     private static bool IsPeg(MeshRenderer r) => r.Material.Shader is not (GameShaders.Wood or GameShaders.Shadow);
 
