@@ -2,6 +2,7 @@ using System.CommandLine;
 using Coilweave.Platform.Audio;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Storage;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Platform.Hosting;
 
@@ -65,10 +66,13 @@ public sealed class HostCommandLine
         var options = ReadOptions(parse) with { DataDirectory = settings.DataDirectory ?? DataPaths.DefaultDirectory() };
         // Before the window opens: the native libraries' start-up chatter depends on it too.
         Log.ConsoleLevel = settings.ConsoleLevel;
+        // Found and rasterised while the window opens; the first frame only uploads it.
+        using var font = FontPreload.Start(settings.FontPath);
         using var window = new WindowHost(adjust(options));
         return window.Run(w =>
         {
             settings.Apply(w);
+            w.SetService(font);
             AudioSystem.Open(w, settings.AudioEnabled);
             compose(w);
         });

@@ -8,7 +8,6 @@ namespace Coilweave.Platform.UI;
 /// </summary>
 public sealed class RaylibFont : UIFont, IDisposable
 {
-    private const int FirstChar = 32;
     private const int LastChar = 255;
 
     private readonly float[] advances = new float[LastChar + 1];
@@ -30,27 +29,34 @@ public sealed class RaylibFont : UIFont, IDisposable
     /// <summary>raylib spaces glyphs of its built-in font by a tenth of the size; TrueType fonts need none.</summary>
     public float SpacingPerSize => owned ? 0f : 0.1f;
 
-    /// <summary>Loads a TrueType font rendered at a large size (drawn smaller it stays sharp), or the built-in font.</summary>
-    public static RaylibFont Load(string? path, int renderSize = 96)
+    /// <summary>Glyphs are rendered large, so drawn smaller they stay sharp.</summary>
+    public const int DefaultRenderSize = 96;
+
+    /// <summary>Loads a TrueType font, or the built-in font when there is none or it cannot be read.</summary>
+    public static RaylibFont Load(string? path, int renderSize = DefaultRenderSize) =>
+        Upload(path, path == null ? null : RasterisedFont.Read(path, renderSize));
+
+    /// <summary>
+    /// The font from glyphs rasterised beforehand (perhaps on another thread) out of the file at
+    /// <paramref name="path"/>; this thread must hold the window's graphics context.
+    /// </summary>
+    public static RaylibFont Upload(string? path, RasterisedFont? glyphs)
     {
-        if (path != null)
+        if (path == null)
         {
-            var codepoints = new int[LastChar - FirstChar + 1 + 4];
-            for (int i = 0; i <= LastChar - FirstChar; i++) codepoints[i] = FirstChar + i;
-            // A few marks the game's texts use beyond Latin-1 (× is in it already).
-            codepoints[^4] = 0x2026; // …
-            codepoints[^3] = 0x2022; // •
-            codepoints[^2] = 0x2013; // –
-            codepoints[^1] = 0x2014; // —
-            var font = Raylib.LoadFontEx(path, renderSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new RaylibFont(font, Path.GetFileNameWithoutExtension(path), owned: true);
-            }
-            Engine.Log.Warning($"Could not load font {path}; using the built-in font");
+            Engine.Log.Warning("No TrueType font found; the interface uses the built-in font");
         }
+        else if (glyphs != null)
+        {
+            var font = glyphs.Upload();
+            if (font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new RaylibFont(font, glyphs.Name, owned: true);
+            }
+            Raylib.UnloadFont(font);
+        }
+        if (path != null) Engine.Log.Warning($"Could not load font {path}; using the built-in font");
         return new RaylibFont(Raylib.GetFontDefault(), "raylib default", owned: false);
     }
 

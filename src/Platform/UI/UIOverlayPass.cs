@@ -5,9 +5,9 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Platform.UI;
 
 /// <summary>
-/// Draws the world's canvases over the 3-D scene in the window. The font is loaded on the first
-/// frame (it needs the window's graphics context) and published as the world's UI font, so text
-/// is laid out with the same metrics it is drawn with.
+/// Draws the world's canvases over the 3-D scene in the window. The font is uploaded on the first
+/// frame (it needs the window's graphics context), from the host's preload when there is one, and
+/// published as the world's UI font, so text is laid out with the same metrics it is drawn with.
 /// </summary>
 public sealed class UIOverlayPass : IOverlayPass, IDisposable
 {
@@ -27,9 +27,7 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
     {
         if (painter == null || backend == null)
         {
-            var path = FontLocator.Find(Settings.For(world).FontPath);
-            font = RaylibFont.Load(path);
-            if (path == null) Log.Warning("No TrueType font found; the interface uses the built-in font");
+            font = world.GetService<FontPreload>()?.Take() ?? RaylibFont.Load(FontLocator.Find(Settings.For(world).FontPath));
             world.SetService<UIFont>(font);
             backend = new RaylibUIBackend();
             painter = new UIPainter(backend) { Font = font };
