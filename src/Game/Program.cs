@@ -112,11 +112,12 @@ public static class Program
         return null;
     }
 
-    /// <summary>"solve" (null: the solver's moves) or moves written as slot pairs, "0-4,2-4".</summary>
+    /// <summary>"solve" (no moves given: the solver's) or moves written as slot pairs, "0-4,2-4".</summary>
+    /// <remarks>The parser cannot hand back null for an option that was given, so "solve" is the empty list.</remarks>
     private static List<SolverMove>? Moves(ArgumentResult r)
     {
         var text = r.Tokens[0].Value;
-        if (text == "solve") return null;
+        if (text == "solve") return new List<SolverMove>();
         var moves = new List<SolverMove>();
         foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -9,7 +9,7 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class ChallengeDemo : Component
 {
-    /// <summary>The moves to make; null plays a shortest solution of the board as dealt.</summary>
+    /// <summary>The moves to make; none (null or empty) plays a shortest solution of the board as dealt.</summary>
     public List<SolverMove>? moves;
 
     public float startDelay = 1.2f;
@@ -26,7 +26,7 @@ public sealed class ChallengeDemo : Component
         if (World.Clock.Elapsed < next || GameManager.Instance is { IsLoading: true }) return;
         board ??= World.FindComponent<ChallengeBoard>();
         if (board?.inputHandler is not { AcceptsInput: true } input) return;
-        moves ??= new ChallengeSolver().Solve(board.Snapshot()).Moves.ToList();
+        if (moves is not { Count: > 0 }) moves = new ChallengeSolver().Solve(board.Snapshot()).Moves.ToList();
         if (tap >= moves.Count * 2) return;
         var move = moves[tap / 2];
         var slot = board.pegWrappers[tap % 2 == 0 ? move.From : move.To];
