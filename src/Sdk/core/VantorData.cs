@@ -21,6 +21,9 @@ public sealed class VantorData : IVantorInit
     /// <summary>Each key's JSON text; a deleted key keeps its entry with a null value.</summary>
     internal readonly ConcurrentDictionary<string, string?> cache;
 
+    // The id counters again, in a small file written between stops (see StoreCounters).
+    private readonly StoreCounters counters;
+
     /// <summary>
     /// Start-up discovery makes one of these only to call <see cref="Init"/>; the store in use is
     /// always <see cref="Instance"/>, so this one stays empty and reads no file.
@@ -28,10 +31,8 @@ public sealed class VantorData : IVantorInit
     public VantorData()
     {
         cache = new ConcurrentDictionary<string, string?>();
-        counters = new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
+        counters = NewCounters();
     }
-
-    private readonly StoreCounters counters;
 
     // False when the file could be neither read nor moved aside: a save would destroy it.
     private readonly bool writable = true;
@@ -55,16 +56,18 @@ public sealed class VantorData : IVantorInit
             AtomicFile.RemoveLeftoverTemporaries(DataSaveLoad.GetFilePath(FOLDER, FILE));
             var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE, out bool keptInPlace);
             var cache = loaded == null ? new ConcurrentDictionary<string, string?>() : new ConcurrentDictionary<string, string?>(loaded);
-            var counters = new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
+            var counters = NewCounters();
             counters.LoadInto(cache);
             return new VantorData(cache, writable: !keptInPlace, counters);
         }
         catch (Exception e)
         {
             VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
-            return new VantorData(new(), writable: true, new StoreCounters(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE)));
+            return new VantorData(new(), writable: true, NewCounters());
         }
     }
+
+    private static StoreCounters NewCounters() => new(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
 
     public int GetPriority() => 0;
     public bool InitInMainThread() => false;
