@@ -16,13 +16,20 @@ public sealed class SoakLaunch : IDisposable
     /// <summary>Nothing listens on loopback port 1, so the SDK's posts are refused at once.</summary>
     public const string ClosedAddress = "http://127.0.0.1:1";
 
-    public SoakLaunch(string dataDirectory, Random dice)
+    /// <param name="first">
+    /// The run's first launch, on empty data: a returning player who answered the consent question,
+    /// with some coins, so random play reaches both modes from the home screen rather than spending
+    /// the run in the first level.
+    /// </param>
+    public SoakLaunch(string dataDirectory, Random dice, bool first = false)
     {
         Host = new HeadlessHost(dataDirectory: dataDirectory);
         var world = Host.World;
         world.ThrowOnComponentException = true;
+        // The deals' colours and everything else the game draws follow the run's seed.
+        GameRandom.Seed(dice.Next());
         AdMode = (AdSimulatorMode)dice.Next(3);
-        world.SetService(OfflineSettings(world));
+        world.SetService(OfflineSettings(world, audio: false));
         AdSimulator.Configure(world, new AdSimulatorOptions
         {
             Mode = AdMode,
@@ -32,6 +39,12 @@ public sealed class SoakLaunch : IDisposable
             Creatives = AdCatalog.Creatives,
             Networks = AdCatalog.Networks,
         });
+        if (first)
+        {
+            Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+            Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
+            Prefs.SetInt(GameDataManager.KEY_COIN, dice.Next(2000));
+        }
         GameComposition.Build(world);
         Host.Frame(2);
     }
@@ -40,14 +53,15 @@ public sealed class SoakLaunch : IDisposable
     public World World => Host.World;
     public AdSimulatorMode AdMode { get; }
 
-    private static Settings OfflineSettings(World world)
+    /// <summary>The game's defaults, silent, with both service addresses closed; no settings file or environment is read.</summary>
+    public static Settings OfflineSettings(World world, bool audio = true)
     {
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
         return Settings.Load(registry, new Dictionary<string, string>
         {
             [Settings.DataDirectorySetting.Name] = DataPaths.Of(world).Directory,
-            [Settings.AudioSetting.Name] = "off",
+            [Settings.AudioSetting.Name] = audio ? "on" : "off",
             [SdkSettings.WarehouseUrlSetting.Name] = ClosedAddress,
             [SdkSettings.ConfigGatewayUrlSetting.Name] = ClosedAddress,
         }, static _ => null);

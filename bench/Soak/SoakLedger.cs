@@ -12,6 +12,7 @@ public sealed class SoakLedger
     private Component? board;
     private int[] byColour = new int[16];
     private int total;
+    private string pegsBefore = "";
 
     // What the rules did during the step, heard through the game's own events.
     private int deals, cuts, paints;
@@ -50,9 +51,12 @@ public sealed class SoakLedger
             else if (sum == total && !mayGrow && !mayShrink && paints == 0 && !painting && !counts.SequenceEqual(byColour))
                 fault = $"rope changed colour with no paint: {Describe(byColour)} became {Describe(counts)}";
         }
+        string pegsNow = string.Join(" ", pegs.Select(p => p.Serialize()));
+        if (fault != null) fault += $"\n  pegs before: {pegsBefore}\n  pegs after:  {pegsNow}";
         board = currentBoard;
         byColour = counts;
         total = sum;
+        pegsBefore = pegsNow;
         deals = cuts = paints = 0;
         return fault;
     }

@@ -50,7 +50,7 @@ public sealed class SoakRun
     public SoakReport Run(int inputs)
     {
         var clock = Stopwatch.StartNew();
-        Launch();
+        Launch(first: true);
         try
         {
             for (step = 1; step <= inputs; step++)
@@ -79,9 +79,9 @@ public sealed class SoakRun
         while (recent.Count > 12) recent.Dequeue();
     }
 
-    private void Launch()
+    private void Launch(bool first = false)
     {
-        game = new SoakLaunch(dataDirectory, dice);
+        game = new SoakLaunch(dataDirectory, dice, first);
         heard.Clear();
         ledger.Listen();
         wasPlaying = false;

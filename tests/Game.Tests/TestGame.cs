@@ -1,7 +1,7 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Storage;
-using Coilweave.Sdk;
+using Coilweave.Soak;
 
 namespace Coilweave.Game.Tests;
 
@@ -12,25 +12,11 @@ namespace Coilweave.Game.Tests;
 /// </summary>
 internal static class TestGame
 {
-    /// <summary>A loopback address that refuses at once: port 1 needs root to listen on and nothing does.</summary>
-    public const string ClosedAddress = "http://127.0.0.1:1";
+    public const string ClosedAddress = SoakLaunch.ClosedAddress;
 
     public static void Compose(World world, bool freePlayFirst = false)
     {
-        if (world.GetService<Settings>() == null) world.SetService(OfflineSettings(world));
+        if (world.GetService<Settings>() == null) world.SetService(SoakLaunch.OfflineSettings(world));
         GameComposition.Build(world, freePlayFirst);
-    }
-
-    /// <summary>The game's defaults with both service addresses closed; no settings file or environment is read.</summary>
-    public static Settings OfflineSettings(World world)
-    {
-        var registry = new SettingRegistry();
-        GameComposition.AddSettings(registry);
-        return Settings.Load(registry, new Dictionary<string, string>
-        {
-            [Settings.DataDirectorySetting.Name] = DataPaths.Of(world).Directory,
-            [SdkSettings.WarehouseUrlSetting.Name] = ClosedAddress,
-            [SdkSettings.ConfigGatewayUrlSetting.Name] = ClosedAddress,
-        }, static _ => null);
     }
 }
