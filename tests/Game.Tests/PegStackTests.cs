@@ -161,7 +161,7 @@ public sealed class PegStackTests : IDisposable
     }
 
     [Fact]
-    public void Clear_hides_everything_without_notifying()
+    public void Clear_hides_everything_and_notifies_once()
     {
         var peg = PegWith("RRB");
         int raised = 0;
@@ -172,7 +172,7 @@ public sealed class PegStackTests : IDisposable
         Assert.Equal("empty", peg.Serialize());
         Assert.All(Fills(peg), f => Assert.Equal(0, f));
         Assert.False(peg.knot!.SceneObject.ActiveSelf);
-        Assert.Equal(0, raised);
+        Assert.Equal(1, raised);
     }
 
     [Theory]

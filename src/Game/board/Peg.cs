@@ -47,7 +47,7 @@ public class Peg : Component
     /// <summary>The slot that made the peg, if a slot did.</summary>
     public PegWrapper? wrapper;
 
-    /// <summary>Raised after every push, pop and setup (not after <see cref="Clear"/>).</summary>
+    /// <summary>Raised after every push, pop, setup and clear.</summary>
     public event Action? OnValueChanged;
 
     public int Capacity
@@ -174,12 +174,16 @@ public class Peg : Component
         OnValueChanged?.Invoke();
     }
 
-    /// <summary>Empties the stack and hides all rope at once. The owner is not told, so its saved text stays.</summary>
+    /// <summary>
+    /// Empties the stack and hides all rope at once. The owner is told like after any other change,
+    /// so a cut peg is saved empty and its rope does not come back with the next launch.
+    /// </summary>
     public void Clear()
     {
         Stack.Clear();
         for (int i = 0; i < ropeRings.Length; i++) ropeRings[i].Fill = 0;
         HideKnot();
+        OnValueChanged?.Invoke();
     }
 
     public void OnTopColorChanged(RopeColor color)

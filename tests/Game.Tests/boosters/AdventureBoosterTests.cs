@@ -1,5 +1,6 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Tests;
@@ -43,6 +44,27 @@ public sealed class AdventureBoosterTests
         f.Tap(slot);
         Assert.Equal(0, slot.peg!.Count);
         Assert.All(f.Board.exportingPegWrappers, s => Assert.True(s.Active));
+        Assert.Equal(0, GameDataManager.Instance!.ItemCut);
+    }
+
+    [Fact]
+    public void A_cut_peg_is_saved_empty_and_stays_empty_after_a_relaunch()
+    {
+        using var dir = new TempDataDirectory("coilweave-cut-save-");
+        using (var f = new AdventureFixture(level: 2, dataDirectory: dir.Path))
+        {
+            f.PlayFromHome(2);
+            f.Lay(f.Slot(0), "RGG");
+            f.Host.TapUI(f.Display.itemManager!.Find<CutItem>()!.itemButton!);
+            f.Tap(f.Slot(0));
+            Assert.Equal(0, f.Slot(0).peg!.Count);
+            Assert.Equal("empty", Prefs.GetString("Level2_Peg_0"));
+            f.Host.RunFor(2);
+        }
+
+        using var again = new AdventureFixture(dataDirectory: dir.Path, seed: false);
+        again.PlayFromHome(2);
+        Assert.Equal("empty", again.Slot(0).peg!.Serialize());
         Assert.Equal(0, GameDataManager.Instance!.ItemCut);
     }
 }
