@@ -39,6 +39,7 @@ public sealed class SoakRun
     private double virtualSeconds;
     private float inputOffFor, popupHiddenFor;
     private bool wasPlaying, adWasShowing;
+    private AdventureLevelManager? completed;
 
     public SoakRun(int seed, string dataDirectory)
     {
@@ -84,6 +85,9 @@ public sealed class SoakRun
         game = new SoakLaunch(dataDirectory, dice, first);
         heard.Clear();
         ledger.Listen();
+        // A finished level forgets its board, so what it showed at the end is not what it saves.
+        completed = null;
+        GameEvent.OnLevelComplete += () => completed = game.World.FindComponent<AdventureLevelManager>();
         wasPlaying = false;
         inputOffFor = popupHiddenFor = 0;
     }
@@ -198,7 +202,8 @@ public sealed class SoakRun
         Note("quit and relaunch");
         // What the player sees when quitting, and which adventure level (if any) is on the board.
         var board = SoakSnapshot.AdventureBoardOnScreen(game);
-        var shown = SoakSnapshot.OnScreen(game);
+        if (completed is { IsDestroyed: false }) board = null;
+        var shown = SoakSnapshot.OnScreen(game, withBoard: board != null);
         game.Dispose();
         relaunches++;
         Launch();

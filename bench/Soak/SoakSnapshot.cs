@@ -10,11 +10,11 @@ namespace Coilweave.Soak;
 public sealed record SoakSnapshot(int Coin, int Gem, int Paint, int Cut, int Back, int AdventureLevel, int ChallengeLevel, string Board)
 {
     /// <summary>The game as it stands now: the player data in memory and the board on screen, if an adventure level is open.</summary>
-    public static SoakSnapshot OnScreen(SoakLaunch game)
+    public static SoakSnapshot OnScreen(SoakLaunch game, bool withBoard)
     {
         var data = GameDataManager.Instance!;
         return new(GameDataManager.Coin, GameDataManager.Gem, data.ItemPaint, data.ItemCut, data.ItemBack,
-            GameDataManager.CurrentLevel, UIChallengeLevel.MaxLevel, BoardOnScreen(game));
+            GameDataManager.CurrentLevel, UIChallengeLevel.MaxLevel, withBoard ? BoardOnScreen(game) : "");
     }
 
     /// <summary>What a fresh launch read from the store, with the board <paramref name="shown"/> described as it was saved.</summary>
