@@ -30,9 +30,9 @@ internal static class EconomyRun
             Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
             Prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, from);
             GameComposition.Build(host.World);
-            if (ads) AdCalls.RewardProvider = (_, ok, _) => ok?.Invoke();
-            else AdCalls.RewardProvider = (_, _, fail) => fail?.Invoke();
-            AdCalls.InterProvider = _ => { };
+            var manager = AdsManager.Instance!;
+            manager.rewardStandIn = request => { if (ads) request.Grant(); else request.Fail(); };
+            manager.interStandIn = _ => { };
             host.Frame(2);
             AdsManager.Instance?.StopShowAdsBreak();
             for (int level = from; level <= to; level++)

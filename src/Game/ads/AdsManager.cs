@@ -27,6 +27,15 @@ public sealed class AdsManager : SingletonComponent<AdsManager>
     /// <summary>Set when an ads break has been shown; the end-of-level popups read and clear it.</summary>
     public bool showAdsBreak;
 
+    /// <summary>
+    /// Answers rewarded videos in place of the mediation (tests, the economy run): it is handed each
+    /// request and grants or fails it when it likes; an owner gone by then still voids it.
+    /// </summary>
+    public Action<RewardedAdRequest>? rewardStandIn;
+
+    /// <summary>Takes interstitials in place of the mediation, by placement (tests, the economy run).</summary>
+    public Action<string>? interStandIn;
+
     private Routine? adsBreak;
     private bool noticeShown;
 
@@ -44,7 +53,8 @@ public sealed class AdsManager : SingletonComponent<AdsManager>
     public void ShowInter(string adsWhere)
     {
         Log.Debug("Show Inter");
-        ISHandler.Instance?.ShowInterstitial(adsWhere);
+        if (interStandIn != null) interStandIn(adsWhere);
+        else ISHandler.Instance?.ShowInterstitial(adsWhere);
     }
 
     /// <summary>
@@ -57,6 +67,12 @@ public sealed class AdsManager : SingletonComponent<AdsManager>
     public RewardedAdRequest ShowReward(string adsWhere, Action? onSucceed, Action? onFail, Component? owner = null)
     {
         Log.Debug("Get Reward");
+        if (rewardStandIn != null)
+        {
+            var request = RewardedAdRequest.Pending(adsWhere, onSucceed, onFail, owner);
+            rewardStandIn(request);
+            return request;
+        }
         return ISHandler.Instance is { IsDestroyed: false } handler
             ? handler.ShowRewardedVideo(adsWhere, onSucceed, onFail, owner)
             : RewardedAdRequest.NotShown(adsWhere);

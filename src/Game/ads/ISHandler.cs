@@ -212,7 +212,7 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     {
         if (!_isInitSuccessful) return RewardedAdRequest.NotShown(adsWhere);
         _rewardedRequest?.Replace();
-        var request = new RewardedAdRequest(adsWhere, onSuccess, onFail, owner, RewardedAdStatus.Pending);
+        var request = RewardedAdRequest.Pending(adsWhere, onSuccess, onFail, owner);
         _rewardedRequest = request;
         _rewardedHasClosed = false;
         _rewardedHasRewarded = false;

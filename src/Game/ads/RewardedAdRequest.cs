@@ -26,6 +26,10 @@ public sealed class RewardedAdRequest
     /// <summary>A request made before the ads have started: it is never shown and neither action runs.</summary>
     public static RewardedAdRequest NotShown(string adsWhere) => new(adsWhere, null, null, null, RewardedAdStatus.NotShown);
 
+    /// <summary>A request waiting for its video to be answered.</summary>
+    internal static RewardedAdRequest Pending(string adsWhere, Action? onSuccess, Action? onFail, Component? owner) =>
+        new(adsWhere, onSuccess, onFail, owner, RewardedAdStatus.Pending);
+
     public string AdsWhere { get; }
 
     public RewardedAdStatus Status { get; private set; }

@@ -130,7 +130,7 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
         if (GameDataManager.PlayingLevel == GameDataManager.CurrentLevel)
         {
             GameDataManager.CurrentLevel += 1;
-            if (GameDataManager.CurrentLevel == 2) AdCalls.showAdsBreak = true;
+            if (GameDataManager.CurrentLevel == 2 && AdsManager.Instance is { } ads) ads.showAdsBreak = true;
         }
 
         var wheel = Hub.Get<PopupWheel>(WHEEL);

@@ -14,7 +14,7 @@ public sealed class AdventureAutoPlayer
     /// </summary>
     public bool? useAds;
 
-    private bool UseAds => useAds ?? (AdCalls.RewardProvider != null || AdsManager.Instance != null);
+    private bool UseAds => useAds ?? AdsManager.Instance != null;
 
     /// <summary>Decides the next tap for the level on screen.</summary>
     public AdventureMove Next(AdventureLevelManager level, UIAdventureInGameManager? display)

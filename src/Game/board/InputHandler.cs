@@ -38,14 +38,14 @@ public sealed class InputHandler : Component
 
     protected override void OnEnable()
     {
-        AdCalls.OnShowInter += OnShowInter;
-        AdCalls.OnHideInter += OnHideInter;
+        AdsManager.OnShowInter += OnShowInter;
+        AdsManager.OnHideInter += OnHideInter;
     }
 
     protected override void OnDisable()
     {
-        AdCalls.OnShowInter -= OnShowInter;
-        AdCalls.OnHideInter -= OnHideInter;
+        AdsManager.OnShowInter -= OnShowInter;
+        AdsManager.OnHideInter -= OnHideInter;
     }
 
     private void OnShowInter() => isShowAds = true;
@@ -88,9 +88,9 @@ public sealed class InputHandler : Component
         }
         board!.DeselectPeg();
         int price = slot.pegBase?.price ?? 0;
-        if (price <= 0) AdCalls.ShowReward(REWARD_FREE_PEG, () => BuyPeg(slot, 0), null);
+        if (price <= 0) AdsManager.Instance?.ShowReward(REWARD_FREE_PEG, () => BuyPeg(slot, 0), null, slot);
         else if (GameDataManager.Coin >= price) BuyPeg(slot, price);
-        else if (GameDataManager.Coin >= price / 2) AdCalls.ShowReward(REWARD_SALE_PEG, () => BuyPeg(slot, price / 2), null);
+        else if (GameDataManager.Coin >= price / 2) AdsManager.Instance?.ShowReward(REWARD_SALE_PEG, () => BuyPeg(slot, price / 2), null, slot);
     }
 
     /// <summary>

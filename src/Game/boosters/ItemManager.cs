@@ -80,7 +80,7 @@ public sealed class ItemManager : Component
         {
             // The count is the player's, not the level's: a reward that arrives after the level
             // was left still adds its unit, once.
-            AdCalls.ShowReward(REWARD_PREFIX + item.GetType().Name, item.Grant, null);
+            AdsManager.Instance?.ShowReward(REWARD_PREFIX + item.GetType().Name, item.Grant, null);
             return;
         }
 

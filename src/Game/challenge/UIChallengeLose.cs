@@ -21,7 +21,8 @@ public sealed class UIChallengeLose : Component, IPopUpContent
 
     protected override void OnEnable()
     {
-        if (!AdCalls.showAdsBreak && UIChallengeLevel.MaxLevel > 1) AdCalls.ShowInter(UIChallengeWin.INTER_PLACEMENT);
-        else AdCalls.showAdsBreak = false;
+        if (AdsManager.Instance is not { } ads) return;
+        if (!ads.showAdsBreak && UIChallengeLevel.MaxLevel > 1) ads.ShowInter(UIChallengeWin.INTER_PLACEMENT);
+        else ads.showAdsBreak = false;
     }
 }

@@ -23,7 +23,8 @@ public sealed class UIChallengeWin : Component, IPopUpContent
 
     protected override void OnEnable()
     {
-        if (AdCalls.showAdsBreak || UIChallengeLevel.MaxLevel == 1) AdCalls.showAdsBreak = false;
-        else AdCalls.ShowInter(INTER_PLACEMENT);
+        if (AdsManager.Instance is not { } ads) return;
+        if (ads.showAdsBreak || UIChallengeLevel.MaxLevel == 1) ads.showAdsBreak = false;
+        else ads.ShowInter(INTER_PLACEMENT);
     }
 }

@@ -42,7 +42,7 @@ public sealed class CameraResize : Component
     protected override void Update()
     {
         var screen = World.Screen;
-        if (screen.Width != width || screen.Height != height || AdCalls.BannerInset(screen.Height) != inset) Fit();
+        if (screen.Width != width || screen.Height != height || screen.BottomInsetShare != inset) Fit();
     }
 
     public void Fit()
@@ -52,7 +52,7 @@ public sealed class CameraResize : Component
         var screen = World.Screen;
         width = screen.Width;
         height = screen.Height;
-        inset = AdCalls.BannerInset(height);
+        inset = screen.BottomInsetShare;
 
         float aspect = height <= 0 ? baseRatio : (float)width / height;
         float size = aspect < baseRatio ? baseOrthographicSize * baseRatio / aspect : baseOrthographicSize;

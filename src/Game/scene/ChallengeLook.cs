@@ -1,3 +1,4 @@
+using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
@@ -38,7 +39,8 @@ public static class ChallengeLook
     {
         if (height <= 0) return (0, 0);
         // The interface is laid out above the banner, at the scale of the part it has.
-        float scale = Canvas.ScaleFor(width, height - (int)AdCalls.BannerHeight) / height;
-        return ((TopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + AdCalls.BannerInset(height));
+        int banner = World.Current.Screen.BottomInset;
+        float scale = Canvas.ScaleFor(width, height - banner) / height;
+        return ((TopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + ScreenInfo.InsetShare(banner, height));
     }
 }

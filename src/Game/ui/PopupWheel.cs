@@ -64,13 +64,13 @@ public sealed class PopupWheel : Component, IPopUpContent, IInitialize
             Spin(bSpin);
             return;
         }
-        AdCalls.ShowReward(REWARD_PLACEMENT, () =>
+        AdsManager.Instance?.ShowReward(REWARD_PLACEMENT, () =>
         {
             // The advertisement may close after the popup was left; a spin then is no one's.
             if (IsDestroyed || !IsActiveAndEnabled || wheel.IsSpinning) return;
             wheel.OnSpinEnd(SpinEnded);
             Spin(bWatchAds);
-        }, null);
+        }, null, this);
     }
 
     private void Spin(Button? pressed)

@@ -23,8 +23,9 @@ public sealed class UIAdventureWin : Component, IPopUpContent
 
     protected override void OnEnable()
     {
-        if (AdCalls.showAdsBreak) AdCalls.showAdsBreak = false;
-        else AdCalls.ShowInter(INTER_PLACEMENT);
+        if (AdsManager.Instance is not { } ads) return;
+        if (ads.showAdsBreak) ads.showAdsBreak = false;
+        else ads.ShowInter(INTER_PLACEMENT);
     }
 
     public void Setup(Sprite pictureSprite)

@@ -21,4 +21,13 @@ public sealed class ScreenInfo
 
     /// <summary>Height of the part of the screen above <see cref="BottomInset"/>.</summary>
     public int UsableHeight => Height - BottomInset;
+
+    /// <summary>The share of the height that <see cref="BottomInset"/> covers; see <see cref="InsetShare"/>.</summary>
+    public float BottomInsetShare => InsetShare(BottomInset, Height);
+
+    /// <summary>
+    /// The share of <paramref name="height"/> pixels that an inset of <paramref name="inset"/> covers,
+    /// at most half, so a view fitted into the part above it never grows without bound.
+    /// </summary>
+    public static float InsetShare(int inset, int height) => height <= 0 ? 0 : MathF.Min((float)inset / height, 0.5f);
 }

@@ -16,7 +16,7 @@ public sealed class AdsInChallengeTests
             Creatives = AdCatalog.Creatives, Networks = AdCatalog.Networks,
         }));
         // The requests go to the ads facade, not to the fixture's list.
-        AdCalls.InterProvider = null;
+        AdsManager.Instance!.interStandIn = null;
         f.Host.RunUntil(() => ISHandler.Instance is { IsInitSuccessful: true }, 5);
         f.Host.RunFor(AdsFixture.LoadDelay + 0.5f);
         return f;

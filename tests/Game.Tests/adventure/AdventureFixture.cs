@@ -44,8 +44,9 @@ internal sealed class AdventureFixture : IDisposable
             foreach (var (n, data) in levels) Assets.Register(Adventure.PATH + " " + n, data);
         before?.Invoke(world);
         TestGame.Compose(world);
-        AdCalls.InterProvider = Inters.Add;
-        AdCalls.RewardProvider = (where, ok, fail) => Rewards.Add((where, ok, fail));
+        var ads = AdsManager.Instance!;
+        ads.interStandIn = Inters.Add;
+        ads.rewardStandIn = r => Rewards.Add((r.AdsWhere, () => r.Grant(), () => r.Fail()));
         Host.Frame(2);
     }
 

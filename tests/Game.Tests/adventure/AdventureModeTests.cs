@@ -79,7 +79,7 @@ public sealed class AdventureModeTests
         f.TapStore();
         f.Host.RunUntil(() => f.Wheel.SceneObject.ActiveSelf, 5);
         Assert.Equal(after, GameDataManager.CurrentLevel);
-        Assert.False(AdCalls.showAdsBreak);
+        Assert.False(AdsManager.Instance!.showAdsBreak);
         Assert.Equal("", Prefs.GetString($"Level{played}_Peg_0", "unset"));
     }
 

@@ -64,7 +64,7 @@ public sealed class AdventurePlayTests
         f.Host.RunUntil(() => f.Wheel.SceneObject.ActiveSelf, 10);
         f.Host.RunFor(0.5f); // its show animation
         Assert.Equal(2, GameDataManager.CurrentLevel);
-        Assert.True(AdCalls.showAdsBreak);
+        Assert.True(AdsManager.Instance!.showAdsBreak);
         Assert.True(f.Wheel.bSpin!.SceneObject.ActiveSelf);
         Assert.False(f.Wheel.bWatchAds!.SceneObject.ActiveSelf);
         int before = GameDataManager.Coin;
@@ -78,7 +78,7 @@ public sealed class AdventurePlayTests
         Assert.NotNull(f.Win.iPicture!.Sprite);
         // The first win after reaching level 2 skips its interstitial and clears the flag.
         Assert.Empty(f.Inters);
-        Assert.False(AdCalls.showAdsBreak);
+        Assert.False(AdsManager.Instance!.showAdsBreak);
 
         // The level's save is wiped: played again, it starts from its authored defaults.
         Assert.Equal(0, Prefs.GetInt("Level1_FillAmount", -1));

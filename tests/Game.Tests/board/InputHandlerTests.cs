@@ -124,11 +124,11 @@ public sealed class InputHandlerTests
         using var f = new SlotFixture(5000, null, 600);
         f[0].peg!.Setup(new[] { RopeColor.Red }, true);
 
-        AdCalls.OnShowInter?.Invoke();
+        AdsManager.OnShowInter?.Invoke();
         f.TapPeg(0);
         f.TapSlot(1);
         Assert.Null(f.Board.SelectedPeg);
-        AdCalls.OnHideInter?.Invoke();
+        AdsManager.OnHideInter?.Invoke();
         f.TapPeg(0);
         Assert.Same(f[0].peg, f.Board.SelectedPeg);
         f.TapPeg(0);
@@ -150,10 +150,10 @@ public sealed class InputHandlerTests
     {
         using var f = new SlotFixture(0, 600);
         f.Input.Enabled = false;
-        AdCalls.OnShowInter?.Invoke();
+        AdsManager.OnShowInter?.Invoke();
         Assert.False(f.Input.isShowAds);
         f.Input.Enabled = true;
-        AdCalls.OnShowInter?.Invoke();
+        AdsManager.OnShowInter?.Invoke();
         Assert.True(f.Input.isShowAds);
     }
 

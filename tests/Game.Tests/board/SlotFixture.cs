@@ -32,6 +32,7 @@ internal sealed class SlotFixture : IDisposable
         {
             new SceneObject(world, "GameDataManager").AddComponent<GameDataManager>();
             world.Instantiate(AudioManagerPrototype.Prefab);
+            new SceneObject(world, "Ads").AddComponent<AdsManager>();
             var cam = new SceneObject(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 12 });
             cam.Transform.Position = new Vector3(5, 20, 20);
             cam.LookAt(new Vector3(5, 0, 0), Vector3.UnitY);
@@ -52,7 +53,7 @@ internal sealed class SlotFixture : IDisposable
             if (prices[i] == null) slot.CreatePeg(Array.Empty<RopeColor>());
             Slots.Add(slot);
         }
-        AdCalls.RewardProvider = (where, ok, fail) => Rewards.Add((where, ok, fail));
+        AdsManager.Instance!.rewardStandIn = r => Rewards.Add((r.AdsWhere, () => r.Grant(), () => r.Fail()));
         Host.Frame();
     }
 

@@ -20,11 +20,11 @@ public sealed class BoosterTests
         {
             F = new ChallengeFixture(before);
             // Rewarded advertisements are watched to the end at once unless a test holds them back.
-            AdCalls.RewardProvider = (where, ok, _) =>
+            AdsManager.Instance!.rewardStandIn = request =>
             {
-                Rewards.Add(where);
-                if (HoldRewards) PendingReward = ok;
-                else ok?.Invoke();
+                Rewards.Add(request.AdsWhere);
+                if (HoldRewards) PendingReward = () => request.Grant();
+                else request.Grant();
             };
             F.PlayFromHome(progress: level);
         }

@@ -24,7 +24,7 @@ internal sealed class ChallengeFixture : IDisposable
         // A returning player, so the game opens on the home screen rather than in adventure level 1.
         Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         TestGame.Compose(Host.World);
-        AdCalls.InterProvider = Inters.Add;
+        AdsManager.Instance!.interStandIn = Inters.Add;
         Host.Frame(2);
     }
 

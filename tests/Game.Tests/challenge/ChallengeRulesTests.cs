@@ -60,11 +60,11 @@ public sealed class ChallengeRulesTests
     {
         using var f = new ChallengeFixture();
         UIChallengeLevel.MaxLevel = progress;
-        AdCalls.showAdsBreak = adsBreak;
+        AdsManager.Instance!.showAdsBreak = adsBreak;
         Hub.Show(f.Win);
         f.Host.Frame();
         Assert.Equal(asked, f.Inters.SequenceEqual(new[] { UIChallengeWin.INTER_PLACEMENT }));
-        Assert.Equal(flagAfter, AdCalls.showAdsBreak);
+        Assert.Equal(flagAfter, AdsManager.Instance!.showAdsBreak);
     }
 
     [Theory]
@@ -75,12 +75,12 @@ public sealed class ChallengeRulesTests
     {
         using var f = new ChallengeFixture();
         UIChallengeLevel.MaxLevel = progress;
-        AdCalls.showAdsBreak = adsBreak;
+        AdsManager.Instance!.showAdsBreak = adsBreak;
         Hub.Show(f.Lose);
         f.Host.Frame();
         Assert.Equal(asked, f.Inters.Count == 1);
         // The flag is cleared when no interstitial was asked for, and left alone when one was.
-        Assert.False(AdCalls.showAdsBreak);
+        Assert.False(AdsManager.Instance!.showAdsBreak);
     }
 
     [Fact]
