@@ -32,6 +32,9 @@ public static class Program
             (r, n) => { var (a, b) = Range(r.GetValue(levels)!); return EconomyRun.Run(n, !r.GetValue(noAds), a, b); }, noAds, levels));
         root.Add(Counted("ui", "interface cost with a popup open: a frame with the pointer moving, and painting every canvas", "FRAMES", 3000, (_, n) => UIBenchmark.Run(n)));
         root.Add(Counted("soak", "random play of both modes with relaunches, checking the game's rules after every input (--seed to replay a run)", "INPUTS", 2000, (r, n) => SoakBenchmark.Run(n, r.GetValue(SoakBenchmark.Seed)), SoakBenchmark.Seed));
+        var programs = new Option<string[]>("--program") { Description = "a built game to start (repeat it to compare several; default: the game built beside the benchmarks)", HelpName = "PATH" };
+        root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
+            (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
 
         root.SetAction(_ =>
