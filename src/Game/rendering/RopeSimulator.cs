@@ -7,13 +7,16 @@ namespace Coilweave.Game;
 /// <summary>
 /// A rope hanging between two moving ends: a chain of points joined by sticks, stepped by position
 /// Verlet integration under gravity and relaxed back to the stick lengths a few times a frame, then
-/// copied into the line. The chain is built once per flight in <see cref="Setup"/>; a frame only
-/// moves points, so a rope in flight allocates nothing.
+/// copied into the line. The points and sticks of the longest chain are made once and reused by
+/// every flight (<see cref="Setup"/> only lays the first <see cref="count"/> of them out again), so
+/// a pooled rope allocates nothing, neither when a flight starts nor while it is under way.
 /// </summary>
 public sealed class RopeSimulator : Component
 {
     public Point[] points = Array.Empty<Point>();
     public Stick[] sticks = Array.Empty<Stick>();
+    /// <summary>Points of the current chain: the first <c>count</c> of <see cref="points"/> and <c>count - 1</c> of <see cref="sticks"/>.</summary>
+    public int count;
     public int numIterations = 5;
     public Vector3 gravity = new(0, -9.81f, 0);
     public float segmentLength = 5f;
@@ -29,6 +32,18 @@ public sealed class RopeSimulator : Component
     {
         line ??= GetComponent<LineRenderer>();
         line?.Reserve(maxSegments);
+        Reserve(maxSegments);
+    }
+
+    /// <summary>Makes points and sticks for a chain of <paramref name="n"/> points, keeping those there are.</summary>
+    private void Reserve(int n)
+    {
+        if (points.Length >= n) return;
+        int had = points.Length;
+        Array.Resize(ref points, n);
+        for (int i = had; i < n; i++) points[i] = new Point();
+        Array.Resize(ref sticks, n - 1);
+        for (int i = Math.Max(had - 1, 0); i < n - 1; i++) sticks[i] = new Stick(points[i], points[i + 1], 0);
     }
 
     public void Setup(GetPoint from, GetPoint to, float distance)
@@ -44,22 +59,21 @@ public sealed class RopeSimulator : Component
             line.Reserve(maxSegments);
             line.PointCount = n;
         }
-        points = new Point[n];
+        Reserve(n);
+        count = n;
 
         var a = from();
         var b = to();
         for (int i = 0; i < n; i++)
         {
             float t = n == 1 ? 0 : MathUtil.Clamp01(i / (float)(n - 1));
-            var p = a + (b - a) * t;
-            points[i] = new Point { position = p, prevPosition = p };
+            var p = points[i];
+            p.position = p.prevPosition = a + (b - a) * t;
+            p.locked = i == 0 || i == n - 1;
         }
-        points[0].locked = true;
-        points[n - 1].locked = true;
 
-        sticks = new Stick[n - 1];
         for (int i = 0; i < n - 1; i++)
-            sticks[i] = new Stick(points[i], points[i + 1], Vector3.Distance(points[i].position, points[i + 1].position));
+            sticks[i].length = Vector3.Distance(points[i].position, points[i + 1].position);
     }
 
     protected override void Update()
@@ -70,7 +84,7 @@ public sealed class RopeSimulator : Component
 
     public void Simulate()
     {
-        int n = points.Length;
+        int n = count;
         if (n == 0 || from == null || to == null) return;
         points[0].position = from();
         points[n - 1].position = to();
@@ -89,7 +103,7 @@ public sealed class RopeSimulator : Component
 
         for (int k = 0; k < numIterations; k++)
         {
-            for (int i = 0; i < sticks.Length; i++)
+            for (int i = 0; i < n - 1; i++)
             {
                 var s = sticks[i];
                 var A = s.pointA;
@@ -107,8 +121,8 @@ public sealed class RopeSimulator : Component
     public void Render()
     {
         if (line == null) return;
-        line.PointCount = points.Length;
+        line.PointCount = count;
         var span = line.Points;
-        for (int i = 0; i < points.Length; i++) span[i] = points[i].position;
+        for (int i = 0; i < count; i++) span[i] = points[i].position;
     }
 }

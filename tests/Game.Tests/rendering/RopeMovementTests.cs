@@ -85,7 +85,7 @@ public class RopeMovementTests
         VFXManager.Instance!.PlayRopeMoveEffect(2, () => Vector3.Zero, () => new Vector3(0, 0, 7), RopeColor.Green);
         var again = Assert.Single(InFlight(f));
         Assert.Equal(0f, again.ropeMoveMat!.GetFloat("_Percent"));
-        Assert.Equal(36, again.GetComponent<RopeSimulator>()!.points.Length);
+        Assert.Equal(36, again.GetComponent<RopeSimulator>()!.count);
         Assert.Equal(60f / (7 + 30), again.timeScale, 5);
     }
 

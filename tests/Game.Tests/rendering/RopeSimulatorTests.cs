@@ -20,6 +20,10 @@ public class RopeSimulatorTests
         return sim;
     }
 
+    // The chain of the current flight; the arrays behind it are kept for the longest one.
+    private static Point[] Chain(RopeSimulator sim) => sim.points[..sim.count];
+    private static Stick[] Links(RopeSimulator sim) => sim.sticks[..Math.Max(sim.count - 1, 0)];
+
     [Theory]
     [InlineData(10f, 3)]
     [InlineData(23f, 5)]
@@ -35,21 +39,23 @@ public class RopeSimulatorTests
         var b = a + Vector3.Normalize(new Vector3(3, -1, 2)) * distance;
         sim.Setup(() => a, () => b, distance);
 
-        Assert.Equal(points, sim.points.Length);
-        Assert.Equal(points - 1, sim.sticks.Length);
+        var chain = Chain(sim);
+        var links = Links(sim);
+        Assert.Equal(points, chain.Length);
+        Assert.Equal(points - 1, links.Length);
         Assert.Equal(points, sim.line!.PointCount);
-        Assert.True(sim.points[0].locked);
-        Assert.True(sim.points[^1].locked);
-        for (int i = 1; i < points - 1; i++) Assert.False(sim.points[i].locked);
-        Assert.Equal(a, sim.points[0].position);
-        if (points > 1) Assert.True(Vector3.Distance(b, sim.points[^1].position) < 1e-3f);
-        for (int i = 0; i < sim.sticks.Length; i++)
+        Assert.True(chain[0].locked);
+        Assert.True(chain[^1].locked);
+        for (int i = 1; i < points - 1; i++) Assert.False(chain[i].locked);
+        Assert.Equal(a, chain[0].position);
+        if (points > 1) Assert.True(Vector3.Distance(b, chain[^1].position) < 1e-3f);
+        for (int i = 0; i < links.Length; i++)
         {
-            Assert.Same(sim.points[i], sim.sticks[i].pointA);
-            Assert.Same(sim.points[i + 1], sim.sticks[i].pointB);
-            Assert.Equal(distance / (points - 1), sim.sticks[i].length, 3);
+            Assert.Same(chain[i], links[i].pointA);
+            Assert.Same(chain[i + 1], links[i].pointB);
+            Assert.Equal(distance / (points - 1), links[i].length, 3);
         }
-        Assert.All(sim.points, p => Assert.Equal(p.position, p.prevPosition)); // at rest
+        Assert.All(chain, p => Assert.Equal(p.position, p.prevPosition)); // at rest
     }
 
     [Fact]
@@ -64,7 +70,7 @@ public class RopeSimulatorTests
         for (int frame = 0; frame < 600; frame++)
         {
             host.Frame();
-            for (int i = 0; i < sim.points.Length; i++)
+            for (int i = 0; i < sim.count; i++)
             {
                 Assert.Equal(sim.points[i].position, line.Points[i]);
                 float y = sim.points[i].position.Y;
@@ -88,14 +94,15 @@ public class RopeSimulatorTests
         b = new Vector3(20, 0, 0); // the far end moves towards the near one
         host.RunFor(4f);
 
-        Assert.Equal(a, sim.points[0].position);
-        Assert.Equal(b, sim.points[^1].position);
-        var middle = sim.points[sim.points.Length / 2].position;
+        var chain = Chain(sim);
+        Assert.Equal(a, chain[0].position);
+        Assert.Equal(b, chain[^1].position);
+        var middle = chain[chain.Length / 2].position;
         Assert.True(middle.Y < -3f, $"the middle hangs at {middle.Y}");
-        Assert.All(sim.points[1..^1], p => Assert.True(p.position.Y < 0));
-        foreach (var s in sim.sticks)
+        Assert.All(chain[1..^1], p => Assert.True(p.position.Y < 0));
+        foreach (var s in Links(sim))
             Assert.Equal(s.length, Vector3.Distance(s.pointA.position, s.pointB.position), 1);
-        float total = sim.sticks.Sum(s => Vector3.Distance(s.pointA.position, s.pointB.position));
+        float total = Links(sim).Sum(s => Vector3.Distance(s.pointA.position, s.pointB.position));
         Assert.InRange(total, 29f, 31f); // still as long as the gap it started across
     }
 
@@ -109,12 +116,13 @@ public class RopeSimulatorTests
         Assert.Equal(a, sim.points[0].position); // placed with t = 0
         host.Frame();
         Assert.Equal(b, sim.points[0].position); // pinned to from, then to
-        Assert.Empty(sim.sticks);
+        Assert.Equal(1, sim.count);
+        Assert.Empty(Links(sim));
         Assert.False(sim.line!.Visible);
     }
 
     [Fact]
-    public void A_new_setup_replaces_the_chain_and_the_ends_are_asked_for_every_frame()
+    public void A_new_setup_lays_out_the_chain_again_on_the_same_points_and_the_ends_are_asked_for_every_frame()
     {
         using var host = new HeadlessHost();
         var sim = Make(host);
@@ -124,10 +132,19 @@ public class RopeSimulatorTests
         host.Frame(3);
         Assert.Equal(4, asked); // once at setup, once per frame
         var old = sim.points;
+        Assert.NotEqual(sim.points[1].position, sim.points[1].prevPosition); // swinging
 
         sim.Setup(() => Vector3.Zero, () => new Vector3(0, 40, 0), 40);
-        Assert.NotSame(old, sim.points);
-        Assert.Equal(9, sim.points.Length);
+        Assert.Same(old, sim.points); // no new points for a new flight
+        var chain = Chain(sim);
+        Assert.Equal(9, chain.Length);
         Assert.Equal(9, sim.line!.PointCount);
+        for (int i = 0; i < chain.Length; i++)
+        {
+            Assert.Equal(i == 0 || i == 8, chain[i].locked);
+            Assert.Equal(new Vector3(0, 5 * i, 0), chain[i].position);
+            Assert.Equal(chain[i].position, chain[i].prevPosition); // at rest again
+        }
+        Assert.All(Links(sim), l => Assert.Equal(5f, l.length, 3));
     }
 }
