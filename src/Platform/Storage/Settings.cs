@@ -24,9 +24,11 @@ public sealed class Settings
     public static readonly SettingDefinition ReducedResolutionSetting = new("reduced-resolution", SettingKind.Choice, "auto",
         "draw the 3-D scene at a reduced internal resolution: auto (under a software renderer, while frames miss their budget), on or off",
         Choices: ["auto", "on", "off"]);
+    public static readonly SettingDefinition InterfaceCacheSetting = new("ui-cache", SettingKind.Switch, "on",
+        "keep a picture of each interface canvas that did not change since the last frame and show that instead of drawing it again");
 
     /// <summary>The platform's own settings, which every registry starts with.</summary>
-    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting, LogLevelSetting, ReducedResolutionSetting };
+    public static IReadOnlyList<SettingDefinition> PlatformDefinitions { get; } = new[] { FontPathSetting, DataDirectorySetting, AudioSetting, LogLevelSetting, ReducedResolutionSetting, InterfaceCacheSetting };
 
     private readonly Dictionary<string, (string Value, SettingSource Source)> values = new(StringComparer.Ordinal);
 
@@ -79,6 +81,7 @@ public sealed class Settings
     public string? DataDirectory => GetPath(DataDirectorySetting);
     public bool AudioEnabled => GetSwitch(AudioSetting);
     public string ReducedResolution => Get(ReducedResolutionSetting);
+    public bool InterfaceCache => GetSwitch(InterfaceCacheSetting);
 
     /// <summary>The lowest level the console shows.</summary>
     public LogLevel ConsoleLevel => Get(LogLevelSetting) switch

@@ -36,6 +36,7 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
     private readonly Dictionary<UISprite, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<UISprite> evict = new();
     private int screenHeight;
+    private float originX, originY;
     private long frame;
 
     private sealed class CachedTexture
@@ -54,6 +55,20 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>
+    /// Where the target drawn on sits in the window: its top-left corner in window pixels (y down).
+    /// Zero for the window itself; an off-screen picture of part of the screen sets its corner, and
+    /// everything lands where it would have on the screen, shifted by that much.
+    /// </summary>
+    public void SetOrigin(float x, float y)
+    {
+        originX = x;
+        originY = y;
+    }
+
+    /// <summary>Whether round holes are cut per pixel here (the shader compiled); false draws them from triangles.</summary>
+    public bool CutsHoles => HoleShaderReady();
 
     public void End()
     {
@@ -84,7 +99,7 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
     private void Corner(Vector2 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        Rlgl.Vertex2f(p.X - originX, screenHeight - p.Y - originY);
     }
 
     private unsafe Texture2D TextureFor(UISprite sprite)
@@ -143,7 +158,7 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
             var v = vertices[i];
             var c = v.Color;
             Rlgl.Color4ub(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
-            Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+            Rlgl.Vertex2f(v.Position.X - originX, screenHeight - v.Position.Y - originY);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -155,7 +170,7 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
         var rfont = rf?.Font ?? Raylib.GetFontDefault();
         var tint = Rendering.RaylibColor.From(color);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(origin.X, screenHeight - origin.Y, 0);
+        Rlgl.Translatef(origin.X - originX, screenHeight - origin.Y - originY, 0);
         if (rotation != 0) Rlgl.Rotatef(-rotation * 180f / MathF.PI, 0, 0, 1);
         float x = 0;
         for (int i = 0; i < text.Length; i++)
@@ -180,7 +195,7 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
         foreach (var p in corners)
         {
             Rlgl.TexCoord2f(p.X, p.Y);
-            Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+            Rlgl.Vertex2f(p.X - originX, screenHeight - p.Y - originY);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -211,8 +226,8 @@ public sealed class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (screen is { } r)
         {
-            int x = (int)MathF.Floor(r.X);
-            int y = (int)MathF.Floor(screenHeight - r.YMax);
+            int x = (int)MathF.Floor(r.X - originX);
+            int y = (int)MathF.Floor(screenHeight - r.YMax - originY);
             Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         }
         else

@@ -14,4 +14,6 @@ public struct UIDrawItem
     public bool HasClip;
     public UIRect Clip;
     public int SortingOrder;
+    /// <summary>The canvas it is drawn with: the sorting root it was laid out under.</summary>
+    public Canvas Canvas;
 }

@@ -8,6 +8,8 @@ namespace Coilweave.Platform.UI;
 /// Draws the world's canvases over the 3-D scene in the window. The font is uploaded on the first
 /// frame (it needs the window's graphics context), from the host's preload when there is one, and
 /// published as the world's UI font, so text is laid out with the same metrics it is drawn with.
+/// Canvases that did not change since the last frame are shown from kept pictures unless the
+/// "ui-cache" setting is off.
 /// </summary>
 public sealed class UIOverlayPass : IOverlayPass, IDisposable
 {
@@ -16,6 +18,8 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
 
     private readonly UISystem system;
     private RaylibUIBackend? backend;
+    private RaylibUILayers? layers;
+    private UICanvasCache? cache;
     private UIPainter? painter;
     private RaylibFont? font;
 
@@ -27,18 +31,33 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
     {
         if (painter == null || backend == null)
         {
-            font = world.GetService<FontPreload>()?.Take() ?? RaylibFont.Load(FontLocator.Find(Settings.For(world).FontPath));
+            var settings = Settings.For(world);
+            font = world.GetService<FontPreload>()?.Take() ?? RaylibFont.Load(FontLocator.Find(settings.FontPath));
             world.SetService<UIFont>(font);
             backend = new RaylibUIBackend();
             painter = new UIPainter(backend) { Font = font };
+            if (settings.InterfaceCache)
+            {
+                layers = new RaylibUILayers(backend);
+                cache = new UICanvasCache(backend.CutsHoles);
+            }
         }
         backend.Begin(world.Screen.Height);
-        system.Draw(painter);
+        if (cache != null && layers != null)
+        {
+            layers.Begin(world.Screen.Width, world.Screen.Height);
+            cache.Draw(system, painter, backend, layers);
+        }
+        else
+        {
+            system.Draw(painter);
+        }
         backend.End();
     }
 
     public void Dispose()
     {
+        layers?.Dispose();
         backend?.Dispose();
         font?.Dispose();
     }

@@ -22,7 +22,8 @@ public sealed class UIPainter
 
     public UIPainter(IUIBackend backend) => Backend = backend;
 
-    public IUIBackend Backend { get; }
+    /// <summary>The device painted on; may be swapped between canvases (the clip is lifted at each canvas's end).</summary>
+    public IUIBackend Backend { get; set; }
 
     /// <summary>Font used by text that names none.</summary>
     public UIFont Font { get; set; } = UIFont.Fallback;

@@ -80,11 +80,11 @@ public sealed class UISystem : IFrameSystem
             var canvas = sortingRoots[i];
             var rt = canvas.RectTransform;
             rt.Resolve(out var rect, out var toScreen);
-            Visit(canvas.SceneObject, rect, toScreen, Inherited(canvas.SceneObject), canvas.SortingOrder);
+            Visit(canvas.SceneObject, rect, toScreen, Inherited(canvas.SceneObject), canvas);
         }
     }
 
-    private void Visit(SceneObject obj, UIRect rect, Matrix3x2 toScreen, UIBranch branch, int order)
+    private void Visit(SceneObject obj, UIRect rect, Matrix3x2 toScreen, UIBranch branch, Canvas canvas)
     {
         if (!obj.ActiveSelf) return;
         var comps = obj.Components;
@@ -107,7 +107,8 @@ public sealed class UISystem : IFrameSystem
                     BlocksRaycasts = branch.BlocksRaycasts,
                     HasClip = branch.HasClip,
                     Clip = branch.Clip,
-                    SortingOrder = order,
+                    SortingOrder = canvas.SortingOrder,
+                    Canvas = canvas,
                 });
             }
         }
@@ -121,11 +122,11 @@ public sealed class UISystem : IFrameSystem
             if (rt != null)
             {
                 rt.ResolveIn(rect, toScreen, out var childRect, out var childMatrix);
-                Visit(child, childRect, childMatrix, branch, order);
+                Visit(child, childRect, childMatrix, branch, canvas);
             }
             else
             {
-                Visit(child, rect, toScreen, branch, order);
+                Visit(child, rect, toScreen, branch, canvas);
             }
         }
     }
@@ -266,7 +267,13 @@ public sealed class UISystem : IFrameSystem
     public void Draw(UIPainter painter)
     {
         Collect();
-        for (int i = 0; i < items.Count; i++)
+        Paint(painter, 0, items.Count);
+    }
+
+    /// <summary>Paints the laid-out items from <paramref name="start"/> up to <paramref name="end"/>, leaving no clip behind.</summary>
+    internal void Paint(UIPainter painter, int start, int end)
+    {
+        for (int i = start; i < end; i++)
         {
             var item = items[i];
             if (item.Alpha <= 0) continue;
