@@ -19,11 +19,16 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     // Sizes are rounded up so a canvas that grows a little keeps its texture.
     private const int SizeStep = 32;
 
+    // A picture is copied back in squares of this many pixels, only those something was drawn on.
+    private const int Tile = 32;
+
     private sealed class Layer
     {
         public RenderTexture2D Target;
         public bool Loaded;
         public int X, Y, Width, Height;
+        public bool[] Tiles = [];
+        public int Columns, Rows;
     }
 
     private readonly RaylibUIBackend device;
@@ -53,6 +58,7 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         layer.X = (int)box.X;
         layer.Y = screenHeight - (int)box.YMax;
         Allocate(layer);
+        MarkTiles(layer, recording);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(layer.Target);
@@ -80,16 +86,69 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         layer.Loaded = true;
     }
 
+    /// <summary>Marks the tiles (counted from the picture's top-left corner, y down) that a drawing call's box touches.</summary>
+    private void MarkTiles(Layer layer, UIRecording recording)
+    {
+        layer.Columns = (layer.Width + Tile - 1) / Tile;
+        layer.Rows = (layer.Height + Tile - 1) / Tile;
+        int count = layer.Columns * layer.Rows;
+        if (layer.Tiles.Length < count) layer.Tiles = new bool[count];
+        Array.Clear(layer.Tiles, 0, count);
+        var boxes = recording.Boxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            int c0 = Math.Max(0, (int)MathF.Floor((b.X - layer.X) / Tile));
+            int c1 = Math.Min(layer.Columns - 1, (int)MathF.Floor((b.XMax - layer.X) / Tile));
+            int r0 = Math.Max(0, (int)MathF.Floor((screenHeight - b.YMax - layer.Y) / Tile));
+            int r1 = Math.Min(layer.Rows - 1, (int)MathF.Floor((screenHeight - b.Y - layer.Y) / Tile));
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++) layer.Tiles[r * layer.Columns + c] = true;
+        }
+    }
+
     public void Show(object key)
     {
         if (!layers.TryGetValue(key, out var layer) || layer.Width <= 0 || layer.Height <= 0) return;
         var texture = layer.Target.Texture;
-        // Render textures lie upside down and the picture fills their top-left corner as drawn,
-        // which is the bottom rows of the texture.
-        var source = new Rectangle(0, texture.Height - layer.Height, layer.Width, -layer.Height);
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(texture, source, new Vector2(layer.X, layer.Y), Color.White);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int r = 0; r < layer.Rows; r++)
+        {
+            int y0 = r * Tile, y1 = Math.Min(layer.Height, y0 + Tile);
+            for (int c = 0; c < layer.Columns; c++)
+            {
+                if (!layer.Tiles[r * layer.Columns + c]) continue;
+                int start = c;
+                while (c + 1 < layer.Columns && layer.Tiles[r * layer.Columns + c + 1]) c++;
+                Quad(layer, texture, start * Tile, y0, Math.Min(layer.Width, (c + 1) * Tile), y1);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Copies the part of a picture between the given corners (picture pixels, y down) to where it
+    /// was drawn. Render textures lie upside down, so picture row y sits at texture height − y.
+    /// </summary>
+    private static void Quad(Layer layer, Texture2D texture, int x0, int y0, int x1, int y1)
+    {
+        float u0 = (float)x0 / texture.Width, u1 = (float)x1 / texture.Width;
+        float v0 = 1f - (float)y0 / texture.Height, v1 = 1f - (float)y1 / texture.Height;
+        float left = layer.X + x0, right = layer.X + x1, top = layer.Y + y0, bottom = layer.Y + y1;
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(left, top);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(left, bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(right, bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(right, top);
     }
 
     public void Forget(object key)

@@ -13,11 +13,13 @@ namespace Coilweave.Platform.UI;
 public sealed class UIRecording : IUIBackend
 {
     private readonly List<UICommand> commands = new();
+    private readonly List<UIRect> boxes = new();
     private UIVertex[] vertices = new UIVertex[256];
     private char[] chars = new char[64];
     private int vertexCount;
     private int charCount;
     private Vector2 min, max;
+    private Vector2 boxMin, boxMax;
 
     /// <param name="cutsHoles">Whether the device this is replayed on cuts round holes itself.</param>
     public UIRecording(bool cutsHoles)
@@ -41,9 +43,17 @@ public sealed class UIRecording : IUIBackend
         }
     }
 
+    /// <summary>
+    /// The screen box of each drawing call (y up), so a device can copy only the parts of a picture
+    /// something was drawn on: a screen's bar at the top and buttons at the bottom leave the board
+    /// between them alone.
+    /// </summary>
+    public IReadOnlyList<UIRect> Boxes => boxes;
+
     public void Clear()
     {
         commands.Clear();
+        boxes.Clear();
         vertexCount = 0;
         charCount = 0;
         min = new Vector2(float.MaxValue);
@@ -97,7 +107,9 @@ public sealed class UIRecording : IUIBackend
         if (vertices.Length < vertexCount + input.Length)
             Array.Resize(ref vertices, Math.Max(vertexCount + input.Length, vertices.Length * 2));
         input.CopyTo(vertices.AsSpan(vertexCount));
+        BeginBox();
         for (int i = 0; i < input.Length; i++) Include(input[i].Position);
+        EndBox();
         commands.Add(new UICommand(UICommandKind.Triangles, vertexCount, input.Length, null, 0, false, default, default, default, default, 0, 0, default, default));
         vertexCount += input.Length;
     }
@@ -110,24 +122,30 @@ public sealed class UIRecording : IUIBackend
         text.CopyTo(chars.AsSpan(charCount));
         commands.Add(new UICommand(UICommandKind.Glyphs, charCount, text.Length, font, 0, false, origin, default, default, default, pixelSize, rotation, color, default));
         charCount += text.Length;
+        BeginBox();
         IncludeLine(font, text, origin, pixelSize, rotation);
+        EndBox();
     }
 
     public void Sprite(UISprite sprite, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color tint)
     {
         commands.Add(new UICommand(UICommandKind.Sprite, 0, 0, sprite, sprite.Version, sprite.Smooth, bottomLeft, bottomRight, topRight, topLeft, 0, 0, tint, default));
+        BeginBox();
         Include(bottomLeft);
         Include(bottomRight);
         Include(topRight);
         Include(topLeft);
+        EndBox();
     }
 
     public bool TryRectWithHole(UIRect screen, Color color, Vector2 centre, float radius)
     {
         if (!CutsHoles) return false;
         commands.Add(new UICommand(UICommandKind.RectWithHole, 0, 0, null, 0, false, centre, default, default, default, radius, 0, color, screen));
+        BeginBox();
         Include(screen.Min);
         Include(screen.Max);
+        EndBox();
         return true;
     }
 
@@ -136,10 +154,24 @@ public sealed class UIRecording : IUIBackend
             ? new UICommand(UICommandKind.Clip, 0, 0, null, 0, false, default, default, default, default, 0, 0, default, r)
             : new UICommand(UICommandKind.NoClip, 0, 0, null, 0, false, default, default, default, default, 0, 0, default, default));
 
+    private void BeginBox()
+    {
+        boxMin = new Vector2(float.MaxValue);
+        boxMax = new Vector2(float.MinValue);
+    }
+
     private void Include(Vector2 p)
     {
-        min = Vector2.Min(min, p);
-        max = Vector2.Max(max, p);
+        boxMin = Vector2.Min(boxMin, p);
+        boxMax = Vector2.Max(boxMax, p);
+    }
+
+    private void EndBox()
+    {
+        if (boxMin.X > boxMax.X || boxMin.Y > boxMax.Y) return;
+        boxes.Add(new UIRect(boxMin.X, boxMin.Y, boxMax.X - boxMin.X, boxMax.Y - boxMin.Y));
+        min = Vector2.Min(min, boxMin);
+        max = Vector2.Max(max, boxMax);
     }
 
     /// <summary>

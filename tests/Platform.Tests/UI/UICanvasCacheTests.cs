@@ -161,7 +161,10 @@ public sealed class UICanvasCacheTests
 
         Assert.Equal(direct.Vertices, replayed.Vertices);
         var box = recording.Bounds;
-        Assert.All(direct.Vertices, v => Assert.True(v.Position.X >= box.X && v.Position.X <= box.XMax && v.Position.Y >= box.Y && v.Position.Y <= box.YMax));
+        Assert.All(direct.Vertices, v => Assert.True(box.Contains(v.Position)));
+        // Every vertex lies in the box of some drawing call, and the boxes leave most of the screen out.
+        Assert.All(direct.Vertices, v => Assert.Contains(recording.Boxes, b => b.Contains(v.Position)));
+        Assert.True(recording.Boxes.Sum(b => b.Width * b.Height) < 540 * 960 / 2f);
         Assert.True(recording.SameAs(recording));
         var other = new UIRecording(cutsHoles: false);
         Assert.False(recording.SameAs(other));
