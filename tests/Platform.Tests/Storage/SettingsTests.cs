@@ -52,7 +52,7 @@ public class SettingsTests : IDisposable
         Assert.Null(s.FontPath);
         Assert.All(registry.Definitions.Where(d => d != Settings.DataDirectorySetting), d => Assert.Equal(SettingSource.Default, s.SourceOf(d)));
         // The platform's own come first, then what the program added, in order.
-        Assert.Equal(["font", "data-dir", "audio", "log-level", "reduced-resolution", "service-url", "other-url", "api-key", "unit", "mode", "delay"], registry.Definitions.Select(d => d.Name));
+        Assert.Equal(["font", "data-dir", "audio", "log-level", "reduced-resolution", "ui-cache", "service-url", "other-url", "api-key", "unit", "mode", "delay"], registry.Definitions.Select(d => d.Name));
     }
 
     [Theory]
