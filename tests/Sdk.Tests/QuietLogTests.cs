@@ -86,8 +86,7 @@ public class QuietLogTests
         sdk.StartSdk();
         sdk.WaitForWorkers();
 
-        var shown = Shown(sdk).Where(l => !l.StartsWith("File or path does not exist!")
-            && !l.StartsWith("config gateway unreachable at ")).ToArray();
+        var shown = Shown(sdk).Where(l => !l.StartsWith("config gateway unreachable at ")).ToArray();
         Assert.Equal(new[] { "Analytics started, warehouse at " + warehouse.BaseAddress }, shown);
         string[] detail = ["Sdk Initialize Started", "Vantor Main start initializing", typeof(DWHLog).FullName + " init complete",
             "Initialize complete", "GameId :com.coilweave.test", "DeviceId :" + SdkHarness.Identity.DeviceUniqueIdentifier];

@@ -15,26 +15,35 @@ public class VantorDataTests
     private static Dictionary<string, string?> ReadFile(SdkHarness sdk) =>
         JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(sdk.StoreFile, Encoding.UTF8))!;
 
-    [Fact]
-    public void A_first_launch_without_a_directory_starts_empty_and_says_so()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_launch_starts_empty_and_says_so_only_at_debug_level(bool directoryExists)
     {
         using var sdk = new SdkHarness();
+        if (directoryExists) Directory.CreateDirectory(Path.GetDirectoryName(sdk.StoreFile)!);
+
         Assert.False(VantorData.Instance.HasKey("Max_Level"));
-        Assert.Single(sdk.Lines("File or path does not exist! " + sdk.StoreFile));
+
+        var absent = sdk.Logs.Entries.Where(e => e.Message.Contains("File or path does not exist! " + sdk.StoreFile)).ToList();
+        Assert.Equal(LogLevel.Debug, Assert.Single(absent).Level);
+        Assert.DoesNotContain(sdk.Logs.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
-    public void A_directory_without_the_file_logs_the_failed_load_and_its_exception()
+    public void A_store_path_that_cannot_be_read_for_another_reason_is_a_warning_with_its_exception()
     {
         using var sdk = new SdkHarness();
-        Directory.CreateDirectory(Path.GetDirectoryName(sdk.StoreFile)!);
+        // A directory where the file should be: present, but not a file that can be read.
+        Directory.CreateDirectory(sdk.StoreFile);
 
         Assert.False(VantorData.Instance.HasKey("anything"));
 
         var warnings = sdk.Logs.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         int failed = warnings.FindIndex(m => m.Contains("Failed to load data from: " + sdk.StoreFile));
         Assert.True(failed >= 0);
-        Assert.Contains("FileNotFoundException", warnings[failed + 1]);
+        Assert.Contains("UnauthorizedAccessException", warnings[failed + 1]);
+        Assert.Empty(sdk.Lines("File or path does not exist!"));
     }
 
     [Fact]

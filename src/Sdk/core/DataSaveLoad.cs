@@ -66,12 +66,17 @@ public static class DataSaveLoad
         var path = GetFilePath(folder, file);
         try
         {
-            if (!Directory.Exists(Path.GetDirectoryName(path)))
+            byte[] bytes;
+            try
             {
-                VantorLogUtils.Warning("File or path does not exist! " + path, VantorLogUtils.CORE_COLOR);
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                // Every first launch starts without a store: normal, so only told at debug level.
+                VantorLogUtils.Debug("File or path does not exist! " + path, VantorLogUtils.CORE_COLOR);
                 return default;
             }
-            var bytes = File.ReadAllBytes(path);
             VantorLogUtils.Debug("Loading all data from: " + path, VantorLogUtils.CORE_COLOR);
             // UTF-8 reads every ASCII file as before and keeps text outside ASCII intact.
             return SdkJson.Deserialize<T>(Encoding.UTF8.GetString(bytes));
