@@ -18,11 +18,13 @@ public static class SandboxFraming
     /// <summary>How much a selected peg grows; the framing leaves room for it.</summary>
     public const float SelectedScale = 1.4f;
 
+    private static readonly PegShape Shape = PegShape.For(SandboxLook.Layers);
+
     /// <summary>Half the width of a peg as drawn: its base, or its enlarged coils, whichever is wider.</summary>
-    private static readonly float PegHalfWidth = MathF.Max(SandboxLook.BaseRadius, (SandboxLook.LayerRadius[^1] + SandboxLook.RopeThickness) * SelectedScale);
+    private static readonly float PegHalfWidth = MathF.Max(SandboxLook.BaseRadius, Shape.OuterRadius * SelectedScale);
 
     /// <summary>Top of an enlarged peg's cap above the table.</summary>
-    private static readonly float PegTop = SandboxLook.BaseHeight + (SandboxLook.PegHeight + 0.55f) * SelectedScale;
+    private static readonly float PegTop = SandboxLook.BaseHeight + Shape.Top * SelectedScale;
 
     /// <summary>Fraction of a screen of this size that the top bar covers (it scales with the canvas, which lies above the bottom inset).</summary>
     public static float TopFraction(int width, int height, int bottomInset = 0) =>
