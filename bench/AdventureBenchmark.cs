@@ -66,9 +66,7 @@ internal static class AdventureBenchmark
     /// <summary>Every slot bought and stacked with mixed rope, as a save would bring it back.</summary>
     private static void Seed()
     {
-        Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
-        Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-        Prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, Level);
+        ReturningPlayer.Seed(Prefs.Store, level: Level);
         for (int i = 0; i < AdventureLevelData.PEG_SLOTS; i++)
             Prefs.SetString($"Level{Level}_Peg_{i}", string.Join(".", Enumerable.Range(0, Stacked).Select(k => 1 + (i + k / 2) % 8)));
         for (int i = 0; i < AdventureLevelData.EXPORTING_PEG_SLOTS; i++) Prefs.SetString($"Level{Level}_EPeg_{i}", "empty");

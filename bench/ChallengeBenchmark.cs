@@ -23,8 +23,7 @@ internal static class ChallengeBenchmark
         using var host = new HeadlessHost();
         // A returning player: the consent was answered and the adventure's first level played, so the
         // game opens on the home screen, with the ads running behind it.
-        PreferenceStore.For(host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-        PreferenceStore.For(host.World).SetInt(AdventureTutorial.KEY_NEWBIE, 1);
+        ReturningPlayer.Seed(PreferenceStore.For(host.World));
         GameComposition.Build(host.World);
         host.Frame(2);
         UIChallengeLevel.MaxLevel = 50;

@@ -26,9 +26,7 @@ internal static class EconomyRun
         {
             using var host = new HeadlessHost(step: 1f / 30);
             GameRandom.Seed(1000 + run);
-            Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
-            Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-            Prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, from);
+            ReturningPlayer.Seed(Prefs.Store, level: from);
             GameComposition.Build(host.World);
             var manager = AdsManager.Instance!;
             manager.rewardStandIn = request => { if (ads) request.Grant(); else request.Fail(); };

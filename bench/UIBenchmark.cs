@@ -30,7 +30,7 @@ internal static class UIBenchmark
 
         using var host = new HeadlessHost();
         // A returning player, who answered the consent question on an earlier start.
-        PreferenceStore.For(host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+        ReturningPlayer.Seed(PreferenceStore.For(host.World), pastFirstLevel: false);
         GameComposition.Build(host.World, freePlayFirst: true);
         host.Frame();
         var help = Hub.Get<SandboxHelp>(SandboxUI.HelpPath);

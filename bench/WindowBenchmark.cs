@@ -109,7 +109,7 @@ internal static class WindowBenchmark
             Log.ConsoleEnabled = false;
             // A returning player, who answered the consent question on an earlier start.
             var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
-            prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+            ReturningPlayer.Seed(prefs, pastFirstLevel: false);
             prefs.Save();
             int triangles = parse.GetValue(Triangles);
             return host.Run(parse, world =>

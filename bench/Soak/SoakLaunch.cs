@@ -41,8 +41,7 @@ public sealed class SoakLaunch : IDisposable
         });
         if (first)
         {
-            Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-            Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
+            ReturningPlayer.Seed(Prefs.Store);
             Prefs.SetInt(GameDataManager.KEY_COIN, dice.Next(2000));
         }
         GameComposition.Build(world);

@@ -26,7 +26,7 @@ internal sealed class SandboxFixture : IDisposable
     {
         Host = new HeadlessHost(dataDirectory: dataDirectory);
         GameRandom.Seed(seed);
-        if (consentAnswered) PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+        if (consentAnswered) ReturningPlayer.Seed(PreferenceStore.For(Host.World), pastFirstLevel: false);
         before?.Invoke(Host.World);
         TestGame.Compose(Host.World, freePlayFirst: true);
         // The game manager builds the board behind its fade on the first frame.

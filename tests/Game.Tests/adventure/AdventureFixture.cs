@@ -35,10 +35,8 @@ internal sealed class AdventureFixture : IDisposable
         if (seed)
         {
             // The consent question was answered on an earlier start; it is the ads' own business.
-            Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-            if (!newPlayer) Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
+            ReturningPlayer.Seed(Prefs.Store, pastFirstLevel: !newPlayer, level: level);
             if (coins is { } c) Prefs.SetInt(GameDataManager.KEY_COIN, c);
-            Prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, level);
         }
         if (levels != null)
             foreach (var (n, data) in levels) Assets.Register(Adventure.PATH + " " + n, data);

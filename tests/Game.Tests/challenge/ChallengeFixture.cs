@@ -18,11 +18,8 @@ internal sealed class ChallengeFixture : IDisposable
 
     public ChallengeFixture(Action<World>? before = null)
     {
-        // A returning player: the consent question was answered on an earlier start.
-        PreferenceStore.For(Host.World).SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
+        ReturningPlayer.Seed(PreferenceStore.For(Host.World));
         before?.Invoke(Host.World);
-        // A returning player, so the game opens on the home screen rather than in adventure level 1.
-        Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         TestGame.Compose(Host.World);
         AdsManager.Instance!.interStandIn = Inters.Add;
         Host.Frame(2);
