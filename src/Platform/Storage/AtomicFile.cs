@@ -15,7 +15,10 @@ public static class AtomicFile
             writer.Write(contents);
         });
 
-    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes, 0, bytes.Length));
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, bytes.Length);
+
+    /// <summary>Writes the first <paramref name="count"/> bytes of <paramref name="bytes"/> (a pooled buffer longer than its content).</summary>
+    public static void WriteAllBytes(string path, byte[] bytes, int count) => Write(path, stream => stream.Write(bytes, 0, count));
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {

@@ -29,7 +29,7 @@ public sealed class PreferenceStore : IFrameSystem
 
     // Hand-off to the background writer: the latest snapshot and its generation.
     private readonly object pendingGate = new();
-    private byte[]? pendingBytes;
+    private Snapshot? pendingBytes; // owned by this slot until the writer takes it
     private long pendingGeneration;
     private long generation;
     private bool writerRunning;
@@ -145,9 +145,11 @@ public sealed class PreferenceStore : IFrameSystem
         lock (pendingGate)
         {
             g = ++generation;
-            pendingBytes = null; // superseded by this write
+            pendingBytes?.Return(); // superseded by this write
+            pendingBytes = null;
         }
         bool ok = WriteFile(bytes, g);
+        bytes.Return();
         IsDirty = !ok;
         return ok;
     }
@@ -171,6 +173,7 @@ public sealed class PreferenceStore : IFrameSystem
         IsDirty = false;
         lock (pendingGate)
         {
+            pendingBytes?.Return(); // superseded before the writer took it
             pendingBytes = bytes;
             pendingGeneration = ++generation;
             if (writerRunning) return;
@@ -184,7 +187,7 @@ public sealed class PreferenceStore : IFrameSystem
     {
         while (true)
         {
-            byte[] bytes;
+            Snapshot bytes;
             long g;
             lock (pendingGate)
             {
@@ -194,22 +197,23 @@ public sealed class PreferenceStore : IFrameSystem
                     Monitor.PulseAll(pendingGate);
                     return;
                 }
-                bytes = pendingBytes;
+                bytes = pendingBytes.Value;
                 g = pendingGeneration;
                 pendingBytes = null;
             }
             if (!WriteFile(bytes, g)) backgroundFailed = true;
+            bytes.Return();
         }
     }
 
-    private bool WriteFile(byte[] bytes, long g)
+    private bool WriteFile(Snapshot bytes, long g)
     {
         lock (fileGate)
         {
             if (g <= writtenGeneration) return true; // a newer snapshot is already on disk
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, bytes);
+                AtomicFile.WriteAllBytes(FilePath, bytes.Bytes, bytes.Length);
                 writtenGeneration = g;
                 if (saveFailureReported) Log.Info($"Preferences saved again to {FilePath}");
                 saveFailureReported = false;
@@ -224,18 +228,19 @@ public sealed class PreferenceStore : IFrameSystem
         }
     }
 
-    // Reused between snapshots: a save then allocates only the bytes handed to the writer.
+    // Reused between snapshots; the bytes handed to the writer are in a pooled buffer it gives back,
+    // so a save in a frame allocates nothing once the pool holds one.
     private readonly System.Buffers.ArrayBufferWriter<byte> scratch = new(4096);
     private Utf8JsonWriter? json;
 
-    private byte[] Serialize()
+    private Snapshot Serialize()
     {
         scratch.ResetWrittenCount();
         if (json == null) json = new Utf8JsonWriter(scratch, new JsonWriterOptions { Indented = true });
         else json.Reset(scratch);
         WriteJson(json);
         json.Flush();
-        return scratch.WrittenSpan.ToArray();
+        return Snapshot.Of(scratch.WrittenSpan);
     }
 
     private void WriteJson(Utf8JsonWriter json)

@@ -17,6 +17,9 @@ public class AtomicFileTests
         AtomicFile.WriteAllBytes(target, new byte[] { 1, 2, 3 });
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(target));
 
+        AtomicFile.WriteAllBytes(target, new byte[] { 4, 5, 6, 7 }, 2); // a pooled buffer longer than its content
+        Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(target));
+
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir.File("sub")).Select(Path.GetFileName));
     }
 
