@@ -25,12 +25,23 @@ public sealed class LevelSaveLoad : Component
     public string[] pegsData = Array.Empty<string>();
     public string[] exportingPegsData = Array.Empty<string>();
 
+    // The full keys, made once per level: a change on the board then writes without building strings.
+    private string fillAmountKey = KEY_FILL_AMOUNT, coilsKey = KEY_COILS;
+    private string[] pegKeys = Array.Empty<string>();
+    private string[] exportingPegKeys = Array.Empty<string>();
+
     private PreferenceStore Store => PreferenceStore.For(World);
 
     /// <summary>Binds to <paramref name="level"/> and reads what it saved; reading writes nothing.</summary>
     public void Setup(int level, int numPegs, int numExportingPegs)
     {
         levelKey = "Level" + level + "_";
+        fillAmountKey = levelKey + KEY_FILL_AMOUNT;
+        coilsKey = levelKey + KEY_COILS;
+        pegKeys = new string[numPegs];
+        for (int i = 0; i < numPegs; i++) pegKeys[i] = levelKey + KEY_PEG + i;
+        exportingPegKeys = new string[numExportingPegs];
+        for (int i = 0; i < numExportingPegs; i++) exportingPegKeys[i] = levelKey + KEY_EXPORTING_PEG + i;
         pegsData = new string[numPegs];
         exportingPegsData = new string[numExportingPegs];
         fillAmount = GetInt(KEY_FILL_AMOUNT, 0);
@@ -45,7 +56,7 @@ public sealed class LevelSaveLoad : Component
         set
         {
             fillAmount = value;
-            SetInt(KEY_FILL_AMOUNT, value);
+            Store.SetInt(fillAmountKey, value);
         }
     }
 
@@ -55,7 +66,7 @@ public sealed class LevelSaveLoad : Component
         set
         {
             coils = value;
-            SetInt(KEY_COILS, value);
+            Store.SetInt(coilsKey, value);
         }
     }
 
@@ -64,7 +75,7 @@ public sealed class LevelSaveLoad : Component
     public void SetPegData(int index, string data)
     {
         pegsData[index] = data;
-        SetString(KEY_PEG + index, data);
+        Store.SetString(pegKeys[index], data);
     }
 
     public string GetExportingPegData(int index) => exportingPegsData[index];
@@ -72,7 +83,7 @@ public sealed class LevelSaveLoad : Component
     public void SetExportingPegData(int index, string data)
     {
         exportingPegsData[index] = data;
-        SetString(KEY_EXPORTING_PEG + index, data);
+        Store.SetString(exportingPegKeys[index], data);
     }
 
     /// <summary>Forgets the level's progress: the keys stay, holding nothing saved.</summary>
