@@ -13,6 +13,7 @@ internal sealed class ShaderProgram : IUniformSink
     private readonly bool[] hasSent;
     private readonly int lightDirLocation;
     private readonly int viewDirLocation;
+    private readonly int halfDirLocation;
     private long frameStamp = -1;
 
     public ShaderProgram(ShaderDefinition definition, ShaderLibrary library)
@@ -33,6 +34,7 @@ internal sealed class ShaderProgram : IUniformSink
             propertyLocations[i] = Raylib.GetShaderLocation(Shader, Interface.Properties[i].Name);
         lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
         viewDirLocation = Raylib.GetShaderLocation(Shader, "viewDir");
+        halfDirLocation = Raylib.GetShaderLocation(Shader, "halfDir");
     }
 
     public ShaderDefinition Definition { get; }
@@ -46,13 +48,20 @@ internal sealed class ShaderProgram : IUniformSink
     /// <summary>Binds the texture that the next draw samples as "texture0".</summary>
     public unsafe void BindTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
-    /// <summary>Sets the per-frame uniforms the first time the program is used in a frame.</summary>
+    /// <summary>
+    /// Sets the per-frame uniforms the first time the program is used in a frame: the directions to
+    /// the light and to the camera, and the highlight's halfway direction, all of unit length, so no
+    /// pixel has to normalise what is the same for the whole frame.
+    /// </summary>
     public void BeginFrame(long frame, Vector3 lightDir, Vector3 viewDir)
     {
         if (frameStamp == frame) return;
         frameStamp = frame;
+        lightDir = Vector3.Normalize(lightDir);
+        viewDir = Vector3.Normalize(viewDir);
         if (lightDirLocation >= 0) Raylib.SetShaderValue(Shader, lightDirLocation, lightDir, ShaderUniformDataType.Vec3);
         if (viewDirLocation >= 0) Raylib.SetShaderValue(Shader, viewDirLocation, viewDir, ShaderUniformDataType.Vec3);
+        if (halfDirLocation >= 0) Raylib.SetShaderValue(Shader, halfDirLocation, Vector3.Normalize(lightDir + viewDir), ShaderUniformDataType.Vec3);
     }
 
     public void Set(int index, UniformType type, Vector4 value)

@@ -40,17 +40,32 @@ vec3 applyPattern(vec3 colour, float p)
     return p < 0.0 ? colour * (1.0 + p) : mix(colour, vec3(1.0), p);
 }
 
+// sin(pi * x) for x in 0..1, within 0.002 (Bhaskara's rational form): a few multiplications and
+// one division where sin() is a long polynomial per pixel on a software rasteriser.
+float halfSine(float x)
+{
+    float a = x * (1.0 - x);
+    return 16.0 * a / (5.0 - 4.0 * a);
+}
+
+// 0.5 + 0.5 * sin(2 pi t), from the same half-sine on each half period.
+float wave(float t)
+{
+    float w = fract(t) * 2.0;
+    float part = fract(w);
+    return 0.5 + (w < 1.0 ? 0.5 : -0.5) * halfSine(part);
+}
+
 // Three strands twisted round each other. 'along' counts twists along the rope, v (0..1) goes
 // round it; each strand is raised and bright on its crown and sunk and dark in the groove between
 // strands, and fine fibres run along the strand so the rope does not read as a smooth striped bar.
 vec3 shadeRope(vec3 colour, vec3 position, vec3 normal, float along, float round)
 {
     float phase = round * 3.0 + along;
-    float s = fract(phase);
-    float crown = sin(s * 3.14159265);
-    float fibre = 0.5 + 0.5 * sin(phase * 37.0 + round * 11.0);
+    float crown = halfSine(fract(phase));
+    float fibre = wave((phase * 37.0 + round * 11.0) * 0.15915494);
     float strand = sqrt(crown);
     vec3 n = bumpNormal(position, normalize(normal), strand * 0.022);
     vec3 albedo = applyPattern(colour, ropePattern(phase, along)) * (0.55 + 0.37 * strand + 0.08 * fibre);
-    return shadeLit(albedo, n, 0.30 * strand, 28.0);
+    return shadeLitUnit(albedo, n, 0.30 * strand, 28.0);
 }
