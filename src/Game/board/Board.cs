@@ -22,6 +22,9 @@ public class Board : Component
 
     public Peg? SelectedPeg => selectedPeg;
 
+    // What a peg's end of a move does, made once per peg: a move then starts without new closures.
+    private readonly Dictionary<Peg, Action> moveEnds = new();
+
     /// <summary>Called once for the source and once for the target of every move, when that peg's animation has ended.</summary>
     protected virtual void OnMoveCompleted(Peg peg) { }
 
@@ -65,23 +68,30 @@ public class Board : Component
 
     private IEnumerator IETransfer(Peg from, Peg to, RopeColor color, int size, float delay)
     {
-        from.Unfill(() =>
-        {
-            from.Active = true;
-            OnMoveCompleted(from);
-        });
+        from.Unfill(MoveEndOf(from));
 
         StartRopeMoveEffect(from, to, color, size);
 
         // The target's fill is made now but runs once the rope has had `delay` seconds to get
         // there, as a step of this routine: the frame the rope arrives then allocates nothing.
-        var fill = to.IEFill(() =>
-        {
-            to.Active = true;
-            OnMoveCompleted(to);
-        }, 0);
+        var fill = to.IEFill(MoveEndOf(to), 0);
         yield return new WaitForSeconds(delay);
         yield return fill;
+    }
+
+    /// <summary>The peg takes taps again and its end of the move is reported.</summary>
+    private Action MoveEndOf(Peg peg)
+    {
+        if (!moveEnds.TryGetValue(peg, out var end))
+        {
+            end = () =>
+            {
+                peg.Active = true;
+                OnMoveCompleted(peg);
+            };
+            moveEnds.Add(peg, end);
+        }
+        return end;
     }
 
     /// <summary>
@@ -91,7 +101,7 @@ public class Board : Component
     /// </summary>
     private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size)
     {
-        VFXManager.Instance?.PlayRopeMoveEffect(size, () => from.HeadPosition, () => to.HeadPosition, color);
+        VFXManager.Instance?.PlayRopeMoveEffect(size, from.HeadPoint, to.HeadPoint, color);
     }
 
     /// <summary>A tap on a peg.</summary>

@@ -217,6 +217,11 @@ public class Peg : Component
 
     // --- the visible rope ----------------------------------------------------------------------
 
+    private GetPoint? headPoint;
+
+    /// <summary><see cref="HeadPosition"/> asked for afresh every frame, made once, so a rope's flight takes no new delegate.</summary>
+    public GetPoint HeadPoint => headPoint ??= () => HeadPosition;
+
     /// <summary>Where the visible rope ends now: up the column on even layers, back down on odd ones.</summary>
     public Vector3 HeadPosition
     {

@@ -38,11 +38,22 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         var rope = pool.Get<RopeMovement>() ?? throw new InvalidOperationException($"the \"{ROPE_MOVE}\" pool does not hold rope movements");
         rope.Setup(ropeLength, from, to, ropeColor);
         ropesInFlight.Add(rope);
-        rope.StartMove(() =>
+        rope.StartMove(ArrivalOf(rope, pool));
+    }
+
+    // A pooled rope's way back to its pool, made on its first flight and kept for the others.
+    private readonly Dictionary<RopeMovement, (Pool Pool, Action Arrival)> arrivals = new();
+
+    private Action ArrivalOf(RopeMovement rope, Pool pool)
+    {
+        if (arrivals.TryGetValue(rope, out var known) && known.Pool == pool) return known.Arrival;
+        Action arrival = () =>
         {
             ropesInFlight.Remove(rope);
             pool.Release(rope);
-        });
+        };
+        arrivals[rope] = (pool, arrival);
+        return arrival;
     }
 
     /// <summary>
