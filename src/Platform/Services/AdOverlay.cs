@@ -23,6 +23,9 @@ public sealed class AdOverlay : Component, IFrameSystem
     private FullScreenAd? ad;
     private FullScreenAdView? view;
     private BannerView? banner;
+    // Each creative's strip is built on its first showing and then only hidden and shown again, so a
+    // banner refresh builds no interface while the game plays under it.
+    private readonly Dictionary<AdCreative, BannerView> banners = new();
     private float elapsed;
     private bool videoEnded;
     private int shownSeconds = -1;
@@ -80,9 +83,18 @@ public sealed class AdOverlay : Component, IFrameSystem
     public void ShowBanner(AdCreative creative, Action? clicked)
     {
         HideBanner();
-        banner = AdOverlayLayout.Banner(Transform, creative, BANNER_HEIGHT);
+        if (!banners.TryGetValue(creative, out var shown) || shown.Root.IsDestroyed)
+        {
+            shown = AdOverlayLayout.Banner(Transform, creative, BANNER_HEIGHT);
+            banners[creative] = shown;
+        }
+        banner = shown;
+        banner.Root.SetActive(true);
+        banner.Root.Transform.SetAsLastSibling();
         // A full-screen ad stays over a banner that refreshes under it.
         view?.Root.Transform.SetAsLastSibling();
+        // The strip answers for this showing only.
+        banner.Button.OnClick.RemoveAllListeners();
         if (clicked != null) banner.Button.OnClick.AddListener(clicked);
         UpdateInset();
     }
@@ -90,7 +102,8 @@ public sealed class AdOverlay : Component, IFrameSystem
     public void HideBanner()
     {
         if (banner == null) return;
-        World.DestroyImmediate(banner.Root);
+        banner.Button.OnClick.RemoveAllListeners();
+        banner.Root.SetActive(false);
         banner = null;
         UpdateInset();
     }
