@@ -75,6 +75,7 @@ public sealed class AdventureBoard : Board
     {
         AudioManager.Instance?.DealRope();
         var start = dealRopeStartPoint != null ? dealRopeStartPoint.Transform.Position : Transform.Position;
+        GetPoint from = () => start;
         int dealt = 0;
         foreach (var slot in normalPegWrappers)
         {
@@ -82,7 +83,7 @@ public sealed class AdventureBoard : Board
             if (peg == null || peg.IsFull) continue;
             var color = levelManager != null ? levelManager.RandomColor() : RopeColor.White;
             peg.Push(color, 1);
-            VFXManager.Instance?.PlayRopeMoveEffect(1, () => start, () => peg.HeadPosition, color);
+            VFXManager.Instance?.PlayRopeMoveEffect(1, from, peg.HeadPoint, color);
             peg.Fill(null, Vector3.Distance(start, peg.Transform.Position) / Peg.fillSpeed / Peg.factor);
             dealt++;
         }

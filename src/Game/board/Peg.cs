@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
 
@@ -194,16 +193,22 @@ public class Peg : Component
     /// <summary>The stored form: "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
     public string Serialize()
     {
-        if (Stack.Count == 0) return "empty";
-        var bottomFirst = Stack.ToArray();
-        Array.Reverse(bottomFirst);
-        var text = new StringBuilder();
-        for (int i = 0; i < bottomFirst.Length; i++)
+        int n = Stack.Count;
+        if (n == 0) return "empty";
+        // Written on every change of the peg (the save), so only the text itself is allocated.
+        Span<RopeColor> bottomFirst = n <= 256 ? stackalloc RopeColor[n] : new RopeColor[n];
+        int k = n;
+        foreach (var c in Stack) bottomFirst[--k] = c; // the stack lists its top first
+        const int widest = 12; // a dot and an int's digits with its sign
+        Span<char> text = n <= 64 ? stackalloc char[n * widest] : new char[n * widest];
+        int length = 0;
+        for (int i = 0; i < n; i++)
         {
-            if (i > 0) text.Append('.');
-            text.Append(((int)bottomFirst[i]).ToString(CultureInfo.InvariantCulture));
+            if (i > 0) text[length++] = '.';
+            ((int)bottomFirst[i]).TryFormat(text[length..], out int written, provider: CultureInfo.InvariantCulture);
+            length += written;
         }
-        return text.ToString();
+        return new string(text[..length]);
     }
 
     public bool IsMonoColor()
