@@ -12,13 +12,18 @@ namespace Coilweave.Platform.Routines;
 /// </summary>
 public sealed class Routine : IWait
 {
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The innermost iterator running, the one it is nested in, and any further out. Most routines
+    // nest once at most, so the stack is made only by a second level, and neither a routine's start
+    // nor its first nested step allocates.
+    private IEnumerator? top;
+    private IEnumerator? parent;
+    private Stack<IEnumerator>? outer;
     private IWait? waiting;
 
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Component? Owner { get; }
@@ -36,7 +41,8 @@ public sealed class Routine : IWait
     internal void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        top = parent = null;
+        outer?.Clear();
         waiting = null;
     }
 
@@ -49,9 +55,8 @@ public sealed class Routine : IWait
             if (waiting.KeepWaiting) return true;
             waiting = null;
         }
-        while (stack.Count > 0)
+        while (top != null)
         {
-            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -63,7 +68,8 @@ public sealed class Routine : IWait
             if (IsDone) return false; // stopped from inside its own step
             if (!more)
             {
-                stack.Pop();
+                top = parent;
+                parent = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -76,7 +82,9 @@ public sealed class Routine : IWait
                     waiting = wait;
                     return true;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    if (parent != null) (outer ??= new Stack<IEnumerator>(2)).Push(parent);
+                    parent = top;
+                    top = nested;
                     continue;
                 default:
                     return true; // any other value: wait one frame

@@ -96,6 +96,28 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Iterators_nested_several_deep_unwind_in_order_and_the_routine_can_nest_again_after()
+    {
+        IEnumerator Level(int depth)
+        {
+            log.Add($"in{depth}@{Frame}");
+            if (depth < 4) yield return Level(depth + 1);
+            else yield return null;
+            log.Add($"out{depth}@{Frame}");
+        }
+        IEnumerator Body()
+        {
+            yield return Level(1);
+            yield return Level(4); // one level again, once the deep chain has unwound
+            log.Add($"done@{Frame}");
+        }
+        var r = NewOwner().StartRoutine(Body());
+        host.Frame(4);
+        Assert.True(r.IsDone);
+        Assert.Equal(new[] { "in1@0", "in2@0", "in3@0", "in4@0", "out4@1", "out3@1", "out2@1", "out1@1", "in4@1", "out4@2", "done@2" }, log);
+    }
+
+    [Fact]
     public void A_chain_of_waiting_routines_all_go_on_in_the_frame_the_last_one_ends()
     {
         var owner = NewOwner();
