@@ -33,6 +33,8 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
 
     private readonly RaylibUIBackend device;
     private readonly Dictionary<object, Layer> layers = new(ReferenceEqualityComparer.Instance);
+    // Layers whose canvas went away, kept (without their texture) for the next canvas to show.
+    private readonly Stack<Layer> spare = new();
     private int screenWidth, screenHeight;
 
     public RaylibUILayers(RaylibUIBackend device) => this.device = device;
@@ -48,7 +50,7 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     {
         if (!layers.TryGetValue(key, out var layer))
         {
-            layer = new Layer();
+            layer = spare.Count > 0 ? spare.Pop() : new Layer();
             layers[key] = layer;
         }
         var box = recording.Bounds.Intersect(new UIRect(0, 0, screenWidth, screenHeight));
@@ -153,7 +155,10 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
 
     public void Forget(object key)
     {
-        if (layers.Remove(key, out var layer) && layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
+        if (!layers.Remove(key, out var layer)) return;
+        if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
+        layer.Loaded = false;
+        spare.Push(layer);
     }
 
     public void Dispose()

@@ -21,6 +21,9 @@ public sealed class UICanvasCache
 
     private readonly Dictionary<Canvas, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> gone = new();
+    // Entries of canvases that went away, kept with their grown buffers for the next canvas that
+    // shows, so a popup opening after warm-up allocates nothing.
+    private readonly Stack<Entry> spare = new();
     private readonly bool cutsHoles;
     private UIRecording scratch;
     private long frame;
@@ -66,7 +69,9 @@ public sealed class UICanvasCache
     {
         if (!entries.TryGetValue(canvas, out var entry))
         {
-            entry = new Entry { Last = new UIRecording(cutsHoles) };
+            entry = spare.Count > 0 ? spare.Pop() : new Entry { Last = new UIRecording(cutsHoles) };
+            entry.Last.Clear();
+            entry.Stored = false;
             entries[canvas] = entry;
         }
         entry.Frame = frame;
@@ -102,7 +107,7 @@ public sealed class UICanvasCache
             if (entry.Frame != frame) gone.Add(canvas);
         for (int i = 0; i < gone.Count; i++)
         {
-            entries.Remove(gone[i]);
+            if (entries.Remove(gone[i], out var entry)) spare.Push(entry);
             layers.Forget(gone[i]);
         }
         gone.Clear();
