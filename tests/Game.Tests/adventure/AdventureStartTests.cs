@@ -23,6 +23,23 @@ public sealed class AdventureStartTests
     }
 
     [Fact]
+    public void On_a_first_start_the_tutorial_waits_for_the_consent_answer()
+    {
+        // Nothing stored: the consent question and the first level's tutorial both want the screen.
+        using var f = new AdventureFixture(seed: false);
+        var consent = f.World.FindComponent<PopupConsent>()!;
+        f.WaitUntilPlaying();
+        f.Host.RunFor(TutorialManager.START_WAIT + 3f);
+        Assert.True(consent.Asking);
+        Assert.False(TutorialPlay.Popup.SceneObject.ActiveSelf);
+
+        f.Host.TapUI(consent.panelConsent!.FindInChildren("Yes")!.GetComponent<Button>()!);
+        var first = TutorialPlay.Running(f.World).tutorialData[0].tutorialObject!;
+        f.Host.RunUntil(() => first.active && TutorialPlay.Popup.SceneObject.ActiveSelf, 3);
+        Assert.False(consent.Asking);
+    }
+
+    [Fact]
     public void A_returning_player_starts_on_the_level_list_under_the_top_bar()
     {
         using var f = new AdventureFixture(coins: 2500, level: 7);
