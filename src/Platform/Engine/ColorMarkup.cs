@@ -2,10 +2,14 @@ using System.Text.RegularExpressions;
 
 namespace Coilweave.Platform.Engine;
 
-/// <summary>Turns "&lt;color=#rrggbb&gt;…&lt;/color&gt;" markup into terminal colours, or strips it.</summary>
+/// <summary>
+/// Turns "&lt;color=#rrggbb&gt;…&lt;/color&gt;" markup into terminal colours, or strips it. The one
+/// blank that callers pad the coloured text with on each side goes with the markup, so a console
+/// line does not start with a space.
+/// </summary>
 public static partial class ColorMarkup
 {
-    [GeneratedRegex("<color=#([0-9a-fA-F]{6})>(.*?)</color>", RegexOptions.Singleline)]
+    [GeneratedRegex("<color=#([0-9a-fA-F]{6})> ?(.*?) ?</color>", RegexOptions.Singleline)]
     private static partial Regex Markup();
 
     public static string ToAnsi(string text) =>
