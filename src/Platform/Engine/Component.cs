@@ -88,6 +88,12 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine owned by this component that is never stopped or waited for by itself; no
+    /// handle is made for it, so a routine started again and again costs no allocation of its own.
+    /// </summary>
+    public void RunRoutine(System.Collections.IEnumerator routine) => World.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) World.Routines.Stop(routine);

@@ -26,8 +26,26 @@ public sealed class Routine : IWait
         top = body;
     }
 
-    public Component? Owner { get; }
-    internal long StartFrame { get; init; }
+    public Component? Owner { get; private set; }
+    internal long StartFrame { get; set; }
+
+    /// <summary>Started without a handle to its caller, so the runner may use it again once it has ended.</summary>
+    internal bool Recyclable { get; private set; }
+
+    /// <summary>Makes an ended routine, that nobody else holds, run <paramref name="body"/> afresh.</summary>
+    internal void Reuse(Component? owner, IEnumerator body)
+    {
+        Owner = owner;
+        top = body;
+        parent = null;
+        outer?.Clear();
+        waiting = null;
+        IsDone = false;
+        Recyclable = true;
+    }
+
+    /// <summary>Marks a new routine as one whose handle stays with the runner.</summary>
+    internal void MarkRecyclable() => Recyclable = true;
 
     /// <summary>The last frame in which the runner stepped this routine (its start counts).</summary>
     internal long LastStepFrame { get; set; } = -1;

@@ -9,6 +9,8 @@ public sealed class RoutineRunner
     private readonly World world;
     private readonly List<Routine> running = new();
     private readonly List<Routine> added = new();
+    // Ended routines that were started without a handle, to be used again by the next such start.
+    private readonly Stack<Routine> spare = new();
     private bool advancing;
 
     internal RoutineRunner(World world) => this.world = world;
@@ -16,10 +18,37 @@ public sealed class RoutineRunner
     public int Count => running.Count + added.Count;
 
     /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
-    public Routine Start(Component? owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body) => Begin(new Routine(owner, body));
+
+    /// <summary>
+    /// Starts a routine nobody will stop or wait for by its handle (it still stops with its owner).
+    /// The handle stays with the runner and serves a later start once this routine has ended, so
+    /// routines started over and over, as every move's are, make no handle each.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator body)
+    {
+        Routine routine;
+        if (spare.Count > 0)
+        {
+            routine = spare.Pop();
+            routine.Reuse(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+            routine.MarkRecyclable();
+        }
+        Begin(routine);
+        // One that ended in its first step is not in the running list, and is free again at once.
+        if (routine.IsDone) spare.Push(routine);
+    }
+
+    private Routine Begin(Routine routine)
     {
         long frame = world.Clock.FrameCount;
-        var routine = new Routine(owner, body) { StartFrame = frame, LastStepFrame = frame };
+        routine.StartFrame = frame;
+        routine.LastStepFrame = frame;
+        var owner = routine.Owner;
         if (owner != null && !owner.IsActiveAndEnabled)
         {
             routine.Stop();
@@ -78,11 +107,24 @@ public sealed class RoutineRunner
         {
             advancing = false;
         }
-        running.RemoveAll(static r => r.IsDone);
+        RemoveEnded();
         if (added.Count > 0)
         {
             running.AddRange(added);
             added.Clear();
         }
+    }
+
+    /// <summary>Drops the routines that have ended, keeping the order of the others; handles nobody holds go back to the spares.</summary>
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (!routine.IsDone) running[kept++] = routine;
+            else if (routine.Recyclable) spare.Push(routine);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -229,5 +229,100 @@ public class RoutineTests : IDisposable
         Assert.Equal(new[] { "child1", "child2", "child3" }, log);
     }
 
+    // Routines started without a handle share a few handles between them, each taken again only once
+    // its routine has ended; what one left behind (a wait, nested iterators) must not leak into the next.
+
+    [Fact]
+    public void Routines_run_without_a_handle_keep_their_own_course_while_others_start_and_end_around_them()
+    {
+        var owner = NewOwner();
+        IEnumerator Steps(string id, int frames)
+        {
+            for (int i = 0; i < frames; i++) { log.Add($"{id}{Frame}"); yield return null; }
+            log.Add($"{id} end{Frame}");
+        }
+        IEnumerator Instant(string id) { log.Add($"{id}{Frame}"); yield break; }
+        IEnumerator Starter()
+        {
+            yield return null;
+            // Started while the runner advances, after "short" has ended in this same frame.
+            owner.RunRoutine(Steps("late", 1));
+        }
+
+        owner.RunRoutine(Steps("long", 3));
+        owner.RunRoutine(Instant("instant")); // ends in its first step: its handle is free at once
+        owner.RunRoutine(Steps("short", 1));
+        owner.RunRoutine(Starter());
+        owner.RunRoutine(Instant("again"));
+        host.Frame(5);
+
+        Assert.Equal(new[] { "long0", "instant0", "short0", "again0", "long1", "short end1", "late1", "long2", "late end2", "long end3" }, log);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_stops_with_its_owner_and_its_handle_starts_clean_for_the_next()
+    {
+        var gone = NewOwner();
+        var next = NewOwner();
+        IEnumerator Deep(int depth)
+        {
+            log.Add($"deep{depth}");
+            if (depth < 3) yield return Deep(depth + 1);
+            else while (true) yield return null;
+        }
+        IEnumerator Waits()
+        {
+            yield return new WaitForSeconds(10);
+            log.Add("waited");
+        }
+        IEnumerator Level(int depth)
+        {
+            log.Add($"in{depth}@{Frame}");
+            if (depth < 2) yield return Level(depth + 1);
+            else yield return null;
+            log.Add($"out{depth}@{Frame}");
+        }
+        gone.RunRoutine(Deep(1));    // left three iterators deep
+        gone.RunRoutine(Waits());    // left waiting
+        host.Frame();
+        gone.Enabled = false;
+        host.Frame();
+        Assert.Equal(0, host.World.Routines.Count);
+        log.Clear();
+
+        next.RunRoutine(Level(1));
+        next.RunRoutine(Level(1));
+        host.Frame(3);
+
+        // Each unwinds only through its own iterators and neither waits for the stopped one's wait.
+        Assert.Equal(new[] { "in1@2", "in2@2", "in1@2", "in2@2", "out2@3", "out1@3", "out2@3", "out1@3" }, log);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_can_wait_for_a_started_one_and_start_its_successor_as_it_ends()
+    {
+        var owner = NewOwner();
+        int runs = 0;
+        IEnumerator Leaf()
+        {
+            yield return new WaitForSeconds(0.05f);
+            log.Add($"leaf{Frame}");
+        }
+        IEnumerator Chain()
+        {
+            int run = ++runs;
+            yield return owner.StartRoutine(Leaf());
+            log.Add($"chain{run}@{Frame}");
+            // The next run begins from this run's last step, before its handle is free again.
+            if (run < 3) owner.RunRoutine(Chain());
+        }
+        owner.RunRoutine(Chain());
+        host.Frame(20);
+        Assert.Equal(new[] { "leaf3", "chain1@3", "leaf6", "chain2@6", "leaf9", "chain3@9" }, log);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
     public void Dispose() => host.Dispose();
 }
