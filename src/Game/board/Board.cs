@@ -63,34 +63,31 @@ public class Board : Component
         from.Active = false;
         to.Active = false;
         float delay = Vector3.Distance(from.Transform.Position, to.Transform.Position) / Peg.fillSpeed / Peg.factor;
-        StartRoutine(IETransfer(from, to, color, size, delay));
+        RunRoutine((spareTransfers.Count > 0 ? spareTransfers.Pop() : new MoveTransfer(this)).Prepare(from, to, color, size, delay));
     }
 
-    private IEnumerator IETransfer(Peg from, Peg to, RopeColor color, int size, float delay)
-    {
-        from.Unfill(MoveEndOf(from));
+    // Move animations that have ended, ready for the next move.
+    private readonly Stack<MoveTransfer> spareTransfers = new();
 
-        StartRopeMoveEffect(from, to, color, size);
+    internal void ReturnTransfer(MoveTransfer transfer) => spareTransfers.Push(transfer);
 
-        // The target's fill is made now but runs once the rope has had `delay` seconds to get
-        // there, as a step of this routine: the frame the rope arrives then allocates nothing.
-        var fill = to.IEFill(MoveEndOf(to), 0);
-        yield return new WaitForSeconds(delay);
-        yield return fill;
-    }
+    internal void StartUnwinding(Peg from) => from.Unfill(MoveEndOf(from));
+
+    /// <summary>The target's fill, to run as a step of the move once the rope is there.</summary>
+    internal System.Collections.IEnumerator WindingOn(Peg to) => to.IEFill(MoveEndOf(to), 0);
 
     /// <summary>The peg takes taps again and its end of the move is reported.</summary>
-    private Action MoveEndOf(Peg peg)
+    private Action MoveEndOf(Peg peg) => moveEnds.TryGetValue(peg, out var end) ? end : AddMoveEnd(peg);
+
+    // Apart from the lookup, so that only the first move of a peg makes the closure's captured state.
+    private Action AddMoveEnd(Peg peg)
     {
-        if (!moveEnds.TryGetValue(peg, out var end))
+        Action end = () =>
         {
-            end = () =>
-            {
-                peg.Active = true;
-                OnMoveCompleted(peg);
-            };
-            moveEnds.Add(peg, end);
-        }
+            peg.Active = true;
+            OnMoveCompleted(peg);
+        };
+        moveEnds.Add(peg, end);
         return end;
     }
 
@@ -99,7 +96,7 @@ public class Board : Component
     /// fly from the source's head to the target's, both read every frame so the ends follow the rope
     /// as it unwinds and winds on.
     /// </summary>
-    private void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size)
+    internal void StartRopeMoveEffect(Peg from, Peg to, RopeColor color, int size)
     {
         VFXManager.Instance?.PlayRopeMoveEffect(size, from.HeadPoint, to.HeadPoint, color);
     }

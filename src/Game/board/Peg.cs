@@ -257,55 +257,66 @@ public class Peg : Component
     /// <summary>Whether ring <paramref name="ring"/> (from the bottom) lies on a layer that runs back down.</summary>
     private static bool IsOddLayer(int ring) => ring / numRopeRingsPerLayer % 2 != 0;
 
+    // Fill and unfill runs that have ended, ready for the next.
+    private readonly Stack<PegWinding> spareWindings = new();
+
     /// <summary>Winds rings on up to the stack count, after <paramref name="delay"/> seconds.</summary>
-    public void Fill(Action? callback, float delay) => StartRoutine(IEFill(callback, delay));
+    public void Fill(Action? callback, float delay) => RunRoutine(Winding(windOn: true, callback, delay));
 
     /// <summary>Unwinds the rings above the stack count, top ring first.</summary>
-    public void Unfill(Action? callback) => StartRoutine(IEUnfill(callback));
+    public void Unfill(Action? callback) => RunRoutine(Winding(windOn: false, callback, 0));
 
     /// <summary>The fill routine itself, for owners that run it as a step of their own routine.</summary>
-    public IEnumerator IEFill(Action? callback, float delay)
+    public IEnumerator IEFill(Action? callback, float delay) => Winding(windOn: true, callback, delay);
+
+    private PegWinding Winding(bool windOn, Action? callback, float delay) =>
+        (spareWindings.Count > 0 ? spareWindings.Pop() : new PegWinding(this)).Prepare(windOn, callback, delay);
+
+    internal void ReturnWinding(PegWinding winding) => spareWindings.Push(winding);
+
+    internal int RingCount => ropeRings.Length;
+
+    /// <summary>One frame of winding on, from ring <paramref name="i"/> up; false once every ring of the stack is full.</summary>
+    internal bool WindOnStep(ref int i)
     {
-        HideKnot();
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        for (int i = 0; i < ropeRings.Length; i++)
+        for (; i < ropeRings.Length; i++)
         {
             // Count is read afresh: rope may arrive or leave while this runs. A coil taken off while
             // its ring still fills is left to the unfill that takes it, or the two would hold the
             // ring between them for good, each undoing the other's step.
             if (i >= Count) continue;
             var ring = ropeRings[i];
-            while (ring.Fill < 1 && i < Count)
+            if (ring.Fill < 1)
             {
                 float dt = World.Clock.DeltaTime;
                 ring.Fill += fillSpeed * dt;
                 Spin(-rotateSpeed * dt);
-                yield return null;
+                return true;
             }
         }
-        FinishAnimation(callback);
+        return false;
     }
 
-    private IEnumerator IEUnfill(Action? callback)
+    /// <summary>One frame of unwinding, from ring <paramref name="i"/> down; false once every ring above the stack is empty.</summary>
+    internal bool WindOffStep(ref int i)
     {
-        HideKnot();
-        for (int i = ropeRings.Length - 1; i >= 0; i--)
+        for (; i >= 0; i--)
         {
+            // Likewise a coil put back on a ring that is unwinding is left to the fill that brings it.
             if (i < Count) continue;
             var ring = ropeRings[i];
-            // Likewise a coil put back on a ring that is unwinding is left to the fill that brings it.
-            while (ring.Fill > 0 && i >= Count)
+            if (ring.Fill > 0)
             {
                 float dt = World.Clock.DeltaTime;
                 ring.Fill -= fillSpeed * dt;
                 Spin(rotateSpeed * dt);
-                yield return null;
+                return true;
             }
         }
-        FinishAnimation(callback);
+        return false;
     }
 
-    private void FinishAnimation(Action? callback)
+    internal void FinishAnimation(Action? callback)
     {
         if (Top != RopeColor.None) ShowKnot(restart: true);
         callback?.Invoke();
@@ -322,7 +333,7 @@ public class Peg : Component
         else knot.SetColor(Top);
     }
 
-    private void HideKnot() => knot?.SceneObject.SetActive(false);
+    internal void HideKnot() => knot?.SceneObject.SetActive(false);
 
     // --- selection -----------------------------------------------------------------------------
 

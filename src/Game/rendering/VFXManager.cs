@@ -44,9 +44,12 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     // A pooled rope's way back to its pool, made on its first flight and kept for the others.
     private readonly Dictionary<RopeMovement, (Pool Pool, Action Arrival)> arrivals = new();
 
-    private Action ArrivalOf(RopeMovement rope, Pool pool)
+    private Action ArrivalOf(RopeMovement rope, Pool pool) =>
+        arrivals.TryGetValue(rope, out var known) && known.Pool == pool ? known.Arrival : AddArrival(rope, pool);
+
+    // Apart from the lookup, so that only a rope's first flight makes the closure's captured state.
+    private Action AddArrival(RopeMovement rope, Pool pool)
     {
-        if (arrivals.TryGetValue(rope, out var known) && known.Pool == pool) return known.Arrival;
         Action arrival = () =>
         {
             ropesInFlight.Remove(rope);
