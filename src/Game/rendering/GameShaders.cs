@@ -24,7 +24,7 @@ public static class GameShaders
         if (library.TryGet(RopeRing, out _)) return;
         library.AddFiles(typeof(GameShaders).Assembly, ResourcePrefix);
         library.Add(new ShaderDefinition(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: true, MirrorFlag: "_Flip"));
-        library.Add(new ShaderDefinition(RopeKnot, "Standard.vs", "RopeKnot.fs", CullBackFaces: true));
+        library.Add(new ShaderDefinition(RopeKnot, "RopeRing.vs", "RopeKnot.fs", CullBackFaces: true));
         library.Add(new ShaderDefinition(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false));
         library.Add(new ShaderDefinition(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false));
         library.Add(new ShaderDefinition(Shadow, "Standard.vs", "Shadow.fs", CullBackFaces: false));

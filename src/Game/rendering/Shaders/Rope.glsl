@@ -1,19 +1,5 @@
 #include "Lighting.glsl"
 
-// Bends the normal as if the surface were raised by 'height' (world units), from how the height
-// changes across the screen; no tangents are needed, which suits tubes built in code.
-vec3 bumpNormal(vec3 position, vec3 normal, float height)
-{
-    vec3 dpdx = dFdx(position);
-    vec3 dpdy = dFdy(position);
-    vec3 r1 = cross(dpdy, normal);
-    vec3 r2 = cross(normal, dpdx);
-    float det = dot(dpdx, r1);
-    if (abs(det) < 1e-12) return normal;
-    vec3 gradient = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
-    return normalize(abs(det) * normal - gradient);
-}
-
 // The colour-blind aid: 0 plain, otherwise the rope colour's own number, each with a strand pattern
 // of its own. Neighbours in lightness (White, Yellow, Cyan, Green, Red, Violet, Blue, Black) get
 // patterns that differ most, so a picture of the board in grey still tells every colour apart.
@@ -59,13 +45,41 @@ float wave(float t)
 // Three strands twisted round each other. 'along' counts twists along the rope, v (0..1) goes
 // round it; each strand is raised and bright on its crown and sunk and dark in the groove between
 // strands, and fine fibres run along the strand so the rope does not read as a smooth striped bar.
-vec3 shadeRope(vec3 colour, vec3 position, vec3 normal, float along, float round)
+// 'tilt' is how the normal leans across a strand: towards the way the strands' phase grows, scaled
+// by how far the point is from the crown (see strandTilt and screenTilt).
+vec3 shadeRope(vec3 colour, vec3 normal, vec3 tilt, float along, float round)
 {
     float phase = round * 3.0 + along;
-    float crown = halfSine(fract(phase));
+    float x = fract(phase);
+    float crown = halfSine(x);
     float fibre = wave((phase * 37.0 + round * 11.0) * 0.15915494);
     float strand = sqrt(crown);
-    vec3 n = bumpNormal(position, normalize(normal), strand * 0.022);
+    // A round strand faces back on its rising side and forward on its falling side.
+    vec3 n = normalize(normal + tilt * (2.0 * x - 1.0));
     vec3 albedo = applyPattern(colour, ropePattern(phase, along)) * (0.55 + 0.37 * strand + 0.08 * fibre);
     return shadeLitUnit(albedo, n, 0.30 * strand, 28.0);
+}
+
+// The lean for a tube whose direction along its length is known ('tangent', from the mesh): the
+// strands' phase grows round the tube (tangent × normal) and, 'alongRound' times as fast for each
+// unit of length, along it. No screen-space derivatives, which a software rasteriser pays for at
+// every pixel.
+vec3 strandTilt(vec3 normal, vec3 tangent, float alongRound)
+{
+    const float lean = 0.45;
+    return (cross(tangent, normal) + tangent * alongRound) * lean;
+}
+
+// The direction a tube runs in (the way u grows), for a tube the mesh says nothing about, from how
+// u changes across the screen. Dearer than a tangent from the vertex stage; for the one rope in flight.
+vec3 screenTangent(vec3 position, vec3 normal, float u)
+{
+    vec3 dpdx = dFdx(position);
+    vec3 dpdy = dFdy(position);
+    vec3 r1 = cross(dpdy, normal);
+    vec3 r2 = cross(normal, dpdx);
+    vec3 gradient = dFdx(u) * r1 + dFdy(u) * r2;
+    float len = length(gradient);
+    // The surface gradient points the way u grows whichever way the triangle faces the screen.
+    return len > 1e-12 ? gradient * (sign(dot(dpdx, r1)) / len) : vec3(0.0);
 }

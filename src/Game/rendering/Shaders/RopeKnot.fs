@@ -9,11 +9,15 @@ uniform vec4 _Color = vec4(1.0);
 uniform float _Fill = 1.0;
 uniform float _Twist = 0.0;
 
+in vec3 fragTangent;
+
 #include "Rope.glsl"
 
 void main()
 {
     if (_Fill <= 0.0 || fragTexCoord.x > _Fill) discard;
     float twists = _Twist > 0.0 ? _Twist : 6.0;
-    finalColor = vec4(shadeRope(_Color.rgb, fragPosition, fragNormal, fragTexCoord.x * twists, fragTexCoord.y), _Color.a);
+    vec3 normal = normalize(fragNormal);
+    // The knot's few twists grow slowly along it next to round it.
+    finalColor = vec4(shadeRope(_Color.rgb, normal, strandTilt(normal, fragTangent, 0.35), fragTexCoord.x * twists, fragTexCoord.y), _Color.a);
 }

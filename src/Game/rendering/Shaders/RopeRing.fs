@@ -15,6 +15,8 @@ uniform float _Twist = 0.0;
 uniform vec4 _Offset = vec4(0.0);
 uniform float _Fray = 0.0;
 
+in vec3 fragTangent;
+
 #include "Rope.glsl"
 
 void main()
@@ -32,6 +34,8 @@ void main()
     float twists = _Twist > 0.0 ? _Twist : 28.0;
     // A mirrored coil twists the other way too, as a rope wound back would.
     float round = _Flip == 1 ? 1.0 - fragTexCoord.y : fragTexCoord.y;
-    vec3 colour = shadeRope(_Color.rgb, fragPosition, fragNormal, fragTexCoord.x * twists, round);
+    vec3 normal = normalize(fragNormal);
+    // Along a coil the phase grows about three quarters as fast per unit of length as round it.
+    vec3 colour = shadeRope(_Color.rgb, normal, strandTilt(normal, fragTangent, 0.75), fragTexCoord.x * twists, round);
     finalColor = vec4(mix(colour, colour * 0.45, frayed), _Color.a);
 }

@@ -25,5 +25,8 @@ void main()
     if (s >= head || s <= head - _Length) discard;
     float twists = _Twist > 0.0 ? _Twist : 1.2;
     // The pattern is measured from the head, so the strands travel with the rope.
-    finalColor = vec4(shadeRope(_Color.rgb, fragPosition, fragNormal, (head - s) * twists, fragTexCoord.y), _Color.a);
+    vec3 normal = normalize(fragNormal);
+    // The strands' phase falls along u here (it is counted back from the head).
+    vec3 tilt = strandTilt(normal, screenTangent(fragPosition, normal, fragTexCoord.x), -0.2);
+    finalColor = vec4(shadeRope(_Color.rgb, normal, tilt, (head - s) * twists, fragTexCoord.y), _Color.a);
 }
