@@ -11,5 +11,6 @@ public static class BasePrototype
         {
             Mesh = SandboxMeshes.Base,
             Material = PegPrototype.Lit(SandboxLook.DarkWood),
+            Static = true,
         }));
 }

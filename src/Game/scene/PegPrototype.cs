@@ -56,10 +56,10 @@ public static class PegPrototype
         {
             var stick = new SceneObject("Stick", column.Transform);
             stick.Transform.LocalPosition = new Vector3(0, shape.StickHeight * 0.5f, 0);
-            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Lit(SandboxLook.Wood) });
+            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Lit(SandboxLook.Wood), Static = true });
             var cap = new SceneObject("Cap", column.Transform);
             cap.Transform.LocalPosition = new Vector3(0, shape.StickHeight, 0);
-            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Lit(SandboxLook.Wood) });
+            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Lit(SandboxLook.Wood), Static = true });
         }
 
         var layers = new RopeLayer[shape.Layers];

@@ -56,6 +56,6 @@ public static class PicturePrototype
     {
         var box = new SceneObject(name, parent);
         box.Transform.LocalPosition = at;
-        box.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = PegPrototype.Lit(color) });
+        box.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = PegPrototype.Lit(color), Static = true });
     }
 }

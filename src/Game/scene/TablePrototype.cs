@@ -13,6 +13,7 @@ public static class TablePrototype
         {
             Mesh = SandboxMeshes.Table(new System.Numerics.Vector3(width, Thickness, depth)),
             Material = Wood(),
+            Static = true,
         }));
 
     private static Material Wood()

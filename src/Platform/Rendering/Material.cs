@@ -79,6 +79,17 @@ public sealed class Material
     /// <summary>Every property with its kind, without allocating (renderers walk this per draw).</summary>
     public Dictionary<string, MaterialProperty>.Enumerator GetEnumerator() => values.GetEnumerator();
 
+    /// <summary>Whether drawing with <paramref name="other"/> puts the same pixels down as drawing with this.</summary>
+    public bool LooksLike(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (Shader != other.Shader || Transparent != other.Transparent || DoubleSided != other.DoubleSided
+            || RenderOrder != other.RenderOrder || !ReferenceEquals(MainTexture, other.MainTexture) || values.Count != other.values.Count) return false;
+        foreach (var (name, value) in values)
+            if (!other.values.TryGetValue(name, out var theirs) || theirs != value) return false;
+        return true;
+    }
+
     private void Set(string name, Vector4 value, MaterialPropertyKind kind)
     {
         values[name] = new MaterialProperty(value, kind);

@@ -43,6 +43,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool Occluded { get; set; }
 
+    /// <summary>
+    /// Placed once and seldom changed (a table, a stand, a frame): the queue merges such renderers
+    /// that look alike into one draw while they hold still.
+    /// </summary>
+    public bool Static { get; set; }
+
     public bool Visible => IsActiveAndEnabled && Mesh != null && !Occluded;
 
     protected override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);

@@ -11,6 +11,7 @@ public sealed class RenderQueue
 {
     private static readonly Comparison<DrawItem> order = DrawItemOrder.Instance.Compare;
     private DrawItem[] items = new DrawItem[256];
+    private readonly StaticBatcher batcher = new();
 
     public int Count { get; private set; }
 
@@ -36,6 +37,7 @@ public sealed class RenderQueue
         float pixelsPerUnit = world.Screen.Height / (2 * MathF.Max(camera.OrthographicSize, 1e-6f));
 
         var meshes = world.GetService<RendererList<MeshRenderer>>();
+        batcher.BeginFrame();
         if (meshes != null)
         {
             var list = meshes.Items;
@@ -46,9 +48,12 @@ public sealed class RenderQueue
                 var material = r.Material;
                 var toWorld = r.Transform.LocalToWorld;
                 var mesh = r.Detail is { } detail ? detail.Pick(pixelsPerUnit * LargestScale(toWorld)) : r.Mesh!;
+                if (batcher.Take(r, mesh, toWorld)) continue;
                 Add(mesh, material, toWorld, eye, forward, texture: material.MainTexture);
             }
         }
+
+        batcher.EndFrame(this, eye, forward);
 
         var sprites = world.GetService<RendererList<SpriteRenderer>>();
         if (sprites != null)

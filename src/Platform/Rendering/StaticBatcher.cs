@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Coilweave.Platform.Rendering;
+
+/// <summary>
+/// Merges the opaque renderers marked <see cref="MeshRenderer.Static"/> that look alike (same
+/// shader, values and texture) into one mesh in world space each, so a table, the pegs' stands
+/// and posts, an easel cost a draw call per material instead of one per object: a software
+/// rasteriser pays for every call. The merged meshes are built again only when the set of such
+/// renderers changes (a slot bought, a view switched, a material swapped); one that only moves (a
+/// peg lifted, shaken, spawning) has its part of the merged mesh rewritten in place, which
+/// allocates nothing.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    private sealed class Member
+    {
+        public Mesh Mesh = null!;
+        public int MeshVersion;
+        public Material Material = null!;
+        public int MaterialVersion;
+        public bool DoubleSided;
+        public int RenderOrder;
+        public Sprite? Texture;
+        public Matrix4x4 World;
+        public long Seen;
+        public int Batch;
+        public int VertexStart;
+    }
+
+    private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> gone = new();
+    private readonly List<MeshRenderer> taken = new();
+    private readonly List<MeshRenderer> merged = new();
+    private readonly List<Member> moved = new();
+    private readonly List<(Mesh Mesh, Material Material)> batches = new();
+    private bool reshaped;
+    private long frame;
+
+    public void BeginFrame()
+    {
+        frame++;
+        taken.Clear();
+        moved.Clear();
+        reshaped = false;
+    }
+
+    /// <summary>Takes a visible renderer into a merged mesh, or returns false when it is drawn by itself (not static, not opaque, or with levels of detail).</summary>
+    public bool Take(MeshRenderer renderer, Mesh mesh, in Matrix4x4 world)
+    {
+        var material = renderer.Material;
+        if (!renderer.Static || material.Transparent || renderer.Detail != null) return false;
+        if (!members.TryGetValue(renderer, out var m))
+        {
+            m = new Member();
+            members[renderer] = m;
+            reshaped = true;
+        }
+        else if (!ReferenceEquals(m.Mesh, mesh) || m.MeshVersion != mesh.Version || !ReferenceEquals(m.Material, material)
+            || m.MaterialVersion != material.Version || m.DoubleSided != material.DoubleSided || m.RenderOrder != material.RenderOrder
+            || !ReferenceEquals(m.Texture, material.MainTexture))
+        {
+            reshaped = true;
+        }
+        else if (m.World != world)
+        {
+            // Turning mirrored, or back, changes the winding its triangles were merged with.
+            if (m.World.GetDeterminant() < 0 != world.GetDeterminant() < 0) reshaped = true;
+            else moved.Add(m);
+        }
+        m.Mesh = mesh;
+        m.MeshVersion = mesh.Version;
+        m.Material = material;
+        m.MaterialVersion = material.Version;
+        m.DoubleSided = material.DoubleSided;
+        m.RenderOrder = material.RenderOrder;
+        m.Texture = material.MainTexture;
+        m.World = world;
+        m.Seen = frame;
+        taken.Add(renderer);
+        return true;
+    }
+
+    /// <summary>Puts the merged meshes into <paramref name="queue"/>, brought up to date with what was taken this frame.</summary>
+    public void EndFrame(RenderQueue queue, Vector3 eye, Vector3 forward)
+    {
+        ForgetGone();
+        if (reshaped || !taken.SequenceEqual(merged)) Rebuild();
+        else
+        {
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var m = moved[i];
+                var mesh = batches[m.Batch].Mesh;
+                Write(m, mesh, m.VertexStart);
+                mesh.MarkChanged();
+            }
+        }
+        for (int i = 0; i < batches.Count; i++) queue.Add(batches[i].Mesh, batches[i].Material, Matrix4x4.Identity, eye, forward, texture: batches[i].Material.MainTexture);
+    }
+
+    private void ForgetGone()
+    {
+        foreach (var (renderer, m) in members)
+            if (m.Seen != frame) gone.Add(renderer);
+        for (int i = 0; i < gone.Count; i++) members.Remove(gone[i]);
+        gone.Clear();
+    }
+
+    private void Rebuild()
+    {
+        foreach (var (mesh, _) in batches) mesh.Release();
+        batches.Clear();
+        merged.Clear();
+        merged.AddRange(taken);
+        var done = new bool[taken.Count];
+        var group = new List<Member>();
+        for (int i = 0; i < taken.Count; i++)
+        {
+            if (done[i]) continue;
+            var look = members[taken[i]].Material;
+            group.Clear();
+            for (int j = i; j < taken.Count; j++)
+            {
+                if (done[j]) continue;
+                var m = members[taken[j]];
+                if (!look.LooksLike(m.Material)) continue;
+                done[j] = true;
+                group.Add(m);
+            }
+            Merge(group, look);
+        }
+    }
+
+    /// <summary>Builds the group's meshes in world space, as many as the renderer's 16-bit indices need.</summary>
+    private void Merge(List<Member> group, Material look)
+    {
+        int start = 0;
+        while (start < group.Count)
+        {
+            int end = start, vertices = 0, indices = 0;
+            while (end < group.Count && (end == start || vertices + group[end].Mesh.Positions.Length <= RaylibRenderer.MaxVertices))
+            {
+                vertices += group[end].Mesh.Positions.Length;
+                indices += group[end].Mesh.ActiveIndexCount;
+                end++;
+            }
+            var mesh = new Mesh("StaticBatch", new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new int[indices], dynamic: true);
+            int v = 0, k = 0;
+            for (int g = start; g < end; g++)
+            {
+                var m = group[g];
+                m.Batch = batches.Count;
+                m.VertexStart = v;
+                Write(m, mesh, v);
+                // A mirroring placement turns the triangles round; wind them back so culling keeps the outside.
+                bool mirrored = m.World.GetDeterminant() < 0;
+                var source = m.Mesh;
+                for (int i = 0; i + 2 < source.ActiveIndexCount; i += 3)
+                {
+                    mesh.Indices[k++] = v + source.Indices[i];
+                    mesh.Indices[k++] = v + source.Indices[mirrored ? i + 2 : i + 1];
+                    mesh.Indices[k++] = v + source.Indices[mirrored ? i + 1 : i + 2];
+                }
+                v += source.Positions.Length;
+            }
+            mesh.MarkChanged();
+            batches.Add((mesh, look));
+            start = end;
+        }
+    }
+
+    /// <summary>Writes a member's vertices, placed in the world, into the merged mesh from <paramref name="at"/>.</summary>
+    private static void Write(Member m, Mesh target, int at)
+    {
+        var source = m.Mesh;
+        var world = m.World;
+        // Normals go through the inverse transpose, so a stretched object stays lit right.
+        if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int i = 0; i < source.Positions.Length; i++)
+        {
+            target.Positions[at + i] = Vector3.Transform(source.Positions[i], world);
+            var n = Vector3.TransformNormal(source.Normals[i], normalMatrix);
+            target.Normals[at + i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+            target.Uvs[at + i] = source.Uvs[i];
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Hosting;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Platform.Tests.Rendering;
+
+public sealed class StaticBatchTests : IDisposable
+{
+    private readonly HeadlessHost host = new(screenWidth: 540, screenHeight: 960);
+    private static readonly Mesh Box = MeshFactory.Box(Vector3.One);
+
+    public StaticBatchTests()
+    {
+        var cam = new SceneObject(host.World, "Camera");
+        cam.Transform.Position = new Vector3(0, 0, 20);
+        cam.AddComponent<Camera>().LookAt(Vector3.Zero, Vector3.UnitY);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private MeshRenderer Add(Vector3 at, Color color, bool isStatic = true)
+    {
+        var obj = new SceneObject(host.World, "Box");
+        obj.Transform.Position = at;
+        var material = new Material(ShaderLibrary.Lit);
+        material.SetColor("_Color", color);
+        return obj.AddComponent(new MeshRenderer { Mesh = Box, Material = material, Static = isStatic });
+    }
+
+    private List<DrawItem> Drawn()
+    {
+        var queue = host.Renderer.Queue;
+        var items = new List<DrawItem>();
+        for (int i = 0; i < queue.Count; i++) items.Add(queue[i]);
+        return items;
+    }
+
+    private static Vector3 WorldMin(in DrawItem item) => Vector3.Transform(item.Mesh.BoundsMin, item.World);
+    private static Vector3 WorldMax(in DrawItem item) => Vector3.Transform(item.Mesh.BoundsMax, item.World);
+
+    [Fact]
+    public void Alike_static_renderers_draw_once_with_all_their_triangles_where_they_stand()
+    {
+        Add(new Vector3(-3, 0, 0), Color.White);
+        Add(new Vector3(3, 0, 0), Color.White);
+        Add(new Vector3(0, 4, 0), Color.White);
+        Add(new Vector3(0, -4, 0), new Color(1, 0, 0));
+        Add(new Vector3(0, 0, 0), Color.White, isStatic: false);
+        host.Frame();
+
+        var items = Drawn();
+        Assert.Equal(3, items.Count);
+        var merged = Assert.Single(items, i => i.Mesh.TriangleCount == 3 * Box.TriangleCount);
+        Assert.Equal(Color.White, merged.Material.GetColor("_Color"));
+        Assert.Equal(new Vector3(-3.5f, -0.5f, -0.5f), WorldMin(merged));
+        Assert.Equal(new Vector3(3.5f, 4.5f, 0.5f), WorldMax(merged));
+        var red = Assert.Single(items, i => i.Material.GetColor("_Color") == new Color(1, 0, 0));
+        Assert.Equal(new Vector3(0, -4, 0), (WorldMin(red) + WorldMax(red)) / 2);
+        Assert.Equal(Box.TriangleCount * 5, items.Sum(i => i.Mesh.TriangleCount));
+    }
+
+    [Fact]
+    public void A_moved_renderer_shows_at_once_where_it_went_and_a_hidden_one_leaves_the_merged_mesh()
+    {
+        var left = Add(new Vector3(-3, 0, 0), Color.White);
+        var right = Add(new Vector3(3, 0, 0), Color.White);
+        host.Frame();
+        var merged = Assert.Single(Drawn()).Mesh;
+
+        right.Transform.Position = new Vector3(6, 0, 0);
+        host.Frame();
+        var moved = Assert.Single(Drawn());
+        // Rewritten in place, not built again.
+        Assert.Same(merged, moved.Mesh);
+        Assert.Equal(6.5f, WorldMax(moved).X);
+
+        left.SceneObject.SetActive(false);
+        host.Frame();
+        var alone = Assert.Single(Drawn());
+        Assert.Equal(Box.TriangleCount, alone.Mesh.TriangleCount);
+        Assert.Equal(new Vector3(5.5f, -0.5f, -0.5f), WorldMin(alone));
+        Assert.True(merged.IsReleased);
+    }
+
+    [Fact]
+    public void A_changed_material_is_drawn_with_its_new_look()
+    {
+        var a = Add(new Vector3(-3, 0, 0), Color.White);
+        Add(new Vector3(3, 0, 0), Color.White);
+        host.Frame();
+        Assert.Single(Drawn());
+
+        a.Material.SetColor("_Color", new Color(0, 0, 1));
+        host.Frame();
+        var items = Drawn();
+        Assert.Equal(2, items.Count);
+        Assert.Contains(items, i => i.Material.GetColor("_Color") == new Color(0, 0, 1) && WorldMax(i).X == -2.5f);
+    }
+}
