@@ -46,7 +46,7 @@ float wave(float t)
 // round it; each strand is raised and bright on its crown and sunk and dark in the groove between
 // strands, and fine fibres run along the strand so the rope does not read as a smooth striped bar.
 // 'tilt' is how the normal leans across a strand: towards the way the strands' phase grows, scaled
-// by how far the point is from the crown (see strandTilt and screenTilt).
+// by how far the point is from the crown (see strandTilt).
 vec3 shadeRope(vec3 colour, vec3 normal, vec3 tilt, float along, float round)
 {
     float phase = round * 3.0 + along;
