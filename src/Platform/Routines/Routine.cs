@@ -26,6 +26,13 @@ public sealed class Routine : IWait
         top = body;
     }
 
+    /// <summary>A spare handle, ended, waiting for the runner to give it a routine.</summary>
+    internal Routine()
+    {
+        IsDone = true;
+        Recyclable = true;
+    }
+
     public Component? Owner { get; private set; }
     internal long StartFrame { get; set; }
 

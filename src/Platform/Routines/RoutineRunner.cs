@@ -10,10 +10,18 @@ public sealed class RoutineRunner
     private readonly List<Routine> running = new();
     private readonly List<Routine> added = new();
     // Ended routines that were started without a handle, to be used again by the next such start.
-    private readonly Stack<Routine> spare = new();
+    private readonly Stack<Routine> spare = new(SpareHandles);
     private bool advancing;
 
-    internal RoutineRunner(World world) => this.world = world;
+    // Handles made with the world, enough for the moves, fills and deals of a busy board together,
+    // so that the first busy moments of a level allocate none.
+    private const int SpareHandles = 32;
+
+    internal RoutineRunner(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < SpareHandles; i++) spare.Push(new Routine());
+    }
 
     public int Count => running.Count + added.Count;
 
