@@ -22,9 +22,6 @@ public class Board : Component
 
     public Peg? SelectedPeg => selectedPeg;
 
-    // What a peg's end of a move does, made once per peg: a move then starts without new closures.
-    private readonly Dictionary<Peg, Action> moveEnds = new();
-
     /// <summary>Called once for the source and once for the target of every move, when that peg's animation has ended.</summary>
     protected virtual void OnMoveCompleted(Peg peg) { }
 
@@ -69,26 +66,27 @@ public class Board : Component
     // Move animations that have ended, ready for the next move.
     private readonly Stack<MoveTransfer> spareTransfers = new();
 
+    // Enough animations for the moves a quick player has under way at once, made with the board so
+    // that the first moves of a level allocate no more than the later ones.
+    private const int MovesUnderWay = 8;
+
+    public Board()
+    {
+        for (int i = 0; i < MovesUnderWay; i++) spareTransfers.Push(new MoveTransfer(this));
+    }
+
     internal void ReturnTransfer(MoveTransfer transfer) => spareTransfers.Push(transfer);
 
-    internal void StartUnwinding(Peg from) => from.Unfill(MoveEndOf(from));
+    internal void StartUnwinding(Peg from) => from.UnfillForMove(this);
 
     /// <summary>The target's fill, to run as a step of the move once the rope is there.</summary>
-    internal System.Collections.IEnumerator WindingOn(Peg to) => to.IEFill(MoveEndOf(to), 0);
+    internal System.Collections.IEnumerator WindingOn(Peg to) => to.FillForMove(this);
 
-    /// <summary>The peg takes taps again and its end of the move is reported.</summary>
-    private Action MoveEndOf(Peg peg) => moveEnds.TryGetValue(peg, out var end) ? end : AddMoveEnd(peg);
-
-    // Apart from the lookup, so that only the first move of a peg makes the closure's captured state.
-    private Action AddMoveEnd(Peg peg)
+    /// <summary>A peg's end of a move: it takes taps again and the end is reported.</summary>
+    internal void EndMoveOf(Peg peg)
     {
-        Action end = () =>
-        {
-            peg.Active = true;
-            OnMoveCompleted(peg);
-        };
-        moveEnds.Add(peg, end);
-        return end;
+        peg.Active = true;
+        OnMoveCompleted(peg);
     }
 
     /// <summary>

@@ -75,6 +75,10 @@ public class Peg : Component
     protected override void Awake()
     {
         EnsureRings();
+        // Made with the peg, so that its first move (an unwinding, then a fill when rope comes back)
+        // allocates no more than the later ones.
+        for (int i = 0; i < 2; i++) spareWindings.Push(new PegWinding(this));
+        headPoint ??= () => HeadPosition;
         if (delaySpawn > 0)
         {
             Active = false;
@@ -261,16 +265,22 @@ public class Peg : Component
     private readonly Stack<PegWinding> spareWindings = new();
 
     /// <summary>Winds rings on up to the stack count, after <paramref name="delay"/> seconds.</summary>
-    public void Fill(Action? callback, float delay) => RunRoutine(Winding(windOn: true, callback, delay));
+    public void Fill(Action? callback, float delay) => RunRoutine(Winding(windOn: true, callback, null, delay));
 
     /// <summary>Unwinds the rings above the stack count, top ring first.</summary>
-    public void Unfill(Action? callback) => RunRoutine(Winding(windOn: false, callback, 0));
+    public void Unfill(Action? callback) => RunRoutine(Winding(windOn: false, callback, null, 0));
 
     /// <summary>The fill routine itself, for owners that run it as a step of their own routine.</summary>
-    public IEnumerator IEFill(Action? callback, float delay) => Winding(windOn: true, callback, delay);
+    public IEnumerator IEFill(Action? callback, float delay) => Winding(windOn: true, callback, null, delay);
 
-    private PegWinding Winding(bool windOn, Action? callback, float delay) =>
-        (spareWindings.Count > 0 ? spareWindings.Pop() : new PegWinding(this)).Prepare(windOn, callback, delay);
+    // A move's two ends report to the board that made the move rather than through a callback, so
+    // that no peg needs a closure of its own for it.
+    internal void UnfillForMove(Board board) => RunRoutine(Winding(windOn: false, null, board, 0));
+
+    internal IEnumerator FillForMove(Board board) => Winding(windOn: true, null, board, 0);
+
+    private PegWinding Winding(bool windOn, Action? callback, Board? mover, float delay) =>
+        (spareWindings.Count > 0 ? spareWindings.Pop() : new PegWinding(this)).Prepare(windOn, callback, mover, delay);
 
     internal void ReturnWinding(PegWinding winding) => spareWindings.Push(winding);
 
@@ -316,10 +326,11 @@ public class Peg : Component
         return false;
     }
 
-    internal void FinishAnimation(Action? callback)
+    internal void FinishAnimation(Action? callback, Board? mover)
     {
         if (Top != RopeColor.None) ShowKnot(restart: true);
         callback?.Invoke();
+        mover?.EndMoveOf(this);
     }
 
     private void Spin(float degrees) => column?.Transform.RotateAround(Transform.Position, Vector3.UnitY, degrees);

@@ -17,6 +17,7 @@ internal sealed class PegWinding : IEnumerator
     private bool windOn;
     private float delay;
     private Action? callback;
+    private Board? mover;
     private Phase phase = Phase.Ended;
     private int ring;
 
@@ -24,11 +25,15 @@ internal sealed class PegWinding : IEnumerator
 
     public object? Current { get; private set; }
 
-    /// <summary>Sets the run up afresh; nothing happens until the routine running it takes its first step.</summary>
-    public PegWinding Prepare(bool windOn, Action? callback, float delay)
+    /// <summary>
+    /// Sets the run up afresh; nothing happens until the routine running it takes its first step.
+    /// At its end it calls <paramref name="callback"/>, and reports the peg's end of a move to <paramref name="mover"/>.
+    /// </summary>
+    public PegWinding Prepare(bool windOn, Action? callback, Board? mover, float delay)
     {
         this.windOn = windOn;
         this.callback = callback;
+        this.mover = mover;
         this.delay = delay;
         phase = Phase.Starting;
         Current = null;
@@ -57,8 +62,10 @@ internal sealed class PegWinding : IEnumerator
         }
         phase = Phase.Ended;
         var done = callback;
+        var board = mover;
         callback = null;
-        peg.FinishAnimation(done);
+        mover = null;
+        peg.FinishAnimation(done, board);
         // Handed back only now: the callback may start the peg's next run, which must not be this one.
         peg.ReturnWinding(this);
         return false;

@@ -24,7 +24,7 @@ public sealed class ChallengeBoard : Board
     public List<PatternPosition> patterns = new();
     public ChallengeLevelManager? levelManager;
     public readonly Dictionary<int, PatternPosition> patternDict = new();
-    public readonly Stack<MoveData> moves = new();
+    public readonly Stack<MoveData> moves = new(32);
 
     /// <summary>
     /// After every completed move, undo and purchase: the board as plain numbers, one entry per slot,

@@ -52,9 +52,10 @@ public sealed class ChallengeLevelManager : Component
     /// <summary>Won when every peg that holds anything holds exactly four coils of one colour.</summary>
     public static bool CheckIfGameWin(IReadOnlyList<PegData> data)
     {
-        foreach (var peg in data)
+        // By index: a foreach over the interface would box an enumerator on every completed move.
+        for (int k = 0; k < data.Count; k++)
         {
-            var c = peg.colors;
+            var c = data[k].colors;
             if (c == null || c.Length == 0) continue;
             if (c.Length != MAX_SIZE) return false;
             for (int i = 1; i < c.Length; i++)

@@ -1,12 +1,12 @@
 namespace Coilweave.Game;
 
 /// <summary>One recorded move of a challenge board: <see cref="size"/> coils of <see cref="color"/> went from <see cref="from"/> to <see cref="to"/>.</summary>
-public sealed class MoveData
+public readonly struct MoveData
 {
-    public Peg from;
-    public Peg to;
-    public RopeColor color;
-    public int size;
+    public readonly Peg from;
+    public readonly Peg to;
+    public readonly RopeColor color;
+    public readonly int size;
 
     public MoveData(Peg from, Peg to, RopeColor color, int size)
     {

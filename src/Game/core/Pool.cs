@@ -21,6 +21,9 @@ public sealed class Pool : Component
     /// <summary>Idle copies waiting to be lent.</summary>
     public int Count => queue.Count;
 
+    /// <summary>The idle copies themselves, for owners that prepare each one before lending it.</summary>
+    public IReadOnlyCollection<Component> Idle => queue;
+
     // A pool added while a tree is still being built wakes late; if it was filled by then, once is enough.
     protected override void Awake()
     {

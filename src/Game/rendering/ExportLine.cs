@@ -41,5 +41,6 @@ public sealed class ExportLine : Component
         lr = GetComponent<LineRenderer>();
         length = lr?.Length ?? 0;
         ropeMoveMat = lr?.Material;
+        TravellingRope.Warm(ropeMoveMat);
     }
 }

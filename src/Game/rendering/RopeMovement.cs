@@ -22,6 +22,7 @@ public sealed class RopeMovement : Component
     {
         ropeMoveMat = GetComponent<LineRenderer>()?.Material;
         simulator = GetComponent<RopeSimulator>();
+        TravellingRope.Warm(ropeMoveMat);
     }
 
     public void Setup(int weight, GetPoint from, GetPoint to, RopeColor ropeColor)

@@ -20,6 +20,21 @@ internal static class TravellingRope
         return Peg.factor * Peg.fillSpeed / (distance + pieceLength);
     }
 
+    /// <summary>
+    /// Gives the material each value a flight sets that it does not hold yet, so that the first
+    /// flight changes values only and adds no entries to the material.
+    /// </summary>
+    public static void Warm(Material? material)
+    {
+        if (material == null) return;
+        if (!material.TryGetRaw("_Color", out _)) material.SetColor("_Color", material.GetColor("_Color"));
+        if (!material.TryGetRaw(RopePatterns.PATTERN, out _)) material.SetInt(RopePatterns.PATTERN, 0);
+        foreach (var name in FlightFloats)
+            if (!material.TryGetRaw(name, out _)) material.SetFloat(name, 0);
+    }
+
+    private static readonly string[] FlightFloats = ["_Length", "_Distance", "_Percent"];
+
     /// <summary>Advances the progress by one frame and shows it; true on the frame the piece arrives.</summary>
     public static bool Step(Material? material, ref float fill, float timeScale, float deltaTime)
     {

@@ -41,8 +41,17 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         rope.StartMove(ArrivalOf(rope, pool));
     }
 
-    // A pooled rope's way back to its pool, made on its first flight and kept for the others.
+    // A pooled rope's way back to its pool, made once and kept for all its flights.
     private readonly Dictionary<RopeMovement, (Pool Pool, Action Arrival)> arrivals = new();
+
+    // The pooled ropes' ways home are made before the first move, so that no rope's first flight
+    // makes one; a rope the pool makes later, when more fly at once, gets its own on that flight.
+    protected override void Start()
+    {
+        if (PoolManager.Instance?[ROPE_MOVE] is not { } pool) return;
+        foreach (var copy in pool.Idle)
+            if (copy is RopeMovement rope) AddArrival(rope, pool);
+    }
 
     private Action ArrivalOf(RopeMovement rope, Pool pool) =>
         arrivals.TryGetValue(rope, out var known) && known.Pool == pool ? known.Arrival : AddArrival(rope, pool);
