@@ -13,6 +13,8 @@ namespace Coilweave.Platform.Rendering;
 /// </summary>
 internal sealed class StaticBatcher
 {
+    private const string BatchName = "StaticBatch";
+
     private sealed class Member
     {
         public Mesh Mesh = null!;
@@ -34,6 +36,11 @@ internal sealed class StaticBatcher
     private readonly List<MeshRenderer> merged = new();
     private readonly List<Member> moved = new();
     private readonly List<(Mesh Mesh, Material Material)> batches = new();
+    // Merged meshes retired by a rebuild: their arrays serve the next rebuild, so buying a slot or
+    // switching views back and forth does not allocate a board's worth of vertices each time.
+    private readonly List<Mesh> spare = new();
+    private readonly List<Member> group = new();
+    private bool[] done = Array.Empty<bool>();
     private bool reshaped;
     private long frame;
 
@@ -109,12 +116,16 @@ internal sealed class StaticBatcher
 
     private void Rebuild()
     {
-        foreach (var (mesh, _) in batches) mesh.Release();
+        foreach (var (mesh, _) in batches)
+        {
+            mesh.Release();
+            spare.Add(mesh);
+        }
         batches.Clear();
         merged.Clear();
         merged.AddRange(taken);
-        var done = new bool[taken.Count];
-        var group = new List<Member>();
+        if (done.Length < taken.Count) done = new bool[Math.Max(taken.Count, done.Length * 2)];
+        Array.Clear(done, 0, taken.Count);
         for (int i = 0; i < taken.Count; i++)
         {
             if (done[i]) continue;
@@ -130,6 +141,40 @@ internal sealed class StaticBatcher
             }
             Merge(group, look);
         }
+        group.Clear();
+        // Spares no rebuild took stay only as many as there are batches to take them next time.
+        while (spare.Count > batches.Count) spare.RemoveAt(Smallest());
+    }
+
+    private int Smallest()
+    {
+        int smallest = 0;
+        for (int i = 1; i < spare.Count; i++)
+            if (spare[i].Positions.Length < spare[smallest].Positions.Length) smallest = i;
+        return smallest;
+    }
+
+    /// <summary>A merged mesh with room for the counts: on the arrays of the smallest spare that fits, or new ones.</summary>
+    private Mesh Borrow(int vertices, int indices)
+    {
+        int best = -1;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            var s = spare[i];
+            if (s.Positions.Length >= vertices && s.Indices.Length >= indices
+                && (best < 0 || s.Positions.Length < spare[best].Positions.Length)) best = i;
+        }
+        Mesh mesh;
+        if (best < 0) mesh = new Mesh(BatchName, new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new int[indices], dynamic: true);
+        else
+        {
+            // The retired mesh only loses its buffers on the renderer's side; its arrays are free to take.
+            var s = spare[best];
+            spare.RemoveAt(best);
+            mesh = new Mesh(BatchName, s.Positions, s.Normals, s.Uvs, s.Indices, dynamic: true);
+        }
+        mesh.ActiveIndexCount = indices;
+        return mesh;
     }
 
     /// <summary>Builds the group's meshes in world space, as many as the renderer's 16-bit indices need.</summary>
@@ -145,7 +190,7 @@ internal sealed class StaticBatcher
                 indices += group[end].Mesh.ActiveIndexCount;
                 end++;
             }
-            var mesh = new Mesh("StaticBatch", new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new int[indices], dynamic: true);
+            var mesh = Borrow(vertices, indices);
             int v = 0, k = 0;
             for (int g = start; g < end; g++)
             {
@@ -164,6 +209,9 @@ internal sealed class StaticBatcher
                 }
                 v += source.Positions.Length;
             }
+            // Vertices left over from a larger use are drawn by no index; keeping them on one that
+            // is keeps the mesh's bounds to what it shows.
+            if (v < mesh.Positions.Length) Array.Fill(mesh.Positions, mesh.Positions[0], v, mesh.Positions.Length - v);
             mesh.MarkChanged();
             batches.Add((mesh, look));
             start = end;

@@ -97,4 +97,48 @@ public sealed class StaticBatchTests : IDisposable
         Assert.Equal(2, items.Count);
         Assert.Contains(items, i => i.Material.GetColor("_Color") == new Color(0, 0, 1) && WorldMax(i).X == -2.5f);
     }
+
+    [Fact]
+    public void A_rebuild_reuses_the_arrays_of_the_merged_mesh_it_replaces_and_still_draws_what_stands()
+    {
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++) boxes.Add(Add(new Vector3(i % 8 - 4, i / 8 - 2, 0), Color.White));
+        host.Frame();
+        var first = Assert.Single(Drawn()).Mesh;
+
+        // A view switch or a purchase changes the set and back, over and over.
+        long rebuilding = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            boxes[^1].SceneObject.SetActive(false);
+            long spent = AllocatedBy(() => host.Frame());
+            if (round >= 2) rebuilding += spent;
+            var fewer = Assert.Single(Drawn());
+            Assert.Equal(39 * Box.TriangleCount, fewer.Mesh.TriangleCount);
+            // The spare vertices must not widen the bounds to the box that left.
+            Assert.Equal(2.5f, WorldMax(fewer).Y);
+            boxes[^1].SceneObject.SetActive(true);
+            spent = AllocatedBy(() => host.Frame());
+            if (round >= 2) rebuilding += spent;
+            var all = Assert.Single(Drawn());
+            Assert.Equal(40 * Box.TriangleCount, all.Mesh.TriangleCount);
+            Assert.Equal(new Vector3(3.5f, 2.5f, 0.5f), WorldMax(all));
+        }
+        // The first rounds leave out the spares' own first use.
+        long perRebuild = rebuilding / 8;
+
+        var last = Assert.Single(Drawn()).Mesh;
+        Assert.NotSame(first, last);
+        Assert.True(first.IsReleased);
+        Assert.Same(first.Positions, last.Positions);
+        // A mesh object and the returning renderer's entry, not the 40 boxes' vertices (about 36 KB).
+        Assert.True(perRebuild < 512, $"{perRebuild} B per rebuild");
+    }
+
+    private static long AllocatedBy(Action frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
