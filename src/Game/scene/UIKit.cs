@@ -68,9 +68,10 @@ public static class UIKit
     /// <summary>A label with a darker copy a few units below it, so white type reads on any colour.</summary>
     public static Text ShadowedLabel(string name, Transform parent, string content, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var shade = Label(name + "Shadow", parent, content, size, new Color(0, 0, 0, 0.28f), alignment);
-        shade.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -5);
-        return Label(name, parent, content, size, color, alignment);
+        var label = Label(name, parent, content, size, color, alignment);
+        label.ShadowColor = new Color(0, 0, 0, 0.28f);
+        label.ShadowOffset = new Vector2(0, -5);
+        return label;
     }
 
     public static Icon Icon(string name, Transform parent, string kind, Vector2 anchor, Vector2 position, float size)

@@ -1,3 +1,5 @@
+using Coilweave.Platform.Engine;
+
 namespace Coilweave.Platform.UI;
 
 /// <summary>
@@ -24,6 +26,15 @@ public sealed class Text : Graphic
 
     /// <summary>A font for this label only; otherwise the world's UI font.</summary>
     public UIFont? Font { get; set; }
+
+    /// <summary>
+    /// When not clear, the same text is drawn first in this colour, moved by <see cref="ShadowOffset"/>,
+    /// for a raised look. Being part of the label, the shadow always says what the label says.
+    /// </summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>How far the shadow sits from the text, in interface units (y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0, -5);
 
     public Text() => RaycastTarget = false;
 
@@ -59,7 +70,13 @@ public sealed class Text : Graphic
     {
         if (Content.Length == 0) return;
         var l = GetLayout(item.Rect);
-        var color = UIPainter.Filter(MaterialForRendering, DrawColor(item.Alpha));
-        painter.Text(item.ToScreen, ResolvedFont, Content, l, new System.Numerics.Vector2(item.Rect.X, item.Rect.YMax), color);
+        var drawColor = DrawColor(item.Alpha);
+        var topLeft = new System.Numerics.Vector2(item.Rect.X, item.Rect.YMax);
+        if (ShadowColor.A > 0)
+        {
+            var shade = UIPainter.Filter(MaterialForRendering, ShadowColor.WithAlpha(ShadowColor.A * drawColor.A));
+            painter.Text(item.ToScreen, ResolvedFont, Content, l, topLeft + ShadowOffset, shade);
+        }
+        painter.Text(item.ToScreen, ResolvedFont, Content, l, topLeft, UIPainter.Filter(MaterialForRendering, drawColor));
     }
 }
