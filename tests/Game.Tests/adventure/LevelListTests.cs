@@ -83,6 +83,26 @@ public sealed class LevelListTests
         Assert.Equal(new[] { 48, 49, 50, 51, 52 }, list.listLevel.Select(c => c.levelChoose));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_step_arrows_sit_whole_in_the_window_one_the_mirror_of_the_other(int width, int height)
+    {
+        using var f = new AdventureFixture(level: 10);
+        f.World.Screen.Width = width;
+        f.World.Screen.Height = height;
+        f.Host.Frame();
+        var prev = f.List.bPrev!.GetComponent<RectTransform>()!.ScreenRect;
+        var next = f.List.bNext!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var r in new[] { prev, next })
+        {
+            Assert.InRange(r.X, 0, width);
+            Assert.InRange(r.XMax, 0, width);
+        }
+        Assert.Equal(width - prev.XMax, next.X, 1);
+        Assert.Equal(prev.Y, next.Y, 1);
+    }
+
     [Fact]
     public void Buttons_and_arrow_keys_step_one_card_and_the_cards_are_recycled()
     {
