@@ -21,14 +21,23 @@ public sealed class ChallengePegWrapper : PegWrapper
     }
 
     /// <summary>Starts the finished-peg celebration; it runs on by itself on the main thread's timers.</summary>
-    public void OnPegFull() => _ = PlayPegFull();
+    public void OnPegFull() => World.MainThread.After(SOUND_DELAY_MS, celebrate);
 
-    private async Task PlayPegFull()
+    // The kept steps of a celebration, and the bursts still showing, oldest first: every burst
+    // lasts as long, so the first to go back to its pool is always the oldest.
+    private readonly Action celebrate, endBurst;
+    private readonly Queue<(Pool Pool, Platform.Rendering.ParticleSystem Effect)> bursts = new(2);
+
+    public ChallengePegWrapper()
     {
-        var world = World;
+        celebrate = Celebrate;
+        endBurst = EndBurst;
+    }
+
+    private void Celebrate()
+    {
         try
         {
-            await world.MainThread.Delay(SOUND_DELAY_MS);
             if (IsDestroyed || peg == null) return;
             AudioManager.Instance?.PegFull();
             var pool = PoolManager.Instance?[PEG_FULL];
@@ -36,13 +45,28 @@ public sealed class ChallengePegWrapper : PegWrapper
             if (pool == null || effect == null) return;
             effect.Transform.Position = peg.Transform.Position;
             effect.Play();
-            await world.MainThread.Delay(EFFECT_MS);
-            pool.Release(effect);
+            bursts.Enqueue((pool, effect));
+            World.MainThread.After(EFFECT_MS, endBurst);
         }
         catch (Exception e)
         {
-            // A celebration that fails must not take the board with it.
-            Log.Error($"The finished-peg effect of '{Name}' failed: {e.Message}");
+            Fail(e);
         }
     }
+
+    // Runs even when the slot has gone since, so that the burst still goes back to its pool.
+    private void EndBurst()
+    {
+        try
+        {
+            if (bursts.TryDequeue(out var burst)) burst.Pool.Release(burst.Effect);
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    // A celebration that fails must not take the board with it.
+    private void Fail(Exception e) => Log.Error($"The finished-peg effect of '{Name}' failed: {e.Message}");
 }

@@ -27,6 +27,13 @@ public sealed class MainThreadQueue
     /// <summary>As <see cref="Delay"/>, on unscaled time.</summary>
     public DelayAwaitable DelayRealtime(int milliseconds) => new(this, milliseconds / 1000.0, scaled: false);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread once <paramref name="milliseconds"/> of scaled
+    /// time have passed, on the same timers as <see cref="Delay"/>. A kept delegate makes it free of
+    /// allocation, for waits that recur (every move, every export).
+    /// </summary>
+    public void After(int milliseconds, Action action) => Schedule(milliseconds / 1000.0, scaled: true, action);
+
     public int PendingTimers => timers.Count;
 
     /// <summary>True while posted actions wait for the next continuation phase.</summary>

@@ -155,4 +155,35 @@ public sealed class ChallengeBoardTests
         Assert.Empty(last[1].colors!);
         Assert.Null(last[3].colors);
     }
+
+    [Fact]
+    public void Celebrations_of_one_slot_that_overlap_each_give_their_burst_back_even_once_the_board_is_gone()
+    {
+        var (f, board, _) = Make(new[] { P(1, 1, 1), P(1), P(2, 2, 2, 2) });
+        using var _f = f;
+        var pool = PoolManager.Instance![ChallengePegWrapper.PEG_FULL]!;
+        int idle = pool.Count;
+        var target = board.pegWrappers[0].peg!;
+        var source = board.pegWrappers[1].peg!;
+
+        // Finished, undone and finished again while the first burst still shows.
+        board.Move(source, target);
+        f.Host.RunFor(1);
+        board.TryMoveBack();
+        f.Host.RunFor(0.5f);
+        board.Move(source, target);
+        f.Host.RunFor(0.8f);
+        Assert.Equal(idle - 2, pool.Count);
+
+        // The first burst ends 2.5 s after it began, the second 1.5 s later; that one is taken back
+        // though its slot has gone by then.
+        double first = f.Now;
+        f.Host.RunUntil(() => pool.Count == idle - 1, 3);
+        Assert.InRange(f.Now - first, 0.5, 2.0);
+        f.Host.RunFor(0.5f);
+        Assert.Equal(idle - 1, pool.Count);
+        f.Host.World.Destroy(board.SceneObject);
+        f.Host.RunFor(3);
+        Assert.Equal(idle, pool.Count);
+    }
 }
