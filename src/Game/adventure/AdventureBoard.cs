@@ -120,7 +120,7 @@ public sealed class AdventureBoard : Board
     /// waits are on the world's clock; one that ends after the level was left does nothing more, so a
     /// later level never has its camera switched, its store filled or its coins paid by this one.
     /// </summary>
-    private async void Export(ExportingPegWrapper slot, Peg peg)
+    private void Export(ExportingPegWrapper slot, Peg peg)
     {
         var store = Coils;
         int size = peg.Count;
@@ -132,28 +132,63 @@ public sealed class AdventureBoard : Board
         int coin = GameDataManager.Coin;
         exporting += size;
 
-        await World.MainThread.Delay((int)(delayExport * 1000));
-        if (IsDestroyed) return;
-        // The peg's rings empty in a routine of its own, which ends with the level if it goes first.
-        slot.Export(() => Collect(peg, size, addedCoin, coin, mustFillPicture));
+        var run = spareExports.Count > 0 ? spareExports.Pop() : new ExportRun(this);
+        run.slot = slot;
+        run.peg = peg;
+        run.size = size;
+        run.addedCoin = addedCoin;
+        run.coin = coin;
+        run.mustFillPicture = mustFillPicture;
+        World.MainThread.After((int)(delayExport * 1000), run.SendOff);
     }
 
-    private async void Collect(Peg peg, int size, int addedCoin, int coin, bool mustFillPicture)
+    // Exports whose last step is over, ready for the next; two are made with the board, for an
+    // export and the one a quick player starts before its coins are stored.
+    private readonly Stack<ExportRun> spareExports = new();
+
+    public AdventureBoard()
     {
+        for (int i = 0; i < 2; i++) spareExports.Push(new ExportRun(this));
+    }
+
+    internal void SendOff(ExportRun run)
+    {
+        if (IsDestroyed) return;
+        // The peg's rings empty in a routine of its own, which ends with the level if it goes first.
+        run.slot!.Export(run.Collect);
+    }
+
+    internal void Collect(ExportRun run)
+    {
+        var peg = run.peg!;
         peg.Active = true;
         AudioManager.Instance?.CollectCoin();
-        VFXManager.Instance?.PlayFloatingTextVFX("+" + addedCoin, peg.Transform.Position + Vector3.UnitY * FLOATING_TEXT_RISE);
-        TopUIManager.Find()?.UpdateCoin(coin);
+        VFXManager.Instance?.PlayFloatingTextVFX("+" + run.addedCoin, peg.Transform.Position + Vector3.UnitY * FLOATING_TEXT_RISE);
+        TopUIManager.Find()?.UpdateCoin(run.coin);
+        World.MainThread.After(DELAY_STORE_MS, run.Store);
+    }
 
-        await World.MainThread.Delay(DELAY_STORE_MS);
+    internal void Store(ExportRun run)
+    {
         if (IsDestroyed) return;
-        exporting -= size;
-        Coils.Add(size);
+        exporting -= run.size;
+        Coils.Add(run.size);
+        if (run.mustFillPicture) World.MainThread.After(DELAY_SWITCH_MS, run.SwitchView);
+        else EndExport(run);
+    }
 
-        if (!mustFillPicture) return;
-        await World.MainThread.Delay(DELAY_SWITCH_MS);
+    internal void SwitchToPicture(ExportRun run)
+    {
+        EndExport(run);
         if (IsDestroyed) return;
         levelManager?.SwitchView(true);
+    }
+
+    private void EndExport(ExportRun run)
+    {
+        run.slot = null;
+        run.peg = null;
+        spareExports.Push(run);
     }
 
     // A level left while coils were on their way keeps them: they were paid for, and the store

@@ -68,6 +68,31 @@ public sealed class AdventureBoardTests
     }
 
     [Fact]
+    public void Exports_one_after_another_each_store_their_own_coils_and_only_the_one_that_fills_the_store_knits()
+    {
+        using var f = Start();
+        f.Lay(f.Slot(0), "RRRRR");
+        f.Lay(f.Slot(1), "GGGG");
+        // Each export takes its coils to the store half a second after its peg has emptied.
+        f.Move(f.Slot(0), f.Export(0));
+        Assert.Equal(0, f.Store.Count);
+        f.Move(f.Slot(1), f.Export(0));
+        Assert.Equal(90, GameDataManager.Coin);
+        Assert.Equal(5, f.Store.Count);
+
+        f.Host.RunFor(1.5f);
+        Assert.Equal(9, f.Store.Count);
+        Assert.Equal(CamView.Board, f.Level.CameraSwitcher.CurrentView);
+
+        // A third export, the one that fills the store, goes on to knitting though the two before did not.
+        f.Lay(f.Slot(2), "YYYY");
+        f.Move(f.Slot(2), f.Export(0));
+        Assert.False(f.Level.inputHandler!.Active);
+        f.Host.RunUntil(() => f.Level.CameraSwitcher.CurrentView == CamView.Knitting, 3);
+        Assert.Equal(10, f.Store.Count);
+    }
+
+    [Fact]
     public void A_deal_puts_one_coil_on_every_peg_with_room()
     {
         using var f = Start(coins: 1000);
