@@ -1,4 +1,3 @@
-using System.Collections;
 using Coilweave.Platform.Audio;
 using Coilweave.Platform.Routines;
 
@@ -75,15 +74,15 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     /// <summary>One rope sound per exported coil, <paramref name="delay"/> seconds apart.</summary>
     public void ExportRope(int count, float delay)
     {
-        if (count <= 0) return;
-        StartRoutine(IEExportRope(count, delay));
+        if (count <= 0 || exportRope == null) return;
+        RunRoutine(Repeat().Times(exportRope, count, delay));
     }
 
     /// <summary>The knitting clip back to back for as long as the knitting lasts.</summary>
     public void Knitting(float duration)
     {
         if (knitting == null || knitting.Length <= 0) return;
-        StartRoutine(IEKnitting(duration));
+        RunRoutine(Repeat().For(knitting, duration));
     }
 
     /// <summary>The settings toggle is on when the sound is off.</summary>
@@ -103,29 +102,14 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         if (music != null) music.Mute = data.MusicState == 0;
     }
 
-    // One wait for all the repeats: a timed wait starts afresh each time it is yielded.
-    private IEnumerator IEExportRope(int count, float delay)
-    {
-        var wait = new WaitForSeconds(delay);
-        for (int i = 0; i < count; i++)
-        {
-            if (i > 0) yield return wait;
-            Play(exportRope);
-        }
-    }
+    // Repeats that have ended, ready for the next export or knitting step.
+    private readonly Stack<RepeatedSound> spareRepeats = new();
 
-    private IEnumerator IEKnitting(float duration)
-    {
-        float length = knitting!.Length;
-        var wait = new WaitForSeconds(length);
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            elapsed += length;
-            Play(knitting);
-            yield return wait;
-        }
-    }
+    private RepeatedSound Repeat() => spareRepeats.Count > 0 ? spareRepeats.Pop() : new RepeatedSound(this);
+
+    internal void ReturnRepeat(RepeatedSound repeat) => spareRepeats.Push(repeat);
+
+    internal void PlayClip(AudioClip? clip) => Play(clip);
 
     private void Play(AudioClip? clip, float volumeScale = 1f)
     {
