@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
-using Coilweave.Platform.Routines;
 using Coilweave.Platform.Tweening;
 using Coilweave.Platform.UI;
 
@@ -137,28 +135,20 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     }
 
     /// <summary>The burst at an exporting peg and one rope sound per coil while it lasts.</summary>
-    public void PlayExportVFX(int weight, float duration, Vector3 position) => StartRoutine(IEPlayExportVFX(weight, duration, position));
+    public void PlayExportVFX(int weight, float duration, Vector3 position) =>
+        RunRoutine((spareBursts.Count > 0 ? spareBursts.Pop() : new ExportBurst(this)).Prepare(weight, duration, position));
 
-    private IEnumerator IEPlayExportVFX(int weight, float duration, Vector3 position)
+    // Export bursts that have ended, ready for the next export; two are made with the manager, for
+    // an export and one from another slot while it still sparks.
+    private readonly Stack<ExportBurst> spareBursts = new();
+
+    public VFXManager()
     {
-        var pool = GetPool(EXPORT_VFX);
-        var effect = pool.Get<Component>() ?? throw new InvalidOperationException($"the \"{EXPORT_VFX}\" pool is empty and has no prototype");
-        effect.Transform.Position = position;
-        var particles = effect.SceneObject.GetComponentInChildren<ParticleSystem>();
-        particles?.Play();
-
-        if (weight > 0) AudioManager.Instance?.ExportRope(weight, duration / weight);
-
-        yield return new WaitForSeconds(duration);
-        // A scene change while the burst plays takes the effect object with it; a destroyed object
-        // must not go back into the pool, or a later export would be handed it.
-        if (effect.IsDestroyed) yield break;
-        // Emission stops; the live particles are given their lifetime to fade before the object goes back.
-        particles?.Stop();
-        yield return new WaitForSeconds(particles?.StartLifetime ?? 0);
-        if (!effect.IsDestroyed) pool.Release(effect);
+        for (int i = 0; i < 2; i++) spareBursts.Push(new ExportBurst(this));
     }
 
-    private static Pool GetPool(string key) =>
+    internal void ReturnBurst(ExportBurst burst) => spareBursts.Push(burst);
+
+    internal static Pool GetPool(string key) =>
         PoolManager.Instance?[key] ?? throw new InvalidOperationException($"no \"{key}\" pool is registered");
 }

@@ -102,8 +102,14 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         if (music != null) music.Mute = data.MusicState == 0;
     }
 
-    // Repeats that have ended, ready for the next export or knitting step.
+    // Repeats that have ended, ready for the next export or knitting step; a few are made with the
+    // manager, for an export's sounds, another's over them and the knitting's.
     private readonly Stack<RepeatedSound> spareRepeats = new();
+
+    public AudioManager()
+    {
+        for (int i = 0; i < 3; i++) spareRepeats.Push(new RepeatedSound(this));
+    }
 
     private RepeatedSound Repeat() => spareRepeats.Count > 0 ? spareRepeats.Pop() : new RepeatedSound(this);
 
