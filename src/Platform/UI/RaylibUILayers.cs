@@ -4,10 +4,14 @@ using Raylib_cs;
 namespace Coilweave.Platform.UI;
 
 /// <summary>
-/// Canvas pictures in render textures, each the size of what its canvas covers. A picture is drawn
-/// with premultiplied alpha (colour blended as on the screen, coverage accumulated apart) and laid
-/// over the screen with premultiplied blending, which puts the same colours on the screen as
-/// drawing the canvas there would, up to rounding.
+/// Canvas pictures, each the size of what its canvas covers. A picture is drawn into a render
+/// texture with premultiplied alpha (colour blended as on the screen, coverage accumulated apart)
+/// and laid over the screen with premultiplied blending, which puts the same colours on the screen
+/// as drawing the canvas there would, up to rounding.
+/// What is laid over the screen is a plain texture copied from the render texture once the picture
+/// is made: a software renderer finishes every pixel queued so far before a draw that samples a
+/// texture it has rendered into, so showing the render texture itself would stall each frame on the
+/// whole 3-D pass, where the copy is read like any other picture.
 /// </summary>
 public sealed class RaylibUILayers : IUILayers, IDisposable
 {
@@ -26,6 +30,9 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     {
         public RenderTexture2D Target;
         public bool Loaded;
+        // The copy of the picture that is shown; the same size as the target.
+        public Texture2D Shown;
+        public bool ShownLoaded;
         public int X, Y, Width, Height;
         public bool[] Tiles = [];
         public int Columns, Rows;
@@ -76,6 +83,31 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        CopyToShown(layer);
+    }
+
+    /// <summary>Reads the finished picture back and puts it into the layer's plain texture, made or remade at the target's size.</summary>
+    private static unsafe void CopyToShown(Layer layer)
+    {
+        var image = Raylib.LoadImageFromTexture(layer.Target.Texture);
+        try
+        {
+            if (layer.ShownLoaded && (layer.Shown.Width != image.Width || layer.Shown.Height != image.Height))
+            {
+                Raylib.UnloadTexture(layer.Shown);
+                layer.ShownLoaded = false;
+            }
+            if (layer.ShownLoaded) Raylib.UpdateTexture(layer.Shown, image.Data);
+            else
+            {
+                layer.Shown = Raylib.LoadTextureFromImage(image);
+                layer.ShownLoaded = true;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void Allocate(Layer layer)
@@ -111,8 +143,8 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
 
     public void Show(object key)
     {
-        if (!layers.TryGetValue(key, out var layer) || layer.Width <= 0 || layer.Height <= 0) return;
-        var texture = layer.Target.Texture;
+        if (!layers.TryGetValue(key, out var layer) || layer.Width <= 0 || layer.Height <= 0 || !layer.ShownLoaded) return;
+        var texture = layer.Shown;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.SetTexture(texture.Id);
@@ -136,7 +168,8 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
 
     /// <summary>
     /// Copies the part of a picture between the given corners (picture pixels, y down) to where it
-    /// was drawn. Render textures lie upside down, so picture row y sits at texture height − y.
+    /// was drawn. Render textures lie upside down, and the copy keeps their rows as they are, so
+    /// picture row y sits at texture height − y.
     /// </summary>
     private static void Quad(Layer layer, Texture2D texture, int x0, int y0, int x1, int y1)
     {
@@ -156,15 +189,20 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     public void Forget(object key)
     {
         if (!layers.Remove(key, out var layer)) return;
-        if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
-        layer.Loaded = false;
+        Unload(layer);
         spare.Push(layer);
+    }
+
+    private static void Unload(Layer layer)
+    {
+        if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
+        if (layer.ShownLoaded) Raylib.UnloadTexture(layer.Shown);
+        layer.Loaded = layer.ShownLoaded = false;
     }
 
     public void Dispose()
     {
-        foreach (var layer in layers.Values)
-            if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
+        foreach (var layer in layers.Values) Unload(layer);
         layers.Clear();
     }
 }
