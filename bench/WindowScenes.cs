@@ -51,6 +51,7 @@ internal static class WindowScenes
             case Challenge:
                 StartAtLevel(world, 50, static m => m.challenge);
                 new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { startDelay = 0.5f, interval = 0.6f });
+                AddWarmUpPace(world, fastForwardFrames);
                 break;
             case Adventure:
                 StartAtLevel(world, 50, static m => m.adventure);
@@ -64,6 +65,7 @@ internal static class WindowScenes
             case Knitting:
                 StartAtLevel(world, 50, static m => m.adventure);
                 new SceneObject(world, "Knitting").AddComponent<KnittingLoop>();
+                AddWarmUpPace(world, fastForwardFrames);
                 break;
             case Sandbox:
                 world.Build(() =>
@@ -90,6 +92,12 @@ internal static class WindowScenes
         manager.startMode = mode(manager);
         manager.startLevel = level;
     }
+
+    // The game's start (a fade, the level's load, the first timed work) takes game time, not frames:
+    // through the warm-up every frame moves the game on by at least a 60 Hz frame, so that start is
+    // behind the measured frames however fast they come.
+    private static void AddWarmUpPace(World world, int frames) =>
+        new SceneObject(world, "WarmUpPace").AddComponent(new FastForward { frames = frames, scale = 1f, minFrameSeconds = 1f / 60 });
 
     private static void AddCamera(World world)
     {
