@@ -146,18 +146,18 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void OnBannerLoaded(AdInfo info)
     {
-        MLogger.LogError("BannerOnAdLoadedEvent", info.ToString());
+        MLogger.LogError("BannerOnAdLoadedEvent", info);
         bannerRetry.Succeeded();
         ShowBanner();
     }
 
     private void OnBannerLoadFailed(AdError error)
     {
-        MLogger.LogError("BannerOnAdLoadFailedEvent", error.ToString());
+        MLogger.LogError("BannerOnAdLoadFailedEvent", error);
         RetryLater(bannerRetry, LoadBanner);
     }
 
-    private void OnBannerEvent(AdInfo info) => MLogger.LogError("BannerEvent", info.ToString());
+    private void OnBannerEvent(AdInfo info) => MLogger.LogError("BannerEvent", info);
 
     // --- interstitial --------------------------------------------------------------------------
 
@@ -175,31 +175,31 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void OnInterstitialReady(AdInfo info)
     {
-        MLogger.LogError("InterstitialOnAdReadyEvent", info.ToString());
+        MLogger.LogError("InterstitialOnAdReadyEvent", info);
         interstitialRetry.Succeeded();
     }
 
     private void OnInterstitialLoadFailed(AdError error)
     {
-        MLogger.LogError("InterstitialOnAdLoadFailed", error.ToString());
+        MLogger.LogError("InterstitialOnAdLoadFailed", error);
         RetryLater(interstitialRetry, LoadInterstitial);
     }
 
     private void OnInterstitialOpened(AdInfo info)
     {
-        MLogger.LogError("InterstitialOnAdOpenedEvent", info.ToString());
+        MLogger.LogError("InterstitialOnAdOpenedEvent", info);
         attribution.SendEvent(AF_AD_EVENTS, new Dictionary<string, string> { ["af_inters_displayed"] = "af_inters_displayed" });
     }
 
-    private void OnInterstitialShowFailed(AdError error, AdInfo info) => MLogger.LogError("InterstitialOnAdShowFailedEvent", error.ToString(), info.ToString());
+    private void OnInterstitialShowFailed(AdError error, AdInfo info) => MLogger.LogError("InterstitialOnAdShowFailedEvent", error, info);
 
     private void OnInterstitialClosed(AdInfo info)
     {
-        MLogger.LogError("InterstitialOnAdClosedEvent", info.ToString());
+        MLogger.LogError("InterstitialOnAdClosedEvent", info);
         LoadInterstitial();
     }
 
-    private void OnInterstitialEvent(AdInfo info) => MLogger.LogError("InterstitialEvent", info.ToString());
+    private void OnInterstitialEvent(AdInfo info) => MLogger.LogError("InterstitialEvent", info);
 
     // --- rewarded video ------------------------------------------------------------------------
 
@@ -227,13 +227,13 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void OnRewardedVideoOpened(AdInfo info)
     {
-        MLogger.LogError("RewardedVideoOnAdOpenedEvent", info.ToString());
+        MLogger.LogError("RewardedVideoOnAdOpenedEvent", info);
         attribution.SendEvent(AF_AD_EVENTS, new Dictionary<string, string> { ["af_rewarded_displayed"] = "af_rewarded_displayed" });
     }
 
     private void OnRewardedVideoRewarded(AdInfo info)
     {
-        MLogger.LogError("RewardedVideoOnAdRewardedEvent", info.ToString());
+        MLogger.LogError("RewardedVideoOnAdRewardedEvent", info);
         if (!IsCurrent(info)) return;
         _rewardedHasRewarded = true;
         if (_rewardedHasClosed) GrantReward();
@@ -241,7 +241,7 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void OnRewardedVideoClosed(AdInfo info)
     {
-        MLogger.LogError("RewardedVideoOnAdClosedEvent", info.ToString());
+        MLogger.LogError("RewardedVideoOnAdClosedEvent", info);
         if (!IsCurrent(info)) return;
         _rewardedHasClosed = true;
         if (_rewardedHasRewarded) GrantReward();
@@ -249,7 +249,7 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void OnRewardedVideoShowFailed(AdError error, AdInfo info)
     {
-        MLogger.LogError("RewardedVideoOnAdShowFailedEvent", error.ToString(), info.ToString());
+        MLogger.LogError("RewardedVideoOnAdShowFailedEvent", error, info);
         if (!IsCurrent(info)) return;
         var request = _rewardedRequest!;
         _rewardedRequest = null;
@@ -260,18 +260,18 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     {
         var request = _rewardedRequest!;
         _rewardedRequest = null;
-        if (!request.Grant()) MLogger.LogError("Reward not granted:", request.ToString());
+        if (!request.Grant()) MLogger.LogError("Reward not granted:", request);
     }
 
     private void OnRewardedVideoAvailabilityChanged(bool available) => MLogger.LogError("RewardedVideoOnAdAvailable", available ? "true" : "false");
 
-    private void OnRewardedVideoClicked(AdInfo info) => MLogger.LogError("RewardedVideoOnAdClickedEvent", info.ToString());
+    private void OnRewardedVideoClicked(AdInfo info) => MLogger.LogError("RewardedVideoOnAdClickedEvent", info);
 
     // --- revenue -------------------------------------------------------------------------------
 
     private void OnImpressionDataReady(AdImpressionData data)
     {
-        MLogger.LogError("ImpressionDataReadyEvent", data?.ToString() ?? "no data");
+        MLogger.LogError("ImpressionDataReadyEvent", (object?)data ?? "no data");
         if (data?.Revenue is not { } revenue || !RemoteServicesStarter.IsInitialized) return;
         analytics.LogEvent(AD_IMPRESSION,
             new AnalyticsParameter("ad_platform", MEDIATION_PLATFORM),

@@ -60,6 +60,13 @@ public static class Log
         return line.ReplaceLineEndings(" ");
     }
 
+    /// <summary>Whether a line at <paramref name="level"/> would be seen (on the console or by a capture), so a caller can skip building it.</summary>
+    public static bool IsEnabled(LogLevel level)
+    {
+        var s = Scope;
+        return (s.ConsoleEnabled && level >= s.ConsoleLevel) || s.Captures.Length > 0;
+    }
+
     public static void Write(LogLevel level, string message)
     {
         var s = Scope;

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Coilweave.Platform.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Coilweave.Platform.Services;
 
@@ -19,6 +21,10 @@ public sealed class JsonLinesLog
 
     private readonly object gate = new();
     private bool reportedFailure;
+
+    // Guarded by the gate: the line being written.
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private Utf8JsonWriter? writer;
 
     private readonly TimeProvider clock;
 
@@ -44,28 +50,25 @@ public sealed class JsonLinesLog
     /// <summary>Writes one object: its "time" (UTC, to the millisecond), then what <paramref name="write"/> adds.</summary>
     public void Append(Action<Utf8JsonWriter> write)
     {
-        byte[] line;
-        using (var buffer = new MemoryStream())
-        {
-            using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("time", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
-                write(writer);
-                writer.WriteEndObject();
-            }
-            buffer.WriteByte((byte)'\n');
-            line = buffer.ToArray();
-        }
         lock (gate)
         {
+            // The line is built in a buffer and writer kept for the log's life, and the file is
+            // written through a bare handle: an impression or an event logged during play (on the
+            // main thread, often) costs no buffers, streams or file objects of its own.
+            buffer.ResetWrittenCount();
+            if (writer == null) writer = new Utf8JsonWriter(buffer, WriterOptions);
+            else writer.Reset(buffer);
+            writer.WriteStartObject();
+            Span<char> time = stackalloc char[32];
+            clock.GetUtcNow().UtcDateTime.TryFormat(time, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            writer.WriteString("time", time[..length]);
+            write(writer);
+            writer.WriteEndObject();
+            writer.Flush();
+            buffer.Write("\n"u8);
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-                var info = new FileInfo(Path);
-                if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes) File.Move(Path, PreviousPath, overwrite: true);
-                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                file.Write(line);
+                WriteLine(buffer.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -73,6 +76,41 @@ public sealed class JsonLinesLog
                 reportedFailure = true;
                 Log.Warning($"Cannot write {System.IO.Path.GetFileName(Path)}: {e.Message}");
             }
+        }
+    }
+
+    private void WriteLine(ReadOnlySpan<byte> line)
+    {
+        var file = Open();
+        try
+        {
+            long length = RandomAccess.GetLength(file);
+            if (length > 0 && length + line.Length > MaxBytes)
+            {
+                file.Dispose();
+                File.Move(Path, PreviousPath, overwrite: true);
+                file = Open();
+                length = 0;
+            }
+            RandomAccess.Write(file, line, length);
+        }
+        finally
+        {
+            file.Dispose();
+        }
+    }
+
+    /// <summary>The file opened for appending, its directory made first if it is not there (yet, or any more).</summary>
+    private SafeFileHandle Open()
+    {
+        try
+        {
+            return File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            return File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
         }
     }
 

@@ -36,4 +36,22 @@ public sealed class JsonLinesLogTests
 
         Assert.Single(capture.Entries, e => e.Message.Contains("Cannot write events.jsonl"));
     }
+
+    [Fact]
+    public void A_line_whose_writer_throws_leaves_nothing_behind_and_the_next_line_is_whole()
+    {
+        using var dir = new TempDirectory();
+        // The directory is made with the first line.
+        var log = new JsonLinesLog(Path.Combine(dir.File("later"), "events.jsonl"));
+
+        Assert.Throws<InvalidOperationException>(() => log.Append(w => { w.WriteString("half", "written"); throw new InvalidOperationException("caller failed"); }));
+        log.Append(w => w.WriteString("a", "b"));
+        log.Append(w => w.WriteNumber("n", 2));
+
+        var lines = log.ReadAll();
+        Assert.Equal(2, lines.Count);
+        var first = JsonDocument.Parse(lines[0]).RootElement;
+        Assert.Equal(new[] { "time", "a" }, first.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, JsonDocument.Parse(lines[1]).RootElement.GetProperty("n").GetInt32());
+    }
 }
