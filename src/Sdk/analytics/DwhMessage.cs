@@ -75,7 +75,8 @@ public abstract class DwhMessage
             store.SaveCounter(key, ApiId + 1);
         }
         var wrapper = new DataWrapper(this, GetAPI());
-        VantorLogUtils.Debug("Message created : " + wrapper.Data, VantorLogUtils.ANALYTICS_COLOR);
+        // Messages are made in the game's frame: the whole text goes into a line only when it is read.
+        if (VantorLogUtils.DebugEnabled) VantorLogUtils.Debug("Message created : " + wrapper.Data, VantorLogUtils.ANALYTICS_COLOR);
         return wrapper;
     }
 

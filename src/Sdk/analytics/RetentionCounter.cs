@@ -27,6 +27,10 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
 
     public void Init()
     {
+        // The message is made in the game's frame once start-up is over; what the serialiser learns
+        // about it is learnt here, on the worker.
+        SdkJson.Prepare(typeof(DwhRetentionLog));
+        SdkJson.Prepare(typeof(DateTime));
         var store = VantorData.Instance;
         var state = State;
         store.Compute<DateTime>(LATEST_DATE_KEY, latest =>

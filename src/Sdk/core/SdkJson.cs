@@ -15,6 +15,12 @@ internal static class SdkJson
         WriteIndented = false,
     };
 
+    /// <summary>
+    /// Builds what the serialiser needs to know about <paramref name="type"/> now, on the calling
+    /// thread, so the first message of that type made during play costs only its own text.
+    /// </summary>
+    public static void Prepare(Type type) => Options.GetTypeInfo(type);
+
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     public static string Serialize(object value, Type type) => JsonSerializer.Serialize(value, type, Options);

@@ -15,10 +15,13 @@ public static class VantorLogUtils
 
     public static bool EnableLog => true;
 
+    /// <summary>Whether a debug line would be seen; a caller that builds a long one asks first.</summary>
+    public static bool DebugEnabled => EnableLog && Log.IsEnabled(LogLevel.Debug);
+
     /// <summary>Message bodies and per-request detail: shown only when the console asks for debug lines.</summary>
     public static void Debug(string info, string? color)
     {
-        if (EnableLog) Log.Debug(Format(info, color));
+        if (DebugEnabled) Log.Debug(Format(info, color));
     }
 
     /// <summary>An exception's full trace, at the debug level.</summary>
