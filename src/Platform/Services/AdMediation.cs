@@ -92,6 +92,8 @@ public sealed class AdMediation
         AppKey = appKey;
         if (!string.IsNullOrEmpty(unitId)) unitIds[unit] = unitId;
         if (!startedUnits.Add(unit)) return;
+        // The banner's strips are built at start-up rather than in the frame its first ad arrives.
+        if (unit == AdFormat.Banner) simulator.Overlay.PrepareBanners(Options.Creatives);
         if (initCompleted) StartUnit(unit);
         else if (!initScheduled)
         {

@@ -29,6 +29,7 @@ public sealed class AdOverlay : Component, IFrameSystem
     private float elapsed;
     private bool videoEnded;
     private int shownSeconds = -1;
+    private bool ownsInset;
 
     /// <summary>True while the app is in the background; the ad's time stands still.</summary>
     public bool Paused { get; set; }
@@ -80,15 +81,23 @@ public sealed class AdOverlay : Component, IFrameSystem
         closing.Closed?.Invoke(complete);
     }
 
+    /// <summary>
+    /// Builds the strips of these creatives now, hidden, so that the first banner of each, which
+    /// comes during play, only shows what is there.
+    /// </summary>
+    public void PrepareBanners(IReadOnlyList<AdCreative> creatives)
+    {
+        for (int i = 0; i < creatives.Count; i++)
+        {
+            var strip = StripOf(creatives[i]);
+            if (strip != banner) strip.Root.SetActive(false);
+        }
+    }
+
     public void ShowBanner(AdCreative creative, Action? clicked)
     {
         HideBanner();
-        if (!banners.TryGetValue(creative, out var shown) || shown.Root.IsDestroyed)
-        {
-            shown = AdOverlayLayout.Banner(Transform, creative, BANNER_HEIGHT);
-            banners[creative] = shown;
-        }
-        banner = shown;
+        banner = StripOf(creative);
         banner.Root.SetActive(true);
         banner.Root.Transform.SetAsLastSibling();
         // A full-screen ad stays over a banner that refreshes under it.
@@ -97,6 +106,16 @@ public sealed class AdOverlay : Component, IFrameSystem
         banner.Button.OnClick.RemoveAllListeners();
         if (clicked != null) banner.Button.OnClick.AddListener(clicked);
         UpdateInset();
+    }
+
+    private BannerView StripOf(AdCreative creative)
+    {
+        if (!banners.TryGetValue(creative, out var strip) || strip.Root.IsDestroyed)
+        {
+            strip = AdOverlayLayout.Banner(Transform, creative, BANNER_HEIGHT);
+            banners[creative] = strip;
+        }
+        return strip;
     }
 
     public void HideBanner()
@@ -138,6 +157,10 @@ public sealed class AdOverlay : Component, IFrameSystem
 
     private void UpdateInset()
     {
+        // The overlay owns the inset from its first banner on; made early to hold hidden strips, it
+        // leaves the inset alone until then.
+        if (banner != null) ownsInset = true;
+        else if (!ownsInset) return;
         var screen = World.Screen;
         screen.BottomInset = banner == null ? 0 : (int)MathF.Round(BANNER_HEIGHT * Canvas.ScaleFor(screen.Width, screen.Height));
     }

@@ -33,4 +33,25 @@ public sealed class BannerTests
         f.Host.RunFor(0.1f);
         Assert.Single(clicks); // the listeners of earlier showings are gone
     }
+
+    [Fact]
+    public void The_strips_wait_hidden_from_start_up_and_leave_the_inset_alone_until_the_first_banner()
+    {
+        // A slow load keeps the first banner away while the game starts.
+        using var f = new AdsFixture(loadDelay: 20f);
+        f.World.Screen.BottomInset = 33;
+        f.WaitForAdsStarted();
+        f.Host.Frame();
+
+        var strips = f.Overlay.Transform.Children.Where(c => c.SceneObject.Name == "Banner").ToList();
+        Assert.Equal(AdSimulator.For(f.World).Options.Creatives.Count, strips.Count);
+        Assert.All(strips, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.False(f.Overlay.IsBannerShowing);
+        Assert.Equal(33, f.World.Screen.BottomInset);
+
+        f.Host.RunUntil(() => f.Overlay.IsBannerShowing, 25f);
+        Assert.Single(strips, s => s.SceneObject.ActiveSelf);
+        Assert.NotEqual(33, f.World.Screen.BottomInset);
+        Assert.True(f.World.Screen.BottomInset > 0);
+    }
 }
