@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.UI;
@@ -65,7 +66,10 @@ public sealed class UIRecording : IUIBackend
         if (commands.Count != other.commands.Count || vertexCount != other.vertexCount || charCount != other.charCount) return false;
         for (int i = 0; i < commands.Count; i++)
             if (!commands[i].Equals(other.commands[i])) return false;
-        return vertices.AsSpan(0, vertexCount).SequenceEqual(other.vertices.AsSpan(0, vertexCount))
+        // Vertices (six floats each, no padding) are compared as bytes, one wide memory comparison
+        // instead of a call per field; equal bytes are equal values, and the only unequal bytes of
+        // equal values (+0 against −0) merely draw the canvas again.
+        return MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.vertices.AsSpan(0, vertexCount)))
             && chars.AsSpan(0, charCount).SequenceEqual(other.chars.AsSpan(0, charCount));
     }
 
