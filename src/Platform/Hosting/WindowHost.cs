@@ -163,8 +163,7 @@ public sealed class WindowHost : IDisposable
         bool ok = true;
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        var background = w.GetService<CameraList>()?.Main?.Background ?? Engine.Color.Black;
-        Raylib.ClearBackground(RaylibColor.From(background));
+        // The renderer clears the window itself, with the main camera's background.
         renderer!.Render(w);
         EndPass();
         long sceneEnd = Stopwatch.GetTimestamp();

@@ -62,7 +62,11 @@ public sealed class RaylibRenderer : IRenderer
         DrawCalls = 0;
         ReleaseRetiredMeshes();
         var camera = world.GetService<CameraList>()?.Main;
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         ObserveFrame(world);
 
         int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
@@ -72,11 +76,12 @@ public sealed class RaylibRenderer : IRenderer
         LastScale = reduced ? scale : 1f;
         if (reduced)
         {
-            BeginTarget(width, height);
+            // The stretched pass is blended over the window, which shows through where it drew
+            // translucent pixels, so the window is cleared in full as well.
             Raylib.ClearBackground(RaylibColor.From(camera.Background));
+            BeginTarget(width, height);
         }
-
-        if (camera.BackgroundBottom is { } bottom) DrawGradient(camera.Background, bottom, width, height);
+        DrawBackground(camera, width, height);
         queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
@@ -181,6 +186,36 @@ public sealed class RaylibRenderer : IRenderer
         var texture = target.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// Clears the target for the pass and puts the camera's background on it. An opaque gradient
+    /// covers every pixel, so it takes the place of the colour clear and is drawn without blending
+    /// (which would leave its colours as they are): a software renderer then writes the window's
+    /// pixels once instead of clearing, reading and writing them again.
+    /// </summary>
+    private static void DrawBackground(Camera camera, int width, int height)
+    {
+        var top = camera.Background;
+        if (camera.BackgroundBottom is not { } bottom)
+        {
+            Raylib.ClearBackground(RaylibColor.From(top));
+            return;
+        }
+        if (top.A < 1f || bottom.A < 1f)
+        {
+            Raylib.ClearBackground(RaylibColor.From(top));
+            DrawGradient(top, bottom, width, height);
+            return;
+        }
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawGradient(top, bottom, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>A vertical gradient over the whole target; depth testing is off here, so it leaves depth alone.</summary>
