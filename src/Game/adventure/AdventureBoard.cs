@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
@@ -163,9 +164,21 @@ public sealed class AdventureBoard : Board
         var peg = run.peg!;
         peg.Active = true;
         AudioManager.Instance?.CollectCoin();
-        VFXManager.Instance?.PlayFloatingTextVFX("+" + run.addedCoin, peg.Transform.Position + Vector3.UnitY * FLOATING_TEXT_RISE);
+        VFXManager.Instance?.PlayFloatingTextVFX(CoinText(run.addedCoin), peg.Transform.Position + Vector3.UnitY * FLOATING_TEXT_RISE);
         TopUIManager.Find()?.UpdateCoin(run.coin);
         World.MainThread.After(DELAY_STORE_MS, run.Store);
+    }
+
+    // A level pays the same few amounts over and over: each "+N" is written once.
+    private readonly Dictionary<int, string> coinTexts = new();
+    private const int MAX_COIN_TEXTS = 64;
+
+    private string CoinText(int coins)
+    {
+        if (coinTexts.TryGetValue(coins, out var text)) return text;
+        text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        if (coinTexts.Count < MAX_COIN_TEXTS) coinTexts[coins] = text;
+        return text;
     }
 
     internal void Store(ExportRun run)

@@ -145,21 +145,28 @@ public class AdventureLevelManager : Component
         // Off at once: the board's pegs keep their colliders while they are hidden.
         if (knitting && input != null) input.Active = false;
         if (knitting) Board.DeselectPeg();
-        CameraSwitcher.Switch(knitting ? CamView.Knitting : CamView.Board, () =>
-        {
-            if (knitting)
-            {
-                if (input != null) input.Active = false;
-                Knit();
-            }
-            else if (input != null && !IsPictureFull) input.Active = true;
-        });
+        CameraSwitcher.Switch(knitting ? CamView.Knitting : CamView.Board,
+            knitting ? atKnitting ??= ReachedKnitting : atBoard ??= ReachedBoard);
 
         PictureFiller.Transform.Parent?.SceneObject.SetActive(knitting);
         Board.SetVisible(!knitting);
         InGame?.OnViewChanged(knitting);
         if (Board.mainBase != null)
             Board.mainBase.Transform.TweenScale(knitting ? KNITTING_BASE_SCALE : BOARD_BASE_SCALE, BASE_SCALE_DURATION);
+    }
+
+    // What happens once the camera is there, made once: the view turns with every knitting step.
+    private Action? atKnitting, atBoard;
+
+    private void ReachedKnitting()
+    {
+        if (inputHandler != null) inputHandler.Active = false;
+        Knit();
+    }
+
+    private void ReachedBoard()
+    {
+        if (inputHandler != null && !IsPictureFull) inputHandler.Active = true;
     }
 
     private static UIAdventureInGameManager? InGame => Hub.TryGet(IN_GAME, out var c) ? c as UIAdventureInGameManager : null;

@@ -63,7 +63,11 @@ public sealed class Coils : Component
 
     // A new animation does not stop one still running: both draw until they end, the last one wins.
     public Tween FillTo(float p, float duration) =>
-        Tweens.To(() => percent, UpdateFillAmount, p, duration).SetTarget(this);
+        Tweens.To(readPercent ??= () => percent, writePercent ??= UpdateFillAmount, p, duration).SetTarget(this);
+
+    // Made once: the store fills with every export and every knitting step.
+    private Func<float>? readPercent;
+    private Action<float>? writePercent;
 
     public Tween UnfillTo(float p, float duration) => FillTo(p, duration);
 

@@ -25,6 +25,10 @@ public sealed class CameraSwitcher : Component
     /// <summary>Where the camera is between the two poses: 0 the board's, 1 the knitting one's.</summary>
     private float blend;
 
+    // Made once: the view turns with every knitting step.
+    private Func<float>? readBlend;
+    private Action<float>? place;
+
     public CamView CurrentView => currentView;
 
     /// <summary>Starts the move to <paramref name="camView"/>; <paramref name="callback"/> runs once the camera is there.</summary>
@@ -33,7 +37,7 @@ public sealed class CameraSwitcher : Component
         currentView = camView;
         Tweens.Kill(this);
         var sequence = Tweens.Sequence()
-            .Append(Tweens.To(() => blend, Place, camView == CamView.Knitting ? 1f : 0f, duration))
+            .Append(Tweens.To(readBlend ??= () => blend, place ??= Place, camView == CamView.Knitting ? 1f : 0f, duration))
             .SetTarget(this);
         if (callback != null) sequence.AppendCallback(callback);
         return sequence;

@@ -103,5 +103,9 @@ public sealed class PictureFiller : Component
 
     /// <summary>Animates the fill to <paramref name="target"/> after <paramref name="delay"/> seconds, evenly.</summary>
     public Tween FillTo(float target, float delay, float duration) =>
-        Tweens.To(() => Fill, v => Fill = v, target, duration).SetEase(Ease.Linear).SetDelay(delay).SetTarget(this);
+        Tweens.To(readFill ??= () => Fill, writeFill ??= v => Fill = v, target, duration).SetEase(Ease.Linear).SetDelay(delay).SetTarget(this);
+
+    // Made once: every knitting step fills the picture.
+    private Func<float>? readFill;
+    private Action<float>? writeFill;
 }

@@ -46,6 +46,9 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     // Bumped whenever the view or the level changes, so a roll-down wait begun before does not show
     // the button over the board view or over the next level.
     private int viewGeneration;
+    private float sliderFrom;
+    private Func<float>? readSliderFrom;
+    private Action<float>? showProgress;
 
     public Button? DealRope => dealRope;
 
@@ -123,9 +126,10 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     {
         this.fillAmount = fillAmount;
         Tweens.Kill(this);
-        float from = levelSlider?.Value ?? 0;
+        // Only one slider tween plays at a time (the kill above), so its start can wait in a field.
+        sliderFrom = levelSlider?.Value ?? 0;
         float to = pictureSize <= 0 ? 1 : (float)fillAmount / pictureSize;
-        var tween = Tweens.To(() => from, ShowProgress, to, duration).SetEase(Ease.Linear).SetTarget(this);
+        var tween = Tweens.To(readSliderFrom ??= () => sliderFrom, showProgress ??= ShowProgress, to, duration).SetEase(Ease.Linear).SetTarget(this);
         if (callback != null) tween.OnComplete(callback);
     }
 
@@ -152,10 +156,21 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     }
 
     /// <summary>The way back to the board opens once the knitting of <paramref name="duration"/> seconds is over.</summary>
-    public async void OnFillPicture(float duration)
+    public void OnFillPicture(float duration)
     {
-        int generation = viewGeneration;
-        await World.MainThread.Delay((int)(duration * 1000));
+        var wait = spareRollDowns.Count > 0 ? spareRollDowns.Pop() : new RollDownWait(this);
+        wait.generation = viewGeneration;
+        World.MainThread.After((int)(duration * 1000), wait.Ended);
+    }
+
+    // Waits whose time is over, for the next knitting step; each waiting one carries the view it was
+    // started in, so a wait from before a view change opens nothing.
+    private readonly Stack<RollDownWait> spareRollDowns = new();
+
+    internal void RollDownWaitEnded(RollDownWait wait)
+    {
+        int generation = wait.generation;
+        spareRollDowns.Push(wait);
         if (IsDestroyed || generation != viewGeneration) return;
         // A finished picture is left by the level's end, not by rolling down.
         if (levelManager is { IsPictureFull: true }) return;

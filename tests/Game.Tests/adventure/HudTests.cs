@@ -101,4 +101,29 @@ public sealed class HudTests : IDisposable
         f.Host.RunFor(2);
         Assert.False(f.Display.bRollDown!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Each_roll_down_wait_keeps_the_view_it_was_started_in_through_reuse()
+    {
+        // A wait started before the view changed ends first and opens nothing; the newer one opens
+        // the way back at its own time.
+        f.Display.OnFillPicture(1f);
+        f.Display.OnViewChanged(true);
+        f.Display.OnFillPicture(2f);
+        f.Host.RunFor(1.5f);
+        Assert.False(f.Display.bRollDown!.SceneObject.ActiveSelf);
+        f.Host.RunFor(0.7f);
+        Assert.True(f.Display.bRollDown.SceneObject.ActiveSelf);
+
+        // The ended waits serve the next steps with the view of their new start.
+        f.Display.OnViewChanged(true);
+        f.Display.OnFillPicture(0.5f);
+        f.Display.OnFillPicture(1f);
+        f.Display.OnViewChanged(true);
+        f.Display.OnFillPicture(1.5f);
+        f.Host.RunFor(1.2f);
+        Assert.False(f.Display.bRollDown.SceneObject.ActiveSelf);
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Display.bRollDown.SceneObject.ActiveSelf);
+    }
 }
