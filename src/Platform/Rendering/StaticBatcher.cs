@@ -165,7 +165,14 @@ internal sealed class StaticBatcher
                 && (best < 0 || s.Positions.Length < spare[best].Positions.Length)) best = i;
         }
         Mesh mesh;
-        if (best < 0) mesh = new Mesh(BatchName, new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new int[indices], dynamic: true);
+        if (best < 0)
+        {
+            // Room to grow by half, so a board that gains a slot at a time finds its arrays big
+            // enough most times instead of making new ones at every purchase.
+            int room = Math.Max(vertices, Math.Min(RaylibRenderer.MaxVertices, vertices + vertices / 2));
+            int indexRoom = (indices + indices / 2) / 3 * 3;
+            mesh = new Mesh(BatchName, new Vector3[room], new Vector3[room], new Vector2[room], new int[indexRoom], dynamic: true);
+        }
         else
         {
             // The retired mesh only loses its buffers on the renderer's side; its arrays are free to take.

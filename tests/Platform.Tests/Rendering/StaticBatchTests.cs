@@ -141,4 +141,22 @@ public sealed class StaticBatchTests : IDisposable
         frame();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    [Fact]
+    public void A_set_that_grows_one_renderer_at_a_time_makes_new_arrays_only_now_and_then()
+    {
+        Add(new Vector3(0, 0, 0), Color.White);
+        host.Frame();
+        var arrays = new HashSet<Vector3[]>(ReferenceEqualityComparer.Instance);
+        for (int i = 1; i <= 30; i++)
+        {
+            Add(new Vector3(i % 8 - 4, i / 8 - 2, 0), Color.White);
+            host.Frame();
+            var merged = Assert.Single(Drawn());
+            Assert.Equal((i + 1) * Box.TriangleCount, merged.Mesh.TriangleCount);
+            arrays.Add(merged.Mesh.Positions);
+        }
+        // Growing by half each time, 31 boxes need a handful of sizes, not one per box.
+        Assert.InRange(arrays.Count, 1, 9);
+    }
 }
