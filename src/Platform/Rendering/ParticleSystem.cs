@@ -99,6 +99,9 @@ public sealed class ParticleSystem : Component
     {
         if (randomState == 0) Seed = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
         EnsureStore();
+        // Made now rather than when the first particle is drawn, which is in the middle of play.
+        _ = Mesh;
+        _ = Material;
     }
 
     protected override void OnEnable() => World.GetOrAddService(() => new RendererList<ParticleSystem>()).Add(this);

@@ -16,8 +16,14 @@ public sealed class RaylibRenderer : IRenderer
 {
     private readonly ShaderLibrary library;
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
-    private readonly List<GpuMesh> uploaded = new();
-    private readonly List<GpuTexture> textures = new();
+    // Sized for a busy board's meshes and pictures, so the first sight of a pooled effect in play
+    // does not grow them.
+    private readonly List<GpuMesh> uploaded = new(UploadReserve);
+    private readonly List<GpuTexture> textures = new(64);
+    // Records for meshes uploaded later in play (an effect from a pool seen for the first time, a
+    // merged mesh remade), made up front and given back when their mesh is released.
+    private readonly Stack<GpuMesh> freeMeshes = new(UploadReserve);
+    private const int UploadReserve = 256;
     private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMeshes = new(StringComparer.Ordinal);
 
@@ -31,7 +37,11 @@ public sealed class RaylibRenderer : IRenderer
     private bool hasTarget;
 
     /// <summary>A renderer drawing with the programs of <paramref name="library"/>.</summary>
-    public RaylibRenderer(ShaderLibrary library) => this.library = library;
+    public RaylibRenderer(ShaderLibrary library)
+    {
+        this.library = library;
+        for (int i = 0; i < UploadReserve; i++) freeMeshes.Push(new GpuMesh { Owner = this });
+    }
 
     public RenderQueue Queue => queue;
 
@@ -278,7 +288,10 @@ public sealed class RaylibRenderer : IRenderer
         for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
         Raylib.UploadMesh(ref handle, mesh.IsDynamic);
 
-        var gpu = new GpuMesh { Owner = this, Handle = handle, Version = mesh.Version, Source = mesh };
+        var gpu = freeMeshes.Count > 0 ? freeMeshes.Pop() : new GpuMesh { Owner = this };
+        gpu.Handle = handle;
+        gpu.Version = mesh.Version;
+        gpu.Source = mesh;
         mesh.GpuHandle = gpu;
         uploaded.Add(gpu);
         return gpu;
@@ -336,6 +349,9 @@ public sealed class RaylibRenderer : IRenderer
             Raylib.UnloadMesh(gpu.Handle);
             if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
             uploaded.RemoveAt(i);
+            gpu.Source = null!;
+            gpu.Handle = default;
+            freeMeshes.Push(gpu);
         }
     }
 
