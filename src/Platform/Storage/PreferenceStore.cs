@@ -33,6 +33,7 @@ public sealed class PreferenceStore : IFrameSystem
     private long pendingGeneration;
     private long generation;
     private bool writerRunning;
+    private readonly Writer writer;
     private volatile bool backgroundFailed;
 
     // Held around every write of the file, so an older snapshot never lands after a newer one.
@@ -45,6 +46,7 @@ public sealed class PreferenceStore : IFrameSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        writer = new Writer(this);
         Load();
     }
 
@@ -180,7 +182,23 @@ public sealed class PreferenceStore : IFrameSystem
             writerRunning = true;
         }
         // The writer carries the flow's context, so what it logs reaches the same log as the game's lines.
-        ThreadPool.QueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
+        // One writer is queued at a time, so the same work item serves every flush without allocating.
+        writer.Context = ExecutionContext.Capture();
+        ThreadPool.UnsafeQueueUserWorkItem(writer, preferLocal: false);
+    }
+
+    /// <summary>The store's background write, queued again for every flush that finds no writer running.</summary>
+    private sealed class Writer(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public ExecutionContext? Context;
+
+        public void Execute()
+        {
+            var context = Context;
+            Context = null;
+            if (context == null) store.WriteLoop();
+            else ExecutionContext.Run(context, static s => ((PreferenceStore)s!).WriteLoop(), store);
+        }
     }
 
     private void WriteLoop()
