@@ -26,7 +26,13 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => rect ??= RectTransform.Of(SceneObject);
 
-    protected override void Awake() => rect ??= RectTransform.Of(SceneObject);
+    protected override void Awake()
+    {
+        rect ??= RectTransform.Of(SceneObject);
+        UISystem.Of(World).OnGraphicWoke();
+    }
+
+    protected override void OnDestroy() => World.GetService<UISystem>()?.OnGraphicDestroyed();
 
     /// <summary>The material to draw with, after any modifier on the object has had its say.</summary>
     public virtual Material MaterialForRendering

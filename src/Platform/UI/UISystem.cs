@@ -16,6 +16,7 @@ public sealed class UISystem : IFrameSystem
     private readonly List<UIInput> inputs = new();
     private readonly List<UIDrawItem> items = new();
     private long registrations;
+    private int graphics;
 
     private IPointerHandler? pressed;
     private IPointerHandler? hovered;
@@ -50,6 +51,12 @@ public sealed class UISystem : IFrameSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    // The layout holds each graphic at most once, so sizing it to every graphic there is means a
+    // popup shown for the first time grows nothing mid-play: the room is made while it is built.
+    internal void OnGraphicWoke() => items.EnsureCapacity(++graphics);
+
+    internal void OnGraphicDestroyed() => graphics--;
 
     internal void AddInput(UIInput input)
     {
