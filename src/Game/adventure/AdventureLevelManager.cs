@@ -193,9 +193,15 @@ public class AdventureLevelManager : Component
 
         if (amount == 0) return;
         AudioManager.Instance?.Knitting(duration);
-        var from = store.Transform.Position;
-        VFXManager.Instance?.PlayRopeMoveEffect(amount, () => from, head.CalcHeadPosition, KNITTING_ROPE);
+        knitFrom = store.Transform.Position;
+        if (knitTarget?.Target != head) knitTarget = head.CalcHeadPosition;
+        VFXManager.Instance?.PlayRopeMoveEffect(amount, knitSource ??= () => knitFrom, knitTarget, KNITTING_ROPE);
     }
+
+    // The knitting rope's ends, made once: every knitting step flies a rope from the store (where it
+    // stood when the step began) to the picture's moving head.
+    private Vector3 knitFrom;
+    private GetPoint? knitSource, knitTarget;
 
     /// <summary>Adds knitted coils to the picture's progress and saves it; a full picture ends the level.</summary>
     public void OnFillPicture(int amount)
