@@ -90,6 +90,22 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// As <see cref="GetOrAddService{T}(Func{T})"/>, handing this world to <paramref name="create"/>:
+    /// a facade reached every frame passes a static lambda and makes no closure to find its service.
+    /// </summary>
+    public T GetOrAddService<T>(Func<World, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out s)) return (T)s;
+            var made = create(this);
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
     /// <summary>True while <see cref="NotifyQuit"/> runs and after it.</summary>

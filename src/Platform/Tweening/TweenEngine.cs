@@ -25,10 +25,10 @@ public sealed class TweenEngine : IFrameSystem
 
     /// <summary>The engine of <paramref name="world"/>, created and plugged into its tween phase on first use.</summary>
     public static TweenEngine Of(World world) =>
-        world.GetOrAddService(() =>
+        world.GetOrAddService(static w =>
         {
-            var engine = new TweenEngine(world);
-            world.AddTweenSystem(engine);
+            var engine = new TweenEngine(w);
+            w.AddTweenSystem(engine);
             return engine;
         });
 

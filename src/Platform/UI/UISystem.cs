@@ -35,7 +35,7 @@ public sealed class UISystem : IFrameSystem
         Rendering.OverlayPassList.Of(world).Add(new UIOverlayPass(this));
     }
 
-    public static UISystem Of(World world) => world.GetOrAddService(() => new UISystem(world));
+    public static UISystem Of(World world) => world.GetOrAddService(static w => new UISystem(w));
 
     /// <summary>True while an active <see cref="UIInput"/> lets presses reach the widgets.</summary>
     public bool InputEnabled => inputs.Count > 0;
