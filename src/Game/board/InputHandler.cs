@@ -87,6 +87,13 @@ public sealed class InputHandler : Component
             return;
         }
         board!.DeselectPeg();
+        OfferSlot(slot);
+    }
+
+    // Apart from the tap, whose every call would otherwise make the rewards' captured state even
+    // when the slot only passes the tap on to its peg.
+    private void OfferSlot(PegWrapper slot)
+    {
         int price = slot.pegBase?.price ?? 0;
         if (price <= 0) AdsManager.Instance?.ShowReward(REWARD_FREE_PEG, () => BuyPeg(slot, 0), null, slot);
         else if (GameDataManager.Coin >= price) BuyPeg(slot, price);
