@@ -18,6 +18,10 @@ public sealed class QuitSignals : IDisposable
     private volatile bool requested;
     private long requestedAt;
 
+    // Signals handled so far, and how many of them were held back, for whoever waits on them.
+    private readonly object gate = new();
+    private int handled, heldBack;
+
     public QuitSignals()
     {
         registrations =
@@ -33,7 +37,43 @@ public sealed class QuitSignals : IDisposable
     /// <summary>The signal that asked to quit, for the log.</summary>
     public PosixSignal? Signal { get; private set; }
 
+    /// <summary>Signals handled so far that were held back from ending the process.</summary>
+    internal int HeldBack
+    {
+        get { lock (gate) return heldBack; }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> signals have been handled (they are handled on a thread
+    /// of the runtime's); false if the time ran out first.
+    /// </summary>
+    internal bool WaitForSignals(int count, TimeSpan timeout)
+    {
+        long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (gate)
+        {
+            while (handled < count)
+            {
+                var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+    }
+
     private void OnSignal(PosixSignalContext context)
+    {
+        Decide(context);
+        lock (gate)
+        {
+            handled++;
+            if (context.Cancel) heldBack++;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private void Decide(PosixSignalContext context)
     {
         if (requested)
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Coilweave.Platform.Hosting;
 
@@ -14,15 +13,15 @@ public partial class QuitSignalsTests
     [Theory]
     [InlineData(PosixSignal.SIGTERM, 15)]
     [InlineData(PosixSignal.SIGINT, 2)]
-    public async Task A_real_signal_becomes_a_quit_request_instead_of_ending_the_process(PosixSignal signal, int number)
+    public void A_real_signal_becomes_a_quit_request_instead_of_ending_the_process(PosixSignal signal, int number)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var signals = new QuitSignals();
         Assert.False(signals.Requested);
 
         Assert.Equal(0, Kill(Environment.ProcessId, number));
-        var waited = Stopwatch.StartNew();
-        while (!signals.Requested && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(10);
+        // The runtime hands the signal over on a thread of its own.
+        Assert.True(signals.WaitForSignals(1, TimeSpan.FromSeconds(10)));
 
         Assert.True(signals.Requested);
         Assert.Equal(signal, signals.Signal);
@@ -31,16 +30,17 @@ public partial class QuitSignalsTests
     // Sent to the process and then to its group, as `timeout` does: if the repeat were let through,
     // the test host would end here.
     [Fact]
-    public async Task The_same_signal_twice_in_a_row_is_one_quit_request()
+    public void The_same_signal_twice_in_a_row_is_one_quit_request()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var signals = new QuitSignals();
         Assert.Equal(0, Kill(Environment.ProcessId, 15));
-        var waited = Stopwatch.StartNew();
-        while (!signals.Requested && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(10);
+        Assert.True(signals.WaitForSignals(1, TimeSpan.FromSeconds(10)));
         Assert.Equal(0, Kill(Environment.ProcessId, 15));
-        await Task.Delay(200);
+        Assert.True(signals.WaitForSignals(2, TimeSpan.FromSeconds(10)));
 
+        // Both were held back: let through, the second would have ended the process.
+        Assert.Equal(2, signals.HeldBack);
         Assert.True(signals.Requested);
     }
 }
