@@ -91,7 +91,9 @@ internal sealed class ChallengeFixture : IDisposable
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("the no-way-out check never answered");
             Host.Frame();
-            Thread.Sleep(1);
+            // The answer comes from the solver's own thread: wait for it to reach the main-thread
+            // queue, which the next frame empties, rather than sleeping a fixed time.
+            SpinWait.SpinUntil(() => Host.World.MainThread.HasPosted, TimeSpan.FromMilliseconds(100));
         }
         return Watcher.Latest;
     }
