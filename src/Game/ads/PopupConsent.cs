@@ -23,9 +23,6 @@ public sealed class PopupConsent : Component
     /// <summary>True while the question is on screen and unanswered.</summary>
     public bool Asking => panelConsent is { ActiveInHierarchy: true } && Store.GetInt(AlreadyConfirmPopupConsent, NOT_ASKED) == NOT_ASKED;
 
-    /// <summary>Whether <paramref name="world"/>'s player is being asked the consent question right now.</summary>
-    public static bool IsAsking(World world) => world.FindComponent<PopupConsent>() is { Asking: true };
-
     protected override void Start()
     {
         int answer = Store.GetInt(AlreadyConfirmPopupConsent, NOT_ASKED);

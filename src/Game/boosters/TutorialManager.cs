@@ -52,7 +52,8 @@ public sealed class TutorialManager : Component
         yield return new WaitForSeconds(START_WAIT);
         // A first start asks the consent question over the first level; the first step waits for
         // the answer rather than peeking out from under the question.
-        while (PopupConsent.IsAsking(World)) yield return null;
+        var consent = World.FindComponent<PopupConsent>();
+        while (consent is { Asking: true }) yield return null;
 
         while (index < tutorialData.Count)
         {
