@@ -13,23 +13,30 @@ public sealed class MoveAllocationTests : IDisposable
 
     public MoveAllocationTests()
     {
+        board = Build(host, SandboxPalette.Dealt);
+        board.Moved += (_, _, _, _) => moves++;
+        board.MoveCompleted += _ => completed++;
+    }
+
+    private static SandboxBoard Build(HeadlessHost host, RopeColor[] colors)
+    {
         GameRandom.Seed(11);
         var world = host.World;
         SandboxBoard built = null!;
         world.Build(() =>
         {
-            built = SandboxScene.Build(world, new SandboxOptions(2, 4, SandboxPalette.Dealt));
+            built = SandboxScene.Build(world, new SandboxOptions(2, 4, colors));
             EffectPools.Build(world);
         });
-        board = built;
-        board.Moved += (_, _, _, _) => moves++;
-        board.MoveCompleted += _ => completed++;
         host.RunFor(1.05f); // past the spawn delay
+        return built;
     }
 
     public void Dispose() => host.Dispose();
 
-    private void Move(int from, int to)
+    private void Move(int from, int to) => Move(host, board, from, to);
+
+    private static void Move(HeadlessHost host, SandboxBoard board, int from, int to)
     {
         host.TapWorld(board.pegs[from].Transform.Position + new Vector3(0, 1f, 0));
         host.TapWorld(board.pegs[to].Transform.Position + new Vector3(0, 1f, 0));
@@ -62,6 +69,36 @@ public sealed class MoveAllocationTests : IDisposable
         Assert.Equal(6, completed);
         Assert.True(board.pegs[1].RopeRings[1].Fill >= 1);
         Assert.True(board.pegs[1].knot!.FillAmount >= 1);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_peg_first_filled_higher_than_its_deal_allocates_nothing_from_the_taps_on()
+    {
+        // Two colours spread over eight pegs deal two coils a peg, so no peg has yet held a full
+        // peg's worth when the run of one is moved onto it.
+        using var sparse = new HeadlessHost();
+        var dealt = Build(sparse, [RopeColor.Red, RopeColor.Blue]);
+        int full = dealt.pegs[0].Capacity;
+        Assert.All(dealt.LastDeal, d => Assert.True(d.Length < full / 2));
+        foreach (var peg in dealt.pegs) peg.Setup(Array.Empty<RopeColor>(), display: true);
+        dealt.pegs[0].Setup(Enumerable.Repeat(RopeColor.Red, full).ToArray(), display: true);
+        // A lone coil of another colour keeps the board unsorted, so no move ends the game and redeals.
+        dealt.pegs[7].Setup([RopeColor.Blue], display: true);
+        // A full peg's rope takes longer to unwind and wind on than the two coils above.
+        const int frames = 300;
+        Move(sparse, dealt, 0, 1);
+        sparse.Frame(frames);
+        Move(sparse, dealt, 1, 0);
+        sparse.Frame(frames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Move(sparse, dealt, 0, 2);
+        sparse.Frame(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(full, dealt.pegs[2].Count);
+        Assert.True(dealt.pegs[2].knot!.FillAmount >= 1);
         Assert.Equal(0, allocated);
     }
 }

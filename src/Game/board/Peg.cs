@@ -105,6 +105,8 @@ public class Peg : Component
         }
 
         ropeRings = new RopeRing[total];
+        // Sized for a full peg now, so the move that first stacks it higher than ever grows nothing.
+        Stack.EnsureCapacity(total);
         int next = 0;
         foreach (var layer in layers)
             foreach (var ring in layer.RopeRings)
