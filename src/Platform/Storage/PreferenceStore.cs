@@ -246,9 +246,10 @@ public sealed class PreferenceStore : IFrameSystem
         }
     }
 
-    // Reused between snapshots; the bytes handed to the writer are in a pooled buffer it gives back,
-    // so a save in a frame allocates nothing once the pool holds one.
+    // Reused between snapshots; the bytes handed to the writer are in a buffer of the store's own it
+    // gives back, so a save in a frame allocates nothing once the store has made its few.
     private readonly System.Buffers.ArrayBufferWriter<byte> scratch = new(4096);
+    private readonly SnapshotBuffers snapshotBuffers = new();
     private Utf8JsonWriter? json;
 
     private Snapshot Serialize()
@@ -258,7 +259,7 @@ public sealed class PreferenceStore : IFrameSystem
         else json.Reset(scratch);
         WriteJson(json);
         json.Flush();
-        return Snapshot.Of(scratch.WrittenSpan);
+        return Snapshot.Of(scratch.WrittenSpan, snapshotBuffers);
     }
 
     private void WriteJson(Utf8JsonWriter json)

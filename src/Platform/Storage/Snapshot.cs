@@ -1,17 +1,18 @@
-using System.Buffers;
-
 namespace Coilweave.Platform.Storage;
 
 /// <summary>
-/// A file's content waiting to be written, in a buffer rented from the shared pool: the first
+/// A file's content waiting to be written, in a buffer from its store's <see cref="SnapshotBuffers"/>: the first
 /// <see cref="Length"/> bytes of <see cref="Bytes"/>. Its one owner at a time (the frame that made
 /// it, the pending slot, then the writer) gives the buffer back when done with it or when a newer
 /// snapshot supersedes it; a struct, so handing one over allocates nothing.
 /// </summary>
 internal readonly struct Snapshot
 {
-    private Snapshot(byte[] bytes, int length)
+    private readonly SnapshotBuffers buffers;
+
+    private Snapshot(SnapshotBuffers buffers, byte[] bytes, int length)
     {
+        this.buffers = buffers;
         Bytes = bytes;
         Length = length;
     }
@@ -20,12 +21,12 @@ internal readonly struct Snapshot
 
     public int Length { get; }
 
-    public static Snapshot Of(ReadOnlySpan<byte> content)
+    public static Snapshot Of(ReadOnlySpan<byte> content, SnapshotBuffers buffers)
     {
-        var bytes = ArrayPool<byte>.Shared.Rent(content.Length);
+        var bytes = buffers.Rent(content.Length);
         content.CopyTo(bytes);
-        return new Snapshot(bytes, content.Length);
+        return new Snapshot(buffers, bytes, content.Length);
     }
 
-    public void Return() => ArrayPool<byte>.Shared.Return(Bytes);
+    public void Return() => buffers.Return(Bytes);
 }

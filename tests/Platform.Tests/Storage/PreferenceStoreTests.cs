@@ -188,6 +188,37 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Frames_that_flush_allocate_nothing_whichever_thread_gave_the_last_buffers_back()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        using var host = new HeadlessHost();
+        var store = PreferenceStore.Attach(host.World, new PreferenceStore(path));
+        for (int i = 0; i < 40; i++) store.SetString($"Level1_Peg_{i}", "1.2.3.4");
+        // Flushes whose write ends before the next frame (the writer gives the buffer back) and
+        // flushes that supersede a write not yet taken (the frame does).
+        void Flushes(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                store.SetInt("Coin", i);
+                host.Frame();
+                if (i % 3 == 0) store.WaitForWrites();
+            }
+        }
+        Flushes(10);
+        store.WaitForWrites();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Flushes(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        store.WaitForWrites();
+        Assert.Equal(29, new PreferenceStore(path).GetInt("Coin"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Values_written_while_quitting_reach_the_disk_and_the_static_accessor_uses_the_world_store()
     {
         using var dir = new TempDirectory();
