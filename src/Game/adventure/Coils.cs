@@ -62,14 +62,15 @@ public sealed class Coils : Component
     private static float Turns(AnimationCurve? curve, float p) => curve?.Evaluate(p) ?? 0;
 
     // A new animation does not stop one still running: both draw until they end, the last one wins.
-    public Tween FillTo(float p, float duration) =>
-        Tweens.To(readPercent ??= () => percent, writePercent ??= UpdateFillAmount, p, duration).SetTarget(this);
+    public void FillTo(float p, float duration) =>
+        Tweens.Run(readPercent ??= () => percent, writePercent ??= UpdateFillAmount, p, duration, this);
 
-    // Made once: the store fills with every export and every knitting step.
+    // Made once, and the tween is one nobody keeps: the store fills with every export and every
+    // knitting step, which then make nothing.
     private Func<float>? readPercent;
     private Action<float>? writePercent;
 
-    public Tween UnfillTo(float p, float duration) => FillTo(p, duration);
+    public void UnfillTo(float p, float duration) => FillTo(p, duration);
 
     /// <summary>Adds coils; whatever goes beyond the capacity is dropped.</summary>
     public void Add(int amount)

@@ -102,10 +102,10 @@ public sealed class PictureFiller : Component
     }
 
     /// <summary>Animates the fill to <paramref name="target"/> after <paramref name="delay"/> seconds, evenly.</summary>
-    public Tween FillTo(float target, float delay, float duration) =>
-        Tweens.To(readFill ??= () => Fill, writeFill ??= v => Fill = v, target, duration).SetEase(Ease.Linear).SetDelay(delay).SetTarget(this);
+    public void FillTo(float target, float delay, float duration) =>
+        Tweens.Run(readFill ??= () => Fill, writeFill ??= v => Fill = v, target, duration, this, Ease.Linear, delay);
 
-    // Made once: every knitting step fills the picture.
+    // Made once, and the tween is one nobody keeps: every knitting step fills the picture.
     private Func<float>? readFill;
     private Action<float>? writeFill;
 }

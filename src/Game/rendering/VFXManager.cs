@@ -42,10 +42,14 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     // A pooled rope's way back to its pool, made once and kept for all its flights.
     private readonly Dictionary<RopeMovement, (Pool Pool, Action Arrival)> arrivals = new();
 
-    // The pooled ropes' ways home are made before the first move, so that no rope's first flight
-    // makes one; a rope the pool makes later, when more fly at once, gets its own on that flight.
+    // The pooled ropes' ways home and the pooled labels' runs are made before the first move, so
+    // that no first flight or first "+N" makes one; a copy the pool makes later, when more are out
+    // at once, gets its own on first use.
     protected override void Start()
     {
+        if (PoolManager.Instance?[FLOATING_TEXT] is { } labels)
+            foreach (var copy in labels.Idle)
+                if (copy is Text label) RunOf(label, labels);
         if (PoolManager.Instance?[ROPE_MOVE] is not { } pool) return;
         foreach (var copy in pool.Idle)
             if (copy is RopeMovement rope) AddArrival(rope, pool);
@@ -113,15 +117,18 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         var screen = camera.WorldToScreenPoint(worldPosition);
         rect.AnchoredPosition = PlaceAt(rect, RectTransform.Of(topBar.SceneObject), new Vector2(screen.X, screen.Y));
 
-        Tweens.Sequence()
-            .Append(rect.TweenAnchorPos(rect.AnchoredPosition + new Vector2(0, FLOAT_DISTANCE), FLOAT_TIME))
-            .Append(label.TweenFade(0f, FADE_TIME))
-            .SetTarget(label)
-            .OnComplete(() =>
-            {
-                label.Color = label.Color.WithAlpha(1f);
-                pool.Release(label);
-            });
+        RunOf(label, pool).Play(FLOAT_DISTANCE, FLOAT_TIME, FADE_TIME);
+    }
+
+    // Each pooled label's rise and fade, made once and kept for all its texts.
+    private readonly Dictionary<Text, (Pool Pool, FloatingTextRun Run)> floatingRuns = new();
+
+    private FloatingTextRun RunOf(Text label, Pool pool)
+    {
+        if (floatingRuns.TryGetValue(label, out var known) && known.Pool == pool) return known.Run;
+        var run = new FloatingTextRun(label, pool);
+        floatingRuns[label] = (pool, run);
+        return run;
     }
 
     // The anchored position that puts the label's centre on a screen point, whatever its anchors and

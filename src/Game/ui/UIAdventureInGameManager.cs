@@ -129,8 +129,7 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
         // Only one slider tween plays at a time (the kill above), so its start can wait in a field.
         sliderFrom = levelSlider?.Value ?? 0;
         float to = pictureSize <= 0 ? 1 : (float)fillAmount / pictureSize;
-        var tween = Tweens.To(readSliderFrom ??= () => sliderFrom, showProgress ??= ShowProgress, to, duration).SetEase(Ease.Linear).SetTarget(this);
-        if (callback != null) tween.OnComplete(callback);
+        Tweens.Run(readSliderFrom ??= () => sliderFrom, showProgress ??= ShowProgress, to, duration, this, Ease.Linear, onComplete: callback);
     }
 
     /// <summary>Adds knitted coils to the bar; the bar reaching the end raises the level's completion.</summary>

@@ -34,6 +34,33 @@ public abstract class Tween : IWait
 
     private protected Tween(Ease ease) => this.ease = ease;
 
+    /// <summary>Started by <see cref="TweenEngine.Run{T}"/>: no handle left the engine, so it is reused once it has ended.</summary>
+    internal bool recyclable;
+
+    /// <summary>Makes an ended tween new again, keeping nothing of its last run but the object.</summary>
+    private protected void ResetState(Ease ease)
+    {
+        parent = null;
+        onStart = onUpdate = onComplete = onKill = null;
+        this.ease = ease;
+        curve = null;
+        unscaled = false;
+        paused = false;
+        rootPosition = 0;
+        position = 0;
+        begun = false;
+        killed = false;
+        IsComplete = false;
+        HasStarted = false;
+        Target = null;
+        Delay = 0;
+        Loops = 1;
+        LoopType = default;
+    }
+
+    /// <summary>Hands an ended recyclable tween back to <paramref name="engine"/>'s spares of its kind.</summary>
+    internal virtual void Recycle(TweenEngine engine) { }
+
     /// <summary>The object this tween animates, for <see cref="Tweens.Kill"/> and <see cref="Tweens.Complete"/>.</summary>
     public object? Target { get; internal set; }
 

@@ -51,6 +51,45 @@ public sealed class TweenEngine : IFrameSystem
     /// <summary>An empty sequence, playing from the next tween phase; fill it before then.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
+    /// <summary>
+    /// Plays a tween nobody keeps: no handle is given out, so it can only be reached through its
+    /// <paramref name="target"/> (kill, complete) and ends on its own. Once it has ended its object
+    /// serves a later run, so tweens started over and over (every export, every knitting step) with
+    /// kept delegates make nothing each. <paramref name="onComplete"/> runs when it reaches its end.
+    /// </summary>
+    public void Run<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp,
+        object? target, Ease? ease = null, float delay = 0, Action? onComplete = null)
+    {
+        if (delay < 0 || float.IsNaN(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delay cannot be negative");
+        var spares = Spares<T>();
+        Tweener<T> tween;
+        if (spares.Count > 0)
+        {
+            tween = spares.Pop();
+            tween.Reuse(getter, setter, endValue, duration, lerp, ease ?? DefaultEase);
+        }
+        else
+        {
+            tween = new Tweener<T>(getter, setter, endValue, duration, lerp, ease ?? DefaultEase);
+        }
+        tween.recyclable = true;
+        tween.Target = target;
+        tween.Delay = delay;
+        tween.onComplete = onComplete;
+        Add(tween);
+    }
+
+    // Ended tweens of each value type started by Run, waiting to be reused.
+    private readonly Dictionary<Type, object> spares = new();
+
+    internal Stack<Tweener<T>> Spares<T>()
+    {
+        if (spares.TryGetValue(typeof(T), out var found)) return (Stack<Tweener<T>>)found;
+        var made = new Stack<Tweener<T>>();
+        spares[typeof(T)] = made;
+        return made;
+    }
+
     internal T Add<T>(T tween) where T : Tween
     {
         (running ? added : playing).Add(tween);
@@ -80,13 +119,26 @@ public sealed class TweenEngine : IFrameSystem
         finally
         {
             running = false;
-            playing.RemoveAll(static t => !IsRoot(t));
+            DropEnded();
             if (added.Count > 0)
             {
                 playing.AddRange(added);
                 added.Clear();
             }
         }
+    }
+
+    /// <summary>Drops the tweens that have ended (or joined a sequence), keeping the order of the others; Run's go back to the spares.</summary>
+    private void DropEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < playing.Count; i++)
+        {
+            var t = playing[i];
+            if (IsRoot(t)) playing[kept++] = t;
+            else if (t.recyclable) t.Recycle(this);
+        }
+        playing.RemoveRange(kept, playing.Count - kept);
     }
 
     /// <summary>Kills every playing tween whose target is <paramref name="target"/>; returns how many.</summary>

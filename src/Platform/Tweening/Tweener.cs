@@ -10,10 +10,10 @@ public delegate T TweenLerp<T>(T from, T to, float t);
 /// </summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
-    private readonly TweenLerp<T> lerp;
-    private readonly float duration;
+    private Func<T> getter;
+    private Action<T> setter;
+    private TweenLerp<T> lerp;
+    private float duration;
 
     internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
         : base(ease)
@@ -26,8 +26,37 @@ public sealed class Tweener<T> : Tween
         EndValue = endValue;
     }
 
+    /// <summary>Sets an ended tween up as a new one of these values, with every setting back at its default.</summary>
+    internal void Reuse(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
+    {
+        if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds");
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(lerp);
+        ResetState(ease);
+        this.getter = getter;
+        this.setter = setter;
+        this.lerp = lerp;
+        this.duration = duration;
+        EndValue = endValue;
+        StartValue = default!;
+    }
+
+    internal override void Recycle(TweenEngine engine)
+    {
+        // Let go of what the last run reached, so a spare keeps no scene alive.
+        getter = null!;
+        setter = null!;
+        lerp = null!;
+        EndValue = default!;
+        StartValue = default!;
+        Target = null;
+        onStart = onUpdate = onComplete = onKill = null;
+        engine.Spares<T>().Push(this);
+    }
+
     public override float Duration => duration;
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
 
     /// <summary>The value read when the delay ended (default until then).</summary>
     public T StartValue { get; private set; } = default!;

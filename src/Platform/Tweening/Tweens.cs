@@ -50,6 +50,11 @@ public static class Tweens
     /// <summary>An empty sequence, playing from the next tween phase; fill it before then.</summary>
     public static Sequence Sequence() => Engine.Sequence();
 
+    /// <summary>A tween of a float nobody keeps a handle to, reused once it has ended (see <see cref="TweenEngine.Run{T}"/>).</summary>
+    public static void Run(Func<float> getter, Action<float> setter, float endValue, float duration, object? target,
+        Ease? ease = null, float delay = 0, Action? onComplete = null) =>
+        Engine.Run(getter, setter, endValue, duration, TweenLerps.Float, target, ease, delay, onComplete);
+
     /// <summary>Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed on the tween clock.</summary>
     public static Sequence DelayedCall(float seconds, Action callback) =>
         Sequence().AppendInterval(seconds).AppendCallback(callback);

@@ -90,4 +90,21 @@ public class FloatingTextTests : IDisposable
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
         Assert.Equal(EffectPools.FloatingTextCapacity - 1, TextPool.Count);
     }
+
+    [Fact]
+    public void A_text_on_a_label_used_before_allocates_nothing_from_its_start_to_the_label_going_back()
+    {
+        // The pool lends its labels in turn: each has had a text once.
+        for (int i = 0, n = TextPool.Count; i < n; i++) VFXManager.Instance!.PlayFloatingTextVFX("+40", Vector3.Zero);
+        f.Host.RunFor(VFXManager.FLOAT_TIME + VFXManager.FADE_TIME + 0.1f);
+
+        int idle = TextPool.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        VFXManager.Instance!.PlayFloatingTextVFX("+40", new Vector3(1, 0, 1));
+        f.Host.RunFor(VFXManager.FLOAT_TIME + VFXManager.FADE_TIME + 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(idle, TextPool.Count);
+    }
 }
