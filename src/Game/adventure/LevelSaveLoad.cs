@@ -22,8 +22,10 @@ public sealed class LevelSaveLoad : Component
     public string levelKey = "";
     public int fillAmount;
     public int coils;
-    public string[] pegsData = Array.Empty<string>();
-    public string[] exportingPegsData = Array.Empty<string>();
+    // A slot's text as last read or set as a string; null once the board has changed it, when the
+    // store holds it as characters and makes the string only if it is read.
+    public string?[] pegsData = Array.Empty<string>();
+    public string?[] exportingPegsData = Array.Empty<string>();
 
     // The full keys, made once per level: a change on the board then writes without building strings.
     private string fillAmountKey = KEY_FILL_AMOUNT, coilsKey = KEY_COILS;
@@ -70,7 +72,7 @@ public sealed class LevelSaveLoad : Component
         }
     }
 
-    public string GetPegData(int index) => pegsData[index];
+    public string GetPegData(int index) => pegsData[index] ??= Store.GetString(pegKeys[index], NO_DATA);
 
     public void SetPegData(int index, string data)
     {
@@ -78,7 +80,7 @@ public sealed class LevelSaveLoad : Component
         Store.SetString(pegKeys[index], data);
     }
 
-    public string GetExportingPegData(int index) => exportingPegsData[index];
+    public string GetExportingPegData(int index) => exportingPegsData[index] ??= Store.GetString(exportingPegKeys[index], NO_DATA);
 
     public void SetExportingPegData(int index, string data)
     {
@@ -114,13 +116,18 @@ public sealed class LevelSaveLoad : Component
     }
 
     // A slot may announce before the level is bound (or beyond the level's slots): nothing to keep then.
-    public void OnPegColorChanged(int index, string serializedData)
+    // Every move announces both its pegs, so the text goes to the store as characters, making no string.
+    public void OnPegColorChanged(int index, ReadOnlySpan<char> serializedData)
     {
-        if ((uint)index < (uint)pegsData.Length) SetPegData(index, serializedData);
+        if ((uint)index >= (uint)pegsData.Length) return;
+        pegsData[index] = null;
+        Store.SetString(pegKeys[index], serializedData);
     }
 
-    public void OnExportingPegColorChanged(int index, string serializedData)
+    public void OnExportingPegColorChanged(int index, ReadOnlySpan<char> serializedData)
     {
-        if ((uint)index < (uint)exportingPegsData.Length) SetExportingPegData(index, serializedData);
+        if ((uint)index >= (uint)exportingPegsData.Length) return;
+        exportingPegsData[index] = null;
+        Store.SetString(exportingPegKeys[index], serializedData);
     }
 }

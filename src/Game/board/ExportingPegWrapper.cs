@@ -18,7 +18,7 @@ public sealed class ExportingPegWrapper : PegWrapper
         Announce();
     }
 
-    private void Announce() => GameEvent.OnExportingPegColorChanged?.Invoke(index, peg!.Serialize());
+    private void Announce() => GameEvent.OnExportingPegColorChanged?.Invoke(index, peg!.SerializedText);
 
     /// <summary>
     /// Whether the peg holds enough coils to export. Its colour needs no test: coils only arrive on an

@@ -10,5 +10,5 @@ public sealed class NormalPegWrapper : PegWrapper
         Announce();
     }
 
-    private void Announce() => GameEvent.OnNormalPegColorChanged?.Invoke(index, peg!.Serialize());
+    private void Announce() => GameEvent.OnNormalPegColorChanged?.Invoke(index, peg!.SerializedText);
 }

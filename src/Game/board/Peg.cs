@@ -197,25 +197,35 @@ public class Peg : Component
     }
 
     /// <summary>The stored form: "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
-    public string Serialize()
+    public string Serialize() => new(SerializedText);
+
+    /// <summary>
+    /// The stored form, written into a buffer the peg keeps: valid until the peg changes. Saved on
+    /// every change of the peg, so it makes no string.
+    /// </summary>
+    public ReadOnlySpan<char> SerializedText
     {
-        int n = Stack.Count;
-        if (n == 0) return "empty";
-        // Written on every change of the peg (the save), so only the text itself is allocated.
-        Span<RopeColor> bottomFirst = n <= 256 ? stackalloc RopeColor[n] : new RopeColor[n];
-        int k = n;
-        foreach (var c in Stack) bottomFirst[--k] = c; // the stack lists its top first
-        const int widest = 12; // a dot and an int's digits with its sign
-        Span<char> text = n <= 64 ? stackalloc char[n * widest] : new char[n * widest];
-        int length = 0;
-        for (int i = 0; i < n; i++)
+        get
         {
-            if (i > 0) text[length++] = '.';
-            ((int)bottomFirst[i]).TryFormat(text[length..], out int written, provider: CultureInfo.InvariantCulture);
-            length += written;
+            int n = Stack.Count;
+            if (n == 0) return "empty";
+            const int widest = 12; // a dot and an int's digits with its sign
+            if (text.Length < n * widest) text = new char[Math.Max(n, Capacity) * widest];
+            // The stack lists its top first: the text is written from its end, bottom coil first.
+            int end = text.Length, at = end;
+            Span<char> digits = stackalloc char[widest];
+            foreach (var c in Stack)
+            {
+                if (at < end) text[--at] = '.';
+                ((int)c).TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+                at -= written;
+                digits[..written].CopyTo(text.AsSpan(at));
+            }
+            return text.AsSpan(at, end - at);
         }
-        return new string(text[..length]);
     }
+
+    private char[] text = Array.Empty<char>();
 
     public bool IsMonoColor()
     {

@@ -9,8 +9,9 @@ public delegate void OnDealRope();
 public delegate void OnLevelComplete();
 public delegate void OnCoinChanged(int coin);
 public delegate void OnCoinUIChanged(int coin);
-public delegate void OnPegColorChanged(int index, string serializedData);
-public delegate void OnExportingPegColorChanged(int index, string serializedData);
+// The text is the peg's own buffer, valid during the call: a listener that keeps it copies it.
+public delegate void OnPegColorChanged(int index, ReadOnlySpan<char> serializedData);
+public delegate void OnExportingPegColorChanged(int index, ReadOnlySpan<char> serializedData);
 
 /// <summary>
 /// Game-wide notifications between loosely coupled components. Handlers run in the order they were

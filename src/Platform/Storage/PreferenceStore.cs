@@ -95,8 +95,16 @@ public sealed class PreferenceStore : IFrameSystem
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v) || v.Kind != PrefKind.String) return defaultValue;
+        if (v.String != null) return v.String;
+        // Set as characters: the string is made on this first read and kept, with the buffer for the
+        // key's next change.
+        var text = new string(v.Text);
+        values[key] = v with { String = text };
+        return text;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
@@ -111,6 +119,23 @@ public sealed class PreferenceStore : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PrefValue.Of(value));
+    }
+
+    /// <summary>
+    /// Sets a string from characters without making a string of them: the key keeps them in a
+    /// buffer of its own, reused by its later changes, so a value rewritten on every move (a peg's
+    /// coils) costs nothing. The string is made only if the value is read back.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values.TryGetValue(key, out var old);
+        bool wasString = old.Kind == PrefKind.String && (old.String != null || old.Chars != null);
+        if (wasString && old.Text.SequenceEqual(value)) return;
+        var buffer = wasString && old.Chars is { } own && own.Length >= value.Length ? own : new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(buffer);
+        values[key] = new PrefValue(PrefKind.String, 0, 0, null, buffer, value.Length);
+        IsDirty = true;
     }
 
     public void DeleteKey(string key)
@@ -282,7 +307,7 @@ public sealed class PreferenceStore : IFrameSystem
             {
                 case PrefKind.Int: json.WriteNumber(key, v.Int); break;
                 case PrefKind.Float: json.WriteNumber(key, v.Float); break;
-                default: json.WriteString(key, v.String); break;
+                default: json.WriteString(key, v.Text); break;
             }
         }
         json.WriteEndObject();

@@ -1,3 +1,4 @@
+using Coilweave.Platform.Storage;
 using System.Globalization;
 using System.Numerics;
 using Coilweave.Game;
@@ -130,7 +131,7 @@ public sealed class PegSlotTests
     {
         using var f = new SlotFixture(0, 300);
         var seen = new List<(int, string)>();
-        void Record(int i, string s) => seen.Add((i, s));
+        void Record(int i, ReadOnlySpan<char> s) => seen.Add((i, s.ToString()));
         GameEvent.OnNormalPegColorChanged += Record;
         try
         {
@@ -157,11 +158,35 @@ public sealed class PegSlotTests
     }
 
     [Fact]
+    public void A_level_save_keeps_each_change_of_a_slot_without_making_a_string_once_it_has_held_as_long_a_text()
+    {
+        using var f = new SlotFixture(0, 300);
+        var slot = f[0];
+        slot.index = 1;
+        var save = new SceneObject(f.Host.World, "Save").AddComponent<LevelSaveLoad>();
+        save.Setup(level: 9, numPegs: 2, numExportingPegs: 0);
+        slot.CreatePeg(new[] { RopeColor.Red, RopeColor.Blue });
+        var peg = slot.peg!;
+        peg.Push(RopeColor.Blue, 2);
+        peg.Pop(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        peg.Push(RopeColor.Green, 3);
+        peg.Pop(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(peg.Serialize(), save.GetPegData(1));
+        Assert.Equal("4.2", save.GetPegData(1));
+        Assert.Equal("4.2", PreferenceStore.For(f.Host.World).GetString("Level9_" + LevelSaveLoad.KEY_PEG + 1));
+    }
+
+    [Fact]
     public void An_empty_peg_in_a_normal_slot_is_announced_as_empty()
     {
         using var f = new SlotFixture(0, 300);
         var seen = new List<string>();
-        void Record(int i, string s) => seen.Add(s);
+        void Record(int i, ReadOnlySpan<char> s) => seen.Add(s.ToString());
         GameEvent.OnNormalPegColorChanged += Record;
         try { f[0].CreatePeg(Array.Empty<RopeColor>()); }
         finally { GameEvent.OnNormalPegColorChanged -= Record; }
@@ -175,7 +200,7 @@ public sealed class PegSlotTests
         var world = f.Host.World;
         ExportingPegWrapper slot = null!;
         var saved = new List<(int, string)>();
-        void Record(int i, string s) => saved.Add((i, s));
+        void Record(int i, ReadOnlySpan<char> s) => saved.Add((i, s.ToString()));
         GameEvent.OnExportingPegColorChanged += Record;
         try
         {

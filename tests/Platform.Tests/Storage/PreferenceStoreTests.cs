@@ -219,6 +219,41 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_string_set_as_characters_is_saved_read_and_rewritten_in_its_own_buffer()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(PreferenceStore.FileName);
+        var store = new PreferenceStore(path);
+        Span<char> text = stackalloc char[16];
+        "4.4.3".AsSpan().CopyTo(text);
+        store.SetString("Level1_Peg_0", text[..5]);
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+
+        // The same characters again change nothing; the caller's buffer changing afterwards does not reach the store.
+        store.SetString("Level1_Peg_0", "4.4.3".AsSpan());
+        Assert.False(store.IsDirty);
+        text[0] = '9';
+        Assert.Equal("4.4.3", store.GetString("Level1_Peg_0"));
+        Assert.Equal("4.4.3", new PreferenceStore(path).GetString("Level1_Peg_0"));
+
+        // Later changes of no greater length reuse the key's buffer, read back or not.
+        store.SetString("Level1_Peg_0", "4.4.3.3.3".AsSpan());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetString("Level1_Peg_0", "empty".AsSpan());
+        store.SetString("Level1_Peg_0", "3.3.3.3.3".AsSpan());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal("3.3.3.3.3", new PreferenceStore(path).GetString("Level1_Peg_0"));
+
+        // A string set the ordinary way replaces the characters.
+        store.SetString("Level1_Peg_0", "empty");
+        Assert.Equal("empty", store.GetString("Level1_Peg_0"));
+    }
+
+    [Fact]
     public void Values_written_while_quitting_reach_the_disk_and_the_static_accessor_uses_the_world_store()
     {
         using var dir = new TempDirectory();
