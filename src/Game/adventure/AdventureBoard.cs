@@ -76,7 +76,8 @@ public sealed class AdventureBoard : Board
     {
         AudioManager.Instance?.DealRope();
         var start = dealRopeStartPoint != null ? dealRopeStartPoint.Transform.Position : Transform.Position;
-        GetPoint from = () => start;
+        dealFrom = start;
+        var from = dealSource ??= () => dealFrom;
         int dealt = 0;
         foreach (var slot in normalPegWrappers)
         {
@@ -90,6 +91,11 @@ public sealed class AdventureBoard : Board
         }
         return dealt;
     }
+
+    // Where dealt rope starts, read by its flights through a delegate made once: every deal flies
+    // from the same point, so a later deal moving it moves nothing still in flight.
+    private Vector3 dealFrom;
+    private GetPoint? dealSource;
 
     /// <summary>A tap on the store: knitting, unless an export is still on its way.</summary>
     public void OnClickCoils(Coils tapped)

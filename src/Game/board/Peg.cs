@@ -105,8 +105,10 @@ public class Peg : Component
         }
 
         ropeRings = new RopeRing[total];
-        // Sized for a full peg now, so the move that first stacks it higher than ever grows nothing.
+        // Sized for a full peg now, so the move that first stacks it higher than ever grows nothing,
+        // nor does its first text for the save.
         Stack.EnsureCapacity(total);
+        text = new char[total * TextWidestCoil];
         int next = 0;
         foreach (var layer in layers)
             foreach (var ring in layer.RopeRings)
@@ -209,7 +211,7 @@ public class Peg : Component
         {
             int n = Stack.Count;
             if (n == 0) return "empty";
-            const int widest = 12; // a dot and an int's digits with its sign
+            const int widest = TextWidestCoil;
             if (text.Length < n * widest) text = new char[Math.Max(n, Capacity) * widest];
             // The stack lists its top first: the text is written from its end, bottom coil first.
             int end = text.Length, at = end;
@@ -226,6 +228,7 @@ public class Peg : Component
     }
 
     private char[] text = Array.Empty<char>();
+    private const int TextWidestCoil = 12; // a dot and an int's digits with its sign
 
     public bool IsMonoColor()
     {

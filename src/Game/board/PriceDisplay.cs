@@ -44,7 +44,7 @@ public sealed class PriceDisplay : Component
         Show(coinIcon, priced);
         Show(adsIconBig, !priced);
         Show(adsIcon, sale);
-        if (priced && tPrice != null) tPrice.Text = Utils.ConvertNumber(sale ? price / 2 : price);
+        if (priced && tPrice != null) tPrice.Text = Utils.ConvertNumber(sale ? price / 2 : price, tPrice.Text);
         Arrange();
     }
 

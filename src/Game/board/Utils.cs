@@ -10,7 +10,46 @@ public static class Utils
     /// "1k" or "1.5k", millions as "2.3m". The decimal separator is the player's own (the current
     /// culture's); whole thousands drop the decimal as long as the hundreds digit is 0.
     /// </summary>
-    public static string ConvertNumber(int n)
+    public static string ConvertNumber(int n) => ConvertNumber(n, null);
+
+    /// <summary>
+    /// As <see cref="ConvertNumber(int)"/>, but gives back <paramref name="current"/> when it already
+    /// reads so: labels refreshed on every change of the balance (the counters, every price) keep
+    /// their string instead of making an equal one.
+    /// </summary>
+    public static string ConvertNumber(int n, string? current)
+    {
+        Span<char> text = stackalloc char[64];
+        if (!TryFormatNumber(n, text, out int length)) return FormatNumber(n);
+        var shown = text[..length];
+        return current != null && current.AsSpan().SequenceEqual(shown) ? current : new string(shown);
+    }
+
+    private static bool TryFormatNumber(int n, Span<char> into, out int length)
+    {
+        length = 0;
+        if (n <= 999) return n.TryFormat(into, out length, provider: CultureInfo.InvariantCulture);
+        bool ok;
+        char unit;
+        if (n <= 999_999)
+        {
+            unit = 'k';
+            ok = n % 1000 < 100
+                ? (n / 1000).TryFormat(into, out length, provider: CultureInfo.InvariantCulture)
+                : (n / 1000f).TryFormat(into, out length, "0.0", CultureInfo.CurrentCulture);
+        }
+        else
+        {
+            unit = 'm';
+            ok = (n / 1_000_000f).TryFormat(into, out length, "0.0", CultureInfo.CurrentCulture);
+        }
+        if (!ok || length >= into.Length) return false;
+        into[length++] = unit;
+        return true;
+    }
+
+    // The same text made directly, for a culture whose digits do not fit the buffer above.
+    private static string FormatNumber(int n)
     {
         if (n <= 999) return n.ToString(CultureInfo.InvariantCulture);
         if (n <= 999_999)

@@ -26,7 +26,7 @@ public sealed class TopUIManager : Component, IPopUpContent
 
     protected override void Start()
     {
-        if (coinText != null) coinText.Content = Utils.ConvertNumber(GameDataManager.Coin);
+        if (coinText != null) coinText.Content = Utils.ConvertNumber(GameDataManager.Coin, coinText.Content);
         UpdateGem(GameDataManager.Gem);
     }
 
@@ -38,13 +38,13 @@ public sealed class TopUIManager : Component, IPopUpContent
 
     public void UpdateCoin(int coin)
     {
-        if (coinText != null) coinText.Content = Utils.ConvertNumber(coin);
+        if (coinText != null) coinText.Content = Utils.ConvertNumber(coin, coinText.Content);
         GameEvent.OnCoinUIChanged?.Invoke(coin);
     }
 
     public void UpdateGem(int gem)
     {
-        if (gemText != null) gemText.Content = Utils.ConvertNumber(gem);
+        if (gemText != null) gemText.Content = Utils.ConvertNumber(gem, gemText.Content);
     }
 
     public void SetActiveInput(bool active) => settingButton?.SceneObject.SetActive(active);

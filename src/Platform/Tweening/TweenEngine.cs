@@ -18,7 +18,20 @@ public sealed class TweenEngine : IFrameSystem
     private readonly List<Tween> added = new(16);
     private bool running;
 
-    private TweenEngine(World world) => this.world = world;
+    private TweenEngine(World world)
+    {
+        this.world = world;
+        // Spares for the runs a level has under way at once (store, picture, bar, floating texts),
+        // made with the engine, so the first of them in a level makes nothing either.
+        MakeSpares<float>(16);
+        MakeSpares<System.Numerics.Vector2>(8);
+    }
+
+    private void MakeSpares<T>(int count)
+    {
+        var stack = Spares<T>();
+        for (int i = 0; i < count; i++) stack.Push(new Tweener<T>());
+    }
 
     /// <summary>The ease a new tweener of this world takes (sequences are linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -85,7 +98,7 @@ public sealed class TweenEngine : IFrameSystem
     internal Stack<Tweener<T>> Spares<T>()
     {
         if (spares.TryGetValue(typeof(T), out var found)) return (Stack<Tweener<T>>)found;
-        var made = new Stack<Tweener<T>>();
+        var made = new Stack<Tweener<T>>(16);
         spares[typeof(T)] = made;
         return made;
     }

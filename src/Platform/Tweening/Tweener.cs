@@ -26,6 +26,15 @@ public sealed class Tweener<T> : Tween
         EndValue = endValue;
     }
 
+    /// <summary>A spare, made ahead for <see cref="TweenEngine.Run{T}"/>; it plays only once reused.</summary>
+    internal Tweener() : base(default)
+    {
+        getter = null!;
+        setter = null!;
+        lerp = null!;
+        EndValue = default!;
+    }
+
     /// <summary>Sets an ended tween up as a new one of these values, with every setting back at its default.</summary>
     internal void Reuse(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
     {

@@ -108,7 +108,14 @@ public sealed class PegSlotTests
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try { Assert.Equal(text, Utils.ConvertNumber(n)); }
+        try
+        {
+            Assert.Equal(text, Utils.ConvertNumber(n));
+            // A label that already reads so keeps its own string; any other text is replaced.
+            var shown = new string(text.AsSpan());
+            Assert.Same(shown, Utils.ConvertNumber(n, shown));
+            Assert.Equal(text, Utils.ConvertNumber(n, text + "0"));
+        }
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
