@@ -19,13 +19,25 @@ internal sealed class DemoAnimator : Component
         if (camera == null) return;
         foreach (var marker in Markers)
         {
-            var colour = marker.GetComponent<MeshRenderer>()!.Material.GetColor("_Color");
             var p = camera.WorldToScreenPoint(marker.Transform.Position);
-            // Read by the CI smoke test: screen point (origin bottom-left) and the colour expected there.
-            Console.WriteLine(FormattableString.Invariant(
-                $"demo marker: {p.X:F1} {p.Y:F1} {(int)MathF.Round(colour.R * 255)} {(int)MathF.Round(colour.G * 255)} {(int)MathF.Round(colour.B * 255)}"));
+            Report(p.X, p.Y, marker.GetComponent<MeshRenderer>()!.Material.GetColor("_Color"));
+        }
+        // The bare background in two corners nothing is drawn over, as its gradient has it there.
+        if (camera.BackgroundBottom is { } bottom)
+        {
+            float height = World.Screen.Height;
+            foreach (float y in new[] { 4f, height - 5 })
+            {
+                // Rows are counted from the bottom here and shaded at their centres, top colour at the top.
+                float t = 1f - (y + 0.5f) / height;
+                Report(4, y, Color.Lerp(camera.Background, bottom, t));
+            }
         }
     }
+
+    // Read by the CI smoke test: screen point (origin bottom-left) and the colour expected there.
+    private static void Report(float x, float y, Color colour) => Console.WriteLine(FormattableString.Invariant(
+        $"demo marker: {x:F1} {y:F1} {(int)MathF.Round(colour.R * 255)} {(int)MathF.Round(colour.G * 255)} {(int)MathF.Round(colour.B * 255)}"));
 
     protected override void Update()
     {

@@ -24,6 +24,9 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 9f;
         camera.Background = Color.FromHex(0x2b3447);
+        // A gradient, as the game's boards have: drawn last of the opaque things, so the smoke test's
+        // background markers catch it going missing or covering what stands in front of it.
+        camera.BackgroundBottom = Color.FromHex(0x141a26);
         camera.LookAt(new Vector3(0, 3, 0), Vector3.UnitY);
 
         var table = Shape(world, "Table", MeshFactory.Box(new Vector3(10, 0.6f, 5)), Color.FromHex(0x8a6a4f));

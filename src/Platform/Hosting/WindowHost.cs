@@ -57,6 +57,7 @@ public sealed class WindowHost : IDisposable
         }
         renderer = new RaylibRenderer(ShaderLibrary.Of(world))
         {
+            Gl = gl,
             Resolution = new ResolutionGovernor(ResolutionGovernor.ModeFrom(world.GetService<Settings>()?.ReducedResolution), GlRenderer.IsSoftware(gl?.Renderer())),
         };
         renderer.CompileAll();

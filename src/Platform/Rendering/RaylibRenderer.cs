@@ -45,6 +45,9 @@ public sealed class RaylibRenderer : IRenderer
 
     public RenderQueue Queue => queue;
 
+    /// <summary>The window's GL library, for what raylib does not reach; without it the renderer clears through raylib.</summary>
+    internal GlLibrary? Gl { get; init; }
+
     /// <summary>Decides when the pass is drawn at a reduced internal resolution; none keeps it at full.</summary>
     public ResolutionGovernor? Resolution { get; set; }
 
@@ -88,10 +91,10 @@ public sealed class RaylibRenderer : IRenderer
         {
             // The stretched pass is blended over the window, which shows through where it drew
             // translucent pixels, so the window is cleared in full as well.
-            Raylib.ClearBackground(RaylibColor.From(camera.Background));
+            ClearAll(camera.Background);
             BeginTarget(width, height);
         }
-        DrawBackground(camera, width, height);
+        bool gradientAfterOpaque = BeginBackground(camera, width, height);
         queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
@@ -120,6 +123,13 @@ public sealed class RaylibRenderer : IRenderer
             if (gpu.Handle.TriangleCount == 0 || item.Mesh.TriangleCount == 0) continue;
 
             bool transparent = item.Material.Transparent;
+            if (transparent && gradientAfterOpaque)
+            {
+                // Transparent objects blend over what lies behind them, the background included.
+                DrawFarGradient(camera);
+                gradientAfterOpaque = false;
+                culling = null;
+            }
             if (transparent == depthWrites)
             {
                 // Transparent objects test against depth but do not hide what lies behind them.
@@ -153,6 +163,7 @@ public sealed class RaylibRenderer : IRenderer
             Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
         }
+        if (gradientAfterOpaque) DrawFarGradient(camera);
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (frontCulled) Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -199,38 +210,67 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>
-    /// Clears the target for the pass and puts the camera's background on it. An opaque gradient
-    /// covers every pixel, so it takes the place of the colour clear and is drawn without blending
-    /// (which would leave its colours as they are): a software renderer then writes the window's
-    /// pixels once instead of clearing, reading and writing them again.
+    /// Clears the target for the pass and, unless it is an opaque gradient, puts the camera's
+    /// background on it. An opaque gradient is left for <see cref="DrawFarGradient"/> once the
+    /// opaque objects are drawn: behind everything and tested against their depth, it shades only
+    /// the pixels none of them covered, which on a board is about half the window a software
+    /// renderer no longer shades twice. Returns whether the gradient is still to be drawn.
     /// </summary>
-    private static void DrawBackground(Camera camera, int width, int height)
+    private bool BeginBackground(Camera camera, int width, int height)
     {
         var top = camera.Background;
-        if (camera.BackgroundBottom is not { } bottom)
-        {
-            Raylib.ClearBackground(RaylibColor.From(top));
-            return;
-        }
-        if (top.A < 1f || bottom.A < 1f)
-        {
-            Raylib.ClearBackground(RaylibColor.From(top));
-            DrawGradient(top, bottom, width, height);
-            return;
-        }
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        DrawGradient(top, bottom, width, height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        ClearAll(top);
+        if (camera.BackgroundBottom is not { } bottom) return false;
+        if (top.A >= 1f && bottom.A >= 1f) return true;
+        // A see-through gradient blends over the clear colour, as the window shows it.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibColor.From(top), RaylibColor.From(bottom));
+        return false;
     }
 
-    /// <summary>A vertical gradient over the whole target; depth testing is off here, so it leaves depth alone.</summary>
-    private static void DrawGradient(Engine.Color top, Engine.Color bottom, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibColor.From(top), RaylibColor.From(bottom));
+    /// <summary>Clears colour to <paramref name="colour"/>, and depth and stencil, in one go where the GL library allows it.</summary>
+    private void ClearAll(Engine.Color colour)
+    {
+        var c = RaylibColor.From(colour);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (Gl?.TryClearAll() != true) Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>
+    /// The camera's opaque gradient over the whole target, at the far end of the depth range with
+    /// the depth test on and depth writes off, so it fills exactly the pixels that no opaque object
+    /// covered. Drawn without blending: it is opaque, and what it covers was only the clear.
+    /// </summary>
+    private static void DrawFarGradient(Camera camera)
+    {
+        // Just inside the far plane, so it is not clipped away, yet behind anything in view.
+        const float depth = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        // Corners given straight in clip space.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var top = RaylibColor.From(camera.Background);
+        var bottom = RaylibColor.From(camera.BackgroundBottom ?? camera.Background);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1, 1, depth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1, -1, depth);
+        Rlgl.Vertex3f(1, -1, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1, 1, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
 
     private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
