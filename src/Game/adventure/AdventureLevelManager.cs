@@ -151,9 +151,25 @@ public class AdventureLevelManager : Component
         PictureFiller.Transform.Parent?.SceneObject.SetActive(knitting);
         Board.SetVisible(!knitting);
         InGame?.OnViewChanged(knitting);
-        if (Board.mainBase != null)
-            Board.mainBase.Transform.TweenScale(knitting ? KNITTING_BASE_SCALE : BOARD_BASE_SCALE, BASE_SCALE_DURATION);
+        if (Board.mainBase != null) ScaleBase(Board.mainBase.Transform, knitting ? KNITTING_BASE_SCALE : BOARD_BASE_SCALE);
     }
+
+    // The base's scale tween, its delegates made once for the base it was made for: the view turns
+    // with every knitting step.
+    private void ScaleBase(Transform t, float scale)
+    {
+        if (scaledBase != t)
+        {
+            scaledBase = t;
+            readBaseScale = () => t.LocalScale;
+            writeBaseScale = v => t.LocalScale = v;
+        }
+        TweenEngine.Of(World).Run(readBaseScale!, writeBaseScale!, new Vector3(scale), BASE_SCALE_DURATION, TweenLerps.Vector3, t);
+    }
+
+    private Transform? scaledBase;
+    private Func<Vector3>? readBaseScale;
+    private Action<Vector3>? writeBaseScale;
 
     // What happens once the camera is there, made once: the view turns with every knitting step.
     private Action? atKnitting, atBoard;

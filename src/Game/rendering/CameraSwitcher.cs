@@ -32,15 +32,12 @@ public sealed class CameraSwitcher : Component
     public CamView CurrentView => currentView;
 
     /// <summary>Starts the move to <paramref name="camView"/>; <paramref name="callback"/> runs once the camera is there.</summary>
-    public Sequence Switch(CamView camView, Action? callback)
+    public void Switch(CamView camView, Action? callback)
     {
         currentView = camView;
         Tweens.Kill(this);
-        var sequence = Tweens.Sequence()
-            .Append(Tweens.To(readBlend ??= () => blend, place ??= Place, camView == CamView.Knitting ? 1f : 0f, duration))
-            .SetTarget(this);
-        if (callback != null) sequence.AppendCallback(callback);
-        return sequence;
+        // A tween nobody keeps: a switch cut short by the next one ends without its callback.
+        Tweens.Run(readBlend ??= () => blend, place ??= Place, camView == CamView.Knitting ? 1f : 0f, duration, this, onComplete: callback);
     }
 
     public void SwitchImmediate(CamView camView)

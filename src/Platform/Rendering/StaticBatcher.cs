@@ -31,7 +31,9 @@ internal sealed class StaticBatcher
     }
 
     private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> gone = new();
+    // Entries of renderers that left the view, for the ones that come back with it: a view switched
+    // back and forth hides and shows a board's worth of them.
+    private readonly Stack<Member> spareMembers = new(256);
     private readonly List<MeshRenderer> taken = new();
     private readonly List<MeshRenderer> merged = new();
     private readonly List<Member> moved = new();
@@ -59,7 +61,7 @@ internal sealed class StaticBatcher
         if (!renderer.Static || material.Transparent || renderer.Detail != null) return false;
         if (!members.TryGetValue(renderer, out var m))
         {
-            m = new Member();
+            m = spareMembers.Count > 0 ? spareMembers.Pop() : new Member();
             members[renderer] = m;
             reshaped = true;
         }
@@ -108,10 +110,17 @@ internal sealed class StaticBatcher
 
     private void ForgetGone()
     {
+        // Removing while walking the dictionary is allowed, and needs no list of the gone to grow.
         foreach (var (renderer, m) in members)
-            if (m.Seen != frame) gone.Add(renderer);
-        for (int i = 0; i < gone.Count; i++) members.Remove(gone[i]);
-        gone.Clear();
+        {
+            if (m.Seen == frame) continue;
+            members.Remove(renderer);
+            // Nothing of the renderer is kept: it may be destroyed for good.
+            m.Mesh = null!;
+            m.Material = null!;
+            m.Texture = null;
+            spareMembers.Push(m);
+        }
     }
 
     private void Rebuild()

@@ -21,10 +21,11 @@ public sealed class TweenEngine : IFrameSystem
     private TweenEngine(World world)
     {
         this.world = world;
-        // Spares for the runs a level has under way at once (store, picture, bar, floating texts),
+        // Spares for the runs a level has under way at once (store, picture, bar, camera, base, floating texts),
         // made with the engine, so the first of them in a level makes nothing either.
         MakeSpares<float>(16);
         MakeSpares<System.Numerics.Vector2>(8);
+        MakeSpares<System.Numerics.Vector3>(8);
     }
 
     private void MakeSpares<T>(int count)

@@ -131,7 +131,7 @@ public sealed class StaticBatchTests : IDisposable
         Assert.NotSame(first, last);
         Assert.True(first.IsReleased);
         Assert.Same(first.Positions, last.Positions);
-        // A mesh object and the returning renderer's entry, not the 40 boxes' vertices (about 36 KB).
+        // A mesh object (the returning renderer's entry is reused), not the 40 boxes' vertices (about 36 KB).
         Assert.True(perRebuild < 512, $"{perRebuild} B per rebuild");
     }
 
