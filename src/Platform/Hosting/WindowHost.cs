@@ -55,10 +55,12 @@ public sealed class WindowHost : IDisposable
             Log.Error($"Building the scene failed: {e}");
             return 1;
         }
+        bool software = GlRenderer.IsSoftware(gl?.Renderer());
         renderer = new RaylibRenderer(ShaderLibrary.Of(world))
         {
             Gl = gl,
-            Resolution = new ResolutionGovernor(ResolutionGovernor.ModeFrom(world.GetService<Settings>()?.ReducedResolution), GlRenderer.IsSoftware(gl?.Renderer())),
+            HandOverTriangles = software ? RaylibRenderer.SoftwareHandOverTriangles : 0,
+            Resolution = new ResolutionGovernor(ResolutionGovernor.ModeFrom(world.GetService<Settings>()?.ReducedResolution), software),
         };
         renderer.CompileAll();
         events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Coilweave.Platform.Rendering;
 
 /// <summary>
-/// The system's OpenGL library, for the calls raylib does not expose: the renderer's name, waiting
-/// for it to finish, and clearing the stencil with the other buffers. Open it while the window's
+/// The system's OpenGL library, for the calls raylib does not expose: the renderer's name, handing
+/// work over and waiting for it to finish, and clearing the stencil with the other buffers. Open it while the window's
 /// context is current; the calls act on that context. Missing entry points make the calls harmless
 /// no-ops, except <see cref="TryClearAll"/>, which says whether it cleared.
 /// </summary>
@@ -18,6 +18,7 @@ internal sealed unsafe class GlLibrary : IDisposable
     private IntPtr handle;
     private readonly delegate* unmanaged<int, byte*> getString;
     private readonly delegate* unmanaged<void> finish;
+    private readonly delegate* unmanaged<void> flush;
     private readonly delegate* unmanaged<int, void> clear;
 
     private GlLibrary(IntPtr handle)
@@ -25,6 +26,7 @@ internal sealed unsafe class GlLibrary : IDisposable
         this.handle = handle;
         if (NativeLibrary.TryGetExport(handle, "glGetString", out var s)) getString = (delegate* unmanaged<int, byte*>)s;
         if (NativeLibrary.TryGetExport(handle, "glFinish", out var f)) finish = (delegate* unmanaged<void>)f;
+        if (NativeLibrary.TryGetExport(handle, "glFlush", out var h)) flush = (delegate* unmanaged<void>)h;
         if (NativeLibrary.TryGetExport(handle, "glClear", out var c)) clear = (delegate* unmanaged<int, void>)c;
     }
 
@@ -39,6 +41,12 @@ internal sealed unsafe class GlLibrary : IDisposable
 
     /// <summary>The GL_RENDERER string of the current context, or null where it cannot be read.</summary>
     public string? Renderer() => getString == null || handle == IntPtr.Zero ? null : Marshal.PtrToStringAnsi((IntPtr)getString(GL_RENDERER));
+
+    /// <summary>Hands every command sent so far to the renderer to carry out, without waiting for it.</summary>
+    public void Flush()
+    {
+        if (flush != null && handle != IntPtr.Zero) flush();
+    }
 
     /// <summary>Blocks until every command sent so far has been carried out, pixels included.</summary>
     public void Finish()

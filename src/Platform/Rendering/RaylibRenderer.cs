@@ -48,6 +48,19 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The window's GL library, for what raylib does not reach; without it the renderer clears through raylib.</summary>
     internal GlLibrary? Gl { get; init; }
 
+    /// <summary>
+    /// Triangles after which the pass so far is handed to the GL (a flush) while the rest is still
+    /// being sent; 0 sends the whole frame before any of it is drawn. A software renderer sets up
+    /// every triangle on this thread and shades pixels on its own threads only once work is handed
+    /// over, which otherwise happens when the frame is presented: handing over along the way lets
+    /// its threads shade the first part of the board while this one sets up the rest. Each hand-over
+    /// costs the rasteriser a pass over the tiles it touches, so the parts are kept large.
+    /// </summary>
+    internal int HandOverTriangles { get; init; }
+
+    /// <summary>What <see cref="HandOverTriangles"/> is under a software renderer: about a quarter of a full board.</summary>
+    internal const int SoftwareHandOverTriangles = 6000;
+
     /// <summary>Decides when the pass is drawn at a reduced internal resolution; none keeps it at full.</summary>
     public ResolutionGovernor? Resolution { get; set; }
 
@@ -104,6 +117,7 @@ public sealed class RaylibRenderer : IRenderer
         var viewDir = -camera.ViewForward;
 
         Begin3D(view, projection);
+        int sinceHandOver = 0;
         bool depthWrites = true;
         bool? culling = null;
         bool frontCulled = false;
@@ -162,6 +176,11 @@ public sealed class RaylibRenderer : IRenderer
             // raylib takes matrices in its own (column-vector) layout: the transpose of ours.
             Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
+            if (HandOverTriangles > 0 && (sinceHandOver += mesh.TriangleCount) >= HandOverTriangles)
+            {
+                Gl?.Flush();
+                sinceHandOver = 0;
+            }
         }
         if (gradientAfterOpaque) DrawFarGradient(camera);
         if (!depthWrites) Rlgl.EnableDepthMask();
