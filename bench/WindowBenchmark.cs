@@ -74,6 +74,10 @@ internal static class WindowBenchmark
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
         foreach (var a in forwarded) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--scene", scene, "--triangles", triangles.ToString(CultureInfo.InvariantCulture), "--bench-data", dataDir }) start.ArgumentList.Add(a);
+        // The simulated banner loads at once, so its first showing, which lays the interface out
+        // again above it (every shape drawn anew at its new size), is part of the warm-up like the
+        // rest of the start instead of landing in the measured frames when they come fast.
+        if (!forwarded.Contains("--ad-load-delay")) foreach (var a in new[] { "--ad-load-delay", "0" }) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

@@ -60,7 +60,9 @@ internal static class WindowScenes
                 var demo = new AdventureDemo { startDelay = 0.3f };
                 demo.player.useAds = false;
                 new SceneObject(world, "AdventureDemo").AddComponent(demo);
-                new SceneObject(world, "FastForward").AddComponent(new FastForward { frames = fastForwardFrames });
+                // At least 80 ms of play a warm-up frame, so that however fast frames come the warm-up
+                // covers some twenty seconds: every slot bought (each peg takes a second to appear) and dealt.
+                new SceneObject(world, "FastForward").AddComponent(new FastForward { frames = fastForwardFrames, minFrameSeconds = 0.08f });
                 break;
             case Knitting:
                 StartAtLevel(world, 50, static m => m.adventure);
