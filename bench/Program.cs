@@ -71,7 +71,7 @@ public static class Program
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
         var host = new HostCommandLine(command, registry);
-        foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir }) command.Add(o);
+        foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir, WindowBenchmark.Repeat }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
         return command;
     }

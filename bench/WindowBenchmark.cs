@@ -29,6 +29,7 @@ internal static class WindowBenchmark
     public static readonly Option<string?> Scene = new("--scene") { Hidden = true, Description = "run one scene in this process" };
     public static readonly Option<int> Triangles = new("--triangles") { Hidden = true, Description = "triangles of the reference mesh" };
     public static readonly Option<string?> DataDir = new("--bench-data") { Hidden = true, Description = "the data directory the scenes share" };
+    public static readonly Option<int> Repeat = new("--repeat") { DefaultValueFactory = _ => 3, Description = "runs of each scene and its reference, taken in turn; the table gives their medians" };
 
     public static int Run(HostCommandLine host, ParseResult parse)
     {
@@ -38,27 +39,49 @@ internal static class WindowBenchmark
             Console.WriteLine("window: skipped, no display (run it under xvfb-run)");
             return 0;
         }
-        return parse.GetValue(Scene) is { } scene ? RunScene(host, parse, scene) : RunAll(host.ReadOptions(parse).Fps);
+        if (parse.GetValue(Scene) is { } scene) return RunScene(host, parse, scene);
+        int repeat = parse.GetValue(Repeat);
+        if (repeat < 1)
+        {
+            Console.Error.WriteLine("window: --repeat needs at least 1");
+            return 2;
+        }
+        return RunAll(host.ReadOptions(parse).Fps, repeat);
     }
 
-    private static int RunAll(int? fps)
+    /// <summary>
+    /// Each board and the mesh of its triangle count run one after the other, <paramref name="repeat"/>
+    /// times, so a burst of load elsewhere on the machine falls on both of a pair; the ratio quoted is
+    /// the median of the pairs' ratios.
+    /// </summary>
+    private static int RunAll(int? fps, int repeat)
     {
         var dataDir = Directory.CreateTempSubdirectory("coilweave-bench-");
         try
         {
             var forwarded = Environment.GetCommandLineArgs().Skip(1).ToList();
-            var rows = new List<(string Name, WindowRun Run, WindowRun? Mesh)>();
-            var clear = RunChild(forwarded, dataDir.FullName, WindowScenes.Clear, 0);
-            int failed = clear == null ? 1 : 0;
+            var rows = new List<Row>();
+            var clears = new List<WindowRun>();
+            int failed = 0;
+            for (int i = 0; i < repeat; i++)
+            {
+                if (RunChild(forwarded, dataDir.FullName, WindowScenes.Clear, 0) is { } clear) clears.Add(clear);
+                else failed = 1;
+            }
             foreach (var board in WindowScenes.Boards)
             {
-                var run = RunChild(forwarded, dataDir.FullName, board, 0);
-                if (run == null) { failed = 1; continue; }
-                var mesh = RunChild(forwarded, dataDir.FullName, WindowScenes.Mesh, run.Triangles);
-                if (mesh == null) failed = 1;
-                rows.Add((board, run, mesh));
+                var row = new Row(board);
+                for (int i = 0; i < repeat; i++)
+                {
+                    var run = RunChild(forwarded, dataDir.FullName, board, 0);
+                    if (run == null) { failed = 1; continue; }
+                    var mesh = RunChild(forwarded, dataDir.FullName, WindowScenes.Mesh, run.Triangles);
+                    if (mesh == null) failed = 1;
+                    row.Add(run, mesh);
+                }
+                rows.Add(row);
             }
-            PrintSummary(clear, rows, fps);
+            PrintSummary(clears.Count > 0 ? WindowRun.Median(clears) : null, rows, fps, repeat);
             return failed;
         }
         finally
@@ -87,20 +110,41 @@ internal static class WindowBenchmark
         return child.ExitCode == 0 ? run : null;
     }
 
-    private static void PrintSummary(WindowRun? clear, List<(string Name, WindowRun Run, WindowRun? Mesh)> rows, int? fps)
+    /// <summary>One board's runs and the references run beside each.</summary>
+    private sealed class Row(string name)
+    {
+        public string Name { get; } = name;
+        public List<WindowRun> Runs { get; } = new();
+        public List<WindowRun> Meshes { get; } = new();
+        public List<double> MeshRatios { get; } = new();
+
+        public void Add(WindowRun run, WindowRun? mesh)
+        {
+            Runs.Add(run);
+            if (mesh == null) return;
+            Meshes.Add(mesh);
+            MeshRatios.Add(run.MedianMs / mesh.MedianMs);
+        }
+    }
+
+    private static void PrintSummary(WindowRun? clear, List<Row> rows, int? fps, int repeat)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine(fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped");
+        string runs = repeat > 1 ? $", medians of {repeat} runs each (bytes: the most of any run)" : "";
+        Console.WriteLine((fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped") + runs);
         Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8}");
-        void Row(string name, WindowRun r, string vsClear, string vsMesh) => Console.WriteLine(string.Format(c,
+        void Print(string name, WindowRun r, string vsClear, string vsMesh) => Console.WriteLine(string.Format(c,
             "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh));
         string Ratio(WindowRun? reference, WindowRun r) => reference == null ? "-" : (r.MedianMs / reference.MedianMs).ToString("F2", c);
-        if (clear != null) Row(WindowScenes.Clear, clear, "", "");
-        foreach (var (name, run, mesh) in rows)
+        if (clear != null) Print(WindowScenes.Clear, clear, "", "");
+        foreach (var row in rows)
         {
-            if (mesh != null) Row($"  mesh of {name}", mesh, Ratio(clear, mesh), "");
-            Row(name, run, Ratio(clear, run), Ratio(mesh, run));
+            if (row.Runs.Count == 0) continue;
+            var run = WindowRun.Median(row.Runs);
+            if (row.Meshes.Count > 0) Print($"  mesh of {row.Name}", WindowRun.Median(row.Meshes), Ratio(clear, WindowRun.Median(row.Meshes)), "");
+            Print(row.Name, run, Ratio(clear, run), row.MeshRatios.Count > 0 ? WindowRun.MedianOf(row.MeshRatios).ToString("F2", c) : "-");
+            if (row.MeshRatios.Count > 1) Console.WriteLine($"{"",-22} × mesh run by run: {string.Join(", ", row.MeshRatios.Select(x => x.ToString("F2", c)))}");
         }
     }
 

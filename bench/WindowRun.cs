@@ -39,4 +39,27 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
     }
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Several runs of one scene in one row: the median of each time and of the triangles, and the
+    /// most any run allocated, so a run that allocated is never hidden by two that did not.
+    /// </summary>
+    public static WindowRun Median(IReadOnlyList<WindowRun> runs)
+    {
+        if (runs.Count == 0) throw new ArgumentException("no runs to combine", nameof(runs));
+        return new WindowRun(
+            MedianOf(runs.Select(r => r.MeanMs)), MedianOf(runs.Select(r => r.MedianMs)), MedianOf(runs.Select(r => r.P99Ms)),
+            MedianOf(runs.Select(r => r.FirstFrameSeconds)), MedianOf(runs.Select(r => r.SceneShownSeconds)),
+            (int)MedianOf(runs.Select(r => (double)r.Triangles)),
+            runs.Max(r => r.BytesPerFrame), runs.Max(r => r.AllocatingFrames), runs.Max(r => r.LargestFrameKb));
+    }
+
+    /// <summary>The middle value, or the mean of the two middle ones.</summary>
+    public static double MedianOf(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0) throw new ArgumentException("no values", nameof(values));
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
 }
