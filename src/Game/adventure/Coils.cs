@@ -57,6 +57,11 @@ public sealed class Coils : Component
         Transform.Rotation = MathUtil.FromEuler(Turns(rotationX, p) * 360, Turns(rotationY, p) * 360, Turns(rotationZ, p) * 360);
         float d = parts.Length * p;
         for (int i = 0; i < parts.Length; i++) parts[i].Fill = MathUtil.Clamp(d - i, 0, 1);
+        // Layers deep under whole ones are out of sight: a layer's turns touch all along the drum
+        // and the flanges close its ends, but where its first and last turns leave the flange the
+        // layer below shows through a sliver, so the two outermost whole layers are drawn (with any
+        // being wound over them) and what lies under both is not.
+        for (int i = 0; i < parts.Length; i++) parts[i].Covered = i + 2 < parts.Length && parts[i + 2].Fill >= 1;
     }
 
     private static float Turns(AnimationCurve? curve, float p) => curve?.Evaluate(p) ?? 0;

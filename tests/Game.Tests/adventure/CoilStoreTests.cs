@@ -66,6 +66,30 @@ public sealed class CoilStoreTests : IDisposable
         Assert.Equal(0.5f, coils.parts[2].Material!.GetFloat(CoilsPart.FILL));
     }
 
+    [Theory]
+    [InlineData(0f, ".....")]
+    [InlineData(0.3f, ".....")]
+    [InlineData(0.4f, ".....")]
+    [InlineData(0.6f, "#....")]
+    [InlineData(0.9f, "##...")]
+    [InlineData(1f, "###..")]
+    public void Only_a_layer_under_two_whole_ones_is_left_out(float fill, string covered)
+    {
+        coils.UpdateFillAmount(fill);
+        Assert.Equal(covered, new string(coils.parts.Select(p => p.Covered ? '#' : '.').ToArray()));
+        Assert.All(coils.parts, p => Assert.Equal(!p.Covered && p.Fill > 0, p.GetComponent<MeshRenderer>()!.Visible));
+    }
+
+    [Fact]
+    public void A_layer_shows_again_as_soon_as_the_one_over_it_starts_to_unwind()
+    {
+        coils.UpdateFillAmount(1f);
+        Assert.True(coils.parts[2].Covered);
+        coils.UpdateFillAmount(0.99f);
+        Assert.False(coils.parts[2].Covered);
+        Assert.True(coils.parts[1].Covered);
+    }
+
     [Fact]
     public void Three_parts_at_half_fill_one_and_a_half()
     {
