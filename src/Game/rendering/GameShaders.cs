@@ -23,8 +23,9 @@ public static class GameShaders
     {
         if (library.TryGet(RopeRing, out _)) return;
         library.AddFiles(typeof(GameShaders).Assembly, ResourcePrefix);
-        library.Add(new ShaderDefinition(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: true, MirrorFlag: "_Flip"));
-        library.Add(new ShaderDefinition(RopeKnot, "RopeRing.vs", "RopeKnot.fs", CullBackFaces: true));
+        // Coils and knot pieces drawn to their end discard nothing, so they have builds without the fill test.
+        library.Add(new ShaderDefinition(RopeRing, "RopeRing.vs", "RopeRing.fs", CullBackFaces: true, MirrorFlag: "_Flip", WholeFlag: FilledLayer.FILL));
+        library.Add(new ShaderDefinition(RopeKnot, "RopeRing.vs", "RopeKnot.fs", CullBackFaces: true, WholeFlag: FilledLayer.FILL));
         library.Add(new ShaderDefinition(RopeTravel, "Standard.vs", "RopeTravel.fs", CullBackFaces: false));
         library.Add(new ShaderDefinition(Picture, "Standard.vs", "Picture.fs", CullBackFaces: false));
         library.Add(new ShaderDefinition(Shadow, "Standard.vs", "Shadow.fs", CullBackFaces: false));

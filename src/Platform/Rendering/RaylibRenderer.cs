@@ -16,6 +16,8 @@ public sealed class RaylibRenderer : IRenderer
 {
     private readonly ShaderLibrary library;
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
+    // The builds without discards of the programs that have one (see ShaderDefinition.WholeFlag).
+    private readonly Dictionary<string, ShaderProgram?> wholePrograms = new(StringComparer.Ordinal);
     // Sized for a busy board's meshes and pictures, so the first sight of a pooled effect in play
     // does not grow them.
     private readonly List<GpuMesh> uploaded = new(UploadReserve);
@@ -78,7 +80,11 @@ public sealed class RaylibRenderer : IRenderer
     {
         var failed = new List<string>();
         foreach (var name in library.Names)
-            if (ProgramFor(name) == null) failed.Add(name);
+        {
+            var program = ProgramFor(name);
+            if (program == null) failed.Add(name);
+            else if (program.Definition.WholeFlag != null && WholeProgramFor(program) == null) failed.Add($"{name} ({ShaderDefinition.WholeDefine})");
+        }
         return failed;
     }
 
@@ -126,6 +132,7 @@ public sealed class RaylibRenderer : IRenderer
             ref readonly var item = ref queue[i];
             var program = ProgramFor(item.Material.Shader);
             if (program == null) continue;
+            if (program.Definition.WholeFlag is { } whole && item.Material.GetFloat(whole) >= 1) program = WholeProgramFor(program) ?? program;
             if (item.Mesh.Positions.Length > MaxVertices)
             {
                 // raylib indexes with 16 bits; such a mesh is reported once and left out, not drawn wrong.
@@ -327,6 +334,21 @@ public sealed class RaylibRenderer : IRenderer
         return program;
     }
 
+    /// <summary>The build of <paramref name="program"/> for whole draws, made on first use; null (and reported once) where it does not compile.</summary>
+    private ShaderProgram? WholeProgramFor(ShaderProgram program)
+    {
+        var definition = program.Definition;
+        if (wholePrograms.TryGetValue(definition.Name, out var whole)) return whole;
+        try { whole = new ShaderProgram(definition, library, ShaderDefinition.WholeDefine); }
+        catch (Exception e)
+        {
+            Log.Error($"Shader '{definition.Name}' is unusable with {ShaderDefinition.WholeDefine} defined, so whole draws use the other build: {e.Message}");
+            whole = null;
+        }
+        wholePrograms[definition.Name] = whole;
+        return whole;
+    }
+
     private unsafe GpuMesh Upload(Mesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this)
@@ -432,5 +454,7 @@ public sealed class RaylibRenderer : IRenderer
         textures.Clear();
         foreach (var program in programs.Values) program?.Unload();
         programs.Clear();
+        foreach (var program in wholePrograms.Values) program?.Unload();
+        wholePrograms.Clear();
     }
 }

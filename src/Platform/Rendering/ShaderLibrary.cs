@@ -69,11 +69,22 @@ public sealed class ShaderLibrary
     public ShaderDefinition Get(string name) =>
         definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"No shader named '{name}'");
 
-    /// <summary>The vertex and fragment source of a program, includes resolved.</summary>
-    public (string Vertex, string Fragment) LoadSources(string name)
+    /// <summary>The vertex and fragment source of a program, includes resolved, with <paramref name="define"/> defined in both when given.</summary>
+    public (string Vertex, string Fragment) LoadSources(string name, string? define = null)
     {
         var d = Get(name);
-        return (LoadFile(d.VertexFile), LoadFile(d.FragmentFile));
+        var (vertex, fragment) = (LoadFile(d.VertexFile), LoadFile(d.FragmentFile));
+        return define == null ? (vertex, fragment) : (WithDefine(vertex, define), WithDefine(fragment, define));
+    }
+
+    /// <summary>The source with <c>#define</c> <paramref name="name"/> on the line after its <c>#version</c> line, which GLSL wants first.</summary>
+    internal static string WithDefine(string source, string name)
+    {
+        if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            throw new ArgumentException($"'{name}' cannot be a GLSL macro name", nameof(name));
+        if (!source.StartsWith("#version", StringComparison.Ordinal)) return $"#define {name}\n{source}";
+        int end = source.IndexOf('\n');
+        return end < 0 ? $"{source}\n#define {name}\n" : source.Insert(end + 1, $"#define {name}\n");
     }
 
     /// <summary>An embedded shader file with its includes resolved.</summary>

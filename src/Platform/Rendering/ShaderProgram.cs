@@ -16,14 +16,15 @@ internal sealed class ShaderProgram : IUniformSink
     private readonly int halfDirLocation;
     private long frameStamp = -1;
 
-    public ShaderProgram(ShaderDefinition definition, ShaderLibrary library)
+    /// <param name="define">a macro defined in both stages, for a second build of the same program</param>
+    public ShaderProgram(ShaderDefinition definition, ShaderLibrary library, string? define = null)
     {
         Definition = definition;
-        var (vertex, fragment) = library.LoadSources(definition.Name);
+        var (vertex, fragment) = library.LoadSources(definition.Name, define);
         Interface = ShaderInterface.Parse(vertex, fragment);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException($"Shader '{definition.Name}' did not compile or link (see the raylib log above)");
+            throw new InvalidOperationException($"Shader '{definition.Name}'{(define == null ? "" : $" with {define} defined")} did not compile or link (see the raylib log above)");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }

@@ -37,6 +37,32 @@ public sealed class GameShaderTests
         Assert.Equal(type, d.Type);
     }
 
+    [Theory]
+    [InlineData(GameShaders.RopeRing)]
+    [InlineData(GameShaders.RopeKnot)]
+    public void A_rope_program_drawn_whole_leaves_out_every_discard_and_reads_its_fill(string shader)
+    {
+        var library = Library();
+        var definition = library.Get(shader);
+        Assert.Equal(FilledLayer.FILL, definition.WholeFlag);
+        var (vertex, fragment) = library.LoadSources(shader, ShaderDefinition.WholeDefine);
+        Assert.Contains(ShaderInterface.Parse(vertex, fragment).Properties, p => p.Name == definition.WholeFlag && p.Type == UniformType.Float);
+        // Every discard sits in a part the whole build leaves out.
+        bool skipped = false;
+        int discards = 0;
+        foreach (var line in fragment.Split('\n').Select(l => l.Trim()))
+        {
+            if (line == "#ifndef " + ShaderDefinition.WholeDefine) skipped = true;
+            else if (line.StartsWith("#endif", StringComparison.Ordinal)) skipped = false;
+            else if (line.Contains("discard", StringComparison.Ordinal) && !line.StartsWith("//", StringComparison.Ordinal))
+            {
+                Assert.True(skipped, $"'{line}' is in the whole build of {shader}");
+                discards++;
+            }
+        }
+        Assert.True(discards > 0);
+    }
+
     [Fact]
     public void The_programs_share_the_platforms_lighting_and_the_rope_shading_and_register_once()
     {

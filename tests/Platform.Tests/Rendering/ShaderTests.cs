@@ -42,6 +42,35 @@ public sealed class ShaderTests
     }
 
     [Fact]
+    public void A_second_build_gets_its_macro_right_after_the_version_line_of_both_stages()
+    {
+        var plain = WithGlow().LoadSources("Glow");
+        var (vertex, fragment) = WithGlow().LoadSources("Glow", ShaderDefinition.WholeDefine);
+        foreach (var (built, source) in new[] { (vertex, plain.Vertex), (fragment, plain.Fragment) })
+        {
+            var lines = built.Split('\n');
+            Assert.StartsWith("#version 330", lines[0]);
+            Assert.Equal("#define WHOLE", lines[1]);
+            // Nothing else changes: the rest is the plain build line for line.
+            Assert.Equal(source.Split('\n').Skip(1), lines.Skip(2));
+        }
+    }
+
+    [Theory]
+    [InlineData("#version 330\nvoid main() {}\n", "#version 330\n#define A_1\nvoid main() {}\n")]
+    [InlineData("#version 330", "#version 330\n#define A_1\n")]
+    [InlineData("void main() {}", "#define A_1\nvoid main() {}")]
+    public void The_macro_goes_after_the_version_line_wherever_the_source_ends(string source, string expected) =>
+        Assert.Equal(expected, ShaderLibrary.WithDefine(source, "A_1"));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("TWO WORDS")]
+    [InlineData("X\n#define Y")]
+    public void Only_a_plain_name_can_be_defined(string name) =>
+        Assert.Throws<ArgumentException>(() => ShaderLibrary.WithDefine("#version 330\n", name));
+
+    [Fact]
     public void A_program_needs_its_files_and_a_name_of_its_own_and_a_file_comes_from_one_assembly()
     {
         var library = WithGlow();

@@ -15,7 +15,10 @@ in vec3 fragTangent;
 
 void main()
 {
+#ifndef WHOLE
+    // A finished piece (_Fill at 1 or more) is drawn by a build without this test: it discards nothing.
     if (_Fill <= 0.0 || fragTexCoord.x > _Fill) discard;
+#endif
     float twists = _Twist > 0.0 ? _Twist : 6.0;
     vec3 normal = normalize(fragNormal);
     // The knot's few twists grow slowly along it next to round it.

@@ -21,8 +21,10 @@ in vec3 fragTangent;
 
 void main()
 {
-    if (_Fill <= 0.0 || fragTexCoord.x > _Fill) discard;
     float frayed = 0.0;
+#ifndef WHOLE
+    // A whole coil (_Fill at 1 or more) is drawn by a build without this part: it discards nothing.
+    if (_Fill <= 0.0 || fragTexCoord.x > _Fill) discard;
     if (_Fray > 0.0 && _Fill < 1.0)
     {
         vec3 local = fragPosition + _Offset.xyz;
@@ -31,6 +33,7 @@ void main()
         if (edge < 0.14 * _Fray * n) discard;
         frayed = clamp(1.0 - edge / 0.2, 0.0, 1.0) * _Fray;
     }
+#endif
     float twists = _Twist > 0.0 ? _Twist : 28.0;
     // A mirrored coil twists the other way too, as a rope wound back would.
     float round = _Flip == 1 ? 1.0 - fragTexCoord.y : fragTexCoord.y;
