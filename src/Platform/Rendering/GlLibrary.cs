@@ -4,9 +4,9 @@ namespace Coilweave.Platform.Rendering;
 
 /// <summary>
 /// The system's OpenGL library, for the calls raylib does not expose: the renderer's name, handing
-/// work over and waiting for it to finish, and clearing the stencil with the other buffers. Open it while the window's
-/// context is current; the calls act on that context. Missing entry points make the calls harmless
-/// no-ops, except <see cref="TryClearAll"/>, which says whether it cleared.
+/// work over and waiting for it to finish, and clearing the stencil with the other buffers. Open it
+/// while the window's context is current; the calls act on that context. Missing entry points make
+/// the calls harmless no-ops, except <see cref="TryClearAll"/>, which says whether it cleared.
 /// </summary>
 internal sealed unsafe class GlLibrary : IDisposable
 {

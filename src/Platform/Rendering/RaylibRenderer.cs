@@ -147,7 +147,7 @@ public sealed class RaylibRenderer : IRenderer
             if (transparent && gradientAfterOpaque)
             {
                 // Transparent objects blend over what lies behind them, the background included.
-                DrawFarGradient(camera);
+                DrawFarGradient(camera.Background, camera.BackgroundBottom!.Value);
                 gradientAfterOpaque = false;
                 culling = null;
             }
@@ -189,7 +189,7 @@ public sealed class RaylibRenderer : IRenderer
                 sinceHandOver = 0;
             }
         }
-        if (gradientAfterOpaque) DrawFarGradient(camera);
+        if (gradientAfterOpaque) DrawFarGradient(camera.Background, camera.BackgroundBottom!.Value);
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (frontCulled) Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -263,11 +263,12 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>
-    /// The camera's opaque gradient over the whole target, at the far end of the depth range with
-    /// the depth test on and depth writes off, so it fills exactly the pixels that no opaque object
-    /// covered. Drawn without blending: it is opaque, and what it covers was only the clear.
+    /// The camera's opaque gradient, <paramref name="topColour"/> to <paramref name="bottomColour"/>, over the
+    /// whole target at the far end of the depth range with the depth test on and depth writes off,
+    /// so it fills exactly the pixels that no opaque object covered. Drawn without blending: it is
+    /// opaque, and what it covers was only the clear.
     /// </summary>
-    private static void DrawFarGradient(Camera camera)
+    private static void DrawFarGradient(Engine.Color topColour, Engine.Color bottomColour)
     {
         // Just inside the far plane, so it is not clipped away, yet behind anything in view.
         const float depth = 0.99999f;
@@ -280,8 +281,8 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        var top = RaylibColor.From(camera.Background);
-        var bottom = RaylibColor.From(camera.BackgroundBottom ?? camera.Background);
+        var top = RaylibColor.From(topColour);
+        var bottom = RaylibColor.From(bottomColour);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(-1, 1, depth);
