@@ -58,13 +58,21 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         Assert.True(VantorMain.InitComplete, "the analytics SDK started");
     }
 
+    /// <summary>
+    /// Frames while <paramref name="condition"/> holds, for at most <paramref name="limit"/> of real
+    /// time. The SDK's workers post to the warehouse over real HTTP under time-outs on the game's
+    /// clock, so the game's time is never let run ahead of real time here: on a loaded machine a post
+    /// that takes a while in real time would otherwise time out in game time and wait for a retry.
+    /// </summary>
     private static void RunWhile(AdsFixture f, Func<bool> condition, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
+        double start = f.World.Clock.UnscaledElapsed;
         while (condition() && clock.Elapsed < limit)
         {
             f.Host.Frame();
-            Thread.Sleep(1);
+            var ahead = TimeSpan.FromSeconds(f.World.Clock.UnscaledElapsed - start) - clock.Elapsed;
+            Thread.Sleep(ahead > TimeSpan.FromMilliseconds(1) ? ahead : TimeSpan.FromMilliseconds(1));
         }
     }
 

@@ -116,13 +116,17 @@ public sealed class WayOutTests
     {
         using var f = new ChallengeFixture();
         f.PlayFromHome(progress: 6);
-        f.WaitForCheck();
+        var before = f.WaitForCheck();
         GameDataManager.Coin = ChallengeLook.ExtraSlotPrice;
         var extra = f.Board.pegWrappers[^1];
         f.TapSlot(extra.index);
         Assert.NotNull(extra.peg);
         Assert.Equal(0, GameDataManager.Coin);
-        Assert.Null(f.Watcher.Latest);
-        Assert.True(f.WaitForCheck().CanWin);
+        // The purchase drops the answer for the board before it at once; the next one is for the
+        // board with the new peg (the solver may already have given it by the end of the tap).
+        Assert.NotSame(before, f.Watcher.Latest);
+        var after = f.WaitForCheck();
+        Assert.NotSame(before, after);
+        Assert.True(after.CanWin);
     }
 }
