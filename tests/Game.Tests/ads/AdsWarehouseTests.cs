@@ -42,9 +42,13 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     /// Frames, in real time too, until the warehouse holds <paramref name="count"/> ads rows (the SDK
     /// posts from its workers), then the rows in the order they came.
     /// </summary>
-    private List<(string Type, string Where, int Level)> WaitForAdsRows(AdsFixture f, int count)
+    private List<(string Type, string Where, int Level)> WaitForAdsRows(AdsFixture f, int count, LogCapture log)
     {
         RunWhile(f, () => server.Store.CountMessages("ads-log") < count, TimeSpan.FromSeconds(30));
+        long arrived = server.Store.CountMessages("ads-log");
+        if (arrived < count)
+            Assert.Fail($"{arrived} of {count} ads rows arrived; the SDK holds {DWHLog.WaitingQueue.Count} waiting and {DWHLog.NoWaitingQueue.Count} unkept requests after {f.World.Clock.UnscaledElapsed:F1} s of game time; its log ends:\n"
+                + string.Join("\n", log.Messages.TakeLast(25)));
         return server.Store.LatestMessages(20, "ads-log").Reverse().Select(m =>
         {
             var fields = JsonDocument.Parse(m.FieldsJson).RootElement;
@@ -79,6 +83,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     [Fact]
     public void Each_shown_ad_arrives_with_its_kind_its_mode_and_placement_and_the_players_progress()
     {
+        using var log = Log.Capture();
         using var f = new AdsFixture(before: UseWarehouse);
         WaitForSdk(f);
         f.WaitForInterstitial();
@@ -99,7 +104,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         f.Host.RunFor(AdsFixture.VideoLength + 0.1f);
         f.TapClose();
 
-        var rows = WaitForAdsRows(f, 2);
+        var rows = WaitForAdsRows(f, 2, log);
         Assert.Equal(new[]
         {
             ("Interstitial", "Adventure_PlayLevelAdventure", 7),
@@ -110,6 +115,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     [Fact]
     public void With_no_ad_to_be_had_interstitial_requests_send_nothing_and_a_rewarded_request_is_still_logged()
     {
+        using var log = Log.Capture();
         using var f = new AdsFixture(Platform.Services.AdSimulatorMode.Unavailable, before: UseWarehouse);
         WaitForSdk(f);
         f.WaitForAdsStarted();
@@ -121,10 +127,10 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         // The video is asked for (and reported) even though it cannot be shown.
         f.Ads.ShowReward("GetFreePeg", null, null);
 
-        WaitForAdsRows(f, 1);
+        WaitForAdsRows(f, 1, log);
         // Past the next send, and a moment for anything in flight, so a row sent by mistake would be there too.
         f.Host.RunFor(6f);
         RunWhile(f, static () => true, TimeSpan.FromSeconds(1));
-        Assert.Equal(new[] { ("Reward", "Challenge_GetFreePeg", 4) }, WaitForAdsRows(f, 1));
+        Assert.Equal(new[] { ("Reward", "Challenge_GetFreePeg", 4) }, WaitForAdsRows(f, 1, log));
     }
 }
