@@ -80,6 +80,17 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         }
     }
 
+    /// <summary>
+    /// <paramref name="seconds"/> of game time, at the pace of real time: an ads row is posted while
+    /// the ad plays, and a post still on its way when a fast run reaches its time-out counts as
+    /// failed and waits for a later send than the test waits for.
+    /// </summary>
+    private static void RunFor(AdsFixture f, float seconds)
+    {
+        double end = f.World.Clock.UnscaledElapsed + seconds;
+        RunWhile(f, () => f.World.Clock.UnscaledElapsed < end, TimeSpan.FromSeconds(seconds + 30));
+    }
+
     [Fact]
     public void Each_shown_ad_arrives_with_its_kind_its_mode_and_placement_and_the_players_progress()
     {
@@ -93,15 +104,15 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         GameDataManager.gameMode = GameMode.Adventure;
         GameDataManager.CurrentLevel = 7;
         f.Ads.ShowInter("PlayLevelAdventure");
-        f.Host.RunFor(5.1f);
+        RunFor(f, 5.1f);
         f.TapClose();
 
         // Challenge: the progress is the stored challenge level.
         GameDataManager.gameMode = GameMode.Challenge;
         UIChallengeLevel.MaxLevel = 12;
-        f.Host.RunUntil(() => f.Mediation.IsRewardedVideoAvailable(), 5);
+        RunWhile(f, () => !f.Mediation.IsRewardedVideoAvailable(), TimeSpan.FromSeconds(30));
         f.Ads.ShowReward("GetSalePeg", null, null);
-        f.Host.RunFor(AdsFixture.VideoLength + 0.1f);
+        RunFor(f, AdsFixture.VideoLength + 0.1f);
         f.TapClose();
 
         var rows = WaitForAdsRows(f, 2, log);
@@ -129,7 +140,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
 
         WaitForAdsRows(f, 1, log);
         // Past the next send, and a moment for anything in flight, so a row sent by mistake would be there too.
-        f.Host.RunFor(6f);
+        RunFor(f, 6f);
         RunWhile(f, static () => true, TimeSpan.FromSeconds(1));
         Assert.Equal(new[] { ("Reward", "Challenge_GetFreePeg", 4) }, WaitForAdsRows(f, 1, log));
     }
