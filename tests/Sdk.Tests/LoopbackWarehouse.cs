@@ -33,9 +33,22 @@ public sealed class LoopbackWarehouse : IDisposable
 
     public LoopbackWarehouse()
     {
-        Port = FreePort.Pick();
         Clock = () => realClock.Elapsed;
-        Start();
+        // A port found free can be taken by another test's server before this listener binds it.
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = FreePort.Pick();
+            try
+            {
+                Start();
+                return;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener?.Close();
+                listener = null;
+            }
+        }
     }
 
     public int Port { get; }
