@@ -65,30 +65,25 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     /// <summary>
     /// Frames while <paramref name="condition"/> holds, for at most <paramref name="limit"/> of real
     /// time. The SDK's workers post to the warehouse over real HTTP under time-outs on the game's
-    /// clock, so the game's time is never let run ahead of real time here: on a loaded machine a post
-    /// that takes a while in real time would otherwise time out in game time and wait for a retry.
+    /// clock, so, as in the SDK's own tests, a frame moves time on only while no worker is in the
+    /// middle of real work; otherwise it waits for the worker, so a post on its way is never timed
+    /// out by game time running ahead of it.
     /// </summary>
     private static void RunWhile(AdsFixture f, Func<bool> condition, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        double start = f.World.Clock.UnscaledElapsed;
+        var workers = SdkState.Of<VantorThreadState>(f.World);
         while (condition() && clock.Elapsed < limit)
         {
-            f.Host.Frame();
-            var ahead = TimeSpan.FromSeconds(f.World.Clock.UnscaledElapsed - start) - clock.Elapsed;
-            Thread.Sleep(ahead > TimeSpan.FromMilliseconds(1) ? ahead : TimeSpan.FromMilliseconds(1));
+            if (workers.WaitQuiet(TimeSpan.FromMilliseconds(20)) && f.Host.Time.PendingCallbacks == 0) f.Host.Frame();
         }
     }
 
-    /// <summary>
-    /// <paramref name="seconds"/> of game time, at the pace of real time: an ads row is posted while
-    /// the ad plays, and a post still on its way when a fast run reaches its time-out counts as
-    /// failed and waits for a later send than the test waits for.
-    /// </summary>
+    /// <summary><paramref name="seconds"/> of game time, moved on only while the SDK's workers are quiet (see <see cref="RunWhile"/>).</summary>
     private static void RunFor(AdsFixture f, float seconds)
     {
         double end = f.World.Clock.UnscaledElapsed + seconds;
-        RunWhile(f, () => f.World.Clock.UnscaledElapsed < end, TimeSpan.FromSeconds(seconds + 30));
+        RunWhile(f, () => f.World.Clock.UnscaledElapsed < end, TimeSpan.FromSeconds(30));
     }
 
     [Fact]
@@ -139,9 +134,10 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         f.Ads.ShowReward("GetFreePeg", null, null);
 
         WaitForAdsRows(f, 1, log);
-        // Past the next send, and a moment for anything in flight, so a row sent by mistake would be there too.
+        // Past the next send, and until nothing is in flight, so a row sent by mistake would be there too.
         RunFor(f, 6f);
-        RunWhile(f, static () => true, TimeSpan.FromSeconds(1));
+        var workers = SdkState.Of<VantorThreadState>(f.World);
+        Assert.True(SpinWait.SpinUntil(() => workers.WaitQuiet(TimeSpan.FromMilliseconds(20)), TimeSpan.FromSeconds(30)), "the SDK's workers finished their posts");
         Assert.Equal(new[] { ("Reward", "Challenge_GetFreePeg", 4) }, WaitForAdsRows(f, 1, log));
     }
 }
