@@ -176,8 +176,20 @@ public sealed class AdventureBoard : Board
     }
 
     // A level pays the same few amounts over and over: each "+N" is written once.
-    private readonly Dictionary<int, string> coinTexts = new();
     private const int MAX_COIN_TEXTS = 64;
+    private readonly Dictionary<int, string> coinTexts = new(MAX_COIN_TEXTS);
+
+    /// <summary>
+    /// Writes the "+N" of every export the level's pegs can make at its pay while it loads, so the
+    /// first export of each size shows its coins without making the text then.
+    /// </summary>
+    internal void PrepareCoinTexts(int baseCoin)
+    {
+        int largest = 0;
+        foreach (var s in normalPegWrappers) if (s.peg != null) largest = Math.Max(largest, s.peg.Capacity);
+        foreach (var s in exportingPegWrappers) if (s.peg != null) largest = Math.Max(largest, s.peg.Capacity);
+        for (int size = ExportingPegWrapper.MIN_EXPORT_SIZE; size <= largest; size++) CoinText(size * baseCoin);
+    }
 
     private string CoinText(int coins)
     {

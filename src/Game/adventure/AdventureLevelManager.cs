@@ -87,6 +87,7 @@ public class AdventureLevelManager : Component
             var slot = board.exportingPegWrappers[i];
             SetupSlot(slot, data.exportingPegPrices[i], save.GetExportingPegData(i), () => save.SetExportingPegData(slot.index, LevelSaveLoad.NO_DATA), "exporting peg " + i);
         }
+        board.PrepareCoinTexts(data.baseCoin);
     }
 
     private void SetupSlot(PegWrapper slot, int price, string saved, Action forget, string name)

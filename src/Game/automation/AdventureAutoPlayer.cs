@@ -128,24 +128,24 @@ public sealed class AdventureAutoPlayer
         PegWrapper? cheapest = null;
         int best = int.MaxValue;
         int coins = GameDataManager.Coin;
-        foreach (var slot in Slots(board))
-        {
-            if (slot.peg != null || !slot.Active || slot.pegBase == null) continue;
-            int price = slot.pegBase.price;
-            int pay = price <= 0 ? (UseAds ? 0 : int.MaxValue) : coins >= price ? price : UseAds && coins >= price / 2 ? price / 2 : int.MaxValue;
-            if (pay == int.MaxValue || pay > coins) continue;
-            if (pay < best)
-            {
-                best = pay;
-                cheapest = slot;
-            }
-        }
+        // Two plain loops rather than one iterator over both kinds of slot: the player decides many
+        // times a second, and an iterator would be an object made at each decision.
+        foreach (var slot in board.exportingPegWrappers) Consider(slot, coins, ref cheapest, ref best);
+        foreach (var slot in board.normalPegWrappers) Consider(slot, coins, ref cheapest, ref best);
         return cheapest == null ? null : new(AdventureMoveKind.Buy, To: cheapest);
     }
 
-    private static IEnumerable<PegWrapper> Slots(AdventureBoard board)
+    /// <summary>Takes <paramref name="slot"/> as the cheapest so far if it is empty, on sale and payable for less.</summary>
+    private void Consider(PegWrapper slot, int coins, ref PegWrapper? cheapest, ref int best)
     {
-        foreach (var s in board.exportingPegWrappers) yield return s;
-        foreach (var s in board.normalPegWrappers) yield return s;
+        if (slot.peg != null || !slot.Active || slot.pegBase == null) return;
+        int price = slot.pegBase.price;
+        int pay = price <= 0 ? (UseAds ? 0 : int.MaxValue) : coins >= price ? price : UseAds && coins >= price / 2 ? price / 2 : int.MaxValue;
+        if (pay == int.MaxValue || pay > coins) return;
+        if (pay < best)
+        {
+            best = pay;
+            cheapest = slot;
+        }
     }
 }

@@ -51,6 +51,8 @@ public sealed class MeshRenderer : Component
 
     public bool Visible => IsActiveAndEnabled && Mesh != null && !Occluded;
 
+    protected override void Awake() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Reserve();
+    protected override void OnDestroy() => World.GetService<RendererList<MeshRenderer>>()?.Unreserve();
     protected override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
 }
@@ -59,7 +61,13 @@ public sealed class MeshRenderer : Component
 public sealed class RendererList<T> where T : Component
 {
     private readonly List<T> items = new();
+    private int reserved;
     public IReadOnlyList<T> Items => items;
+
+    // Room is made for every renderer that has woken, shown or hidden, so one shown again mid-play
+    // (a peg's knot as its rope comes to rest) never grows the list: it grows while the scene is built.
+    internal void Reserve() => items.EnsureCapacity(++reserved);
+    internal void Unreserve() => reserved--;
     internal void Add(T item) { if (!items.Contains(item)) items.Add(item); }
     internal void Remove(T item) => items.Remove(item);
 }

@@ -8,7 +8,9 @@ namespace Coilweave.Platform.UI;
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextLine> lines = new();
+    // Room for a few lines is made with the label, so one shown for the first time mid-play (a
+    // pooled floating text, a popup's caption) lays out without growing the list.
+    private readonly List<TextLine> lines = new(4);
 
     public int LineCount => lines.Count;
     public TextLine GetLine(int index) => lines[index];

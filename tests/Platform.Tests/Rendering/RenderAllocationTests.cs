@@ -44,4 +44,39 @@ public sealed class RenderAllocationTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(host.Renderer.Queue.Count > 300);
     }
+
+    [Fact]
+    public void Showing_renderers_that_were_made_hidden_grows_no_list()
+    {
+        // Pieces made with the scene and shown only later (a peg's knot, a bought slot's parts):
+        // showing many of them at once takes the enabled list beyond any size it had before.
+        var world = host.World;
+        var mesh = MeshFactory.HelixTube(1, 1, 2, 0.2f);
+        SceneObject[] Hidden(string name)
+        {
+            var objects = new SceneObject[150];
+            for (int i = 0; i < objects.Length; i++)
+            {
+                objects[i] = new SceneObject(world, $"{name} {i}");
+                objects[i].AddComponent<MeshRenderer>().Mesh = mesh;
+                objects[i].SetActive(false);
+            }
+            return objects;
+        }
+        var knots = Hidden("Knot");
+        var parts = Hidden("Part");
+        host.Frame(2);
+
+        long Show(SceneObject[] objects)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var o in objects) o.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Two showings, the smaller taken: a stray allocation of the process under a full
+        // parallel run lands in one of them, a list that grows in both.
+        long first = Show(knots), second = Show(parts);
+        Assert.Equal(0, Math.Min(first, second));
+        Assert.Equal(300, world.GetService<RendererList<MeshRenderer>>()!.Items.Count);
+    }
 }
