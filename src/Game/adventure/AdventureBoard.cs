@@ -77,7 +77,6 @@ public sealed class AdventureBoard : Board
         AudioManager.Instance?.DealRope();
         var start = dealRopeStartPoint != null ? dealRopeStartPoint.Transform.Position : Transform.Position;
         dealFrom = start;
-        var from = dealSource ??= () => dealFrom;
         int dealt = 0;
         foreach (var slot in normalPegWrappers)
         {
@@ -85,17 +84,17 @@ public sealed class AdventureBoard : Board
             if (peg == null || peg.IsFull) continue;
             var color = levelManager != null ? levelManager.RandomColor() : RopeColor.White;
             peg.Push(color, 1);
-            VFXManager.Instance?.PlayRopeMoveEffect(1, from, peg.HeadPoint, color);
+            VFXManager.Instance?.PlayRopeMoveEffect(1, dealSource, peg.HeadPoint, color);
             peg.Fill(null, Vector3.Distance(start, peg.Transform.Position) / Peg.fillSpeed / Peg.factor);
             dealt++;
         }
         return dealt;
     }
 
-    // Where dealt rope starts, read by its flights through a delegate made once: every deal flies
-    // from the same point, so a later deal moving it moves nothing still in flight.
+    // Where dealt rope starts, read by its flights through a delegate made with the board: every
+    // deal flies from the same point, so a later deal moving it moves nothing still in flight.
     private Vector3 dealFrom;
-    private GetPoint? dealSource;
+    private readonly GetPoint dealSource;
 
     /// <summary>A tap on the store: knitting, unless an export is still on its way.</summary>
     public void OnClickCoils(Coils tapped)
@@ -155,6 +154,7 @@ public sealed class AdventureBoard : Board
 
     public AdventureBoard()
     {
+        dealSource = () => dealFrom;
         for (int i = 0; i < 2; i++) spareExports.Push(new ExportRun(this));
     }
 

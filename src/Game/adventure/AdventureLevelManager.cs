@@ -212,13 +212,17 @@ public class AdventureLevelManager : Component
         AudioManager.Instance?.Knitting(duration);
         knitFrom = store.Transform.Position;
         if (knitTarget?.Target != head) knitTarget = head.CalcHeadPosition;
-        VFXManager.Instance?.PlayRopeMoveEffect(amount, knitSource ??= () => knitFrom, knitTarget, KNITTING_ROPE);
+        VFXManager.Instance?.PlayRopeMoveEffect(amount, knitSource, knitTarget, KNITTING_ROPE);
     }
 
     // The knitting rope's ends, made once: every knitting step flies a rope from the store (where it
-    // stood when the step began) to the picture's moving head.
+    // stood when the step began) to the picture's moving head. The start is made with the manager,
+    // so the level's first knitting step makes nothing either.
     private Vector3 knitFrom;
-    private GetPoint? knitSource, knitTarget;
+    private readonly GetPoint knitSource;
+    private GetPoint? knitTarget;
+
+    public AdventureLevelManager() => knitSource = () => knitFrom;
 
     /// <summary>Adds knitted coils to the picture's progress and saves it; a full picture ends the level.</summary>
     public void OnFillPicture(int amount)

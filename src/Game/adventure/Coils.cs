@@ -68,12 +68,18 @@ public sealed class Coils : Component
 
     // A new animation does not stop one still running: both draw until they end, the last one wins.
     public void FillTo(float p, float duration) =>
-        Tweens.Run(readPercent ??= () => percent, writePercent ??= UpdateFillAmount, p, duration, this);
+        Tweens.Run(readPercent, writePercent, p, duration, this);
 
-    // Made once, and the tween is one nobody keeps: the store fills with every export and every
-    // knitting step, which then make nothing.
-    private Func<float>? readPercent;
-    private Action<float>? writePercent;
+    // Made with the store, and the tween is one nobody keeps: the store fills with every export and
+    // every knitting step, which then make nothing, the first of them included.
+    private readonly Func<float> readPercent;
+    private readonly Action<float> writePercent;
+
+    public Coils()
+    {
+        readPercent = () => percent;
+        writePercent = UpdateFillAmount;
+    }
 
     public void UnfillTo(float p, float duration) => FillTo(p, duration);
 

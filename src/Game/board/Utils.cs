@@ -19,11 +19,21 @@ public static class Utils
     /// </summary>
     public static string ConvertNumber(int n, string? current)
     {
-        Span<char> text = stackalloc char[64];
+        Span<char> text = stackalloc char[NumberLength];
         if (!TryFormatNumber(n, text, out int length)) return FormatNumber(n);
         var shown = text[..length];
         return current != null && current.AsSpan().SequenceEqual(shown) ? current : new string(shown);
     }
+
+    /// <summary>Room enough for any number as <see cref="ConvertNumber(int)"/> writes it, in any culture seen so far.</summary>
+    public const int NumberLength = 64;
+
+    /// <summary>
+    /// As <see cref="ConvertNumber(int)"/>, written into <paramref name="into"/> (of
+    /// <see cref="NumberLength"/> characters) for a label to copy: the characters written.
+    /// </summary>
+    public static ReadOnlySpan<char> WriteNumber(int n, Span<char> into) =>
+        TryFormatNumber(n, into, out int length) ? into[..length] : FormatNumber(n);
 
     private static bool TryFormatNumber(int n, Span<char> into, out int length)
     {

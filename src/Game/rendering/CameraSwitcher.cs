@@ -25,9 +25,15 @@ public sealed class CameraSwitcher : Component
     /// <summary>Where the camera is between the two poses: 0 the board's, 1 the knitting one's.</summary>
     private float blend;
 
-    // Made once: the view turns with every knitting step.
-    private Func<float>? readBlend;
-    private Action<float>? place;
+    // Made with the switcher: the view turns with every knitting step, the first one included.
+    private readonly Func<float> readBlend;
+    private readonly Action<float> place;
+
+    public CameraSwitcher()
+    {
+        readBlend = () => blend;
+        place = Place;
+    }
 
     public CamView CurrentView => currentView;
 
@@ -37,7 +43,7 @@ public sealed class CameraSwitcher : Component
         currentView = camView;
         Tweens.Kill(this);
         // A tween nobody keeps: a switch cut short by the next one ends without its callback.
-        Tweens.Run(readBlend ??= () => blend, place ??= Place, camView == CamView.Knitting ? 1f : 0f, duration, this, onComplete: callback);
+        Tweens.Run(readBlend, place, camView == CamView.Knitting ? 1f : 0f, duration, this, onComplete: callback);
     }
 
     public void SwitchImmediate(CamView camView)

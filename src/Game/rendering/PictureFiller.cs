@@ -103,9 +103,16 @@ public sealed class PictureFiller : Component
 
     /// <summary>Animates the fill to <paramref name="target"/> after <paramref name="delay"/> seconds, evenly.</summary>
     public void FillTo(float target, float delay, float duration) =>
-        Tweens.Run(readFill ??= () => Fill, writeFill ??= v => Fill = v, target, duration, this, Ease.Linear, delay);
+        Tweens.Run(readFill, writeFill, target, duration, this, Ease.Linear, delay);
 
-    // Made once, and the tween is one nobody keeps: every knitting step fills the picture.
-    private Func<float>? readFill;
-    private Action<float>? writeFill;
+    // Made with the picture, and the tween is one nobody keeps: every knitting step fills the
+    // picture, the first one included.
+    private readonly Func<float> readFill;
+    private readonly Action<float> writeFill;
+
+    public PictureFiller()
+    {
+        readFill = () => Fill;
+        writeFill = v => Fill = v;
+    }
 }

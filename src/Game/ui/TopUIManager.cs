@@ -26,7 +26,7 @@ public sealed class TopUIManager : Component, IPopUpContent
 
     protected override void Start()
     {
-        if (coinText != null) coinText.Content = Utils.ConvertNumber(GameDataManager.Coin, coinText.Content);
+        Show(coinText, GameDataManager.Coin);
         UpdateGem(GameDataManager.Gem);
     }
 
@@ -38,13 +38,22 @@ public sealed class TopUIManager : Component, IPopUpContent
 
     public void UpdateCoin(int coin)
     {
-        if (coinText != null) coinText.Content = Utils.ConvertNumber(coin, coinText.Content);
+        Show(coinText, coin);
         GameEvent.OnCoinUIChanged?.Invoke(coin);
     }
 
     public void UpdateGem(int gem)
     {
-        if (gemText != null) gemText.Content = Utils.ConvertNumber(gem, gemText.Content);
+        Show(gemText, gem);
+    }
+
+    // The counters change with every export and purchase: their digits go into the label's own
+    // buffer rather than into a new string each time.
+    private static void Show(Text? counter, int n)
+    {
+        if (counter == null) return;
+        Span<char> digits = stackalloc char[Utils.NumberLength];
+        counter.SetContent(Utils.WriteNumber(n, digits));
     }
 
     public void SetActiveInput(bool active) => settingButton?.SceneObject.SetActive(active);

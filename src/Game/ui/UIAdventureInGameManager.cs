@@ -47,8 +47,15 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     // the button over the board view or over the next level.
     private int viewGeneration;
     private float sliderFrom;
-    private Func<float>? readSliderFrom;
-    private Action<float>? showProgress;
+    // Made with the display, so the bar's first move in a level makes nothing either.
+    private readonly Func<float> readSliderFrom;
+    private readonly Action<float> showProgress;
+
+    public UIAdventureInGameManager()
+    {
+        readSliderFrom = () => sliderFrom;
+        showProgress = ShowProgress;
+    }
 
     public Button? DealRope => dealRope;
 
@@ -129,7 +136,7 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
         // Only one slider tween plays at a time (the kill above), so its start can wait in a field.
         sliderFrom = levelSlider?.Value ?? 0;
         float to = pictureSize <= 0 ? 1 : (float)fillAmount / pictureSize;
-        Tweens.Run(readSliderFrom ??= () => sliderFrom, showProgress ??= ShowProgress, to, duration, this, Ease.Linear, onComplete: callback);
+        Tweens.Run(readSliderFrom, showProgress, to, duration, this, Ease.Linear, onComplete: callback);
     }
 
     /// <summary>Adds knitted coils to the bar; the bar reaching the end raises the level's completion.</summary>

@@ -9,14 +9,67 @@ namespace Coilweave.Platform.UI;
 public sealed class Text : Graphic
 {
     private readonly TextLayout layout = new();
-    private string laidText = "";
+    private int laidRevision = -1;
     private UIFont? laidFont;
     private float laidSize, laidW, laidH;
     private TextAnchor laidAnchor;
     private bool laidWrap;
     private float laidMin;
 
-    public string Content { get; set; } = "";
+    // What the label says: a string, or characters copied into the label's own buffer (see
+    // SetContent). The revision moves with every change, and is what the layout watches.
+    private string content = "";
+    private char[] chars = Array.Empty<char>();
+    private int charCount;
+    private bool inBuffer;
+    private int revision;
+
+    /// <summary>
+    /// What the label says. Text set through <see cref="SetContent"/> is made a string only when
+    /// read here.
+    /// </summary>
+    public string Content
+    {
+        get
+        {
+            if (inBuffer)
+            {
+                content = new string(chars, 0, charCount);
+                inBuffer = false;
+            }
+            return content;
+        }
+        set
+        {
+            value ??= "";
+            if (!inBuffer && ReferenceEquals(value, content)) return;
+            content = value;
+            inBuffer = false;
+            revision++;
+        }
+    }
+
+    /// <summary>The characters shown, read without making a string of them.</summary>
+    public ReadOnlySpan<char> Characters => inBuffer ? chars.AsSpan(0, charCount) : content.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, copied into a buffer the label keeps, so a label whose text
+    /// changes often (a coin counter) makes no string for each value. Text that reads the same as
+    /// the label's changes nothing.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Characters)) return;
+        if (chars.Length < text.Length) chars = new char[Math.Max(text.Length, MinBuffer)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        inBuffer = true;
+        revision++;
+    }
+
+    // Enough for a counter's digits and unit, so the buffer is made once for most labels.
+    private const int MinBuffer = 16;
+
     public float FontSize { get; set; } = 40;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; }
@@ -44,11 +97,11 @@ public sealed class Text : Graphic
     public TextLayout GetLayout(in UIRect rect)
     {
         var font = ResolvedFont;
-        if (!ReferenceEquals(laidText, Content) || laidFont != font || laidSize != FontSize || laidW != rect.Width
+        if (laidRevision != revision || laidFont != font || laidSize != FontSize || laidW != rect.Width
             || laidH != rect.Height || laidAnchor != Alignment || laidWrap != Wrap || laidMin != MinFontSize)
         {
-            layout.Layout(Content, font, FontSize, rect.Width, rect.Height, Alignment, Wrap, MinFontSize);
-            laidText = Content;
+            layout.Layout(Characters, font, FontSize, rect.Width, rect.Height, Alignment, Wrap, MinFontSize);
+            laidRevision = revision;
             laidFont = font;
             laidSize = FontSize;
             laidW = rect.Width;
@@ -68,15 +121,16 @@ public sealed class Text : Graphic
 
     public override void Paint(UIPainter painter, in UIDrawItem item)
     {
-        if (Content.Length == 0) return;
+        var shown = Characters;
+        if (shown.Length == 0) return;
         var l = GetLayout(item.Rect);
         var drawColor = DrawColor(item.Alpha);
         var topLeft = new System.Numerics.Vector2(item.Rect.X, item.Rect.YMax);
         if (ShadowColor.A > 0)
         {
             var shade = UIPainter.Filter(MaterialForRendering, ShadowColor.WithAlpha(ShadowColor.A * drawColor.A));
-            painter.Text(item.ToScreen, ResolvedFont, Content, l, topLeft + ShadowOffset, shade);
+            painter.Text(item.ToScreen, ResolvedFont, shown, l, topLeft + ShadowOffset, shade);
         }
-        painter.Text(item.ToScreen, ResolvedFont, Content, l, topLeft, UIPainter.Filter(MaterialForRendering, drawColor));
+        painter.Text(item.ToScreen, ResolvedFont, shown, l, topLeft, UIPainter.Filter(MaterialForRendering, drawColor));
     }
 }

@@ -18,7 +18,7 @@ public sealed class TextLayout
     public float Width { get; private set; }
     public float Height { get; private set; }
 
-    public void Layout(string text, UIFont font, float size, float boxWidth, float boxHeight, TextAnchor anchor, bool wrap, float minSize = 0)
+    public void Layout(ReadOnlySpan<char> text, UIFont font, float size, float boxWidth, float boxHeight, TextAnchor anchor, bool wrap, float minSize = 0)
     {
         float s = size;
         Break(text, font, s, boxWidth, wrap);
@@ -33,7 +33,7 @@ public sealed class TextLayout
         Place(boxWidth, boxHeight, anchor);
     }
 
-    private void Break(string text, UIFont font, float size, float boxWidth, bool wrap)
+    private void Break(ReadOnlySpan<char> text, UIFont font, float size, float boxWidth, bool wrap)
     {
         lines.Clear();
         FontSize = size;
@@ -49,7 +49,7 @@ public sealed class TextLayout
             char c = text[i];
             if (c == '\n')
             {
-                Emit(lineStart, i - lineStart, width);
+                Emit(text, lineStart, i - lineStart, width, font, size, lineHeight);
                 lineStart = i + 1;
                 width = 0;
                 lastSpace = -1;
@@ -61,13 +61,13 @@ public sealed class TextLayout
                 if (lastSpace >= lineStart)
                 {
                     // Break at the last space; the space itself is dropped.
-                    Emit(lineStart, lastSpace - lineStart, widthAtSpace);
+                    Emit(text, lineStart, lastSpace - lineStart, widthAtSpace, font, size, lineHeight);
                     lineStart = lastSpace + 1;
-                    width = font.Measure(text.AsSpan(lineStart, i - lineStart), size);
+                    width = font.Measure(text.Slice(lineStart, i - lineStart), size);
                 }
                 else
                 {
-                    Emit(lineStart, i - lineStart, width);
+                    Emit(text, lineStart, i - lineStart, width, font, size, lineHeight);
                     lineStart = i;
                     width = 0;
                 }
@@ -80,20 +80,20 @@ public sealed class TextLayout
             }
             width += adv;
         }
-        Emit(lineStart, text.Length - lineStart, width);
+        Emit(text, lineStart, text.Length - lineStart, width, font, size, lineHeight);
         Height = lines.Count * lineHeight;
+    }
 
-        void Emit(int start, int length, float w)
+    private void Emit(ReadOnlySpan<char> text, int start, int length, float w, UIFont font, float size, float lineHeight)
+    {
+        // Trailing blanks take no room in alignment.
+        while (length > 0 && text[start + length - 1] == ' ')
         {
-            // Trailing blanks take no room in alignment.
-            while (length > 0 && text[start + length - 1] == ' ')
-            {
-                length--;
-                w -= font.Advance(' ', size);
-            }
-            lines.Add(new TextLine(start, length, 0, lines.Count * lineHeight, w));
-            if (w > Width) Width = w;
+            length--;
+            w -= font.Advance(' ', size);
         }
+        lines.Add(new TextLine(start, length, 0, lines.Count * lineHeight, w));
+        if (w > Width) Width = w;
     }
 
     private void Place(float boxWidth, float boxHeight, TextAnchor anchor)

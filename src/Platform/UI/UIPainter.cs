@@ -247,7 +247,7 @@ public sealed class UIPainter
     // --- text --------------------------------------------------------------------------------
 
     /// <summary>Draws laid-out lines; the layout is in local units with its box's top-left at <paramref name="topLeft"/>.</summary>
-    public void Text(in Matrix3x2 m, UIFont font, string text, TextLayout layout, Vector2 topLeft, Color color)
+    public void Text(in Matrix3x2 m, UIFont font, ReadOnlySpan<char> text, TextLayout layout, Vector2 topLeft, Color color)
     {
         if (color.A <= 0) return;
         float scale = ScaleOf(m);
@@ -256,7 +256,7 @@ public sealed class UIPainter
         {
             var line = layout.GetLine(i);
             var origin = Vector2.Transform(topLeft + new Vector2(line.X, -line.Y), m);
-            Backend.Glyphs(font, text.AsSpan(line.Start, line.Length), origin, layout.FontSize * scale, rotation, color);
+            Backend.Glyphs(font, text.Slice(line.Start, line.Length), origin, layout.FontSize * scale, rotation, color);
         }
     }
 

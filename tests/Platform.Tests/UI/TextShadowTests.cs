@@ -6,24 +6,7 @@ namespace Coilweave.Platform.Tests.UI;
 
 public sealed class TextShadowTests
 {
-    private sealed class GlyphLog : IUIBackend
-    {
-        public readonly List<(string Text, Vector2 Origin, Color Color)> Runs = new();
-        public void Triangles(ReadOnlySpan<UIVertex> vertices) { }
-        public void Glyphs(UIFont font, ReadOnlySpan<char> text, Vector2 origin, float pixelSize, float rotation, Color color) =>
-            Runs.Add((text.ToString(), origin, color));
-        public void SetClip(UIRect? screen) { }
-    }
-
-    private static List<(string Text, Vector2 Origin, Color Color)> Paint(UITestScene scene)
-    {
-        scene.Host.Frame();
-        var log = new GlyphLog();
-        var system = UISystem.Of(scene.World);
-        system.Collect();
-        system.Draw(new UIPainter(log));
-        return log.Runs;
-    }
+    private static List<(string Text, Vector2 Origin, Color Color)> Paint(UITestScene scene) => GlyphLog.Paint(scene);
 
     [Fact]
     public void A_shadowed_label_draws_its_current_text_twice_the_shadow_first_and_below()
