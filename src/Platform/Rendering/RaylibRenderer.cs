@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Coilweave.Platform.Engine;
 using Raylib_cs;
 
@@ -126,6 +127,11 @@ public sealed class RaylibRenderer : IRenderer
         int sinceHandOver = 0;
         bool depthWrites = true;
         bool? culling = null;
+        // The pass starts from back faces culled, set every frame rather than assumed, through the
+        // call that also switches them for mirrored objects: it is then warm long before the first
+        // mirrored object of a session, whose switch, a native call of its own, made the runtime
+        // allocate the first time it ran.
+        CullFrontFaces(false);
         bool frontCulled = false;
         for (int i = 0; i < queue.Count; i++)
         {
@@ -168,7 +174,7 @@ public sealed class RaylibRenderer : IRenderer
             if (program.Definition.MirrorFlag is { } flag && item.Material.GetInt(flag) == 1) mirrored = !mirrored;
             if (mirrored != frontCulled)
             {
-                Rlgl.SetCullFace(mirrored ? 0 : 1);
+                CullFrontFaces(mirrored);
                 frontCulled = mirrored;
             }
 
@@ -191,7 +197,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         if (gradientAfterOpaque) DrawFarGradient(camera.Background, camera.BackgroundBottom!.Value);
         if (!depthWrites) Rlgl.EnableDepthMask();
-        if (frontCulled) Rlgl.SetCullFace(1);
+        if (frontCulled) CullFrontFaces(false);
         Rlgl.EnableBackfaceCulling();
         WorldTextDrawer.Draw(world);
         Raylib.EndMode3D();
@@ -298,6 +304,10 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
     }
+
+    /// <summary>Culls front faces (for mirrored objects) or back faces; kept out of line, so every switch is the one call.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CullFrontFaces(bool front) => Rlgl.SetCullFace(front ? 0 : 1);
 
     private static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {

@@ -16,7 +16,9 @@ public sealed class UIRecording : IUIBackend
     private readonly List<UICommand> commands = new();
     private readonly List<UIRect> boxes = new();
     private UIVertex[] vertices = new UIVertex[256];
-    private char[] chars = new char[64];
+    // Room for the text of a busy canvas (a banner's title, tagline and button), so a recording
+    // handed from a small canvas to a larger one rarely has to grow mid-play.
+    private char[] chars = new char[256];
     private int vertexCount;
     private int charCount;
     private Vector2 min, max;
