@@ -63,6 +63,10 @@ internal sealed class StaticBatcher
         {
             m = spareMembers.Count > 0 ? spareMembers.Pop() : new Member();
             members[renderer] = m;
+            // Room for every member to be taken and to move in one frame (a board lifted or shaken
+            // all at once), made as members join, so such a frame later in play grows no list.
+            taken.EnsureCapacity(members.Count);
+            moved.EnsureCapacity(members.Count);
             reshaped = true;
         }
         else if (!ReferenceEquals(m.Mesh, mesh) || m.MeshVersion != mesh.Version || !ReferenceEquals(m.Material, material)

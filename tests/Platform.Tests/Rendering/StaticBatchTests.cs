@@ -84,6 +84,32 @@ public sealed class StaticBatchTests : IDisposable
     }
 
     [Fact]
+    public void More_renderers_moving_at_once_than_ever_before_are_rewritten_in_place_making_nothing()
+    {
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 24; i++) boxes.Add(Add(new Vector3(i % 6 - 3, i / 6 - 2, 0), Color.White));
+        host.Frame();
+        host.Frame();
+        var merged = Assert.Single(Drawn()).Mesh;
+
+        long Lift(int count, float by)
+        {
+            for (int i = 0; i < count; i++) boxes[i].Transform.Position += new Vector3(0, 0, by);
+            return AllocatedBy(() => host.Frame());
+        }
+        // Two frames, each moving more boxes than any before it, the smaller taken: a stray
+        // allocation of the process under a full parallel run lands in one of them.
+        long some = Lift(10, -1), all = Lift(24, -1);
+        Assert.Equal(0, Math.Min(some, all));
+        var moved = Assert.Single(Drawn());
+        Assert.Same(merged, moved.Mesh);
+        // The first ten went back twice, the rest once.
+        var boxVertices = moved.Mesh.Positions.AsSpan(0, 24 * Box.Positions.Length);
+        Assert.All(boxVertices[..(10 * Box.Positions.Length)].ToArray(), p => Assert.InRange(p.Z, -2.5f, -1.5f));
+        Assert.All(boxVertices[(10 * Box.Positions.Length)..].ToArray(), p => Assert.InRange(p.Z, -1.5f, -0.5f));
+    }
+
+    [Fact]
     public void A_changed_material_is_drawn_with_its_new_look()
     {
         var a = Add(new Vector3(-3, 0, 0), Color.White);
