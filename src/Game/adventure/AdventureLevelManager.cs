@@ -88,6 +88,7 @@ public class AdventureLevelManager : Component
             SetupSlot(slot, data.exportingPegPrices[i], save.GetExportingPegData(i), () => save.SetExportingPegData(slot.index, LevelSaveLoad.NO_DATA), "exporting peg " + i);
         }
         board.PrepareCoinTexts(data.baseCoin);
+        if (board.mainBase != null) PrepareBaseScale(board.mainBase.Transform);
     }
 
     private void SetupSlot(PegWrapper slot, int price, string saved, Action forget, string name)
@@ -146,8 +147,7 @@ public class AdventureLevelManager : Component
         // Off at once: the board's pegs keep their colliders while they are hidden.
         if (knitting && input != null) input.Active = false;
         if (knitting) Board.DeselectPeg();
-        CameraSwitcher.Switch(knitting ? CamView.Knitting : CamView.Board,
-            knitting ? atKnitting ??= ReachedKnitting : atBoard ??= ReachedBoard);
+        CameraSwitcher.Switch(knitting ? CamView.Knitting : CamView.Board, knitting ? atKnitting : atBoard);
 
         PictureFiller.Transform.Parent?.SceneObject.SetActive(knitting);
         Board.SetVisible(!knitting);
@@ -155,25 +155,30 @@ public class AdventureLevelManager : Component
         if (Board.mainBase != null) ScaleBase(Board.mainBase.Transform, knitting ? KNITTING_BASE_SCALE : BOARD_BASE_SCALE);
     }
 
-    // The base's scale tween, its delegates made once for the base it was made for: the view turns
-    // with every knitting step.
+    // The base's scale tween, its delegates made once for the base it was made for (when the level
+    // is set up): the view turns with every knitting step, the first one included.
     private void ScaleBase(Transform t, float scale)
     {
-        if (scaledBase != t)
-        {
-            scaledBase = t;
-            readBaseScale = () => t.LocalScale;
-            writeBaseScale = v => t.LocalScale = v;
-        }
+        if (scaledBase != t) PrepareBaseScale(t);
         TweenEngine.Of(World).Run(readBaseScale!, writeBaseScale!, new Vector3(scale), BASE_SCALE_DURATION, TweenLerps.Vector3, t);
+    }
+
+    // Apart from ScaleBase, because the lambdas' captured base is made on entry to the method that
+    // holds them, whether or not they are made: there it cost every switch an object.
+    private void PrepareBaseScale(Transform t)
+    {
+        scaledBase = t;
+        readBaseScale = () => t.LocalScale;
+        writeBaseScale = v => t.LocalScale = v;
     }
 
     private Transform? scaledBase;
     private Func<Vector3>? readBaseScale;
     private Action<Vector3>? writeBaseScale;
 
-    // What happens once the camera is there, made once: the view turns with every knitting step.
-    private Action? atKnitting, atBoard;
+    // What happens once the camera is there, made with the manager: the view turns with every
+    // knitting step.
+    private readonly Action atKnitting, atBoard;
 
     private void ReachedKnitting()
     {
@@ -222,7 +227,12 @@ public class AdventureLevelManager : Component
     private readonly GetPoint knitSource;
     private GetPoint? knitTarget;
 
-    public AdventureLevelManager() => knitSource = () => knitFrom;
+    public AdventureLevelManager()
+    {
+        knitSource = () => knitFrom;
+        atKnitting = ReachedKnitting;
+        atBoard = ReachedBoard;
+    }
 
     /// <summary>Adds knitted coils to the picture's progress and saves it; a full picture ends the level.</summary>
     public void OnFillPicture(int amount)

@@ -55,6 +55,9 @@ public sealed class UIAdventureInGameManager : Component, IPopUpContent
     {
         readSliderFrom = () => sliderFrom;
         showProgress = ShowProgress;
+        // The first knitting step's wait, made with the bar, so handing it back makes the spares'
+        // room then rather than at the end of the level's first knitting.
+        spareRollDowns.Push(new RollDownWait(this));
     }
 
     public Button? DealRope => dealRope;
