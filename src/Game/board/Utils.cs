@@ -25,7 +25,7 @@ public static class Utils
         return current != null && current.AsSpan().SequenceEqual(shown) ? current : new string(shown);
     }
 
-    /// <summary>Room enough for any number as <see cref="ConvertNumber(int)"/> writes it, in any culture seen so far.</summary>
+    /// <summary>Room for any number as <see cref="ConvertNumber(int)"/> writes it; a culture whose digits need more is written as a string.</summary>
     public const int NumberLength = 64;
 
     /// <summary>
