@@ -6,6 +6,7 @@ internal sealed class GpuMesh
     public required RaylibRenderer Owner;
     public Raylib_cs.Mesh Handle;
     public int Version;
+    public int IndexVersion;
     // Null while the record waits in the renderer's reserve.
     public Mesh Source = null!;
 }

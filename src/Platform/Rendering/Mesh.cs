@@ -75,6 +75,23 @@ public sealed class Mesh
         RecalculateBounds();
     }
 
+    /// <summary>Bumped by <see cref="MarkIndicesChanged"/>; the renderer uploads the mesh afresh when it differs from what it sent.</summary>
+    public int IndexVersion { get; private set; }
+
+    /// <summary>
+    /// Call after rewriting the indices in place (the vertices count as rewritten too). The drawn
+    /// indices are checked again, as the constructor checks them, since the renderer reads the
+    /// vertex buffer wherever they point.
+    /// </summary>
+    public void MarkIndicesChanged()
+    {
+        for (int i = 0; i < activeIndexCount; i++)
+            if ((uint)Indices[i] >= (uint)Positions.Length)
+                throw new InvalidOperationException($"Mesh '{Name}': index {Indices[i]} is out of range");
+        IndexVersion++;
+        MarkChanged();
+    }
+
     public void Release() => IsReleased = true;
 
     private void RecalculateBounds()

@@ -364,8 +364,15 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (mesh.GpuHandle is GpuMesh existing && existing.Owner == this)
         {
-            if (existing.Version != mesh.Version) UpdateBuffers(existing);
-            return existing;
+            if (existing.IndexVersion == mesh.IndexVersion)
+            {
+                if (existing.Version != mesh.Version) UpdateBuffers(existing);
+                return existing;
+            }
+            // Its triangles were rewritten (a merged mesh built again on its own arrays): raylib
+            // keeps indices in a buffer of its own, so the mesh goes up afresh.
+            Retire(existing);
+            uploaded.Remove(existing);
         }
 
         var handle = new Raylib_cs.Mesh(mesh.Positions.Length, mesh.Indices.Length / 3);
@@ -383,6 +390,7 @@ public sealed class RaylibRenderer : IRenderer
         var gpu = freeMeshes.Count > 0 ? freeMeshes.Pop() : new GpuMesh { Owner = this };
         gpu.Handle = handle;
         gpu.Version = mesh.Version;
+        gpu.IndexVersion = mesh.IndexVersion;
         gpu.Source = mesh;
         mesh.GpuHandle = gpu;
         uploaded.Add(gpu);
@@ -438,13 +446,19 @@ public sealed class RaylibRenderer : IRenderer
         {
             var gpu = uploaded[i];
             if (!gpu.Source.IsReleased) continue;
-            Raylib.UnloadMesh(gpu.Handle);
-            if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
+            Retire(gpu);
             uploaded.RemoveAt(i);
-            gpu.Source = null!;
-            gpu.Handle = default;
-            freeMeshes.Push(gpu);
         }
+    }
+
+    /// <summary>Frees an upload's buffers and keeps its record for the next upload; the caller takes it off the uploaded list.</summary>
+    private void Retire(GpuMesh gpu)
+    {
+        Raylib.UnloadMesh(gpu.Handle);
+        if (gpu.Source.GpuHandle == gpu) gpu.Source.GpuHandle = null;
+        gpu.Source = null!;
+        gpu.Handle = default;
+        freeMeshes.Push(gpu);
     }
 
     public void Dispose()

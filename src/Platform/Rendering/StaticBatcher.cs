@@ -7,9 +7,9 @@ namespace Coilweave.Platform.Rendering;
 /// shader, values and texture) into one mesh in world space each, so a table, the pegs' stands
 /// and posts, an easel cost a draw call per material instead of one per object: a software
 /// rasteriser pays for every call. The merged meshes are built again only when the set of such
-/// renderers changes (a slot bought, a view switched, a material swapped); one that only moves (a
-/// peg lifted, shaken, spawning) has its part of the merged mesh rewritten in place, which
-/// allocates nothing.
+/// renderers changes (a slot bought, a view switched, a material swapped), on the mesh objects of
+/// the last build, so that too allocates nothing once the views have been seen; one that only moves
+/// (a peg lifted, shaken, spawning) has its part of the merged mesh rewritten in place.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -37,10 +37,12 @@ internal sealed class StaticBatcher
     private readonly List<MeshRenderer> taken = new();
     private readonly List<MeshRenderer> merged = new();
     private readonly List<Member> moved = new();
-    private readonly List<(Mesh Mesh, Material Material)> batches = new();
-    // Merged meshes retired by a rebuild: their arrays serve the next rebuild, so buying a slot or
-    // switching views back and forth does not allocate a board's worth of vertices each time.
+    // Each merged mesh with its look and the vertices its members take; the rest of its arrays is spare.
+    private readonly List<(Mesh Mesh, Material Material, int Vertices)> batches = new();
+    // Merged meshes a rebuild did not need: kept whole, uploads included, for the next rebuild to
+    // write over, so buying a slot or switching views back and forth makes no mesh and no arrays.
     private readonly List<Mesh> spare = new();
+    private int mostBatches;
     private readonly List<Member> group = new();
     private bool[] done = Array.Empty<bool>();
     private bool reshaped;
@@ -104,8 +106,9 @@ internal sealed class StaticBatcher
             for (int i = 0; i < moved.Count; i++)
             {
                 var m = moved[i];
-                var mesh = batches[m.Batch].Mesh;
+                var (mesh, _, vertices) = batches[m.Batch];
                 Write(m, mesh, m.VertexStart);
+                if (m.VertexStart == 0) ParkSpareVertices(mesh, vertices);
                 mesh.MarkChanged();
             }
         }
@@ -129,11 +132,7 @@ internal sealed class StaticBatcher
 
     private void Rebuild()
     {
-        foreach (var (mesh, _) in batches)
-        {
-            mesh.Release();
-            spare.Add(mesh);
-        }
+        foreach (var (mesh, _, _) in batches) spare.Add(mesh);
         batches.Clear();
         merged.Clear();
         merged.AddRange(taken);
@@ -155,8 +154,15 @@ internal sealed class StaticBatcher
             Merge(group, look);
         }
         group.Clear();
-        // Spares no rebuild took stay only as many as there are batches to take them next time.
-        while (spare.Count > batches.Count) spare.RemoveAt(Smallest());
+        // Spares this rebuild did not take stay for the view with the most batches seen; beyond
+        // that (a mesh outgrown) the smallest are let go, and the renderer frees their buffers.
+        mostBatches = Math.Max(mostBatches, batches.Count);
+        while (spare.Count > 0 && spare.Count > mostBatches - batches.Count)
+        {
+            int smallest = Smallest();
+            spare[smallest].Release();
+            spare.RemoveAt(smallest);
+        }
     }
 
     private int Smallest()
@@ -167,7 +173,7 @@ internal sealed class StaticBatcher
         return smallest;
     }
 
-    /// <summary>A merged mesh with room for the counts: on the arrays of the smallest spare that fits, or new ones.</summary>
+    /// <summary>A merged mesh with room for the counts: the smallest spare that fits, or a new one.</summary>
     private Mesh Borrow(int vertices, int indices)
     {
         int best = -1;
@@ -188,10 +194,8 @@ internal sealed class StaticBatcher
         }
         else
         {
-            // The retired mesh only loses its buffers on the renderer's side; its arrays are free to take.
-            var s = spare[best];
+            mesh = spare[best];
             spare.RemoveAt(best);
-            mesh = new Mesh(BatchName, s.Positions, s.Normals, s.Uvs, s.Indices, dynamic: true);
         }
         mesh.ActiveIndexCount = indices;
         return mesh;
@@ -229,13 +233,20 @@ internal sealed class StaticBatcher
                 }
                 v += source.Positions.Length;
             }
-            // Vertices left over from a larger use are drawn by no index; keeping them on one that
-            // is keeps the mesh's bounds to what it shows.
-            if (v < mesh.Positions.Length) Array.Fill(mesh.Positions, mesh.Positions[0], v, mesh.Positions.Length - v);
-            mesh.MarkChanged();
-            batches.Add((mesh, look));
+            ParkSpareVertices(mesh, v);
+            mesh.MarkIndicesChanged();
+            batches.Add((mesh, look, v));
             start = end;
         }
+    }
+
+    /// <summary>
+    /// Puts the vertices past <paramref name="used"/>, which no index draws, on the first one, so the
+    /// mesh's bounds keep to what it shows; again whenever that first vertex moves.
+    /// </summary>
+    private static void ParkSpareVertices(Mesh mesh, int used)
+    {
+        if (used < mesh.Positions.Length) Array.Fill(mesh.Positions, mesh.Positions[0], used, mesh.Positions.Length - used);
     }
 
     /// <summary>Writes a member's vertices, placed in the world, into the merged mesh from <paramref name="at"/>.</summary>

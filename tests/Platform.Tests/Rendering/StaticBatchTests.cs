@@ -80,7 +80,14 @@ public sealed class StaticBatchTests : IDisposable
         var alone = Assert.Single(Drawn());
         Assert.Equal(Box.TriangleCount, alone.Mesh.TriangleCount);
         Assert.Equal(new Vector3(5.5f, -0.5f, -0.5f), WorldMin(alone));
-        Assert.True(merged.IsReleased);
+
+        // The box left is built on the same mesh, whose spare vertices must follow it as it moves.
+        right.Transform.Position = new Vector3(9, 0, 0);
+        host.Frame();
+        var away = Assert.Single(Drawn());
+        Assert.Same(alone.Mesh, away.Mesh);
+        Assert.Equal(new Vector3(8.5f, -0.5f, -0.5f), WorldMin(away));
+        Assert.Equal(new Vector3(9.5f, 0.5f, 0.5f), WorldMax(away));
     }
 
     [Fact]
@@ -125,7 +132,7 @@ public sealed class StaticBatchTests : IDisposable
     }
 
     [Fact]
-    public void A_rebuild_reuses_the_arrays_of_the_merged_mesh_it_replaces_and_still_draws_what_stands()
+    public void A_rebuild_writes_over_the_merged_mesh_it_replaces_making_nothing_and_still_draws_what_stands()
     {
         var boxes = new List<MeshRenderer>();
         for (int i = 0; i < 40; i++) boxes.Add(Add(new Vector3(i % 8 - 4, i / 8 - 2, 0), Color.White));
@@ -133,32 +140,66 @@ public sealed class StaticBatchTests : IDisposable
         var first = Assert.Single(Drawn()).Mesh;
 
         // A view switch or a purchase changes the set and back, over and over.
-        long rebuilding = 0;
+        var rounds = new List<long>();
         for (int round = 0; round < 6; round++)
         {
+            int indexVersion = Assert.Single(Drawn()).Mesh.IndexVersion;
             boxes[^1].SceneObject.SetActive(false);
             long spent = AllocatedBy(() => host.Frame());
-            if (round >= 2) rebuilding += spent;
             var fewer = Assert.Single(Drawn());
+            Assert.Same(first, fewer.Mesh);
+            // The renderer learns that the triangles changed.
+            Assert.NotEqual(indexVersion, fewer.Mesh.IndexVersion);
             Assert.Equal(39 * Box.TriangleCount, fewer.Mesh.TriangleCount);
             // The spare vertices must not widen the bounds to the box that left.
             Assert.Equal(2.5f, WorldMax(fewer).Y);
             boxes[^1].SceneObject.SetActive(true);
-            spent = AllocatedBy(() => host.Frame());
-            if (round >= 2) rebuilding += spent;
+            spent += AllocatedBy(() => host.Frame());
             var all = Assert.Single(Drawn());
+            Assert.Same(first, all.Mesh);
             Assert.Equal(40 * Box.TriangleCount, all.Mesh.TriangleCount);
             Assert.Equal(new Vector3(3.5f, 2.5f, 0.5f), WorldMax(all));
+            rounds.Add(spent);
         }
-        // The first rounds leave out the spares' own first use.
-        long perRebuild = rebuilding / 8;
+        Assert.False(first.IsReleased);
+        // The returning renderer's entry is reused too. The smallest round is taken: a stray
+        // allocation of the process under a full parallel run lands in one of them.
+        Assert.Equal(0, rounds.Skip(1).Min());
+    }
 
-        var last = Assert.Single(Drawn()).Mesh;
-        Assert.NotSame(first, last);
-        Assert.True(first.IsReleased);
-        Assert.Same(first.Positions, last.Positions);
-        // A mesh object (the returning renderer's entry is reused), not the 40 boxes' vertices (about 36 KB).
-        Assert.True(perRebuild < 512, $"{perRebuild} B per rebuild");
+    [Fact]
+    public void A_view_with_fewer_looks_keeps_the_others_meshes_for_the_way_back()
+    {
+        Color blue = new(0, 0, 1), red = new(1, 0, 0);
+        Add(new Vector3(0, 0, 0), Color.White);
+        var others = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+        {
+            others.Add(Add(new Vector3(i - 2, 2, 0), blue));
+            others.Add(Add(new Vector3(i - 2, -2, 0), red));
+        }
+        host.Frame();
+        var all = Drawn().Select(i => i.Mesh).ToList();
+        Assert.Equal(3, all.Count);
+
+        // Into a view with one look and back, as a switch to the knitting and back to the board.
+        var switches = new List<long>();
+        for (int round = 0; round < 4; round++)
+        {
+            foreach (var r in others) r.SceneObject.SetActive(false);
+            long spent = AllocatedBy(() => host.Frame());
+            Assert.Equal(Box.TriangleCount, Assert.Single(Drawn()).Mesh.TriangleCount);
+            foreach (var r in others) r.SceneObject.SetActive(true);
+            spent += AllocatedBy(() => host.Frame());
+            var back = Drawn();
+            Assert.Equal(3, back.Count);
+            Assert.All(back, i => Assert.Contains(i.Mesh, all));
+            Assert.Contains(back, i => i.Material.GetColor("_Color") == blue && WorldMin(i).Y == 1.5f);
+            Assert.Contains(back, i => i.Material.GetColor("_Color") == red && WorldMax(i).Y == -1.5f);
+            switches.Add(spent);
+        }
+        Assert.All(all, m => Assert.False(m.IsReleased));
+        Assert.Equal(0, switches.Skip(1).Min());
     }
 
     private static long AllocatedBy(Action frame)
