@@ -10,14 +10,22 @@ internal static class FreePort
     // test's service can ever take the port and receive another test's requests.
     private static readonly Socket Reserved = Reserve();
 
-    /// <summary>A port that nothing listened on a moment ago, picked by the system.</summary>
+    // Every port handed out in this run. A warehouse taken down lets its port go, and the system
+    // may offer it again: another test's server there would receive the requests meant to fail.
+    private static readonly HashSet<int> HandedOut = new();
+
+    /// <summary>A port that nothing listened on a moment ago, picked by the system, and never picked before in this run.</summary>
     public static int Pick()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        while (true)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            lock (HandedOut)
+                if (HandedOut.Add(port)) return port;
+        }
     }
 
     /// <summary>An address where nothing listens, so a request there fails at once.</summary>

@@ -119,10 +119,15 @@ public sealed class SdkHarness : IDisposable
         while (!condition())
         {
             if (Host.World.Clock.UnscaledElapsed > until)
-                throw new TimeoutException($"Condition not met within {virtualSeconds} s of virtual time; busy {Workers.Busy}, lines: " + string.Join(" | ", Logs.Messages.TakeLast(12)));
+                throw new TimeoutException($"Condition not met within {virtualSeconds} s of virtual time; busy {Workers.Busy}; waiting: {Waiting()}; lines: "
+                    + string.Join(" | ", Logs.Messages.TakeLast(12).Select(m => m.Split('\n')[0])));
             if (WorkersQuiet(watch)) Host.Frame();
         }
     }
+
+    /// <summary>The waiting queue in order, each request's endpoint and, once it failed, how often.</summary>
+    private static string Waiting() => string.Join(", ", DWHLog.WaitingQueue.ToListInstance()
+        .Select(w => DataWrapper.EndpointPath(w.URL) + (w.Sent ? $" (failed {w.FailCount})" : "")));
 
     /// <summary>Runs <paramref name="virtualSeconds"/> of frames.</summary>
     public void PumpFor(double virtualSeconds)
