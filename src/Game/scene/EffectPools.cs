@@ -8,8 +8,12 @@ namespace Coilweave.Game;
 /// </summary>
 public static class EffectPools
 {
-    /// <summary>Ropes in flight at once on a busy board; more are made if a burst of moves needs them.</summary>
-    public const int RopeMoveCapacity = 10;
+    /// <summary>
+    /// Ropes in flight at once on the busiest board: a deal to every playing slot of a full adventure
+    /// board, with a few moves and the knitting rope still on their way. More are made if a burst
+    /// needs them, but each copy builds its tube, some 26 KB, so a deal in play should find them made.
+    /// </summary>
+    public static readonly int RopeMoveCapacity = AdventureLook.PlayingSlots + 4;
     public const int ExportVfxCapacity = 3;
     public const int FloatingTextCapacity = 4;
     public const int PegFullCapacity = 3;

@@ -108,6 +108,22 @@ public sealed class AdventureBoardTests
     }
 
     [Fact]
+    public void A_deal_to_every_slot_of_a_full_board_finds_its_ropes_made()
+    {
+        using var f = Start(coins: 1000);
+        foreach (var slot in f.Board.normalPegWrappers) f.Lay(slot, "R");
+        var pool = PoolManager.Instance![VFXManager.ROPE_MOVE]!;
+        int made = pool.Count;
+
+        Assert.Equal(f.Board.normalPegWrappers.Length, f.Board.DealRope());
+        // Each copy the pool had to make would build its tube in the middle of play.
+        Assert.Equal(made, pool.Count + VFXManager.Instance!.RopesInFlight);
+        f.Settle();
+        Assert.Equal(made, pool.Count);
+        Assert.All(f.Board.normalPegWrappers, s => Assert.Equal(2, s.peg!.Count));
+    }
+
+    [Fact]
     public void The_store_ignores_a_tap_while_an_export_is_on_its_way_and_takes_one_after()
     {
         using var f = Start();
