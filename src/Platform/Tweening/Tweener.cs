@@ -16,15 +16,7 @@ public sealed class Tweener<T> : Tween
     private float duration;
 
     internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
-        : base(ease)
-    {
-        if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds");
-        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        this.lerp = lerp ?? throw new ArgumentNullException(nameof(lerp));
-        this.duration = duration;
-        EndValue = endValue;
-    }
+        : this() => Reuse(getter, setter, endValue, duration, lerp, ease);
 
     /// <summary>A spare, made ahead for <see cref="TweenEngine.Run{T}"/>; it plays only once reused.</summary>
     internal Tweener() : base(default)
@@ -35,7 +27,7 @@ public sealed class Tweener<T> : Tween
         EndValue = default!;
     }
 
-    /// <summary>Sets an ended tween up as a new one of these values, with every setting back at its default.</summary>
+    /// <summary>Sets a new or ended tween up as one of these values, with every setting back at its default.</summary>
     internal void Reuse(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp, Ease ease)
     {
         if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds");
