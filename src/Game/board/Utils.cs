@@ -20,8 +20,7 @@ public static class Utils
     public static string ConvertNumber(int n, string? current)
     {
         Span<char> text = stackalloc char[NumberLength];
-        if (!TryFormatNumber(n, text, out int length)) return FormatNumber(n);
-        var shown = text[..length];
+        var shown = WriteNumber(n, text);
         return current != null && current.AsSpan().SequenceEqual(shown) ? current : new string(shown);
     }
 
