@@ -16,6 +16,9 @@ public partial class QuitSignalsTests
     public void A_real_signal_becomes_a_quit_request_instead_of_ending_the_process(PosixSignal signal, int number)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // A process started with the signal ignored (a shell's background job ignores SIGINT) keeps
+        // ignoring it, as it should: the signal never arrives, so there is nothing to check here.
+        if (IgnoredAtStart(number)) return;
         using var signals = new QuitSignals();
         Assert.False(signals.Requested);
 
@@ -25,6 +28,12 @@ public partial class QuitSignalsTests
 
         Assert.True(signals.Requested);
         Assert.Equal(signal, signals.Signal);
+    }
+
+    private static bool IgnoredAtStart(int number)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
     // Sent to the process and then to its group, as `timeout` does: if the repeat were let through,
