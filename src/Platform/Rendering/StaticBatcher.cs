@@ -30,23 +30,35 @@ internal sealed class StaticBatcher
         public int VertexStart;
     }
 
-    private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
-    // Entries of renderers that left the view, for the ones that come back with it: a view switched
-    // back and forth hides and shows a board's worth of them.
-    private readonly Stack<Member> spareMembers = new(256);
-    private readonly List<MeshRenderer> taken = new();
-    private readonly List<MeshRenderer> merged = new();
-    private readonly List<Member> moved = new();
+    // Room made up front for this many members: a view seen for the first time in the middle of
+    // play (the knitting view's easel, say) then joins without making an entry or growing a table.
+    private const int MemberReserve = 256;
+    // Merged meshes a view has room for up front (one a look; a board has a handful of looks).
+    private const int BatchReserve = 16;
+
+    private readonly Dictionary<MeshRenderer, Member> members = new(MemberReserve, ReferenceEqualityComparer.Instance);
+    // Entries for renderers joining, filled up front, and the entries of renderers that left the
+    // view, for the ones that come back with it: a view switched back and forth hides and shows a
+    // board's worth of them.
+    private readonly Stack<Member> spareMembers = new(MemberReserve);
+    private readonly List<MeshRenderer> taken = new(MemberReserve);
+    private readonly List<MeshRenderer> merged = new(MemberReserve);
+    private readonly List<Member> moved = new(MemberReserve);
     // Each merged mesh with its look and the vertices its members take; the rest of its arrays is spare.
-    private readonly List<(Mesh Mesh, Material Material, int Vertices)> batches = new();
+    private readonly List<(Mesh Mesh, Material Material, int Vertices)> batches = new(BatchReserve);
     // Merged meshes a rebuild did not need: kept whole, uploads included, for the next rebuild to
     // write over, so buying a slot or switching views back and forth makes no mesh and no arrays.
-    private readonly List<Mesh> spare = new();
+    private readonly List<Mesh> spare = new(BatchReserve);
     private int mostBatches;
-    private readonly List<Member> group = new();
-    private bool[] done = Array.Empty<bool>();
+    private readonly List<Member> group = new(MemberReserve);
+    private bool[] done = new bool[MemberReserve];
     private bool reshaped;
     private long frame;
+
+    public StaticBatcher()
+    {
+        for (int i = 0; i < MemberReserve; i++) spareMembers.Push(new Member());
+    }
 
     public void BeginFrame()
     {

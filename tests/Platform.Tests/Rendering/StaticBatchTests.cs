@@ -202,6 +202,39 @@ public sealed class StaticBatchTests : IDisposable
         Assert.Equal(0, switches.Skip(1).Min());
     }
 
+    [Fact]
+    public void Renderers_seen_for_the_first_time_when_a_view_changes_join_making_nothing()
+    {
+        // A world of its own each round, so that every round's switch is the first its batcher sees.
+        var rounds = new List<long>();
+        for (int round = 0; round < 3; round++)
+        {
+            using var fresh = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+            var cam = new SceneObject(fresh.World, "Camera");
+            cam.Transform.Position = new Vector3(0, 0, 20);
+            cam.AddComponent<Camera>().LookAt(Vector3.Zero, Vector3.UnitY);
+            var material = new Material(ShaderLibrary.Lit);
+            MeshRenderer Box(float x, float y) => new SceneObject(fresh.World, "Box") { Transform = { Position = new Vector3(x, y, 0) } }
+                .AddComponent(new MeshRenderer { Mesh = StaticBatchTests.Box, Material = material, Static = true });
+            var board = Enumerable.Range(0, 8).Select(i => Box(i - 4, 0)).ToList();
+            // The knitting view's easel: made with the level, first shown in the middle of play.
+            var easel = Enumerable.Range(0, 7).Select(i => Box(i - 3, 3)).ToList();
+            foreach (var r in easel) r.SceneObject.SetActive(false);
+            fresh.Frame();
+            fresh.Frame();
+
+            foreach (var r in board) r.SceneObject.SetActive(false);
+            foreach (var r in easel) r.SceneObject.SetActive(true);
+            rounds.Add(AllocatedBy(() => fresh.Frame()));
+            var queue = fresh.Renderer.Queue;
+            Assert.Equal(1, queue.Count);
+            Assert.Equal(7 * StaticBatchTests.Box.TriangleCount, queue[0].Mesh.TriangleCount);
+            Assert.Equal(2.5f, WorldMin(queue[0]).Y);
+        }
+        // The smallest round is taken, as above: a stray allocation of the process may land in one.
+        Assert.Equal(0, rounds.Min());
+    }
+
     private static long AllocatedBy(Action frame)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
