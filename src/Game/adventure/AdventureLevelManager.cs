@@ -216,20 +216,22 @@ public class AdventureLevelManager : Component
         if (amount == 0) return;
         AudioManager.Instance?.Knitting(duration);
         knitFrom = store.Transform.Position;
-        if (knitTarget?.Target != head) knitTarget = head.CalcHeadPosition;
         VFXManager.Instance?.PlayRopeMoveEffect(amount, knitSource, knitTarget, KNITTING_ROPE);
     }
 
-    // The knitting rope's ends, made once: every knitting step flies a rope from the store (where it
-    // stood when the step began) to the picture's moving head. The start is made with the manager,
-    // so the level's first knitting step makes nothing either.
+    // The knitting rope's ends, made once with the manager, so the level's first knitting step makes
+    // nothing either: every step flies a rope from the store (where it stood when the step began)
+    // to the moving head of the level's picture.
     private Vector3 knitFrom;
     private readonly GetPoint knitSource;
-    private GetPoint? knitTarget;
+    private readonly GetPoint knitTarget;
+
+    private Vector3 HeadPosition() => pictureFiller is { IsDestroyed: false } head ? head.CalcHeadPosition() : knitFrom;
 
     public AdventureLevelManager()
     {
         knitSource = () => knitFrom;
+        knitTarget = HeadPosition;
         atKnitting = ReachedKnitting;
         atBoard = ReachedBoard;
     }
