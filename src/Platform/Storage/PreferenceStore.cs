@@ -117,7 +117,10 @@ public sealed class PreferenceStore : IFrameSystem
 
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        // The same text kept as characters (set so, or loaded) is no change either.
+        if (values.TryGetValue(key, out var old) && old.Kind == PrefKind.String && old.Text.SequenceEqual(value)) return;
         Set(key, PrefValue.Of(value));
     }
 
@@ -132,10 +135,24 @@ public sealed class PreferenceStore : IFrameSystem
         values.TryGetValue(key, out var old);
         bool wasString = old.Kind == PrefKind.String && (old.String != null || old.Chars != null);
         if (wasString && old.Text.SequenceEqual(value)) return;
-        var buffer = wasString && old.Chars is { } own && own.Length >= value.Length ? own : new char[Math.Max(16, value.Length * 2)];
+        var buffer = wasString && old.Chars is { } own && own.Length >= value.Length ? own : Buffer(value.Length);
         value.CopyTo(buffer);
         values[key] = new PrefValue(PrefKind.String, 0, 0, null, buffer, value.Length);
         IsDirty = true;
+    }
+
+    // Room for the longest text a key usually takes (a tall peg's coils), so a value that grows in
+    // play goes on in the buffer it first had.
+    private const int TextRoom = 64;
+
+    private static char[] Buffer(int length) => new char[Math.Max(TextRoom, length * 2)];
+
+    /// <summary>A string read from the file, with the buffer its key's next change is written into: a resumed level's first move makes nothing.</summary>
+    private static PrefValue Loaded(string text)
+    {
+        var buffer = Buffer(text.Length);
+        text.CopyTo(buffer);
+        return new PrefValue(PrefKind.String, 0, 0, text, buffer, text.Length);
     }
 
     public void DeleteKey(string key)
@@ -352,7 +369,7 @@ public sealed class PreferenceStore : IFrameSystem
             {
                 PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) => PrefValue.Of(i),
                 PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) => PrefValue.Of(f),
-                PrefKind.String when e.ValueKind == JsonValueKind.String => PrefValue.Of(e.GetString()!),
+                PrefKind.String when e.ValueKind == JsonValueKind.String => Loaded(e.GetString()!),
                 _ => throw new FormatException($"\"{name}\".\"{p.Name}\" holds {e.GetRawText()}, not a valid {kind.ToString().ToLowerInvariant()}"),
             };
         }

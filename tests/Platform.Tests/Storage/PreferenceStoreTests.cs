@@ -248,6 +248,21 @@ public class PreferenceStoreTests
         Assert.True(store.Save());
         Assert.Equal("3.3.3.3.3", new PreferenceStore(path).GetString("Level1_Peg_0"));
 
+        // A reopened store writes a loaded string's changes, growing to a tall peg's, in a buffer made with it.
+        var reopened = new PreferenceStore(path);
+        reopened.SetString("Level1_Peg_0", "3.3.3.3.3".AsSpan());
+        Assert.False(reopened.IsDirty);
+        const string tall = "1.2.3.4.5.6.7.8.1.2.3.4.5.6.7.8";
+        before = GC.GetAllocatedBytesForCurrentThread();
+        reopened.SetString("Level1_Peg_0", "4.4".AsSpan());
+        reopened.SetString("Level1_Peg_0", tall.AsSpan());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(reopened.Save());
+        Assert.Equal(tall, new PreferenceStore(path).GetString("Level1_Peg_0"));
+        // Nor is the same text set as a string a change.
+        reopened.SetString("Level1_Peg_0", tall);
+        Assert.False(reopened.IsDirty);
+
         // A string set the ordinary way replaces the characters.
         store.SetString("Level1_Peg_0", "empty");
         Assert.Equal("empty", store.GetString("Level1_Peg_0"));
