@@ -3,7 +3,8 @@ namespace Coilweave.Platform.Storage;
 /// <summary>
 /// One stored preference: an int, a float or a string, never a mix. A string set as characters is
 /// kept in <see cref="Chars"/> (its first <see cref="Length"/>); <see cref="String"/>, when set, is the
-/// same text, made when it was first read.
+/// same text, made when it was first read. A string read from the file has both, the buffer for
+/// its key's next change.
 /// </summary>
 internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? String, char[]? Chars = null, int Length = 0)
 {
