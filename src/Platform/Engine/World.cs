@@ -35,6 +35,9 @@ public sealed class World
         Routines = new RoutineRunner(this);
         MainThread = new MainThreadQueue(this);
         SynchronizationContext = new MainThreadSynchronizationContext(MainThread);
+        // Made with the world rather than at the first draw, which may come in the middle of play
+        // (a resumed level's first deal).
+        SetService(new RandomSource());
         current.Value = this;
     }
 

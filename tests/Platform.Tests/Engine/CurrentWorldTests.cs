@@ -55,6 +55,19 @@ public class CurrentWorldTests
     }
 
     [Fact]
+    public void A_worlds_first_random_draw_makes_nothing()
+    {
+        new World().MakeCurrent();
+        GameRandom.Range(0, 10);
+        new World().MakeCurrent();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameRandom.Range(0, 10);
+        GameRandom.Range(0f, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_statics_of_one_world_leave_the_others_alone()
     {
         var first = new World();
