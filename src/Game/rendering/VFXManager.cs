@@ -25,7 +25,8 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     public const float FADE_TIME = 0.4f;
 
     // Ropes between their start and their arrival; they belong to the level that sent them.
-    private readonly List<RopeMovement> ropesInFlight = new();
+    // Room for every rope the pool holds, so the most ropes ever in flight at once grows no list.
+    private readonly List<RopeMovement> ropesInFlight = new(EffectPools.RopeMoveCapacity);
 
     /// <summary>Ropes on their way now.</summary>
     public int RopesInFlight => ropesInFlight.Count;
