@@ -17,13 +17,18 @@ public sealed class World
     // on one thread or many, never see each other through it.
     private static readonly AsyncLocal<World?> current = new();
 
-    private readonly List<SceneObject> roots = new();
-    private readonly List<Component> components = new();
-    private List<Component> pendingStart = new();
-    private List<Component> pendingStartNext = new();
-    private readonly List<Component> pendingAwake = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    // Room up front for what a scene in play holds at its busiest: pooled effects lent out are
+    // roots of their own while they play, and a copy first lent out waits for its start, so the
+    // most of them out at once (a deal to a full board) grows none of these lists.
+    private const int RoomAtStart = 256;
+
+    private readonly List<SceneObject> roots = new(RoomAtStart);
+    private readonly List<Component> components = new(RoomAtStart);
+    private List<Component> pendingStart = new(RoomAtStart);
+    private List<Component> pendingStartNext = new(RoomAtStart);
+    private readonly List<Component> pendingAwake = new(RoomAtStart);
+    private readonly List<SceneObject> destroyQueue = new(RoomAtStart);
+    private readonly List<Component> componentDestroyQueue = new(RoomAtStart);
     private readonly List<IFrameSystem> endOfFrameSystems = new();
     private readonly List<IFrameSystem> tweenSystems = new();
     private readonly List<IFrameSystem> inputSystems = new();

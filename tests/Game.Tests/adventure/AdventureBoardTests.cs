@@ -124,6 +124,24 @@ public sealed class AdventureBoardTests
     }
 
     [Fact]
+    public void More_ropes_in_flight_than_ever_before_make_nothing()
+    {
+        // Every rope of the pool lent out at once, as a deal to a full board does with moves and the
+        // knitting rope under way: each is a root and a line shown while it flies.
+        using var f = Start(coins: 1000);
+        var vfx = VFXManager.Instance!;
+        GetPoint from = static () => System.Numerics.Vector3.Zero, to = static () => System.Numerics.Vector3.UnitX;
+        int ropes = EffectPools.RopeMoveCapacity;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < ropes; i++) vfx.PlayRopeMoveEffect(1, from, to, RopeColor.Red);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(ropes, vfx.RopesInFlight);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_store_ignores_a_tap_while_an_export_is_on_its_way_and_takes_one_after()
     {
         using var f = Start();
