@@ -69,10 +69,8 @@ public sealed class LineRenderer : Component
 
     public bool Visible => IsActiveAndEnabled && pointCount >= 2 && Width > 0;
 
-    // As a mesh renderer: room in the list for every line that has woken, so the most pooled lines
-    // ever shown at once (ropes in flight to a whole board) grow nothing.
-    protected override void Awake() => World.GetOrAddService(() => new RendererList<LineRenderer>()).Reserve();
-    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<LineRenderer>()).Add(this);
+    protected override void Awake() => RendererList<LineRenderer>.Of(World).Reserve();
+    protected override void OnEnable() => RendererList<LineRenderer>.Of(World).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<LineRenderer>>()?.Remove(this);
 
     protected override void OnDestroy()

@@ -51,9 +51,9 @@ public sealed class MeshRenderer : Component
 
     public bool Visible => IsActiveAndEnabled && Mesh != null && !Occluded;
 
-    protected override void Awake() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Reserve();
+    protected override void Awake() => RendererList<MeshRenderer>.Of(World).Reserve();
     protected override void OnDestroy() => World.GetService<RendererList<MeshRenderer>>()?.Unreserve();
-    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<MeshRenderer>()).Add(this);
+    protected override void OnEnable() => RendererList<MeshRenderer>.Of(World).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<MeshRenderer>>()?.Remove(this);
 }
 
@@ -64,8 +64,12 @@ public sealed class RendererList<T> where T : Component
     private int reserved;
     public IReadOnlyList<T> Items => items;
 
-    // Room is made for every renderer that has woken, shown or hidden, so one shown again mid-play
-    // (a peg's knot as its rope comes to rest) never grows the list: it grows while the scene is built.
+    /// <summary>The world's list of renderers of this kind, made on first use.</summary>
+    internal static RendererList<T> Of(World world) => world.GetOrAddService(static () => new RendererList<T>());
+
+    // Every kind of renderer makes room for itself when it wakes, shown or hidden, and gives it back
+    // when destroyed, so one shown mid-play (a peg's knot as its rope comes to rest, a pooled
+    // effect lent out for the first time) never grows the list: it grows while the scene is built.
     internal void Reserve() => items.EnsureCapacity(++reserved);
     internal void Unreserve() => reserved--;
     internal void Add(T item) { if (!items.Contains(item)) items.Add(item); }

@@ -102,14 +102,16 @@ public sealed class ParticleSystem : Component
         // Made now rather than when the first particle is drawn, which is in the middle of play.
         _ = Mesh;
         _ = Material;
+        RendererList<ParticleSystem>.Of(World).Reserve();
     }
 
-    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<ParticleSystem>()).Add(this);
+    protected override void OnEnable() => RendererList<ParticleSystem>.Of(World).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<ParticleSystem>>()?.Remove(this);
 
     // The default sphere is this system's own; a mesh given to it belongs to whoever made it.
     protected override void OnDestroy()
     {
+        World.GetService<RendererList<ParticleSystem>>()?.Unreserve();
         if (ownsMesh) mesh?.Release();
     }
 

@@ -39,7 +39,9 @@ public sealed class SpriteRenderer : Component
 
     internal static Mesh Quad => unitQuad;
 
-    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<SpriteRenderer>()).Add(this);
+    protected override void Awake() => RendererList<SpriteRenderer>.Of(World).Reserve();
+    protected override void OnDestroy() => World.GetService<RendererList<SpriteRenderer>>()?.Unreserve();
+    protected override void OnEnable() => RendererList<SpriteRenderer>.Of(World).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<SpriteRenderer>>()?.Remove(this);
 
     private static Mesh CreateUnitQuad()

@@ -40,6 +40,8 @@ public sealed class WorldText : Component
     /// <summary>The shadow's offset in the object's own units: down and a touch to the right.</summary>
     public Vector2 ShadowOffset => new(Size * 0.04f, -Size * 0.07f);
 
-    protected override void OnEnable() => World.GetOrAddService(() => new RendererList<WorldText>()).Add(this);
+    protected override void Awake() => RendererList<WorldText>.Of(World).Reserve();
+    protected override void OnDestroy() => World.GetService<RendererList<WorldText>>()?.Unreserve();
+    protected override void OnEnable() => RendererList<WorldText>.Of(World).Add(this);
     protected override void OnDisable() => World.GetService<RendererList<WorldText>>()?.Remove(this);
 }
