@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -31,8 +32,12 @@ internal sealed class AdsFixture : IDisposable
         {
             AdSimulator.Configure(world, new AdSimulatorOptions
             {
-                Mode = mode, LoadDelay = loadDelay, RewardedLength = VideoLength, RewardTiming = timing,
-                Creatives = AdCatalog.Creatives, Networks = AdCatalog.Networks,
+                Mode = mode,
+                LoadDelay = loadDelay,
+                RewardedLength = VideoLength,
+                RewardTiming = timing,
+                Creatives = AdCatalog.Creatives,
+                Networks = AdCatalog.Networks,
             });
             before?.Invoke(world);
         });
