@@ -215,7 +215,10 @@ public sealed class AdMediation
         interstitial.IsLoaded = false;
         var ad = new FullScreenAd
         {
-            Info = info, Creative = simulator.NextCreative(), Seconds = Options.InterstitialCountdown, Personalised = Personalised,
+            Info = info,
+            Creative = simulator.NextCreative(),
+            Seconds = Options.InterstitialCountdown,
+            Personalised = Personalised,
             Clicked = () => InterstitialClicked?.Invoke(info),
             Closed = _ => InterstitialClosed?.Invoke(info),
         };
@@ -257,7 +260,10 @@ public sealed class AdMediation
         simulator.Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));
         var ad = new FullScreenAd
         {
-            Info = info, Creative = simulator.NextCreative(), Seconds = Options.RewardedLength, Personalised = Personalised,
+            Info = info,
+            Creative = simulator.NextCreative(),
+            Seconds = Options.RewardedLength,
+            Personalised = Personalised,
             Clicked = () => RewardedVideoClicked?.Invoke(info),
             VideoEnded = () =>
             {

@@ -95,8 +95,13 @@ public static class AdOverlayLayout
         SmallPrint(root.Transform, ad);
         return new FullScreenAdView
         {
-            Root = root, Close = close, CallToAction = cta, Art = artNode.Transform,
-            Countdown = countdown, CountdownRing = ring, CountdownText = count,
+            Root = root,
+            Close = close,
+            CallToAction = cta,
+            Art = artNode.Transform,
+            Countdown = countdown,
+            CountdownRing = ring,
+            CountdownText = count,
         };
     }
 
@@ -133,7 +138,12 @@ public static class AdOverlayLayout
         SmallPrint(root.Transform, ad);
         return new FullScreenAdView
         {
-            Root = root, Close = close, CallToAction = cta, Art = artNode.Transform, Progress = fill, Status = statusText,
+            Root = root,
+            Close = close,
+            CallToAction = cta,
+            Art = artNode.Transform,
+            Progress = fill,
+            Status = statusText,
         };
     }
 

@@ -39,7 +39,9 @@ public sealed class AppOpenAd
         used = true;
         simulator.Overlay.Show(new FullScreenAd
         {
-            Info = Info, Creative = simulator.NextCreative(), Seconds = simulator.Options.AppOpenCountdown,
+            Info = Info,
+            Creative = simulator.NextCreative(),
+            Seconds = simulator.Options.AppOpenCountdown,
             Closed = _ => simulator.Post(() => Dismissed?.Invoke()),
         });
         long micros = (long)Math.Round(simulator.Revenue(AdFormat.AppOpen, personalised: true) * 1_000_000);

@@ -31,8 +31,12 @@ internal sealed class AdsFixture : IDisposable
         {
             AdSimulator.Configure(world, new AdSimulatorOptions
             {
-                Mode = mode, LoadDelay = loadDelay, RewardedLength = VideoLength, RewardTiming = timing,
-                Creatives = AdCatalog.Creatives, Networks = AdCatalog.Networks,
+                Mode = mode,
+                LoadDelay = loadDelay,
+                RewardedLength = VideoLength,
+                RewardTiming = timing,
+                Creatives = AdCatalog.Creatives,
+                Networks = AdCatalog.Networks,
             });
             before?.Invoke(world);
         });
