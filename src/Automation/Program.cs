@@ -4,7 +4,7 @@ using System.Globalization;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Automation;
 

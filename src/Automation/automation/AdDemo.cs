@@ -1,6 +1,6 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Automation;
 
