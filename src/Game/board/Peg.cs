@@ -18,7 +18,7 @@ public class Peg : Component
     /// <summary>Distance divisor: rope crossing a distance d takes d / fillSpeed / factor seconds.</summary>
     public static readonly float factor = 15f;
 
-    public static readonly int numRopeRingsPerLayer = 4;
+    public static readonly int numRopeRingsPerLayer = Economy.COILS_PER_LAYER;
 
     /// <summary>The peg's layers, bottom layer first.</summary>
     public RopeLayer[] layers = Array.Empty<RopeLayer>();

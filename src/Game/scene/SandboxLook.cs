@@ -6,8 +6,8 @@ namespace Coilweave.Game;
 public static class SandboxLook
 {
     public const float PegHeight = 2f;
-    public const int RingsPerLayer = 4;
-    public const int Layers = 2;
+    public const int RingsPerLayer = Economy.COILS_PER_LAYER;
+    public const int Layers = Economy.PEG_LAYERS;
 
     /// <summary>Centre radius of the rope of each layer; the outer layer lies over the inner one.</summary>
     public static readonly float[] LayerRadius = { 0.27f, 0.37f };
