@@ -16,7 +16,7 @@ internal static class RopePalette
     ];
 
     /// <summary>The wood the ropes lie on: table top, peg columns and their dark grain.</summary>
-    public static readonly uint[] Wood = [0x8C6A4F, 0xC89B6A, 0x6B4A33];
+    public static readonly uint[] Wood = WoodColors.All;
 
     /// <summary>The palette of a level of <paramref name="count"/> colours: the first <paramref name="count"/>.</summary>
     public static PaletteColor[] For(int count)
