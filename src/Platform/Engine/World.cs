@@ -43,13 +43,14 @@ public sealed class World
         // Made with the world rather than at the first draw, which may come in the middle of play
         // (a resumed level's first deal).
         SetService(new RandomSource());
-        current.Value = this;
     }
 
     /// <summary>
-    /// The world the calling code runs in: in this flow of execution, the last one created, ticked or
-    /// made current (<see cref="MakeCurrent"/>); inside <see cref="Instantiate{T}"/> and
-    /// <see cref="Build"/>, the world building.
+    /// The world the calling code runs in: in this flow of execution, the last one ticked or made
+    /// current (<see cref="MakeCurrent"/>); inside <see cref="Instantiate{T}"/> and
+    /// <see cref="Build"/>, the world building. Making a world does not make it current: a host
+    /// does that for the flow it runs. Only the static facades read it; a component reaches its
+    /// own world through <see cref="Component.World"/>.
     /// </summary>
     public static World Current => current.Value ?? throw new InvalidOperationException("No world has been created in this flow of execution");
     public static bool HasCurrent => current.Value != null;
@@ -227,7 +228,7 @@ public sealed class World
             if (constructionDepth == 0) WakePending();
             return root;
         }
-        finally { current.Value = previous ?? this; }
+        finally { current.Value = previous; }
     }
 
     /// <summary>
@@ -245,7 +246,7 @@ public sealed class World
             finally { constructionDepth--; }
             if (constructionDepth == 0) WakePending();
         }
-        finally { current.Value = previous ?? this; }
+        finally { current.Value = previous; }
     }
 
     private void WakePending()

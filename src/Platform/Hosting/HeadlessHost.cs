@@ -32,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
             dataDirectory = ownedDataDirectory;
         }
         DataPaths.Of(World).Override = dataDirectory;
+        // The flow that made the host drives it: the static facades the game and the tests call
+        // reach this world from here on.
+        World.MakeCurrent();
     }
 
     private readonly string? ownedDataDirectory;

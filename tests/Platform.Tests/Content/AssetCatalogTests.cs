@@ -113,13 +113,14 @@ public class AssetCatalogTests : IDisposable
     public void The_static_catalog_is_the_current_worlds_over_the_content_folder_beside_the_executable()
     {
         var first = new World();
+        first.MakeCurrent();
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Catalog.ContentDirectory);
         Assets.Catalog = catalog;
         Write("PixelArt/lv7.json", "{ \"level\": 7 }");
         Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
 
         // Another world has a catalog of its own.
-        _ = new World();
+        new World().MakeCurrent();
         Assert.NotSame(catalog, Assets.Catalog);
         Assert.Same(catalog, Assets.Of(first));
     }
