@@ -9,7 +9,7 @@ public static class BasePrototype
     public static Prefab<MeshRenderer> Create() => new("PegBase", world =>
         new SceneObject(world, "PegBase").AddComponent(new MeshRenderer
         {
-            Mesh = SandboxMeshes.Base,
+            Mesh = SandboxMeshes.Base(world),
             Material = PegPrototype.Lit(SandboxLook.DarkWood),
             Static = true,
         }));
