@@ -127,7 +127,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.NotifyQuit();
         World.ThrowOnComponentException = false;
-        World.DestroyAll();
+        World.Dispose();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 
