@@ -150,14 +150,15 @@ public class AssetCatalogTests : IDisposable
     {
         var first = new World();
         first.MakeCurrent();
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Catalog.ContentDirectory);
-        Assets.Catalog = catalog;
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Of(first).ContentDirectory);
+        first.SetService(catalog);
         Write("PixelArt/lv7.json", "{ \"level\": 7 }");
         Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
 
         // Another world has a catalog of its own.
-        new World().MakeCurrent();
-        Assert.NotSame(catalog, Assets.Catalog);
+        var second = new World();
+        second.MakeCurrent();
+        Assert.NotSame(catalog, Assets.Of(second));
         Assert.Same(catalog, Assets.Of(first));
     }
 }
