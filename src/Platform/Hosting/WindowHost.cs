@@ -271,5 +271,6 @@ public sealed class WindowHost : IDisposable
         gl?.Dispose();
         gl = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        world?.Dispose();
     }
 }
