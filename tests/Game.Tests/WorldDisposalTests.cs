@@ -13,8 +13,8 @@ public sealed class HeapMeasurement
 
 /// <summary>
 /// Launch after launch of the whole game in one process, as the soak's relaunches do: a disposed
-/// world lets go of everything it held, even while something outside still holds on to the world
-/// (a listener left subscribed, a reference kept by a harness).
+/// world lets go of everything it held, even while something outside still holds on to its host
+/// and world (a listener left subscribed, a reference kept by a harness).
 /// </summary>
 [Collection(HeapMeasurement.Name)]
 public sealed class WorldDisposalTests
@@ -29,7 +29,7 @@ public sealed class WorldDisposalTests
     public void Worlds_launched_and_disposed_in_turn_stay_within_a_fixed_heap_though_each_is_still_referenced()
     {
         using var data = new TempDataDirectory("coilweave-relaunch-");
-        var held = new List<World>();
+        var held = new List<HeadlessHost>();
         for (int i = 0; i < WarmUp; i++) held.Add(Launch(data.Path));
         long before = HeapAfterFullCollection();
 
@@ -37,7 +37,7 @@ public sealed class WorldDisposalTests
         long growth = HeapAfterFullCollection() - before;
 
         Assert.True(growth < Bound, $"{Launches} disposed worlds grew the heap by {growth / 1024} KiB");
-        foreach (var world in held)
+        foreach (var world in held.Select(h => h.World))
         {
             Assert.True(world.IsDisposed);
             Assert.Empty(world.Roots);
@@ -49,14 +49,14 @@ public sealed class WorldDisposalTests
     }
 
     /// <summary>One launch of the real game that reaches play, plays a little and quits.</summary>
-    private static World Launch(string dataDirectory)
+    private static HeadlessHost Launch(string dataDirectory)
     {
         var host = new HeadlessHost(dataDirectory: dataDirectory);
         TestGame.Compose(host.World);
         host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 10f);
         host.Frame(30);
         host.Dispose();
-        return host.World;
+        return host;
     }
 
     private static long HeapAfterFullCollection()

@@ -128,6 +128,7 @@ public sealed class HeadlessHost : IDisposable
         World.NotifyQuit();
         World.ThrowOnComponentException = false;
         World.Dispose();
+        Renderer.Queue.Release();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 
