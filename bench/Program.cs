@@ -36,6 +36,7 @@ public static class Program
         root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
             (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
+        root.Add(Idle());
 
         root.SetAction(_ =>
         {
@@ -73,6 +74,20 @@ public static class Program
         var host = new HostCommandLine(command, registry);
         foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir, WindowBenchmark.Repeat }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
+        return command;
+    }
+
+    /// <summary>CPU at rest in the real window: the host's flags and the game's settings, a span in seconds.</summary>
+    private static Command Idle()
+    {
+        var command = new Command("idle", "CPU share of the whole process at rest on challenge 50, adventure 50 and the home screen, beside a bare window redrawing every frame (Linux, needs a display)");
+        var seconds = new Argument<int?>("SECONDS") { Arity = ArgumentArity.ZeroOrOne, Description = "span measured in each scene (default 30)", CustomParser = Positive };
+        command.Add(seconds);
+        var registry = new SettingRegistry();
+        GameComposition.AddSettings(registry);
+        var host = new HostCommandLine(command, registry);
+        foreach (var o in new Option[] { IdleBenchmark.Scene, IdleBenchmark.DataDir, IdleBenchmark.Settle }) command.Add(o);
+        command.SetAction(r => IdleBenchmark.Run(host, r, r.GetValue(seconds) ?? 30));
         return command;
     }
 

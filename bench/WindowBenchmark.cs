@@ -169,7 +169,7 @@ internal static class WindowBenchmark
             }, options =>
             {
                 Console.WriteLine($"window: {scene}, {WindowScenes.Describe(scene, triangles)}, {options.Frames ?? DefaultFrames} frames");
-                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir, WarmUpFrames = WarmUpFrames };
+                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir, WarmUpFrames = WarmUpFrames, Rest = false };
             });
         }
         finally

@@ -55,6 +55,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds each frame's draw list without drawing, as the window's renderer would.</summary>
     public NullRenderer Renderer { get; } = new();
 
+    /// <summary>
+    /// When set, each frame is also judged as the window judges it: drawn and presented when anything
+    /// on screen changed, left undrawn otherwise, counted in <see cref="FrameRest.PresentedFrames"/> and
+    /// <see cref="FrameRest.RestedFrames"/>. Null (the default) spares the comparison.
+    /// </summary>
+    public FrameRest? Rest { get; set; }
+
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++) TickAndRender();
@@ -65,6 +72,10 @@ public sealed class HeadlessHost : IDisposable
         Time.Advance(TimeSpan.FromSeconds(Step));
         World.Tick(Step);
         Renderer.Render(World);
+        if (Rest is not { } rest) return;
+        var camera = World.GetService<CameraList>()?.Main;
+        if (rest.NeedsDrawing(World, Renderer.Queue, camera)) rest.MarkPresented(World, Renderer.Queue, camera);
+        else rest.MarkRested();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
@@ -129,6 +140,7 @@ public sealed class HeadlessHost : IDisposable
         World.ThrowOnComponentException = false;
         World.Dispose();
         Renderer.Queue.Release();
+        Rest?.Release();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 

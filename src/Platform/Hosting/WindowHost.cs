@@ -27,12 +27,25 @@ public sealed class WindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
     private bool screenshotTaken;
+    private readonly FrameRest rest = new();
+    private double sceneShownAt = -1;
+    private long lastPresented;
+    private bool lastFocused, lastMinimized;
+    private int lastWidth, lastHeight;
+
+    /// <summary>
+    /// The longest a resting window goes without presenting a frame: a desktop that keeps no copy of
+    /// a window's picture (no compositor) loses it where another window lay over it, and raylib does
+    /// not pass on the request to draw it again, so a resting window draws itself now and then.
+    /// </summary>
+    private static readonly long RefreshTicks = Stopwatch.Frequency * 2;
 
     public WindowHost(HostOptions options)
     {
         this.options = options;
         // A short run (a smoke test) is all warm-up: its figures cover every frame.
-        stats = new WindowStats(options.Frames is int f && f <= 2 * options.WarmUpFrames ? 0 : options.WarmUpFrames);
+        bool shortRun = options.Frames is int f && f <= 120;
+        stats = shortRun ? new WindowStats(0, 0) : new WindowStats(options.WarmUpFrames ?? 0, options.WarmUpSeconds);
     }
 
     public World World => world ?? throw new InvalidOperationException("The window host has not started");
@@ -82,25 +95,50 @@ public sealed class WindowHost : IDisposable
             stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
+            bool capture = last && options.ScreenshotPath != null;
 
             // The first frame meets every shader, font and cache for the first time and is slow; it is
             // drawn under the cover, so that work is done before the scene is seen.
-            bool covered = frames == 1 && !(last && options.ScreenshotPath != null);
-            if (!DrawFrame(capture: last && options.ScreenshotPath != null, covered)) exitCode = 1;
-            long presentStart = Stopwatch.GetTimestamp();
-            stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
-            // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
-            Raylib.EndDrawing();
+            bool covered = frames == 1 && !capture;
+            var camera = renderer.Prepare(world);
+            if (WindowPictureMayBeLost(frameEnd: previousFrameEnd)) rest.Invalidate();
+            bool draw = !options.Rest || covered || capture || rest.NeedsDrawing(world, renderer.Queue, camera);
+            long presentStart;
+            if (draw)
+            {
+                if (!DrawFrame(capture, covered)) exitCode = 1;
+                presentStart = Stopwatch.GetTimestamp();
+                // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
+                Raylib.EndDrawing();
+                if (covered) rest.Invalidate();
+                else rest.MarkPresented(world, renderer.Queue, camera);
+                lastPresented = Stopwatch.GetTimestamp();
+            }
+            else
+            {
+                // Nothing on screen changed: the window keeps showing the last frame, and only the
+                // events are taken in (what presenting would also have done).
+                presentStart = Stopwatch.GetTimestamp();
+                renderer.Rested();
+                Raylib.PollInputEvents();
+                rest.MarkRested();
+                stats.RestedFrames++;
+            }
             long waitStart = Stopwatch.GetTimestamp();
-            stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
-            if (!covered && stats.SceneShownAfterLaunch == TimeSpan.Zero) stats.SceneShownAfterLaunch = SinceLaunch();
+            stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
+            if (draw) stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
+            if (draw && !covered && stats.SceneShownAfterLaunch == TimeSpan.Zero)
+            {
+                stats.SceneShownAfterLaunch = SinceLaunch();
+                sceneShownAt = world.Clock.UnscaledElapsed;
+            }
             pacer.TargetFps = options.Fps ?? world.Clock.TargetFrameRate;
             pacer.Wait();
             long frameEnd = Stopwatch.GetTimestamp();
             stats.Wait.Add(Stopwatch.GetElapsedTime(waitStart, frameEnd).TotalMilliseconds);
             var frameTime = Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd);
             stats.Frame.Add(frameTime.TotalMilliseconds);
-            stats.FramePresented(frames);
+            stats.FrameEnded(frames, sceneShownAt < 0 ? -1 : world.Clock.UnscaledElapsed - sceneShownAt);
             delta = (float)frameTime.TotalSeconds;
             previousFrameEnd = frameEnd;
             if (last) break;
@@ -237,6 +275,20 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether what the window shows may no longer be the last frame presented: it was restored,
+    /// resized or given focus (a window brought forward from under another), or it rested so long
+    /// that it draws itself again to be sure.
+    /// </summary>
+    private bool WindowPictureMayBeLost(long frameEnd)
+    {
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool changed = focused != lastFocused || minimized != lastMinimized || width != lastWidth || height != lastHeight;
+        (lastFocused, lastMinimized, lastWidth, lastHeight) = (focused, minimized, width, height);
+        return changed || frameEnd - lastPresented > RefreshTicks;
+    }
+
     private void PollWindow() =>
         events!.Update(World, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -266,6 +318,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         world?.GetService<AudioSystem>()?.Dispose();
+        rest.Release();
         renderer?.Dispose();
         renderer = null;
         gl?.Dispose();
