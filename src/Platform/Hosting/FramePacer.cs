@@ -27,7 +27,10 @@ internal sealed class FramePacer
         }
         long period = Stopwatch.Frequency / TargetFps;
         nextSlot += period;
-        if (nextSlot < now - period || nextSlot > now + period) nextSlot = now;
+        // Behind by more than a frame: start afresh. A sleep that woke a little early leaves the next
+        // slot up to a millisecond more than a frame ahead, which is kept (starting afresh there would
+        // give the next frame no wait at all); only a slot far ahead (the rate was changed) restarts.
+        if (nextSlot < now - period || nextSlot > now + 2 * period) nextSlot = now;
         long left = nextSlot - now;
         // Whole milliseconds, rounded down: waking up to a millisecond early costs nothing (the
         // next slot is counted from the beat, not from the wake), and rounding up would be late every time.
