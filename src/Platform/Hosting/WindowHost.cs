@@ -38,7 +38,7 @@ public sealed class WindowHost : IDisposable
     /// a window's picture (no compositor) loses it where another window lay over it, and raylib does
     /// not pass on the request to draw it again, so a resting window draws itself now and then.
     /// </summary>
-    private static readonly long RefreshTicks = Stopwatch.Frequency * 2;
+    private static readonly long RefreshTicks = Stopwatch.Frequency * 5;
 
     public WindowHost(HostOptions options)
     {
