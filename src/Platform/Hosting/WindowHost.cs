@@ -144,6 +144,9 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
 
+        // Measured while the scene still stands, as it was in its frames.
+        if (options.Stats) stats.Memory = ProcessMemory.Read();
+
         // Closed by the user: the screenshot shows the scene as it was left.
         if (options.ScreenshotPath != null && !screenshotTaken)
         {

@@ -60,6 +60,9 @@ internal sealed class WindowStats
     private long allocatingFrames;
     private long largestFrameBytes;
 
+    /// <summary>The process's memory at the end of the run (read by the host before the scene is torn down).</summary>
+    public ProcessMemory? Memory { get; set; }
+
     /// <summary>Frames that drew and presented nothing, because nothing on screen had changed.</summary>
     public long RestedFrames { get; set; }
 
@@ -117,6 +120,7 @@ internal sealed class WindowStats
         yield return Wait.Format("wait", elapsedSeconds);
         if (Frame.Count > 0)
             yield return string.Format(c, "rested: {0} of {1} frames drew and presented nothing, as nothing on screen had changed", RestedFrames - restedAtWarmUp, Frame.Count);
+        if (Memory is { } memory) yield return memory.Format();
         if (framesCounted > 0)
         {
             yield return string.Format(c, "allocated: {0:F1} bytes per frame on the main thread over {1} frames after {2} frames",
