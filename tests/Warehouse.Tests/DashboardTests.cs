@@ -57,20 +57,23 @@ public class DashboardTests
         await Post(w, "level-log", m => { m["level"] = 4; m["status"] = "Fail"; m["duration"] = 50; });
         await Post(w, "level-log", m => { m["level"] = 4; m["status"] = "Pass"; m["duration"] = 70; });
         await Post(w, "level-log", m => { m["level"] = 2; m["status"] = "Pass"; m["duration"] = 10; });
+        // The same level number in the other mode is another level.
+        await Post(w, "level-log", m => { m["level"] = 4; m["status"] = "Pass"; m["duration"] = 20; m["difficulty"] = "challenge"; });
 
         var page = await Page(w);
 
-        Assert.Contains("10 messages and 0 config requests", page);
+        Assert.Contains("11 messages and 0 config requests", page);
         Assert.Matches(Row("ads-log", 2, 0), page);
         Assert.Matches(Row("retention-log", 4, 0), page);
-        Assert.Matches(Row("level-log", 4, 0), page);
+        Assert.Matches(Row("level-log", 5, 0), page);
         Assert.Matches(Row("iap-log", 0, 0), page);
         // day, devices, messages
         Assert.Matches(Row(0, 2, 3), page);
         Assert.Matches(Row(3, 1, 1), page);
-        // level, passed, failed, mean duration; lower levels first
-        Assert.Matches(Row(2, 1, 0, 10), page);
-        Assert.Matches(Row(4, 1, 2, 50), page);
+        // mode, level, passed, failed, mean duration; lower levels first
+        Assert.Matches(Row("adventure", 2, 1, 0, 10), page);
+        Assert.Matches(Row("adventure", 4, 1, 2, 50), page);
+        Assert.Matches(Row("challenge", 4, 1, 0, 20), page);
         Assert.True(page.IndexOf(">2</td><td class=\"n\">1</td><td class=\"n\">0</td>", StringComparison.Ordinal)
             < page.IndexOf(">4</td><td class=\"n\">1</td><td class=\"n\">2</td>", StringComparison.Ordinal));
         Assert.Equal(3, Regex.Matches(page, "<svg ").Count);

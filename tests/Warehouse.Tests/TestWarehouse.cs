@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Coilweave.Warehouse.Tests;
 
@@ -22,7 +23,8 @@ internal sealed class TestWarehouse : IAsyncDisposable
     public HttpClient Client { get; private set; }
     public string DbPath => Path.Combine(Folder, "warehouse.db");
 
-    public static async Task<TestWarehouse> StartAsync(string? configJson = null)
+    public static async Task<TestWarehouse> StartAsync(string? configJson = null, LogLines? log = null,
+        Action<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerLimits>? limits = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "coilweave-warehouse-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -33,7 +35,9 @@ internal sealed class TestWarehouse : IAsyncDisposable
             await File.WriteAllTextAsync(configPath, configJson);
         }
         var clock = new FixedClock(Start);
-        var server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath, clock: clock);
+        var server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath,
+            log is null ? null : (Action<ILoggingBuilder>)(logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug)),
+            clock, limits, CancellationToken.None);
         return new TestWarehouse(folder, server, clock);
     }
 

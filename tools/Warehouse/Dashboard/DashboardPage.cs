@@ -65,12 +65,12 @@ public static class DashboardPage
             [new BarSeries("devices", "#5aa469", retention.Select(r => r.Devices).ToList())]));
         page.Append("</div>");
 
-        page.Append("<h2>Level results</h2><div class=\"pair\"><table><tr><th>level</th><th>passed</th><th>failed</th><th>mean duration (s)</th></tr>");
+        page.Append("<h2>Level results</h2><div class=\"pair\"><table><tr><th>mode</th><th>level</th><th>passed</th><th>failed</th><th>mean duration (s)</th></tr>");
         foreach (var l in levels)
             page.Append(CultureInfo.InvariantCulture,
-                $"<tr><td class=\"n\">{l.Level}</td><td class=\"n\">{l.Passes}</td><td class=\"n\">{l.Fails}</td><td class=\"n\">{l.AverageDuration:0.#}</td></tr>");
+                $"<tr><td>{Html.Text(l.Mode)}</td><td class=\"n\">{l.Level}</td><td class=\"n\">{l.Passes}</td><td class=\"n\">{l.Fails}</td><td class=\"n\">{l.AverageDuration:0.#}</td></tr>");
         page.Append("</table>");
-        page.Append(SvgBarChart.Render("Level results", levels.Select(l => "level " + l.Level.ToString(CultureInfo.InvariantCulture)).ToList(),
+        page.Append(SvgBarChart.Render("Level results", levels.Select(l => l.Mode + " " + l.Level.ToString(CultureInfo.InvariantCulture)).ToList(),
         [
             new BarSeries("passed", "#5aa469", levels.Select(l => l.Passes).ToList()),
             new BarSeries("failed", "#d0574b", levels.Select(l => l.Fails).ToList()),
