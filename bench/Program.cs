@@ -36,6 +36,10 @@ public static class Program
         root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
             (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
+        var clients = new Option<int[]>("--clients") { Description = "how many loopback clients post at once, one run each", HelpName = "N", DefaultValueFactory = _ => [32, 128], AllowMultipleArgumentsPerToken = true };
+        var postgres = new Option<string?>("--postgres") { Description = "the PostgreSQL server to measure beside SQLite (default: $COILWEAVE_BENCH_POSTGRES; a fresh schema per run)", HelpName = "URL" };
+        root.Add(Counted("warehouse", "posts per second, p50/p99 latency and rows stored = 2xx answers of the warehouse on SQLite and on PostgreSQL, 32 and 128 clients; then a kill -9 under load and the restart", "SECONDS", 10,
+            (r, n) => WarehouseBenchmark.Run(n, r.GetValue(clients)!, r.GetValue(postgres)), clients, postgres));
 
         root.SetAction(_ =>
         {
