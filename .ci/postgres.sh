@@ -40,15 +40,15 @@ postgres_start() {
     export COILWEAVE_TEST_POSTGRES="postgres://warehouse:$password@127.0.0.1:$port/postgres"
 }
 
-# postgres_restart: stops the cluster (fast: open connections are cut) and starts it again.
-postgres_restart() {
-    local bin
-    bin="$(postgres_bin)"
-    $POSTGRES_RUN "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w restart >/dev/null
+# postgres_restart_command: the command that stops the cluster (fast: open connections are cut)
+# and starts it again, its output to the server's log.
+postgres_restart_command() {
+    echo "$POSTGRES_RUN $(postgres_bin)/pg_ctl -D $POSTGRES_DIR/data -l $POSTGRES_DIR/server.log -m fast -w restart"
 }
 
 postgres_stop() {
     local bin
     bin="$(postgres_bin)"
     [ -n "${POSTGRES_DIR:-}" ] && $POSTGRES_RUN "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null
+    POSTGRES_DIR=""
 }

@@ -40,6 +40,17 @@ public static class Program
         var postgres = new Option<string?>("--postgres") { Description = "the PostgreSQL server to measure beside SQLite (default: $COILWEAVE_BENCH_POSTGRES; a fresh schema per run)", HelpName = "URL" };
         root.Add(Counted("warehouse", "posts per second, p50/p99 latency and rows stored = 2xx answers of the warehouse on SQLite and on PostgreSQL, 32 and 128 clients; then a kill -9 under load and the restart", "SECONDS", 10,
             (r, n) => WarehouseBenchmark.Run(n, r.GetValue(clients)!, r.GetValue(postgres)), clients, postgres));
+        var nodes = new Option<int>("--nodes") { Description = "how many warehouse processes share the database", HelpName = "N", DefaultValueFactory = _ => 3 };
+        var nodeClients = new Option<int>("--clients") { Description = "how many loopback clients post at once", HelpName = "N", DefaultValueFactory = _ => 96 };
+        var server = new Option<string?>("--postgres") { Description = "the PostgreSQL server (default: $COILWEAVE_BENCH_POSTGRES); a fresh schema is made on it", HelpName = "URL" };
+        var restart = new Option<string?>("--restart") { Description = "a shell command that restarts the PostgreSQL server, run halfway through", HelpName = "COMMAND" };
+        root.Add(Counted("warehouse-nodes", "several warehouse processes on one PostgreSQL database under load, one killed with -9 and started again, the database restarted: acknowledged messages lost and stored twice", "SECONDS", 12,
+            (r, n) =>
+            {
+                var url = r.GetValue(server) ?? Environment.GetEnvironmentVariable("COILWEAVE_BENCH_POSTGRES");
+                if (url is null) { Console.WriteLine("warehouse-nodes: not run (give --postgres URL or set COILWEAVE_BENCH_POSTGRES)"); return 0; }
+                return WarehouseNodesBenchmark.Run(n, r.GetValue(nodes), r.GetValue(nodeClients), url, r.GetValue(restart));
+            }, nodes, nodeClients, server, restart));
 
         root.SetAction(_ =>
         {

@@ -111,6 +111,8 @@ public sealed class PostgresWarehouseStore : WarehouseStore
         return sql;
     }
 
+    protected override bool IsTransient(Exception e) => e is NpgsqlException { IsTransient: true };
+
     protected override string Reason(Exception e) => e switch
     {
         PostgresException p => p.MessageText,

@@ -76,6 +76,28 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
     /// </summary>
     protected abstract IReadOnlyList<InsertResult> WriteBatch(IReadOnlyList<PendingInsert> batch);
 
+    /// <summary>
+    /// Whether the fault was the connection's (a server restart cuts every pooled one), so that the
+    /// same work on a new connection may well succeed.
+    /// </summary>
+    protected virtual bool IsTransient(Exception e) => false;
+
+    /// <summary>
+    /// Runs the work again once after a connection fault. Even a transaction whose commit was sent
+    /// before the cut is safe to write again: its rows meet their own keys and are counted as resends.
+    /// </summary>
+    private T Retrying<T>(Func<T> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception e) when (IsTransient(e))
+        {
+            return work();
+        }
+    }
+
     /// <summary>A short reason for a failed write, fit for the sender and for one log line.</summary>
     protected virtual string Reason(Exception e) => e.Message;
 
@@ -112,7 +134,7 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
             IReadOnlyList<InsertResult> results;
             try
             {
-                results = WriteBatch(batch);
+                results = Retrying(() => WriteBatch(batch));
             }
             catch (Exception e)
             {
@@ -178,6 +200,22 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
     {
         try
         {
+            return Retrying(() => InsertConfigRequestOnce(receivedAt, gameId, deviceKey, rawBody, runningAbTestingSent, level,
+                createdDate, assignedTest, assignedVariant, responseJson));
+        }
+        catch (DbException e)
+        {
+            var reason = "the database could not store it: " + Reason(e);
+            Report(reason);
+            throw new StoreUnavailableException(reason, e);
+        }
+    }
+
+    private long InsertConfigRequestOnce(DateTimeOffset receivedAt, string gameId, string deviceKey, string rawBody,
+        string? runningAbTestingSent, int? level, long? createdDate, string? assignedTest, string? assignedVariant,
+        string responseJson)
+    {
+        {
             using var c = OpenConnection();
             using var command = c.CreateCommand();
             command.CommandText = """
@@ -200,18 +238,15 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
             Report(null);
             return id;
         }
-        catch (DbException e)
-        {
-            var reason = "the database could not store it: " + Reason(e);
-            Report(reason);
-            throw new StoreUnavailableException(reason, e);
-        }
     }
 
     public long CountMessages(string? kind = null) =>
         kind is null
             ? Scalar("SELECT COUNT(*) FROM messages")
             : Scalar("SELECT COUNT(*) FROM messages WHERE kind = @kind", ("@kind", kind));
+
+    /// <summary>The schema version the database is at.</summary>
+    public long SchemaVersion() => Scalar("SELECT MAX(version) FROM schema_version");
 
     public long CountConfigRequests() => Scalar("SELECT COUNT(*) FROM config_requests");
 
@@ -264,17 +299,17 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
                 NullableString(r, 9), r.GetString(10)),
             ("@limit", (long)limit));
 
-    protected long Scalar(string sql, params (string Name, object? Value)[] parameters)
+    protected long Scalar(string sql, params (string Name, object? Value)[] parameters) => Retrying(() =>
     {
         using var c = OpenConnection();
         using var command = c.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters) Add(command, name, value);
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
+    });
 
     /// <summary>Runs a query and maps every row; the values are bound as parameters, never written into the text.</summary>
-    internal List<T> Rows<T>(string sql, Func<DbDataReader, T> row, params (string Name, object? Value)[] parameters)
+    internal List<T> Rows<T>(string sql, Func<DbDataReader, T> row, params (string Name, object? Value)[] parameters) => Retrying(() =>
     {
         using var c = OpenConnection();
         using var command = c.CreateCommand();
@@ -284,7 +319,7 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
         var list = new List<T>();
         while (reader.Read()) list.Add(row(reader));
         return list;
-    }
+    });
 
     internal static StoredMessage ReadMessage(DbDataReader r)
     {
