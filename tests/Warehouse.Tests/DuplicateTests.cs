@@ -160,7 +160,8 @@ public class DuplicateTests
             c.Open();
             using var command = c.CreateCommand();
             command.CommandText = $"""
-                DROP TABLE schema_version;
+                DROP TABLE schema_version; DROP TABLE device_days; DROP TABLE sessions;
+                DROP INDEX messages_levels; DROP INDEX messages_ads;
                 ALTER TABLE messages RENAME TO newer;
                 DROP INDEX messages_kind; DROP INDEX messages_idempotency;
                 {EarlierSchema}

@@ -8,5 +8,9 @@ public sealed class PendingInsert(WireMessage message, DateTimeOffset receivedAt
     public WireMessage Message { get; } = message;
     public DateTimeOffset ReceivedAt { get; } = receivedAt;
     public MessageFacts Facts { get; } = MessageFacts.From(message);
+
+    /// <summary>The device's day this message belongs to: game, active day, device.</summary>
+    public (string Game, string Day, string Device) DeviceDay { get; } =
+        (message.Header.GameId ?? "", WarehouseStore.ActiveDay(message.Header, receivedAt.UtcDateTime), message.Header.DeviceId ?? "");
     internal TaskCompletionSource<InsertResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

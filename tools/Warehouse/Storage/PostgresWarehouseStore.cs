@@ -16,6 +16,8 @@ public sealed class PostgresWarehouseStore : WarehouseStore
     private const long MigrationLock = 0x636f696c77;
 
     private static readonly string BatchInsertSql = Positional(InsertSql);
+    private static readonly string BatchDeviceDaySql = Positional(DeviceDaySql);
+    private static readonly string BatchSessionSql = Positional(SessionSql);
 
     private readonly NpgsqlDataSource source;
 
@@ -46,7 +48,7 @@ public sealed class PostgresWarehouseStore : WarehouseStore
 
     public override string Description { get; }
 
-    protected override int WriterCount => 4;
+    protected override int WriterCount => 8;
 
     protected override NpgsqlConnection OpenConnection() => source.OpenConnection();
 
@@ -72,35 +74,61 @@ public sealed class PostgresWarehouseStore : WarehouseStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Writes in three rounds, each in the order of its own rows: the messages (by key), then the
+    /// devices' days, then the new heartbeats' sessions. Two nodes' transactions then take their row
+    /// locks in the same order and never wait on each other in a circle.
+    /// </summary>
     protected override IReadOnlyList<InsertResult> WriteBatch(IReadOnlyList<PendingInsert> batch)
     {
         using var c = source.OpenConnection();
         using var transaction = c.BeginTransaction();
-        using var statements = new NpgsqlBatch(c, transaction);
-        foreach (var p in batch)
-        {
-            var command = new NpgsqlBatchCommand(BatchInsertSql);
-            foreach (var column in InsertColumns)
-                command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = IsInteger(column) ? NpgsqlDbType.Bigint : NpgsqlDbType.Text });
-            Bind(command.Parameters, p);
-            statements.BatchCommands.Add(command);
-        }
         var results = new List<InsertResult>(batch.Count);
-        using (var reader = statements.ExecuteReader())
+        List<PendingInsert> days;
+        using (var messages = Batch(c, transaction, BatchInsertSql, batch))
         {
-            do
+            days = NewDeviceDays(batch);
+            days.Sort(static (a, b) => string.CompareOrdinal(a.DeviceDay.Game, b.DeviceDay.Game) is var g and not 0 ? g
+                : string.CompareOrdinal(a.DeviceDay.Day, b.DeviceDay.Day) is var d and not 0 ? d
+                : string.CompareOrdinal(a.DeviceDay.Device, b.DeviceDay.Device));
+            foreach (var p in days) messages.BatchCommands.Add(Command(BatchDeviceDaySql, p));
+            using var reader = messages.ExecuteReader();
+            for (int i = 0; i < batch.Count; i++)
             {
                 reader.Read();
                 results.Add(new InsertResult(reader.GetInt64(0), Duplicate: reader.GetInt64(1) > 0));
+                reader.NextResult();
             }
-            while (reader.NextResult());
+        }
+        var heartbeats = batch.Where((p, i) => !results[i].Duplicate && p.Message.Kind.Name == "session-log" && p.Facts.SessionId is not null)
+            .OrderBy(p => p.Message.Header.GameId ?? "", StringComparer.Ordinal).ThenBy(p => p.Message.Header.DeviceId ?? "", StringComparer.Ordinal)
+            .ThenBy(p => p.Message.InstallId ?? p.Message.Header.InstallDay ?? "", StringComparer.Ordinal).ThenBy(p => p.Facts.SessionId)
+            .ToList();
+        if (heartbeats.Count > 0)
+        {
+            using var sessions = Batch(c, transaction, BatchSessionSql, heartbeats);
+            sessions.ExecuteNonQuery();
         }
         transaction.Commit();
+        RememberDeviceDays(days);
         return results;
     }
 
-    private static bool IsInteger(string column) =>
-        column is "fail_count" or "sent" or "retention_day" or "api_id" or "level" or "duration" or "session_id" or "log_day";
+    private static NpgsqlBatch Batch(NpgsqlConnection c, NpgsqlTransaction transaction, string sql, IEnumerable<PendingInsert> rows)
+    {
+        var statements = new NpgsqlBatch(c, transaction);
+        foreach (var p in rows) statements.BatchCommands.Add(Command(sql, p));
+        return statements;
+    }
+
+    private static NpgsqlBatchCommand Command(string sql, PendingInsert p)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var column in InsertColumns)
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = IsInteger(column) ? NpgsqlDbType.Bigint : NpgsqlDbType.Text });
+        Bind(command.Parameters, p);
+        return command;
+    }
 
     /// <summary>The insert with $1, $2, ... for its named parameters, as batched statements take them.</summary>
     private static string Positional(string sql)

@@ -68,5 +68,41 @@ public static class Schema
             UPDATE messages SET ad_type = {d.JsonText("type")}, ad_where = {d.JsonText("adWhere")} WHERE kind = 'ads-log';
             UPDATE messages SET log_day = {d.JsonInteger("day")} WHERE kind = 'retention-log';
             """,
+        // 3: the day a message's device was active (its install day plus its retention day), and
+        // what the dashboard adds up kept as it arrives: each device's active days, each session's
+        // length. Indexes of the level and ad messages alone that hold everything their tables read.
+        d => $"""
+            ALTER TABLE messages ADD COLUMN active_day TEXT;
+            UPDATE messages SET active_day = {d.InstallDayPlusRetention} WHERE install_day IS NOT NULL;
+            UPDATE messages SET active_day = received_day WHERE active_day IS NULL;
+            CREATE TABLE IF NOT EXISTS device_days (
+                game_id TEXT NOT NULL, active_day TEXT NOT NULL, device_id TEXT NOT NULL,
+                install_day TEXT, retention_day {d.Integer} NOT NULL,
+                ab_testing_variable TEXT, ab_testing_value TEXT,
+                PRIMARY KEY (game_id, active_day, device_id)
+            );
+            CREATE INDEX IF NOT EXISTS device_days_cohort ON device_days (install_day, game_id, retention_day, device_id);
+            CREATE INDEX IF NOT EXISTS device_days_variant ON device_days (ab_testing_variable, ab_testing_value, active_day, game_id, retention_day, device_id);
+            CREATE TABLE IF NOT EXISTS sessions (
+                game_id TEXT NOT NULL, device_id TEXT NOT NULL, install TEXT NOT NULL, session_id {d.Integer} NOT NULL,
+                active_day TEXT NOT NULL, seconds {d.Integer} NOT NULL, heartbeats {d.Integer} NOT NULL,
+                PRIMARY KEY (game_id, device_id, install, session_id)
+            );
+            CREATE INDEX IF NOT EXISTS sessions_day ON sessions (active_day, game_id, seconds);
+            INSERT INTO device_days (game_id, active_day, device_id, install_day, retention_day, ab_testing_variable, ab_testing_value)
+                SELECT COALESCE(game_id, ''), active_day, COALESCE(device_id, ''), MIN(install_day), MIN(retention_day),
+                       MIN(ab_testing_variable), MIN(ab_testing_value)
+                FROM messages WHERE true GROUP BY COALESCE(game_id, ''), active_day, COALESCE(device_id, '')
+                ON CONFLICT DO NOTHING;
+            INSERT INTO sessions (game_id, device_id, install, session_id, active_day, seconds, heartbeats)
+                SELECT COALESCE(game_id, ''), COALESCE(device_id, ''), COALESCE(install_id, install_day, ''), session_id,
+                       MIN(active_day), SUM(COALESCE(duration, 0)), COUNT(*)
+                FROM messages WHERE kind = 'session-log' AND session_id IS NOT NULL
+                GROUP BY COALESCE(game_id, ''), COALESCE(device_id, ''), COALESCE(install_id, install_day, ''), session_id
+                ON CONFLICT DO NOTHING;
+            CREATE INDEX IF NOT EXISTS messages_levels ON messages (active_day, game_id, mode, level, status, duration, device_id, ab_testing_variable, ab_testing_value)
+                WHERE kind = 'level-log';
+            CREATE INDEX IF NOT EXISTS messages_ads ON messages (active_day, game_id, ad_type, ad_where, device_id) WHERE kind = 'ads-log';
+            """,
     ];
 }

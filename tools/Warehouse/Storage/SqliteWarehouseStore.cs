@@ -20,7 +20,7 @@ public sealed class SqliteWarehouseStore : WarehouseStore
 
     private readonly string connectionString;
     private SqliteConnection? writer;
-    private SqliteCommand? insert;
+    private SqliteCommand? insert, deviceDay, session;
 
     public SqliteWarehouseStore(string dbPath, ILogger? logger = null) : base(logger)
     {
@@ -77,10 +77,9 @@ public sealed class SqliteWarehouseStore : WarehouseStore
             writer = OpenConnection();
             // Each commit is on disk before its posts are answered; the log is cut back after each checkpoint.
             Execute(writer, $"PRAGMA synchronous = FULL; PRAGMA journal_size_limit = {WalLimitBytes}");
-            insert = writer.CreateCommand();
-            insert.CommandText = InsertSql;
-            AddInsertParameters(insert);
-            insert.Prepare();
+            insert = Prepared(InsertSql);
+            deviceDay = Prepared(DeviceDaySql);
+            session = Prepared(SessionSql);
         }
         catch (SqliteException e) when (e.SqliteErrorCode == NotADatabase)
         {
@@ -98,6 +97,15 @@ public sealed class SqliteWarehouseStore : WarehouseStore
         {
             throw new IOException($"cannot create the database {FilePath}: {e.Message}", e);
         }
+    }
+
+    private SqliteCommand Prepared(string sql)
+    {
+        var command = writer!.CreateCommand();
+        command.CommandText = sql;
+        AddInsertParameters(command);
+        command.Prepare();
+        return command;
     }
 
     private void CreateFileIfMissing()
@@ -233,24 +241,41 @@ public sealed class SqliteWarehouseStore : WarehouseStore
     private List<InsertResult> Write(IReadOnlyList<PendingInsert> batch)
     {
         var results = new List<InsertResult>(batch.Count);
+        var days = NewDeviceDays(batch).ToHashSet();
         using var transaction = writer!.BeginTransaction(deferred: false);
-        insert!.Transaction = transaction;
+        insert!.Transaction = deviceDay!.Transaction = session!.Transaction = transaction;
         foreach (var p in batch)
         {
             Bind(insert.Parameters, p);
-            using var reader = insert.ExecuteReader();
-            reader.Read();
-            results.Add(new InsertResult(reader.GetInt64(0), Duplicate: reader.GetInt64(1) > 0));
-            // Stepped to its end, so the statement completes: an insert left half-read keeps SQLite
-            // from ever folding the write-ahead log back into the file.
-            while (reader.Read()) { }
+            InsertResult result;
+            using (var reader = insert.ExecuteReader())
+            {
+                reader.Read();
+                result = new InsertResult(reader.GetInt64(0), Duplicate: reader.GetInt64(1) > 0);
+                // Stepped to its end, so the statement completes: an insert left half-read keeps SQLite
+                // from ever folding the write-ahead log back into the file.
+                while (reader.Read()) { }
+            }
+            results.Add(result);
+            if (days.Contains(p))
+            {
+                Bind(deviceDay.Parameters, p);
+                deviceDay.ExecuteNonQuery();
+            }
+            if (!result.Duplicate && p.Message.Kind.Name == "session-log" && p.Facts.SessionId is not null)
+            {
+                Bind(session.Parameters, p);
+                session.ExecuteNonQuery();
+            }
         }
         transaction.Commit();
+        RememberDeviceDays(days);
         return results;
     }
 
     private void Reopen()
     {
+        ForgetDeviceDays();
         CloseWriter();
         using (var pooled = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(pooled);
         try
@@ -287,8 +312,8 @@ public sealed class SqliteWarehouseStore : WarehouseStore
 
     private void CloseWriter()
     {
-        insert?.Dispose();
-        insert = null;
+        foreach (var command in new[] { insert, deviceDay, session }) command?.Dispose();
+        insert = deviceDay = session = null;
         writer?.Dispose();
         writer = null;
     }

@@ -30,8 +30,26 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
         "kind", "received_at", "received_day", "raw_body", "url", "fail_count", "sent", "game_id", "game_name",
         "platform", "app_version", "device_id", "ab_testing_variable", "ab_testing_value", "account_id",
         "retention_day", "sdk_version", "install_day", "install_id", "api_id", "level", "fields_json",
-        "idempotency_key", "status", "mode", "duration", "session_id", "ad_type", "ad_where", "log_day",
+        "idempotency_key", "status", "mode", "duration", "session_id", "ad_type", "ad_where", "log_day", "active_day",
     ];
+
+    /// <summary>The device's day, once per device and day, whatever else it sent that day.</summary>
+    internal const string DeviceDaySql = """
+        INSERT INTO device_days (game_id, active_day, device_id, install_day, retention_day, ab_testing_variable, ab_testing_value)
+        VALUES (COALESCE(@game_id, ''), @active_day, COALESCE(@device_id, ''), @install_day, @retention_day, @ab_testing_variable, @ab_testing_value)
+        ON CONFLICT DO NOTHING
+        """;
+
+    internal const string SessionInto = "INSERT INTO sessions (game_id, device_id, install, session_id, active_day, seconds, heartbeats)";
+
+    internal const string SessionValues =
+        "COALESCE(@game_id, ''), COALESCE(@device_id, ''), COALESCE(@install_id, @install_day, ''), @session_id, @active_day, COALESCE(@duration, 0), 1";
+
+    internal const string SessionConflict =
+        "ON CONFLICT (game_id, device_id, install, session_id) DO UPDATE SET seconds = sessions.seconds + excluded.seconds, heartbeats = sessions.heartbeats + 1";
+
+    /// <summary>A new heartbeat's seconds added to its session; written only for a message stored for the first time.</summary>
+    internal const string SessionSql = $"{SessionInto} VALUES ({SessionValues}) {SessionConflict}";
 
     internal static readonly string InsertSql =
         $"INSERT INTO messages ({string.Join(", ", InsertColumns)}) VALUES ({string.Join(", ", InsertColumns.Select(c => "@" + c))}) " +
@@ -163,6 +181,38 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
         else if (reason is null) Logger.LogWarning("Posts are stored again in {Store}", Description);
     }
 
+    private readonly HashSet<(string, string, string)> knownDays = [];
+    private readonly object knownGate = new();
+
+    /// <summary>Of the posts, those whose device's day is not yet known to be stored: only they need writing there.</summary>
+    protected List<PendingInsert> NewDeviceDays(IReadOnlyList<PendingInsert> batch)
+    {
+        var fresh = new List<PendingInsert>();
+        lock (knownGate)
+        {
+            var inBatch = new HashSet<(string, string, string)>();
+            foreach (var p in batch)
+                if (!knownDays.Contains(p.DeviceDay) && inBatch.Add(p.DeviceDay)) fresh.Add(p);
+        }
+        return fresh;
+    }
+
+    /// <summary>Called once those days are committed; forgets everything at a bound, as rows are only ever added.</summary>
+    protected void RememberDeviceDays(IEnumerable<PendingInsert> committed)
+    {
+        lock (knownGate)
+        {
+            if (knownDays.Count > 200_000) knownDays.Clear();
+            foreach (var p in committed) knownDays.Add(p.DeviceDay);
+        }
+    }
+
+    /// <summary>After the database was swapped for another, nothing known of it holds.</summary>
+    protected void ForgetDeviceDays()
+    {
+        lock (knownGate) knownDays.Clear();
+    }
+
     /// <summary>Sets the insert's parameters; the command has them in <see cref="InsertColumns"/> order.</summary>
     internal static void Bind(DbParameterCollection p, PendingInsert pending)
     {
@@ -176,9 +226,25 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
             (long)m.FailCount, m.Sent ? 1L : 0L, h.GameId, h.GameName, h.Platform, h.AppVersion, h.DeviceId,
             h.AbTestingVariable, h.AbTestingValue, h.AccountId, (long)h.RetentionDay, h.SdkVersion, h.InstallDay,
             m.InstallId, (long)h.ApiId, (long?)m.Level, m.FieldsJson, m.IdempotencyKey, f.Status, f.Mode,
-            (long?)f.Duration, (long?)f.SessionId, f.AdType, f.AdWhere, (long?)f.LogDay,
+            (long?)f.Duration, (long?)f.SessionId, f.AdType, f.AdWhere, (long?)f.LogDay, ActiveDay(h, utc),
         ];
         for (int i = 0; i < values.Length; i++) p[i].Value = values[i] ?? DBNull.Value;
+    }
+
+    internal static bool IsInteger(string column) =>
+        column is "fail_count" or "sent" or "retention_day" or "api_id" or "level" or "duration" or "session_id" or "log_day";
+
+    /// <summary>
+    /// The day the device was active: its install day plus its retention day, both from its own clock,
+    /// so a message sent late (after a day offline) counts for the day it was made. Without a readable
+    /// install day, the day it arrived.
+    /// </summary>
+    internal static string ActiveDay(WireHeader h, DateTime receivedUtc)
+    {
+        if (h.InstallDay is { } text && h.RetentionDay is >= 0 and <= 36500
+            && DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var installed))
+            return installed.AddDays(h.RetentionDay).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return receivedUtc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Adds the insert's parameters, typed, so a null needs no guessing by the server.</summary>
@@ -188,8 +254,7 @@ public abstract class WarehouseStore : IDisposable, IAsyncDisposable
         {
             var p = command.CreateParameter();
             p.ParameterName = "@" + column;
-            p.DbType = column is "fail_count" or "sent" or "retention_day" or "api_id" or "level" or "duration" or "session_id" or "log_day"
-                ? DbType.Int64 : DbType.String;
+            p.DbType = IsInteger(column) ? DbType.Int64 : DbType.String;
             command.Parameters.Add(p);
         }
     }
