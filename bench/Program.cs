@@ -40,6 +40,13 @@ public static class Program
         var postgres = new Option<string?>("--postgres") { Description = "the PostgreSQL server to measure beside SQLite (default: $COILWEAVE_BENCH_POSTGRES; a fresh schema per run)", HelpName = "URL" };
         root.Add(Counted("warehouse", "posts per second, p50/p99 latency and rows stored = 2xx answers of the warehouse on SQLite and on PostgreSQL, 32 and 128 clients; then a kill -9 under load and the restart", "SECONDS", 10,
             (r, n) => WarehouseBenchmark.Run(n, r.GetValue(clients)!, r.GetValue(postgres)), clients, postgres));
+        var dataDb = new Option<string>("--db") { Description = "the database to fill: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        var seed = new Option<int>("--seed") { Description = "the random seed of the players", HelpName = "N", DefaultValueFactory = _ => 1 };
+        root.Add(Counted("warehouse-data", "fills a warehouse database with the messages of many simulated players (two games, two months of installs, both modes, ads, an A/B test) to look at the dashboard at scale; not run with the others", "MESSAGES", 1_000_000,
+            (r, n) => WarehouseData.Run(n, r.GetValue(dataDb)!, r.GetValue(seed)), dataDb, seed));
+        var pageDb = new Option<string>("--db") { Description = "the database to show: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        root.Add(Counted("warehouse-page", "how long the warehouse's dashboard takes to build on a database filled by warehouse-data, and its size; not run with the others", "BUILDS", 7,
+            (r, n) => { using var store = Coilweave.Warehouse.Storage.WarehouseStore.Open(r.GetValue(pageDb)!); return WarehouseData.Page(store, n); }, pageDb));
         var nodes = new Option<int>("--nodes") { Description = "how many warehouse processes share the database", HelpName = "N", DefaultValueFactory = _ => 3 };
         var nodeClients = new Option<int>("--clients") { Description = "how many loopback clients post at once", HelpName = "N", DefaultValueFactory = _ => 96 };
         var server = new Option<string?>("--postgres") { Description = "the PostgreSQL server (default: $COILWEAVE_BENCH_POSTGRES); a fresh schema is made on it", HelpName = "URL" };
@@ -55,7 +62,8 @@ public static class Program
         root.SetAction(_ =>
         {
             int worst = 0;
-            foreach (var benchmark in root.Subcommands) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
+            // Filling a database is a tool, not a measurement.
+            foreach (var benchmark in root.Subcommands.Where(c => c.Name is not ("warehouse-data" or "warehouse-page"))) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
             return worst;
         });
 

@@ -14,6 +14,10 @@ public class PostgresStoreTests
     [PostgresFact] public Task The_summaries_count_by_kind_retention_and_level_per_mode() => StoreContract.The_summaries_count_by_kind_retention_and_level_per_mode(postgres: true);
     [PostgresFact] public Task A_restart_keeps_the_rows_and_the_schema_version() => StoreContract.A_restart_keeps_the_rows_and_the_schema_version(postgres: true);
 
+    [PostgresFact] public Task The_page_answers_who_plays_who_comes_back_where_they_stop_ads_and_variants() => new DashboardTests().The_page_answers_who_plays_who_comes_back_where_they_stop_ads_and_variants_on(postgres: true);
+    [PostgresFact] public Task The_game_and_the_days_choose_what_is_counted() => new DashboardTests().The_game_and_the_days_choose_what_is_counted_on(postgres: true);
+    [PostgresFact] public Task Each_table_exports_as_CSV_and_JSON_with_the_same_filter() => new DashboardTests().Each_table_exports_as_CSV_and_JSON_with_the_same_filter_on(postgres: true);
+
     [PostgresFact]
     public async Task Three_nodes_on_one_database_store_a_resend_once_whichever_node_it_reaches()
     {

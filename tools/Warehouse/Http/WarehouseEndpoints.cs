@@ -27,6 +27,7 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         }
         routes.MapPost(GatewayPath, (Delegate)PostConfigRequest);
         routes.MapGet("/", (Delegate)GetDashboard);
+        routes.MapGet("/export/{table}.{format}", (Delegate)GetExport);
     }
 
     private async Task<IResult> PostMessage(HttpContext context, MessageKind kind)
@@ -110,17 +111,44 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
     private IResult GetDashboard(HttpContext context)
     {
         // The page has no script and loads nothing; say so to the browser as well.
-        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:";
+        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'";
         context.Response.Headers.XContentTypeOptions = "nosniff";
+        var (filter, error) = DashboardFilter.Parse(context.Request.Query, clock.GetUtcNow());
+        if (filter is null) return Results.Text(error!, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
         try
         {
-            return Results.Content(DashboardPage.Render(store, clock.GetUtcNow()), "text/html; charset=utf-8");
+            return Results.Content(DashboardPage.Render(store, filter), "text/html; charset=utf-8");
+        }
+        catch (Exception e) when (e is DbException or AggregateException { InnerException: DbException })
+        {
+            var reason = (e as AggregateException)?.InnerException?.Message ?? e.Message;
+            logger.LogWarning("The page could not be made: {Reason}", reason);
+            return Results.Text("The database cannot be read right now: " + reason, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    /// <summary>One of the page's tables, for the same days and game, as CSV or JSON.</summary>
+    private IResult GetExport(HttpContext context, string table, string format)
+    {
+        context.Response.Headers.XContentTypeOptions = "nosniff";
+        if (!Reports.Names.Contains(table)) return Results.Text($"no table \"{table}\"; there are {string.Join(", ", Reports.Names)}", "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
+        if (format is not ("csv" or "json")) return Results.Text("export as .csv or .json", "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
+        var (filter, error) = DashboardFilter.Parse(context.Request.Query, clock.GetUtcNow());
+        if (filter is null) return Results.Text(error!, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
+        ReportTable rows;
+        try
+        {
+            rows = Reports.Read(store, table, filter);
         }
         catch (DbException e)
         {
-            logger.LogWarning("The page could not be made: {Reason}", e.Message);
             return Results.Text("The database cannot be read right now: " + e.Message, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status503ServiceUnavailable);
         }
+        var name = $"coilweave-{table}-{filter.FromText}-{filter.ToText}.{format}";
+        context.Response.Headers.ContentDisposition = $"attachment; filename=\"{name}\"";
+        return format == "csv"
+            ? Results.Text(Export.Csv(rows), "text/csv; charset=utf-8", Encoding.UTF8)
+            : Results.Text(Export.Json(rows), "application/json", Encoding.UTF8);
     }
 
     /// <summary>
