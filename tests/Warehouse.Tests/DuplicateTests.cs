@@ -163,7 +163,7 @@ public class DuplicateTests
                 DROP TABLE schema_version; DROP TABLE device_days; DROP TABLE sessions;
                 DROP INDEX messages_levels; DROP INDEX messages_ads;
                 ALTER TABLE messages RENAME TO newer;
-                DROP INDEX messages_kind_day; DROP INDEX messages_idempotency;
+                DROP INDEX messages_day_kind; DROP INDEX messages_idempotency;
                 {EarlierSchema}
                 INSERT INTO messages SELECT id, kind, received_at, raw_body, url, fail_count, sent, game_id, game_name,
                     platform, app_version, device_id, ab_testing_variable, ab_testing_value, account_id, retention_day,

@@ -40,18 +40,15 @@ public static class Reports
             WHERE install_day BETWEEN @from AND @to AND (@game = '' OR game_id = @game)
             GROUP BY install_day ORDER BY install_day
             """),
-        // The median is the middle one (or the mean of the middle two) of each level's durations in order.
+        // The median comes from a second query (below), read beside this one.
         ["levels"] = (["mode", "level", "attempts", "passes", "fails", "median_seconds", "devices_passed"], $"""
-            SELECT mode, level, COUNT(*),
+            SELECT COALESCE(mode, ''), level, COUNT(*),
                    COUNT(CASE WHEN status = 'Pass' THEN 1 END),
                    COUNT(CASE WHEN status = 'Fail' THEN 1 END),
-                   AVG(CASE WHEN rn = (n + 1) / 2 OR rn = (n + 2) / 2 THEN duration END),
+                   NULL,
                    COUNT(DISTINCT CASE WHEN status = 'Pass' THEN device_id END)
-            FROM (SELECT COALESCE(mode, '') AS mode, level, status, duration, device_id,
-                         ROW_NUMBER() OVER (PARTITION BY COALESCE(mode, ''), level ORDER BY duration) AS rn,
-                         COUNT(*) OVER (PARTITION BY COALESCE(mode, ''), level) AS n
-                  FROM messages WHERE kind = 'level-log' AND {Range}) l
-            GROUP BY mode, level ORDER BY mode, level
+            FROM messages WHERE kind = 'level-log' AND {Range}
+            GROUP BY COALESCE(mode, ''), level ORDER BY COALESCE(mode, ''), level
             """),
         ["ads"] = (["kind", "placement", "shown", "devices"], $"""
             SELECT COALESCE(ad_type, ''), COALESCE(ad_where, ''), COUNT(*), COUNT(DISTINCT device_id)
@@ -80,7 +77,41 @@ public static class Reports
             """),
     };
 
+    /// <summary>
+    /// Each level's median time, exactly, from how many attempts took each number of seconds: the
+    /// counts summed in order of seconds find the middle attempt (or the two middle ones), which
+    /// sorts a few thousand counts instead of every attempt. (The sums are cast back to whole numbers:
+    /// PostgreSQL sums them as decimals, and a half would move the middle.)
+    /// </summary>
+    private const string MedianSql = $"""
+        WITH d AS (SELECT COALESCE(mode, '') AS mode, level, duration, COUNT(*) AS c
+                   FROM messages WHERE kind = 'level-log' AND {Range}
+                   GROUP BY COALESCE(mode, ''), level, duration),
+        t AS (SELECT mode, level, duration, c,
+                     CAST(SUM(c) OVER (PARTITION BY mode, level ORDER BY duration ROWS UNBOUNDED PRECEDING) AS BIGINT) AS upto,
+                     CAST(SUM(c) OVER (PARTITION BY mode, level) AS BIGINT) AS n
+              FROM d)
+        SELECT mode, level, AVG(duration) FROM t
+        WHERE (upto - c < (n + 1) / 2 AND upto >= (n + 1) / 2) OR (upto - c < (n + 2) / 2 AND upto >= (n + 2) / 2)
+        GROUP BY mode, level
+        """;
+
     public static ReportTable Read(WarehouseStore store, string name, DashboardFilter filter)
+    {
+        if (name != "levels") return Query(store, name, filter);
+        // Two scans of the level index, side by side.
+        var medians = Task.Run(() => store.Rows(MedianSql, r => (Key: (r.GetString(0), Convert.ToInt64(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)), Median: Value(r, 2)),
+            Parameters(filter)).ToDictionary(m => m.Key, m => m.Median));
+        var levels = Query(store, name, filter);
+        var median = medians.GetAwaiter().GetResult();
+        foreach (var row in levels.Rows) row[5] = median.GetValueOrDefault(((string)row[0]!, (long)row[1]!));
+        return levels;
+    }
+
+    private static (string, object?)[] Parameters(DashboardFilter filter) =>
+        [("@from", filter.FromText), ("@to", filter.ToText), ("@game", filter.Game ?? ""), ("@before", filter.Before ?? long.MaxValue)];
+
+    private static ReportTable Query(WarehouseStore store, string name, DashboardFilter filter)
     {
         var (columns, sql) = Queries[name];
         var rows = store.Rows(sql, r =>
@@ -88,7 +119,7 @@ public static class Reports
             var row = new object?[r.FieldCount];
             for (int i = 0; i < row.Length; i++) row[i] = Value(r, i);
             return row;
-        }, ("@from", filter.FromText), ("@to", filter.ToText), ("@game", filter.Game ?? ""), ("@before", filter.Before ?? long.MaxValue));
+        }, Parameters(filter));
         return new ReportTable(name, columns, rows);
     }
 

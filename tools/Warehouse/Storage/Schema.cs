@@ -103,7 +103,7 @@ public static class Schema
             CREATE INDEX IF NOT EXISTS messages_levels ON messages (active_day, game_id, mode, level, status, duration, device_id, ab_testing_variable, ab_testing_value)
                 WHERE kind = 'level-log';
             DROP INDEX IF EXISTS messages_kind;
-            CREATE INDEX IF NOT EXISTS messages_kind_day ON messages (kind, active_day, game_id, duplicates);
+            CREATE INDEX IF NOT EXISTS messages_day_kind ON messages (active_day, kind, game_id, duplicates);
             CREATE INDEX IF NOT EXISTS messages_ads ON messages (active_day, game_id, ad_type, ad_where, device_id) WHERE kind = 'ads-log';
             """,
     ];
