@@ -75,6 +75,7 @@ public sealed class WindowHost : IDisposable
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
             PollInput();
+            PollGamepads();
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(delta);
             stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
@@ -260,6 +261,28 @@ public sealed class WindowHost : IDisposable
             if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
         }
     }
+
+    /// <summary>
+    /// The directional pad and face buttons of every connected controller, as keys of their own, so
+    /// a controller plugged in during play works at once and two held together act as one.
+    /// </summary>
+    private void PollGamepads()
+    {
+        var input = World.Input;
+        var buttons = RaylibKeyMap.GamepadPairs;
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, buttons[i].Raylib)) input.QueueKeyDown(buttons[i].Key);
+                if (Raylib.IsGamepadButtonReleased(pad, buttons[i].Raylib)) input.QueueKeyUp(buttons[i].Key);
+            }
+        }
+    }
+
+    /// <summary>How many controllers are read (raylib's own limit).</summary>
+    private const int MaxGamepads = 4;
 
     public void Dispose()
     {
