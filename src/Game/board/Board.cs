@@ -34,6 +34,9 @@ public class Board : Component
     /// <summary>Called when the player has bought an empty peg into <paramref name="slot"/>.</summary>
     protected internal virtual void OnPegBought(PegWrapper slot) { }
 
+    /// <summary>Adds the board's slots to <paramref name="into"/>, in slot order (every slot under the board unless a board keeps its own list).</summary>
+    public virtual void GetSlots(List<PegWrapper> into) => into.AddRange(GetComponentsInChildren<PegWrapper>());
+
     public bool CanMove(Peg from, Peg to)
     {
         if (from.Top == RopeColor.None) return false;

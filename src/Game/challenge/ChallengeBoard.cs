@@ -21,6 +21,8 @@ public sealed class ChallengeBoard : Board
 
     public Prefab<ChallengePegWrapper>? challengePegWrapperPrototype;
     public List<ChallengePegWrapper> pegWrappers = new();
+
+    public override void GetSlots(List<PegWrapper> into) => into.AddRange(pegWrappers);
     public List<PatternPosition> patterns = new();
     public ChallengeLevelManager? levelManager;
     public readonly Dictionary<int, PatternPosition> patternDict = new();

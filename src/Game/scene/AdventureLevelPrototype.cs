@@ -36,6 +36,13 @@ public static class AdventureLevelPrototype
         var board = boardObject.AddComponent(new AdventureBoard { levelManager = manager, levelSaveLoad = save });
         var input = boardObject.AddComponent(new InputHandler { board = board });
         board.inputHandler = input;
+        boardObject.AddComponent(new BoardCursor
+        {
+            board = board,
+            inputHandler = input,
+            radius = SandboxLook.BaseRadius * AdventureLook.PegScale * 1.3f,
+            lift = SandboxLook.BaseHeight * AdventureLook.PegScale,
+        });
 
         var normal = new NormalPegWrapper[AdventureLook.PlayingSlots];
         for (int i = 0; i < normal.Length; i++)

@@ -5,7 +5,7 @@ namespace Coilweave.Game;
 
 /// <summary>
 /// A challenge level as authored: the level manager at the root, and under it the board with its
-/// tap input, keyboard play, no-way-out check and hint. The slots are made by the board from the
+/// tap input, keyboard play, the keys' cursor, no-way-out check and hint. The slots are made by the board from the
 /// level's data; for boards whose last row of four is short, authored patterns centre that row
 /// (the board's grid serves the boards of full rows).
 /// </summary>
@@ -29,6 +29,7 @@ public static class ChallengeLevelPrototype
             var watcher = boardObject.AddComponent(new WayOutWatcher { board = board });
             var hint = boardObject.AddComponent(new ChallengeHint { board = board, watcher = watcher });
             boardObject.AddComponent(new KeyboardPlay { board = board, inputHandler = input, hint = hint });
+            boardObject.AddComponent(new BoardCursor { board = board, inputHandler = input });
             board.inputHandler = input;
             manager.board = board;
             manager.inputHandler = input;

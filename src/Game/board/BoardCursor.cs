@@ -1,0 +1,131 @@
+using System.Numerics;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
+using Coilweave.Platform.Rendering;
+using Coilweave.Platform.UI;
+
+namespace Coilweave.Game;
+
+/// <summary>
+/// Plays a board without a mouse: the arrows (or a controller's pad) move a ring between the
+/// board's slots, to the nearest one on screen that way, and Enter, Space (or the controller's A
+/// button) press the slot under it through the tap input's own entry, so selecting, moving and
+/// buying obey every rule a tap does (the tap input off, an ads break, the settings popup, a
+/// tutorial's target). The first key shows the ring where it stands (on the selected peg, else on
+/// the first slot); a press of the mouse puts it away. While the board takes taps it claims the
+/// arrows from the interface's focus ring, which Tab still brings up for the buttons.
+/// </summary>
+public sealed class BoardCursor : Component
+{
+    public static readonly Color RingColor = Color.FromHex(0x7FE7FF);
+
+    public Board? board;
+    public InputHandler? inputHandler;
+
+    /// <summary>The ring's radius round a slot, in the slot's own units (a little wider than the base and the hint's ring).</summary>
+    public float radius = SandboxLook.BaseRadius * ChallengeLook.PegScale * 1.3f;
+
+    /// <summary>Height of the ring over the slot's origin (the top of the base).</summary>
+    public float lift = SandboxLook.BaseHeight * ChallengeLook.PegScale;
+
+    private SceneObject? ring;
+    private readonly List<PegWrapper> slots = new();
+
+    /// <summary>The slot under the ring, or null while the ring is away.</summary>
+    public PegWrapper? Current { get; private set; }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (board == null || inputHandler is not { AcceptsInput: true } handler || input.PointerDownThisFrame)
+        {
+            Hide();
+            return;
+        }
+        UIFocus.Of(World).ClaimArrows(horizontal: true, vertical: true);
+        if (Current != null && !Usable(Current)) Current = null;
+
+        var step = Navigation.Step(input);
+        bool confirm = Navigation.Confirmed(input);
+        if (step == Vector2.Zero && !confirm) return;
+        if (Current == null)
+        {
+            // The first key only shows where the ring stands.
+            Show(FirstPosition());
+            return;
+        }
+        if (step != Vector2.Zero)
+        {
+            Show(Next(Current, step) ?? Current);
+            return;
+        }
+        handler.Press(Current.SceneObject);
+    }
+
+    private PegWrapper? FirstPosition()
+    {
+        if (board!.SelectedPeg?.wrapper is { } selected && Usable(selected)) return selected;
+        GatherSlots();
+        return slots.Count > 0 ? slots[0] : null;
+    }
+
+    /// <summary>The slot nearest <paramref name="from"/> on screen in <paramref name="step"/>'s direction, if any.</summary>
+    private PegWrapper? Next(PegWrapper from, Vector2 step)
+    {
+        var cam = inputHandler!.cam is { IsDestroyed: false } c ? c : World.GetService<CameraList>()?.Main;
+        if (cam == null) return null;
+        GatherSlots();
+        var origin = OnScreen(cam, from);
+        int i = Navigation.Nearest(origin, step, slots.Count, k => OnScreen(cam, slots[k]), skip: slots.IndexOf(from));
+        return i < 0 ? null : slots[i];
+    }
+
+    private void GatherSlots()
+    {
+        slots.Clear();
+        board!.GetSlots(slots);
+        slots.RemoveAll(static s => !Usable(s));
+    }
+
+    private static Vector2 OnScreen(Camera cam, PegWrapper slot)
+    {
+        var p = cam.WorldToScreenPoint(slot.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static bool Usable(PegWrapper slot) => !slot.IsDestroyed && slot.SceneObject.ActiveInHierarchy;
+
+    private void Show(PegWrapper? slot)
+    {
+        Current = slot;
+        if (slot == null)
+        {
+            Hide();
+            return;
+        }
+        if (ring is not { IsDestroyed: false }) ring = MakeRing();
+        ring.Transform.SetParent(slot.Transform, worldPositionStays: false);
+        ring.Transform.LocalPosition = new Vector3(0, lift, 0);
+        ring.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        Current = null;
+        if (ring is { IsDestroyed: false }) ring.SetActive(false);
+    }
+
+    private SceneObject MakeRing()
+    {
+        var material = new Material(ShaderLibrary.Unlit);
+        material.SetColor("_Color", RingColor);
+        var obj = new SceneObject(World, "Cursor");
+        obj.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(radius, 0.07f * ChallengeLook.PegScale), Material = material });
+        return obj;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ring is { IsDestroyed: false }) World.Destroy(ring);
+    }
+}
