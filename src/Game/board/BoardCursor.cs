@@ -11,7 +11,8 @@ namespace Coilweave.Game;
 /// board's slots, to the nearest one on screen that way, and Enter, Space (or the controller's A
 /// button) press the slot under it through the tap input's own entry, so selecting, moving and
 /// buying obey every rule a tap does (the tap input off, an ads break, the settings popup, a
-/// tutorial's target). The first key shows the ring where it stands (on the selected peg, else on
+/// tutorial's target), and only slots a tap could reach: under a popup the keys are the
+/// interface's. The first key shows the ring where it stands (on the selected peg, else on
 /// the first slot); a press of the mouse puts it away. While the board takes taps it claims the
 /// arrows from the interface's focus ring, which Tab still brings up for the buttons.
 /// </summary>
@@ -42,8 +43,15 @@ public sealed class BoardCursor : Component
             Hide();
             return;
         }
+        var cam = Camera();
+        if (Current != null && (cam == null || !Open(cam, Current))) Hide();
+        // Under a popup (or anything else a tap would land on first) the keys are the interface's.
+        if (cam == null || (Current ?? FirstOpen(cam)) == null)
+        {
+            Hide();
+            return;
+        }
         UIFocus.Of(World).ClaimArrows(horizontal: true, vertical: true);
-        if (Current != null && !Usable(Current)) Current = null;
 
         var step = Navigation.Step(input);
         bool confirm = Navigation.Confirmed(input);
@@ -51,40 +59,54 @@ public sealed class BoardCursor : Component
         if (Current == null)
         {
             // The first key only shows where the ring stands.
-            Show(FirstPosition());
+            Show(FirstPosition(cam));
             return;
         }
         if (step != Vector2.Zero)
         {
-            Show(Next(Current, step) ?? Current);
+            Show(Next(cam, Current, step) ?? Current);
             return;
         }
         handler.Press(Current.SceneObject);
     }
 
-    private PegWrapper? FirstPosition()
+    private Camera? Camera() => inputHandler!.cam is { IsDestroyed: false } c ? c : World.GetService<CameraList>()?.Main;
+
+    /// <summary>Whether a tap on the slot would reach the board: the slot is there and no interface lies over it.</summary>
+    private bool Open(Camera cam, PegWrapper slot) => Usable(slot) && !UISystem.Of(World).Raycast(OnScreen(cam, slot), out _);
+
+    /// <summary>The first slot a tap could reach, looked for every frame the ring is away: it stops at the first.</summary>
+    private PegWrapper? FirstOpen(Camera cam)
     {
-        if (board!.SelectedPeg?.wrapper is { } selected && Usable(selected)) return selected;
-        GatherSlots();
-        return slots.Count > 0 ? slots[0] : null;
+        slots.Clear();
+        board!.GetSlots(slots);
+        for (int i = 0; i < slots.Count; i++)
+            if (Open(cam, slots[i])) return slots[i];
+        return null;
+    }
+
+    private PegWrapper? FirstPosition(Camera cam)
+    {
+        if (board!.SelectedPeg?.wrapper is { } selected && Open(cam, selected)) return selected;
+        return FirstOpen(cam);
     }
 
     /// <summary>The slot nearest <paramref name="from"/> on screen in <paramref name="step"/>'s direction, if any.</summary>
-    private PegWrapper? Next(PegWrapper from, Vector2 step)
+    private PegWrapper? Next(Camera cam, PegWrapper from, Vector2 step)
     {
-        var cam = inputHandler!.cam is { IsDestroyed: false } c ? c : World.GetService<CameraList>()?.Main;
-        if (cam == null) return null;
-        GatherSlots();
+        GatherSlots(cam);
         var origin = OnScreen(cam, from);
         int i = Navigation.Nearest(origin, step, slots.Count, k => OnScreen(cam, slots[k]), skip: slots.IndexOf(from));
         return i < 0 ? null : slots[i];
     }
 
-    private void GatherSlots()
+    /// <summary>The slots a tap could reach now, in slot order.</summary>
+    private void GatherSlots(Camera cam)
     {
         slots.Clear();
         board!.GetSlots(slots);
-        slots.RemoveAll(static s => !Usable(s));
+        for (int i = slots.Count - 1; i >= 0; i--)
+            if (!Open(cam, slots[i])) slots.RemoveAt(i);
     }
 
     private static Vector2 OnScreen(Camera cam, PegWrapper slot)

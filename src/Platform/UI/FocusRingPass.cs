@@ -21,7 +21,7 @@ public sealed class FocusRingPass : IOverlayPass
     {
         if (!focus.TryGetFocusRect(out var r)) return;
         float scale = Canvas.ScaleFor(world.Screen);
-        float gap = MathF.Max(3, 10 * scale), thick = MathF.Max(2, 8 * scale);
+        float gap = MathF.Max(3, 10 * scale), thick = MathF.Max(3, 12 * scale);
         // Screen rectangles are y up; raylib draws y down.
         var rect = new Rectangle(r.X - gap, world.Screen.Height - r.YMax - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         float pulse = 0.75f + 0.25f * MathF.Sin((float)world.Clock.UnscaledElapsed * 5f);

@@ -127,6 +127,35 @@ public sealed class BoardCursorTests
     }
 
     [Fact]
+    public void Under_a_popup_the_keys_go_to_its_buttons_and_the_board_behind_takes_none()
+    {
+        using var f = new ChallengeFixture();
+        f.PlayFromHome(progress: 3);
+        var cursor = f.Board.GetComponent<BoardCursor>()!;
+        var consent = f.Host.World.FindComponent<PopupConsent>()!;
+        Platform.Storage.Prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.NOT_ASKED);
+        Hub.Show(consent.panelConsent!, PopupConsent.PANEL_ORDER);
+        f.Host.RunFor(1);
+
+        // The arrows bring the ring up and step it down to the popup's answers.
+        var focus = UIFocus.Of(f.Host.World);
+        for (int i = 0; i < 6 && focus.Focused?.Name != "No"; i++)
+        {
+            f.Host.PressKey(Key.Down);
+            Assert.Null(cursor.Current);
+        }
+        Assert.Equal("No", focus.Focused?.Name);
+        f.Host.PressKey(Key.Enter);
+        Assert.Null(f.Board.SelectedPeg);
+        f.Host.RunUntil(() => !consent.panelConsent!.ActiveInHierarchy, 2);
+        Assert.Equal(PopupConsent.DECLINED, Platform.Storage.Prefs.GetInt(PopupConsent.AlreadyConfirmPopupConsent));
+
+        f.Host.Frame();
+        f.Host.PressKey(Key.Right);
+        Assert.NotNull(cursor.Current);
+    }
+
+    [Fact]
     public void On_the_home_screen_tab_reaches_the_challenge_entry_and_enter_starts_it()
     {
         using var f = new ChallengeFixture();
