@@ -54,7 +54,10 @@ public static class Program
 
         SoundBank.Prewarm();
         var parse = command.Parse(args);
-        return host.Run(parse, world =>
+        // The window comes back where it was left, unless a size is asked for.
+        return host.Run(parse, Compose, options => options with { Placement = WindowStateFile.Read(options.DataDirectory!) });
+
+        void Compose(World world)
         {
             if (parse.GetValue(demo))
             {
@@ -85,7 +88,7 @@ public static class Program
                 var kind = ad switch { "rewarded" => AdFormat.RewardedVideo, "app-open" => AdFormat.AppOpen, _ => AdFormat.Interstitial };
                 new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind, adsBreak = ad == "ads-break" });
             }
-        });
+        }
     }
 
     private static int Positive(ArgumentResult r)
