@@ -23,11 +23,11 @@ public sealed class BoardCursor : Component
     public Board? board;
     public InputHandler? inputHandler;
 
-    /// <summary>The ring's radius round a slot, in the slot's own units (a little wider than the base and the hint's ring).</summary>
-    public float radius = SandboxLook.BaseRadius * ChallengeLook.PegScale * 1.3f;
+    /// <summary>The ring's radius round a slot and the thickness of its tube, in the slot's own units; authored.</summary>
+    public float radius = 1f, thickness = 0.1f;
 
-    /// <summary>Height of the ring over the slot's origin (the top of the base).</summary>
-    public float lift = SandboxLook.BaseHeight * ChallengeLook.PegScale;
+    /// <summary>Height of the ring over the slot's origin (the top of the base); authored.</summary>
+    public float lift;
 
     private SceneObject? ring;
     private readonly List<PegWrapper> slots = new();
@@ -142,7 +142,7 @@ public sealed class BoardCursor : Component
         var material = new Material(ShaderLibrary.Unlit);
         material.SetColor("_Color", RingColor);
         var obj = new SceneObject(World, "Cursor");
-        obj.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(radius, 0.07f * ChallengeLook.PegScale), Material = material });
+        obj.AddComponent(new MeshRenderer { Mesh = MeshFactory.Torus(radius, thickness), Material = material });
         return obj;
     }
 

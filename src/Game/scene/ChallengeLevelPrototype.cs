@@ -29,7 +29,14 @@ public static class ChallengeLevelPrototype
             var watcher = boardObject.AddComponent(new WayOutWatcher { board = board });
             var hint = boardObject.AddComponent(new ChallengeHint { board = board, watcher = watcher });
             boardObject.AddComponent(new KeyboardPlay { board = board, inputHandler = input, hint = hint });
-            boardObject.AddComponent(new BoardCursor { board = board, inputHandler = input });
+            boardObject.AddComponent(new BoardCursor
+            {
+                board = board,
+                inputHandler = input,
+                radius = BoardLook.BaseRadius * ChallengeLook.PegScale * BoardLook.CursorWidth,
+                thickness = BoardLook.CursorTube * ChallengeLook.PegScale,
+                lift = BoardLook.BaseHeight * ChallengeLook.PegScale,
+            });
             board.inputHandler = input;
             manager.board = board;
             manager.inputHandler = input;
