@@ -26,8 +26,8 @@ public sealed record HostOptions
     public WindowPlacement? Placement { get; init; }
 
     /// <summary>The smallest window (at a scale of 1) in which the interface still reads; grown for the monitor's scale.</summary>
-    public int MinWidth { get; init; } = 360;
-    public int MinHeight { get; init; } = 640;
+    public int MinWidth { get; init; } = 405;
+    public int MinHeight { get; init; } = 720;
 
     /// <summary>Ask for a 4x multisampled window (the default; a driver without it gets a plain one).</summary>
     public bool Msaa { get; init; } = true;

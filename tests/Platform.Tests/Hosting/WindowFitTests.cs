@@ -26,13 +26,13 @@ public sealed class WindowFitTests
         // Where it was left, full screen included.
         { new(100, 80, 600, 900, true), new(100, 80, 600, 900, true) },
         // On the second monitor, to the right of the first.
-        { new(2100, 300, 540, 700, false), new(2100, 300, 540, 700, false) },
+        { new(2100, 200, 540, 800, false), new(2100, 200, 540, 800, false) },
         // Half below the bottom edge: pulled up into the work area.
         { new(100, 700, 540, 960, false), new(100, 80, 540, 960, false) },
         // Taller than the work area: shortened to it.
         { new(0, 0, 800, 3000, false), new(0, 32, 800, 1008, false) },
         // Smaller than the least readable size: grown to it.
-        { new(10, 40, 100, 100, false), new(10, 40, 360, 640, false) },
+        { new(10, 40, 100, 100, false), new(10, 40, 405, 720, false) },
         // Its monitor is gone: its size, in the middle of the first.
         { new(-3000, 200, 600, 900, false), new(660, 86, 600, 900, false) },
     };
@@ -53,10 +53,10 @@ public sealed class WindowFitTests
     }
 
     [Theory]
-    [InlineData(1f, 1040, 360, 640)]
-    [InlineData(2f, 2100, 720, 1280)]
+    [InlineData(1f, 1040, 405, 720)]
+    [InlineData(2f, 2100, 810, 1440)]
     // A screen too short for it: the least size is what the work area holds.
-    [InlineData(2f, 1040, 720, 976)]
+    [InlineData(2f, 1040, 810, 976)]
     public void The_least_size_grows_with_the_scale_up_to_what_the_work_area_holds(float scale, int height, int w, int h) =>
         Assert.Equal((w, h), WindowFit.MinimumSize(new HostOptions(), scale, new ScreenArea(0, 0, 3840, height)));
 
