@@ -6,12 +6,13 @@ using Coilweave.Platform.Storage;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The window as a desktop game's: F11 or Alt+Enter switch full screen on and off, the window
+/// The window as a desktop game's: F11 or Alt+Enter switch full screen on and off (even over a
+/// full-screen ad), the window
 /// wears the game's icon, and its place, size and full-screen state are kept for the next start,
 /// a second after they last changed and when the game quits, so a game killed outright comes back
 /// nearly where it was too.
 /// </summary>
-public sealed class WindowKeeper : Component
+public sealed class WindowKeeper : Component, IFrameSystem
 {
     /// <summary>How long a changed place rests before it is written (moving a window changes it every frame).</summary>
     public const float SaveDelay = 1f;
@@ -27,23 +28,29 @@ public sealed class WindowKeeper : Component
 
     protected override void Awake()
     {
+        // The keys are read in the input phase, before a full-screen ad takes the keyboard for itself.
+        World.AddInputSystem(this);
         window = World.GetService<IWindowControl>();
         if (window == null) return;
         if (icon != null) window.SetIcon(iconSize, iconSize, icon);
         saved = seen = window.Placement;
     }
 
-    protected override void Update()
+    public void RunFrame(World world)
     {
-        if (window == null) return;
-        var input = World.Input;
+        if (window == null || IsDestroyed) return;
+        var input = world.Input;
         if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && input.GetKey(Key.Alt)))
         {
             window.ToggleFullScreen();
             // Alt+Enter is the window's, not a confirmation.
             input.ConsumeKey(Key.Enter);
         }
+    }
 
+    protected override void Update()
+    {
+        if (window == null) return;
         var now = window.Placement;
         if (now != seen)
         {
