@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Input;

@@ -1,3 +1,9 @@
+using Coilweave.Game.Ads;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Core;
+using Coilweave.Game.Rendering;
+
 namespace Coilweave.Game;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Coilweave.Game.Boards;
+
 namespace Coilweave.Game;
 
 /// <summary>One step of the adventure autoplayer: what to tap next.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 

@@ -1,3 +1,6 @@
+using Coilweave.Game.Ads;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Storage;
 
 namespace Coilweave.Game;

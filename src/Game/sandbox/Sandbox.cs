@@ -1,4 +1,5 @@
 using System.Collections;
+using Coilweave.Game.Modes;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game;

@@ -1,3 +1,6 @@
+using Coilweave.Game.Boards;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Input;
 
 namespace Coilweave.Game;

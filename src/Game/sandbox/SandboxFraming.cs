@@ -1,4 +1,6 @@
 using System.Numerics;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.UI;

@@ -1,3 +1,5 @@
+using Coilweave.Game.Core;
+using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Coilweave.Game.Boards;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;

@@ -1,3 +1,4 @@
+using Coilweave.Game.Look;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game;

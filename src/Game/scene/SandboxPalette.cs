@@ -1,3 +1,4 @@
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;

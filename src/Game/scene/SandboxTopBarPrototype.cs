@@ -1,4 +1,6 @@
 using System.Numerics;
+using Coilweave.Game.Kit;
+using Coilweave.Game.Panels;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 

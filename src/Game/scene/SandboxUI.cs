@@ -1,3 +1,4 @@
+using Coilweave.Game.Kit;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 

@@ -28,7 +28,7 @@ internal static class AdventureEconomy
     private static readonly double[] ExportingExports = { 0, 1.5, 4 };
 
     /// <summary>Coils of one export, the fewest an exporting peg sends away.</summary>
-    private const int ExportCoils = Game.ExportingPegWrapper.MIN_EXPORT_SIZE;
+    private const int ExportCoils = Game.Boards.ExportingPegWrapper.MIN_EXPORT_SIZE;
 
     /// <summary>Coins per exported coil: 10 in levels 1-10, 20 in 11-20, ... 50 in 41-50.</summary>
     public static int BaseCoin(int level) => 10 * (1 + (level - 1) / 10);

@@ -1,0 +1,50 @@
+using Coilweave.Game.Boosters;
+using Coilweave.Game.ChallengeMode;
+using Coilweave.Game.Core;
+using Coilweave.Game.Look;
+using Coilweave.Game.Rendering;
+using Coilweave.Platform.Engine;
+
+namespace Coilweave.Game.Composition;
+
+/// <summary>
+/// The pooled effects and their spawner: the pool manager with one child pool per effect, and the
+/// effect manager that borrows from them.
+/// </summary>
+public static class EffectPools
+{
+    /// <summary>
+    /// Ropes in flight at once on the busiest board: a deal to every playing slot of a full adventure
+    /// board, with a few moves and the knitting rope still on their way. More are made if a burst
+    /// needs them, but each copy builds its tube, some 26 KB, so a deal in play should find them made.
+    /// </summary>
+    public static readonly int RopeMoveCapacity = AdventureLook.PlayingSlots + 4;
+    public const int ExportVfxCapacity = 3;
+    public const int FloatingTextCapacity = 4;
+    public const int PegFullCapacity = 3;
+    public const int CutPegCapacity = 2;
+    public const int PaintBucketCapacity = 2;
+
+    public static void Build(World world)
+    {
+        world.Build(() =>
+        {
+            // Both live for the whole run: a pooled effect may still be in flight when a level unloads.
+            var manager = new SceneObject(world, "PoolManager") { KeepAcrossScenes = true };
+            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
+            AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
+            AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
+            AddPool(manager, ChallengePegWrapper.PEG_FULL, PegFullPrototype.Prefab, PegFullCapacity);
+            AddPool(manager, VFXManager.CUT_PEG, CutPegPrototype.Prefab, CutPegCapacity);
+            AddPool(manager, PaintItem.PAINT_BUCKET, PaintBucketPrototype.Prefab, PaintBucketCapacity);
+            manager.AddComponent<PoolManager>();
+            new SceneObject(world, "VFXManager") { KeepAcrossScenes = true }.AddComponent<VFXManager>();
+        });
+    }
+
+    private static void AddPool(SceneObject manager, string key, IPrefab prefab, int capacity)
+    {
+        var obj = new SceneObject(key, manager.Transform);
+        obj.AddComponent(new Pool { key = key, objectPooled = prefab, initCapacity = capacity });
+    }
+}
