@@ -46,7 +46,7 @@ public class Adventure : Mode<AdventureLevelManager, AdventureLevelData>
     {
         if (colors.Length == 0) throw new AssetException(AdventurePalette.PATH, null, "the rope's colours are missing");
         base.Initialize(level);
-        for (int k = 0; k < colors.Length; k++) GameManager.SetColor((RopeColor)k, colors[k]);
+        for (int k = 0; k < colors.Length; k++) ColorTable.SetColor((RopeColor)k, colors[k]);
         GameEvent.OnDealRope += OnDealRope;
         GameEvent.OnLevelComplete += OnLevelComplete;
     }

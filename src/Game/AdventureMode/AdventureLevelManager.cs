@@ -251,7 +251,7 @@ public class AdventureLevelManager : Component
 
     public virtual void OnLevelCompleted()
     {
-        if (GameManager.Instance is { } manager) manager.State = GameState.GameOver;
+        if (GameFlow.Instance is { } manager) manager.State = GameState.GameOver;
         Statvine.LevelLog(level, DateTime.UtcNow - timeStart, 0, DIFFICULTY, LevelStatus.Pass);
         if (inputHandler != null) inputHandler.Active = false;
     }

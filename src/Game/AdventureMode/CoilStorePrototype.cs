@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilweave.Game.Boards;
 using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
@@ -88,7 +89,7 @@ public static class CoilStorePrototype
                 layer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
             }
             var material = RopeMaterials.New(GameShaders.RopeRing);
-            material.SetColor("_Color", GameManager.GetColor(AdventureLevelManager.KNITTING_ROPE));
+            material.SetColor("_Color", ColorTable.GetColor(AdventureLevelManager.KNITTING_ROPE));
             material.SetInt("_Flip", i % 2);
             material.SetFloat("_Twist", 60f);
             layer.AddComponent(new MeshRenderer

@@ -23,7 +23,7 @@ public sealed class UIAdventureWin : Component, IPopUpContent
     public Image? iPicture;
 
     protected override void Awake() =>
-        bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadNextLevel()));
+        bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.LoadNextLevel()));
 
     protected override void OnEnable()
     {

@@ -40,7 +40,7 @@ public sealed class PaintBucket : Component
     /// <summary>Colours the paint with <paramref name="ropeColor"/>'s shared colour, keeps the landing action and starts the animation.</summary>
     public void Setup(RopeColor ropeColor, Action? onChangeColor)
     {
-        var color = GameManager.GetColor(ropeColor);
+        var color = ColorTable.GetColor(ropeColor);
         liquidRenderer?.Material?.SetColor("_Color", color);
         streamRenderer?.Material?.SetColor("_Color", color);
         OnChangeColor = onChangeColor;

@@ -64,6 +64,6 @@ public sealed class PaintItem : PegImpactItem
         peg.Setup(now, true);
         if (board is { IsDestroyed: false }) board.OnPegChanged(peg);
         // A level that ended meanwhile keeps its input off.
-        if (input is { IsDestroyed: false } && GameManager.Instance is not { State: GameState.GameOver }) input.Active = true;
+        if (input is { IsDestroyed: false } && GameFlow.Instance is not { State: GameState.GameOver }) input.Active = true;
     }
 }

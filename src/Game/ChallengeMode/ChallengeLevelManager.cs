@@ -40,7 +40,7 @@ public sealed class ChallengeLevelManager : Component
 
     public void OnColorChanged(PegData[] data)
     {
-        if (GameManager.Instance is not { State: GameState.Playing } manager) return;
+        if (GameFlow.Instance is not { State: GameState.Playing } manager) return;
         if (CheckIfGameWin(data))
         {
             manager.State = GameState.GameOver;

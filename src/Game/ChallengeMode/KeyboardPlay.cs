@@ -48,7 +48,7 @@ public sealed class KeyboardPlay : Component
             else board.DeselectPeg();
         }
         if (input.GetKeyDown(Key.H)) hint?.Show();
-        if (input.GetKeyDown(Key.R)) GameManager.Instance?.ReloadLevel();
+        if (input.GetKeyDown(Key.R)) GameFlow.Instance?.ReloadLevel();
         if (items == null) return;
         if (input.GetKeyDown(Key.P)) items.PressButton(items.Find<PaintItem>());
         if (input.GetKeyDown(Key.C)) items.PressButton(items.Find<CutItem>());

@@ -87,7 +87,7 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
         }
     }
 
-    private static void Replay() => GameManager.Instance?.ReloadLevel();
+    private static void Replay() => GameFlow.Instance?.ReloadLevel();
 
     private void Hint()
     {

@@ -33,10 +33,10 @@ public sealed class UIChallengeLevel : Component
     /// <summary>Starts the current challenge level: the tutorial's level 0 before it is won.</summary>
     public static void Play()
     {
-        var manager = GameManager.Instance ?? throw new InvalidOperationException("There is no game manager to load a challenge level");
+        var manager = GameFlow.Instance ?? throw new InvalidOperationException("There is no game manager to load a challenge level");
         int level = MaxLevel;
-        if (level == 0) manager.Load(0, manager.challengeTutorial);
-        else manager.Load(level, manager.challenge);
+        if (level == 0) manager.Load(0, manager.ChallengeTutorial);
+        else manager.Load(level, manager.Challenge);
     }
 
     protected override void Awake()

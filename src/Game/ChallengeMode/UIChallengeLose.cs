@@ -19,8 +19,8 @@ public sealed class UIChallengeLose : Component, IPopUpContent
 
     protected override void Awake()
     {
-        bHome?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadHome()));
-        bReplay?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.ReloadLevel()));
+        bHome?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.LoadHome()));
+        bReplay?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.ReloadLevel()));
     }
 
     protected override void OnEnable()

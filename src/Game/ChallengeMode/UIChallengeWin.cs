@@ -21,8 +21,8 @@ public sealed class UIChallengeWin : Component, IPopUpContent
 
     protected override void Awake()
     {
-        bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadNextLevel()));
-        bHome?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameManager.Instance?.LoadHome()));
+        bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.LoadNextLevel()));
+        bHome?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.LoadHome()));
     }
 
     protected override void OnEnable()

@@ -22,7 +22,7 @@ namespace Coilweave.Game.Composition;
 /// One load (or trip home) runs at a time: a request made while one runs is refused and logged,
 /// since a second fade over a half-built level would leave two level managers on screen.
 /// </summary>
-public sealed class GameManager : SingletonComponent<GameManager>
+public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
 {
     public const float FADE_IN_DURATION = 0.5f;
     public const float FADE_OUT_DURATION = 0.35f;
@@ -39,9 +39,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     /// <summary>The mode the challenge entry starts until the tutorial level has been won.</summary>
     public readonly ChallengeTutorial challengeTutorial = new();
-
-    // The colour table of each world, made all white the first time the world's is touched.
-    private static Dictionary<RopeColor, Color> _colorMap => World.Current.GetOrAddService(CreateMap);
 
     public IMode? currentMode;
     public int currentLevel;
@@ -64,6 +61,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     /// <summary>True while a load or a trip home is running.</summary>
     public bool IsLoading => flow is { IsDone: false };
+
+    IMode? IGameFlow.CurrentMode => currentMode;
+    IMode IGameFlow.Adventure => adventure;
+    IMode IGameFlow.Challenge => challenge;
+    IMode IGameFlow.ChallengeTutorial => challengeTutorial;
 
     public GameState State
     {
@@ -90,7 +92,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
         adventureTutorial.gameManager = this;
         challenge.gameManager = this;
         challengeTutorial.gameManager = this;
+        GameFlow.Register(World, this);
         World.Clock.TargetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        GameFlow.Unregister(World, this);
     }
 
     protected override void Start()
@@ -261,18 +270,4 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     private static GameMode? ModeKind(IMode mode) => mode is ILevelSource k ? k.GameMode : null;
-
-    // --- the colour table ------------------------------------------------------------------------------
-
-    /// <summary>The display colour of a rope colour; white until a mode writes its palette.</summary>
-    public static Color GetColor(RopeColor color) => _colorMap[color];
-
-    public static void SetColor(RopeColor color, Color value) => _colorMap[color] = value;
-
-    private static ColorTable CreateMap()
-    {
-        var map = new ColorTable();
-        foreach (var c in Enum.GetValues<RopeColor>()) map[c] = Color.White;
-        return map;
-    }
 }

@@ -82,7 +82,7 @@ public sealed class UIAdventureLevel : Component
     public void ChooseLevel()
     {
         if (levelChoose < 1 || levelChoose > GameDataManager.CurrentLevel) return;
-        if (GameManager.Instance is { } manager) manager.Load(levelChoose, manager.adventure);
+        if (GameFlow.Instance is { } manager) manager.Load(levelChoose, manager.Adventure);
     }
 
     private UISprite? Picture(int level)

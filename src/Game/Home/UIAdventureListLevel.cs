@@ -151,7 +151,7 @@ public sealed class UIAdventureListLevel : Component, IPopUpContent, IPointerHan
 
     // Keys step the strip only while it is the screen in front: no popup over it, no load under way.
     private bool AcceptsKeys =>
-        !GameDataManager.ShowPopupSetting && GameManager.Instance is { IsLoading: false, State: GameState.SelectLevel };
+        !GameDataManager.ShowPopupSetting && GameFlow.Instance is { IsLoading: false, State: GameState.SelectLevel };
 
     // --- dragging ------------------------------------------------------------------------------
 

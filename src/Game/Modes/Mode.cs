@@ -18,7 +18,7 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
 
     public readonly string path;
     public Prefab<T>? levelManagerPrototype;
-    public GameManager? gameManager;
+    public IGameFlow? gameManager;
     public T? levelManager;
     public K? datum;
     public int level;
@@ -41,7 +41,7 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
     protected void CreateManager(Prefab<T>? prototype)
     {
         if (prototype == null) throw new InvalidOperationException($"{GetType().Name} has no level manager prototype");
-        var world = gameManager is { IsDestroyed: false } gm ? gm.World : World.Current;
+        var world = gameManager is Component { IsDestroyed: false } gm ? gm.World : World.Current;
         levelManager = world.Instantiate(prototype);
     }
 

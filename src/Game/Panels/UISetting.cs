@@ -46,7 +46,7 @@ public sealed class UISetting : Component, IPopUpContent
         home?.OnClick.AddListener(() =>
         {
             Close();
-            GameManager.Instance?.LoadHome();
+            GameFlow.Instance?.LoadHome();
         });
     }
 
@@ -68,7 +68,7 @@ public sealed class UISetting : Component, IPopUpContent
 
     protected override void OnEnable()
     {
-        bool inGame = GameManager.Instance is { State: not GameState.SelectLevel };
+        bool inGame = GameFlow.Instance is { State: not GameState.SelectLevel };
         if (inGame && !outGameState) Layout(true, IN_GAME_HEIGHT);
         else if (!inGame && outGameState) Layout(false, OUT_GAME_HEIGHT);
     }

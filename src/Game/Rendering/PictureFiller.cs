@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Tweening;
@@ -81,7 +82,7 @@ public sealed class PictureFiller : Component
     {
         var m = Material;
         m.SetInt(RopePatterns.PICTURE_PATTERNS, RopePatterns.Enabled ? 1 : 0);
-        for (int k = 1; k <= RopePatterns.COLORS; k++) m.SetColor("_Rope" + k, GameManager.GetColor((RopeColor)k));
+        for (int k = 1; k <= RopePatterns.COLORS; k++) m.SetColor("_Rope" + k, ColorTable.GetColor((RopeColor)k));
     }
 
     /// <summary>Where the knitting head is: on the row being knitted, as far along it as the fill has come, bobbing.</summary>

@@ -1,4 +1,5 @@
 using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -57,7 +58,7 @@ public sealed class RopeKnot : Component
     {
         var list = Initialize();
         Color = color;
-        var value = GameManager.GetColor(color);
+        var value = ColorTable.GetColor(color);
         int pattern = RopePatterns.PatternOf(color);
         for (int i = 0; i < list.Length; i++)
         {

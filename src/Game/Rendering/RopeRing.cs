@@ -1,4 +1,5 @@
 using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -26,7 +27,7 @@ public sealed class RopeRing : FilledLayer
         {
             // No equality short-cut: the colour table may have changed since the last write.
             ropeColor = value;
-            Material.SetColor("_Color", GameManager.GetColor(value));
+            Material.SetColor("_Color", ColorTable.GetColor(value));
             Material.SetInt(RopePatterns.PATTERN, RopePatterns.PatternOf(value));
         }
     }

@@ -1,5 +1,6 @@
 using Coilweave.Game.Boards;
 using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game.Rendering;
@@ -15,7 +16,7 @@ internal static class TravellingRope
     public static float Prepare(Material? material, RopeColor color, int weight, float distance)
     {
         float pieceLength = Peg.factor * weight;
-        material?.SetColor("_Color", GameManager.GetColor(color));
+        material?.SetColor("_Color", ColorTable.GetColor(color));
         material?.SetInt(RopePatterns.PATTERN, RopePatterns.PatternOf(color));
         material?.SetFloat("_Length", pieceLength);
         material?.SetFloat("_Distance", distance);
