@@ -40,8 +40,8 @@ public static class CoilStorePrototype
         stand = new SceneObject("Store", parent);
         stand.Transform.LocalScale = new Vector3(AdventureLevelManager.BOARD_BASE_SCALE);
         stand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Turn * MathUtil.Deg2Rad);
-        var wood = PegPrototype.Lit(AdventureLook.SpoolWood);
-        var dark = PegPrototype.Lit(AdventureLook.SpoolDark);
+        var wood = Materials.Lit(AdventureLook.SpoolWood);
+        var dark = Materials.Lit(AdventureLook.SpoolDark);
 
         // The stand: a foot and two posts holding the axle at either end of the drum.
         float halfSpan = DrumLength / 2 + FlangeThickness + 0.6f;

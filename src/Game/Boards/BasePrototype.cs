@@ -1,3 +1,4 @@
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -10,7 +11,7 @@ public static class BasePrototype
         new SceneObject(world, "PegBase").AddComponent(new MeshRenderer
         {
             Mesh = SandboxMeshes.Base,
-            Material = PegPrototype.Lit(SandboxLook.DarkWood),
+            Material = Materials.Lit(SandboxLook.DarkWood),
             Static = true,
         }));
 }

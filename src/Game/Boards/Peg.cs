@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
@@ -14,10 +15,10 @@ namespace Coilweave.Game.Boards;
 public class Peg : Component
 {
     /// <summary>Fill per second of one ring (a ring fills in a quarter second); every rope timing follows from it.</summary>
-    public static readonly float fillSpeed = 4f;
+    public static readonly float fillSpeed = RopeSpeed.fillSpeed;
 
     /// <summary>Distance divisor: rope crossing a distance d takes d / fillSpeed / factor seconds.</summary>
-    public static readonly float factor = 15f;
+    public static readonly float factor = RopeSpeed.factor;
 
     public static readonly int numRopeRingsPerLayer = 4;
 

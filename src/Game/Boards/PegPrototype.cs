@@ -58,10 +58,10 @@ public static class PegPrototype
         {
             var stick = new SceneObject("Stick", column.Transform);
             stick.Transform.LocalPosition = new Vector3(0, shape.StickHeight * 0.5f, 0);
-            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Lit(SandboxLook.Wood), Static = true });
+            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Materials.Lit(SandboxLook.Wood), Static = true });
             var cap = new SceneObject("Cap", column.Transform);
             cap.Transform.LocalPosition = new Vector3(0, shape.StickHeight, 0);
-            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Lit(SandboxLook.Wood), Static = true });
+            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Materials.Lit(SandboxLook.Wood), Static = true });
         }
 
         var layers = new RopeLayer[shape.Layers];
@@ -152,12 +152,5 @@ public static class PegPrototype
         material.SetFloat("_Fill", 1);
         piece.AddComponent(new MeshRenderer { Detail = mesh, Material = material });
         return piece;
-    }
-
-    internal static Material Lit(Color color)
-    {
-        var material = new Material(ShaderLibrary.Lit);
-        material.SetColor("_Color", color);
-        return material;
     }
 }

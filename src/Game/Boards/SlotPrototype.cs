@@ -45,9 +45,9 @@ public static class SlotPrototype
         var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Base, Static = true });
         var pegBase = baseObject.AddComponent(new PegBase
         {
-            lockMat = PegPrototype.Lit(Locked),
-            unlockMat = PegPrototype.Lit(Unlocked),
-            canBuyMat = PegPrototype.Lit(CanBuy),
+            lockMat = Materials.Lit(Locked),
+            unlockMat = Materials.Lit(Unlocked),
+            canBuyMat = Materials.Lit(CanBuy),
             meshRenderer = mesh,
             price = price,
         });

@@ -19,7 +19,7 @@ public sealed class CutItem : PegImpactItem
 
     public override void Perform(Peg peg)
     {
-        VFXManager.Instance?.PlayRopeCutEffect(peg);
+        if (VFXManager.Instance != null) CutPeg.Play(peg);
         peg.Clear();
         var board = itemManager?.board;
         OnUseItem();

@@ -15,6 +15,9 @@ public sealed class CutPeg : Peg
 {
     public const string CUT = "Cut";
 
+    /// <summary>The pool of the copies, under the effects' pool manager.</summary>
+    public const string POOL = "CutPeg";
+
     /// <summary>Drain speed in fill per second.</summary>
     public float speed = 2f;
 
@@ -119,5 +122,16 @@ public sealed class CutPeg : Peg
         var position = blade.Transform.LocalPosition;
         position.X = 1.6f - 3.2f * eased;
         blade.Transform.LocalPosition = position;
+    }
+
+    /// <summary>The rope of <paramref name="origin"/> being cut, seen hanging on a copy of it and then draining away; the copy goes back to its pool after.</summary>
+    public static void Play(Peg origin)
+    {
+        var pool = VFXManager.GetPool(POOL);
+        var cut = pool.Get<CutPeg>() ?? throw new InvalidOperationException($"the \"{POOL}\" pool does not hold cut pegs");
+        cut.Transform.Position = origin.Transform.Position;
+        cut.Transform.Rotation = origin.column?.Transform.Rotation ?? origin.Transform.Rotation;
+        cut.Setup(origin, () => pool.Release(cut));
+        cut.StartEffect();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilweave.Game.Boards;
 using Coilweave.Game.Look;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -31,10 +32,10 @@ public static class CutPegPrototype
         blade.Transform.LocalPosition = new Vector3(1.6f, SandboxLook.PegHeight * 0.55f, -0.1f);
         blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
         var steel = new SceneObject("Steel", blade.Transform);
-        steel.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(1.1f, 0.05f, 0.32f)), Material = PegPrototype.Lit(Steel) });
+        steel.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(1.1f, 0.05f, 0.32f)), Material = Materials.Lit(Steel) });
         var grip = new SceneObject("Grip", blade.Transform);
         grip.Transform.LocalPosition = new Vector3(0.85f, 0, 0);
-        grip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.6f, 0.12f, 0.2f)), Material = PegPrototype.Lit(Grip) });
+        grip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.6f, 0.12f, 0.2f)), Material = Materials.Lit(Grip) });
         blade.SetActive(false);
         cut.blade = blade;
         return cut;

@@ -13,12 +13,6 @@ namespace Coilweave.Game.Composition;
 /// </summary>
 public static class EffectPools
 {
-    /// <summary>
-    /// Ropes in flight at once on the busiest board: a deal to every playing slot of a full adventure
-    /// board, with a few moves and the knitting rope still on their way. More are made if a burst
-    /// needs them, but each copy builds its tube, some 26 KB, so a deal in play should find them made.
-    /// </summary>
-    public static readonly int RopeMoveCapacity = AdventureLook.PlayingSlots + 4;
     public const int ExportVfxCapacity = 3;
     public const int FloatingTextCapacity = 4;
     public const int PegFullCapacity = 3;
@@ -31,11 +25,11 @@ public static class EffectPools
         {
             // Both live for the whole run: a pooled effect may still be in flight when a level unloads.
             var manager = new SceneObject(world, "PoolManager") { KeepAcrossScenes = true };
-            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, RopeMoveCapacity);
+            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, VFXManager.RopeMoveCapacity);
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
             AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
             AddPool(manager, ChallengePegWrapper.PEG_FULL, PegFullPrototype.Prefab, PegFullCapacity);
-            AddPool(manager, VFXManager.CUT_PEG, CutPegPrototype.Prefab, CutPegCapacity);
+            AddPool(manager, CutPeg.POOL, CutPegPrototype.Prefab, CutPegCapacity);
             AddPool(manager, PaintItem.PAINT_BUCKET, PaintBucketPrototype.Prefab, PaintBucketCapacity);
             manager.AddComponent<PoolManager>();
             new SceneObject(world, "VFXManager") { KeepAcrossScenes = true }.AddComponent<VFXManager>();

@@ -46,9 +46,9 @@ public static class PicturePrototype
         var needle = new SceneObject("Needle", head.Transform);
         needle.Transform.LocalPosition = new Vector3(0.35f, 0.7f, 0);
         needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f);
-        needle.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.09f, 2.2f, 10), Material = PegPrototype.Lit(AdventureLook.Needle) });
+        needle.AddComponent(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.09f, 2.2f, 10), Material = Materials.Lit(AdventureLook.Needle) });
         var tip = new SceneObject("Tip", head.Transform);
-        tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.22f, 12, 8), Material = PegPrototype.Lit(AdventureLook.Needle) });
+        tip.AddComponent(new MeshRenderer { Mesh = MeshFactory.Sphere(0.22f, 12, 8), Material = Materials.Lit(AdventureLook.Needle) });
 
         corner.SetActive(false);
         return filler;
@@ -58,6 +58,6 @@ public static class PicturePrototype
     {
         var box = new SceneObject(name, parent);
         box.Transform.LocalPosition = at;
-        box.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = PegPrototype.Lit(color), Static = true });
+        box.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = Materials.Lit(color), Static = true });
     }
 }

@@ -1,13 +1,14 @@
 using Coilweave.Game.Boards;
 using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game.Rendering;
 
 /// <summary>
 /// The progress of a piece of rope along a path, for the between-pegs flight and the export line
-/// alike: the piece is <see cref="Peg.factor"/> units per coil long and moves at factor × fillSpeed
+/// alike: the piece is <see cref="RopeSpeed.factor"/> units per coil long and moves at factor × fillSpeed
 /// units a second, so it takes (distance + piece length) / speed to arrive whole.
 /// </summary>
 internal static class TravellingRope
@@ -15,12 +16,12 @@ internal static class TravellingRope
     /// <summary>Sets the piece's colour, length and path length on its material; returns the progress per second.</summary>
     public static float Prepare(Material? material, RopeColor color, int weight, float distance)
     {
-        float pieceLength = Peg.factor * weight;
+        float pieceLength = RopeSpeed.factor * weight;
         material?.SetColor("_Color", ColorTable.GetColor(color));
         material?.SetInt(RopePatterns.PATTERN, RopePatterns.PatternOf(color));
         material?.SetFloat("_Length", pieceLength);
         material?.SetFloat("_Distance", distance);
-        return Peg.factor * Peg.fillSpeed / (distance + pieceLength);
+        return RopeSpeed.factor * RopeSpeed.fillSpeed / (distance + pieceLength);
     }
 
     /// <summary>

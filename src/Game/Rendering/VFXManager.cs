@@ -4,6 +4,7 @@ using Coilweave.Game.Boosters;
 using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Tweening;
@@ -21,8 +22,14 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
     public const string ROPE_MOVE = "RopeMove";
     public const string FLOATING_TEXT = "FloatingText";
     public const string EXPORT_VFX = "ExportVFX";
-    public const string CUT_PEG = "CutPeg";
     public const string TOP_BAR = "PopUp/UITop";
+
+    /// <summary>
+    /// Ropes in flight at once on the busiest board: a deal to every playing slot of a full adventure
+    /// board, with a few moves and the knitting rope still on their way. More are made if a burst
+    /// needs them, but each copy builds its tube, some 26 KB, so a deal in play should find them made.
+    /// </summary>
+    public static readonly int RopeMoveCapacity = AdventureLook.PlayingSlots + 4;
 
     /// <summary>How far a floating text rises, in canvas units, and for how long, before it fades.</summary>
     public const float FLOAT_DISTANCE = 100f;
@@ -31,7 +38,7 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
 
     // Ropes between their start and their arrival; they belong to the level that sent them.
     // Room for every rope the pool holds, so the most ropes ever in flight at once grows no list.
-    private readonly List<RopeMovement> ropesInFlight = new(EffectPools.RopeMoveCapacity);
+    private readonly List<RopeMovement> ropesInFlight = new(RopeMoveCapacity);
 
     /// <summary>Ropes on their way now.</summary>
     public int RopesInFlight => ropesInFlight.Count;
@@ -91,17 +98,6 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
             pool.Release(rope);
         }
         ropesInFlight.Clear();
-    }
-
-    /// <summary>The rope of a peg being cut, seen hanging on a copy of it and then draining away; the copy goes back to its pool after.</summary>
-    public void PlayRopeCutEffect(Peg origin)
-    {
-        var pool = GetPool(CUT_PEG);
-        var cut = pool.Get<CutPeg>() ?? throw new InvalidOperationException($"the \"{CUT_PEG}\" pool does not hold cut pegs");
-        cut.Transform.Position = origin.Transform.Position;
-        cut.Transform.Rotation = origin.column?.Transform.Rotation ?? origin.Transform.Rotation;
-        cut.Setup(origin, () => pool.Release(cut));
-        cut.StartEffect();
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ public class RopeMovementTests
     public void More_ropes_than_the_pool_holds_are_made_on_demand_and_all_come_back_reset_for_their_next_flight()
     {
         using var f = new AudioFixture(effects: true);
-        int n = EffectPools.RopeMoveCapacity + 2;
+        int n = VFXManager.RopeMoveCapacity + 2;
         for (int i = 0; i < n; i++)
             VFXManager.Instance!.PlayRopeMoveEffect(1 + i % 3, () => Vector3.Zero, () => new Vector3(3, 0, 0), RopeColor.Green);
         Assert.Equal(n, InFlight(f).Count);

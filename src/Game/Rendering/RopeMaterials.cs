@@ -2,7 +2,7 @@ using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
-namespace Coilweave.Game.Look;
+namespace Coilweave.Game.Rendering;
 
 /// <summary>
 /// A rope material as authored: white and plain until it is given a rope colour. Every property the

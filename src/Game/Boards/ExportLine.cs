@@ -1,9 +1,10 @@
 using Coilweave.Game.Boards;
 using Coilweave.Game.Core;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
-namespace Coilweave.Game.Rendering;
+namespace Coilweave.Game.Boards;
 
 /// <summary>
 /// The fixed path that a full exporting peg's rope runs along on its way out. The path is the
