@@ -294,7 +294,7 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     /// <summary>The player's progress sent with every ads log: the challenge level in challenge mode, the adventure level in adventure.</summary>
     public int GetProgressLevel() => GameDataManager.gameMode switch
     {
-        GameMode.Challenge => UIChallengeLevel.MaxLevel,
+        GameMode.Challenge => ChallengeProgress.MaxLevel,
         GameMode.Adventure => GameDataManager.CurrentLevel,
         _ => 0,
     };

@@ -108,6 +108,15 @@ public sealed class AdventureBoard : Board
         levelManager?.SwitchView(true);
     }
 
+    /// <summary>The coil store takes a tap unless an export is still on its way.</summary>
+    public override bool TapOther(SceneObject target)
+    {
+        if (target.GetComponent<Coils>() is not { } coils) return true;
+        if (ExportUnderWay) return false;
+        OnClickCoils(coils);
+        return true;
+    }
+
     /// <summary>True while an exporting peg is busy sending its rope away.</summary>
     public bool ExportUnderWay
     {

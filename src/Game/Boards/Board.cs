@@ -22,7 +22,7 @@ public class Board : Component
     protected Peg? selectedPeg;
 
     /// <summary>The item bar of the level's screen; a peg booster chosen there takes the next tapped peg.</summary>
-    public ItemManager? itemManager;
+    public IBoosterBar? itemManager;
 
     public Peg? SelectedPeg => selectedPeg;
 
@@ -37,6 +37,13 @@ public class Board : Component
 
     /// <summary>Called when the player has bought an empty peg into <paramref name="slot"/>.</summary>
     protected internal virtual void OnPegBought(PegWrapper slot) { }
+
+    /// <summary>
+    /// A tap on <paramref name="target"/>, which is neither a peg nor a slot: a part of the board of
+    /// its own (the adventure board's coil store) acts on it. False when the part is there but
+    /// takes no tap for now, so a tutorial waiting for it does not run on ahead.
+    /// </summary>
+    public virtual bool TapOther(SceneObject target) => true;
 
     public bool CanMove(Peg from, Peg to)
     {
@@ -109,11 +116,7 @@ public class Board : Component
         // A busy peg ignores the tap and whatever is selected stays selected.
         if (!peg.Active) return;
 
-        if (itemManager is { IsDestroyed: false, SelectedItem: PegImpactItem item })
-        {
-            item.Perform(peg);
-            return;
-        }
+        if (itemManager != null && itemManager.TakePeg(peg)) return;
 
         if (selectedPeg != null)
         {

@@ -79,7 +79,7 @@ public sealed class InputHandler : Component
         }
         var slot = target.GetComponent<PegWrapper>();
         if (slot is { Active: true }) TapSlot(slot);
-        else if (board is AdventureBoard adventure && target.GetComponent<Coils>() is { } coils) adventure.OnClickCoils(coils);
+        else board?.TapOther(target);
     }
 
     /// <summary>A tap on a slot: its peg takes part in a move, or the empty slot is offered for sale.</summary>
@@ -120,11 +120,7 @@ public sealed class InputHandler : Component
             if (!slot.peg.Active) return;
             board!.OnClick(slot.peg);
         }
-        else if (board is AdventureBoard adventure && hit.GetComponent<Coils>() is { } coils)
-        {
-            if (adventure.ExportUnderWay) return;
-            adventure.OnClickCoils(coils);
-        }
+        else if (board != null && !board.TapOther(hit)) return;
         target.clicked = true;
     }
 

@@ -19,6 +19,6 @@ public sealed class BackItem : BoardImpactItem, IUseImmediate
 
     public void Use(Board? board)
     {
-        if (board is ChallengeBoard { IsDestroyed: false } challenge) challenge.TryMoveBack();
+        if (board is { IsDestroyed: false } and IUndoBoard undo) undo.TryMoveBack();
     }
 }

@@ -12,7 +12,7 @@ namespace Coilweave.Game.Boosters;
 /// guide shows, and the board hands it the next peg the player taps. While the guide shows, the
 /// bar's buttons and the board's exporting slots take no taps.
 /// </summary>
-public sealed class ItemManager : Component
+public sealed class ItemManager : Component, IBoosterBar
 {
     public const string GUIDE = "PopUp/PopupGuideItem";
     public const string REWARD_PREFIX = "GetItem";
@@ -63,6 +63,14 @@ public sealed class ItemManager : Component
         if (board != null && !board.IsDestroyed && board.itemManager == this) board.itemManager = null;
         board = newBoard;
         if (board != null) board.itemManager = this;
+    }
+
+    /// <summary>A peg tapped while a peg booster is chosen gets the booster, not a move.</summary>
+    public bool TakePeg(Peg peg)
+    {
+        if (IsDestroyed || SelectedItem is not PegImpactItem item) return false;
+        item.Perform(peg);
+        return true;
     }
 
     /// <summary>What a tap on <paramref name="item"/>'s button does (the keys use it as well).</summary>

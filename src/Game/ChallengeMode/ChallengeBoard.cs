@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilweave.Game.Boards;
+using Coilweave.Game.Boosters;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.ChallengeMode;
@@ -10,7 +11,7 @@ namespace Coilweave.Game.ChallengeMode;
 /// columns; records every move so the newest can be undone; celebrates each finished peg (full,
 /// one colour); and after every completed move hands the level manager the board as plain numbers.
 /// </summary>
-public sealed class ChallengeBoard : Board
+public sealed class ChallengeBoard : Board, IUndoBoard
 {
     /// <summary>The layout of a board of one size: a world position per slot, in slot order.</summary>
     public readonly record struct PatternPosition(Vector3[] positions);

@@ -41,7 +41,7 @@ public sealed class KeyboardPlay : Component
         }
         if (handler.OnTutorial) return;
 
-        var items = board.itemManager is { IsDestroyed: false } bar ? bar : null;
+        var items = board.itemManager is ItemManager { IsDestroyed: false } bar ? bar : null;
         if (input.GetKeyDown(Key.Escape) && PopUp.Stack.Count == 0)
         {
             if (items is { SelectedItem: not null } && Hub.TryGet(ItemManager.GUIDE, out var guide)) ((PopupGuideItem)guide).Exit();

@@ -12,8 +12,8 @@ namespace Coilweave.Game.ChallengeMode;
 /// </summary>
 public sealed class UIChallengeLevel : Component
 {
-    public const string KEY_MAX_LEVEL = "challenge_max_level";
-    public const int MAX_LEVEL = 50;
+    public const string KEY_MAX_LEVEL = ChallengeProgress.KEY_MAX_LEVEL;
+    public const int MAX_LEVEL = ChallengeProgress.MAX_LEVEL;
 
     public Button? buttonChallenge;
     public Text? labelChallenge;
@@ -26,8 +26,8 @@ public sealed class UIChallengeLevel : Component
     /// </summary>
     public static int MaxLevel
     {
-        get => Prefs.GetInt(KEY_MAX_LEVEL, 0);
-        set => Prefs.SetInt(KEY_MAX_LEVEL, value > MAX_LEVEL ? MAX_LEVEL : value < 2 ? 1 : value);
+        get => ChallengeProgress.MaxLevel;
+        set => ChallengeProgress.MaxLevel = value;
     }
 
     /// <summary>Starts the current challenge level: the tutorial's level 0 before it is won.</summary>

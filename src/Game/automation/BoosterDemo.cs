@@ -27,7 +27,7 @@ public sealed class BoosterDemo : Component
     {
         if (done || World.Clock.Elapsed < next || GameManager.Instance is { IsLoading: true }) return;
         var board = World.FindComponent<ChallengeBoard>();
-        if (board?.inputHandler is not { AcceptsInput: true } input || board.itemManager is not { } bar) return;
+        if (board?.inputHandler is not { AcceptsInput: true } input || board.itemManager is not ItemManager bar) return;
         if (board.pegWrappers.Any(s => s.peg is { Active: false })) return;
 
         switch (kind)

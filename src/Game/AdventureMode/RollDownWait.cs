@@ -1,6 +1,4 @@
-using Coilweave.Game.AdventureMode;
-
-namespace Coilweave.Game.Kit;
+namespace Coilweave.Game.AdventureMode;
 
 /// <summary>
 /// One knitting step's wait for the way back to the board, with the view it was started in. Its
