@@ -1,4 +1,3 @@
-using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Storage;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Coilweave.Game.Ads;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Modes;

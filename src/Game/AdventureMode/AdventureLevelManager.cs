@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Coilweave.Game.Boards;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
+using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
@@ -25,7 +25,7 @@ public class AdventureLevelManager : Component
     public const string DIFFICULTY = "adventure";
 
     /// <summary>Scale of the store's stand on the board and in the knitting view, and how long it takes to change.</summary>
-    public const float BOARD_BASE_SCALE = 0.26f;
+    public const float BOARD_BASE_SCALE = AdventureLook.StoreBoardScale;
     public const float KNITTING_BASE_SCALE = 0.4f;
     public const float BASE_SCALE_DURATION = 0.5f;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Coilweave.Game.Boards;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;

@@ -1,4 +1,3 @@
-using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Tweening;
 

@@ -27,7 +27,7 @@ public static class UIAdventureInGamePrototype
         RectTransform.Of(root).Stretch();
         root.AddComponent(new PopUp { closeOnBack = false });
         var display = root.AddComponent<UIAdventureInGameManager>();
-        float y = -TopBarPrototype.StripHeight;
+        float y = -TopBarLook.StripHeight;
 
         var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y - 10), new Vector2(600, 110));
         display.levelIndexText = UIKit.ShadowedLabel("Text", level.Transform, "Level 1", 80, Color.White);

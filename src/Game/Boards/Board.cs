@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Coilweave.Game.Boosters;
-using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;

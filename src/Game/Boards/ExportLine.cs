@@ -1,5 +1,3 @@
-using Coilweave.Game.Boards;
-using Coilweave.Game.Core;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;

@@ -1,5 +1,5 @@
+
 using Coilweave.Game.Core;
-using Coilweave.Game.Rendering;
 
 namespace Coilweave.Game.Boards;
 

@@ -1,3 +1,4 @@
+
 using Coilweave.Game.Core;
 
 namespace Coilweave.Game.Boards;

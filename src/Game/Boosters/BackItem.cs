@@ -1,5 +1,5 @@
+
 using Coilweave.Game.Boards;
-using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Core;
 
 namespace Coilweave.Game.Boosters;

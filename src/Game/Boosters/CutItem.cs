@@ -1,3 +1,4 @@
+
 using Coilweave.Game.Boards;
 using Coilweave.Game.Core;
 using Coilweave.Game.Rendering;

@@ -1,6 +1,5 @@
 using Coilweave.Game.Ads;
 using Coilweave.Game.Boards;
-using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Coilweave.Game.Boards;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;

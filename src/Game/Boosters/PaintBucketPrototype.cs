@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coilweave.Game.Boards;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;

@@ -1,3 +1,4 @@
+
 using Coilweave.Game.Boards;
 
 namespace Coilweave.Game.Boosters;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Modes;

@@ -1,5 +1,4 @@
 using Coilweave.Game.Boards;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;

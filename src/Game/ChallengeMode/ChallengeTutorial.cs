@@ -1,9 +1,6 @@
 using System.Collections;
-using Coilweave.Game.Boards;
 using Coilweave.Game.Boosters;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Kit;
-using Coilweave.Game.Modes;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.ChallengeMode;

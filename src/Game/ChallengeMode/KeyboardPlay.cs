@@ -1,6 +1,5 @@
 using Coilweave.Game.Boards;
 using Coilweave.Game.Boosters;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilweave.Game.Boosters;
 using Coilweave.Game.Kit;
+using Coilweave.Game.Look;
 using Coilweave.Game.Panels;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
@@ -19,7 +20,7 @@ public static class UIChallengeInGamePrototype
         var root = new SceneObject(world, "UIChallengeInGame");
         RectTransform.Of(root).Stretch();
         var bar = root.AddComponent<UIChallengeInGameManager>();
-        float y = -TopBarPrototype.StripHeight - 80;
+        float y = -TopBarLook.StripHeight - 80;
 
         var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 120));
         bar.tLevel = UIKit.Label("Text", level.Transform, "Level", 84, Color.White);

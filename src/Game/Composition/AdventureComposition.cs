@@ -1,6 +1,5 @@
 using Coilweave.Game.AdventureMode;
 using Coilweave.Game.Home;
-using Coilweave.Game.Modes;
 using Coilweave.Game.Panels;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;

@@ -1,6 +1,5 @@
 using Coilweave.Game.Boosters;
 using Coilweave.Game.ChallengeMode;
-using Coilweave.Game.Modes;
 using Coilweave.Platform.Content;
 
 namespace Coilweave.Game.Composition;

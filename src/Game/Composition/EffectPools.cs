@@ -1,7 +1,6 @@
 using Coilweave.Game.Boosters;
 using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Core;
-using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 

@@ -1,7 +1,6 @@
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Look;
-using Coilweave.Game.Modes;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;

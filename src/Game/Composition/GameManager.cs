@@ -5,7 +5,6 @@ using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Core;
 using Coilweave.Game.Home;
 using Coilweave.Game.Kit;
-using Coilweave.Game.Modes;
 using Coilweave.Game.Panels;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;

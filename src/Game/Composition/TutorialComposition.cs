@@ -1,7 +1,6 @@
 using Coilweave.Game.AdventureMode;
 using Coilweave.Game.Boosters;
 using Coilweave.Game.ChallengeMode;
-using Coilweave.Game.Modes;
 using Coilweave.Platform.Content;
 
 namespace Coilweave.Game.Composition;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Kit;
+using Coilweave.Game.Look;
 using Coilweave.Game.Panels;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
@@ -23,9 +24,9 @@ public static class HomeScreenPrototype
         var list = root.AddComponent(new UIAdventureListLevel { levelSelect = LevelCardPrototype.Create(), offset = 480 });
         var home = root.AddComponent<UIHome>();
 
-        var title = UIKit.Node("Title", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarPrototype.StripHeight - 40), new Vector2(900, 130));
+        var title = UIKit.Node("Title", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight - 40), new Vector2(900, 130));
         UIKit.ShadowedLabel("Text", title.Transform, "Coilweave", 110, Color.White);
-        var subtitle = UIKit.Node("Subtitle", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarPrototype.StripHeight - 170), new Vector2(900, 60));
+        var subtitle = UIKit.Node("Subtitle", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight - 170), new Vector2(900, 60));
         UIKit.Label("Text", subtitle.Transform, "Sort the rope, knit the picture", 44, new Color(1, 1, 1, 0.75f));
 
         // The band the cards scroll in; a press anywhere on it can drag the strip.

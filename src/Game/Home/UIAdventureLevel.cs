@@ -1,6 +1,5 @@
 using System.Numerics;
 using Coilweave.Game.AdventureMode;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Content;

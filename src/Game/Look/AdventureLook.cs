@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coilweave.Game.AdventureMode;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.Look;
@@ -25,8 +24,11 @@ public static class AdventureLook
     public static readonly float[] ExportX = { -5.4f, -2.0f, 1.4f };
     public static readonly Vector3 StorePosition = new(5.5f, 0, -6.4f);
 
+    /// <summary>Scale of the store's stand on the board (the level manager grows it for the knitting view).</summary>
+    public const float StoreBoardScale = 0.26f;
+
     /// <summary>The store's stand on the board and while knitting (its size at scale 1 is <see cref="StoreModelScale"/>-fold).</summary>
-    public const float StoreModelScale = 1f / AdventureLevelManager.BOARD_BASE_SCALE;
+    public const float StoreModelScale = 1f / StoreBoardScale;
 
     /// <summary>The picture's centre, and its width whatever its pixels.</summary>
     public static readonly Vector3 PictureCentre = new(-2.0f, 10.2f, -10.5f);

@@ -1,4 +1,3 @@
-using Coilweave.Game.Panels;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 
@@ -42,6 +41,6 @@ public static class ChallengeLook
         // The interface is laid out above the banner, at the scale of the part it has.
         int banner = World.Current.Screen.BottomInset;
         float scale = Canvas.ScaleFor(width, height - banner) / height;
-        return ((TopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + ScreenInfo.InsetShare(banner, height));
+        return ((TopBarLook.StripHeight + BarHeight) * scale, BottomStrip * scale + ScreenInfo.InsetShare(banner, height));
     }
 }

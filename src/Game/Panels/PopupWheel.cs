@@ -1,5 +1,4 @@
 using Coilweave.Game.Ads;
-using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Tweening;

@@ -9,9 +9,6 @@ namespace Coilweave.Game.Panels;
 /// <summary>Lays out the top bar: the coin and gem counters on the left, the settings gear on the right.</summary>
 public static class TopBarPrototype
 {
-    /// <summary>Height of the bar, in reference canvas units; screens lay their own top out under it.</summary>
-    public const float StripHeight = 200;
-
     public static Prefab<TopUIManager> Create() => new("UITop", world =>
     {
         var root = new SceneObject(world, "UITop");
@@ -19,7 +16,7 @@ public static class TopBarPrototype
         root.AddComponent(new PopUp { closeOnBack = false });
         var bar = root.AddComponent<TopUIManager>();
 
-        (_, bar.coinText, bar.gemText, bar.settingButton) = Strip(root.Transform, StripHeight);
+        (_, bar.coinText, bar.gemText, bar.settingButton) = Strip(root.Transform, TopBarLook.StripHeight);
 
         root.GetComponent<PopUp>()!.Resolve();
         root.SetActive(false);

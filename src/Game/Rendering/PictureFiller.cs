@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;

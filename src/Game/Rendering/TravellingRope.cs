@@ -1,5 +1,3 @@
-using Coilweave.Game.Boards;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Look;
 using Coilweave.Platform.Rendering;

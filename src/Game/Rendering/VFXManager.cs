@@ -1,7 +1,4 @@
 using System.Numerics;
-using Coilweave.Game.Boards;
-using Coilweave.Game.Boosters;
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Look;

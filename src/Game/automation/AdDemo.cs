@@ -1,6 +1,5 @@
 using Coilweave.Game.Ads;
 using Coilweave.Game.Composition;
-using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Services;
 

@@ -1,3 +1,4 @@
+
 using Coilweave.Game.Ads;
 using Coilweave.Game.AdventureMode;
 using Coilweave.Game.Boards;

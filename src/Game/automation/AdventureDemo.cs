@@ -4,7 +4,6 @@ using Coilweave.Game.Boards;
 using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
-using Coilweave.Game.Modes;
 using Coilweave.Game.Panels;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;

@@ -1,8 +1,6 @@
-using Coilweave.Game.Boards;
 using Coilweave.Game.Boosters;
 using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Composition;
-using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;

@@ -1,7 +1,5 @@
-using Coilweave.Game.Boards;
 using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Composition;
-using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game;

@@ -1,6 +1,5 @@
 using Coilweave.Game.Boards;
 using Coilweave.Game.Composition;
-using Coilweave.Game.Core;
 using Coilweave.Platform.Input;
 
 namespace Coilweave.Game;

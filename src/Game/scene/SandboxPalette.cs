@@ -1,4 +1,3 @@
-using Coilweave.Game.Composition;
 using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 
