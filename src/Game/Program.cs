@@ -6,8 +6,8 @@ using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Input;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Ads;
 

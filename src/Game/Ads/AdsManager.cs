@@ -3,7 +3,7 @@ using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Ads;
 

@@ -1,8 +1,8 @@
 using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
-using Coilweave.Platform.Services;
 using Coilweave.Sdk;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Ads;
 

@@ -2,8 +2,8 @@ using Coilweave.Game.Ads;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Composition;
 

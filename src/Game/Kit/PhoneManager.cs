@@ -1,5 +1,5 @@
 using Coilweave.Game.Core;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Kit;
 

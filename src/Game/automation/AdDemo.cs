@@ -1,7 +1,7 @@
 using Coilweave.Game.Ads;
 using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

@@ -66,6 +66,7 @@ public sealed class LayerTests
     [Theory]
     [InlineData("Coilweave.Platform")]
     [InlineData("Coilweave.Sdk")]
+    [InlineData("Coilweave.Services")]
     public void A_project_below_the_game_does_not_name_it(string assembly)
     {
         string path = AssemblyPath(assembly);
