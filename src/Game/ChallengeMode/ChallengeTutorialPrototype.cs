@@ -17,13 +17,13 @@ public static class ChallengeTutorialPrototype
 
     public static Prefab<ChallengeLevelManager> Create(Prefab<ChallengeLevelManager> plain)
     {
-        var slotPrototype = ChallengeSlotPrototype.Create();
+        var slotPrototype = ChallengePegWrapperPrototype.Create();
         return new("ChallengeTutorialLevel", world =>
         {
             var manager = world.Instantiate(plain);
             manager.SceneObject.Name = "ChallengeTutorialLevel";
             var board = manager.Board;
-            var layout = ChallengeLevelPrototype.CentredRows(Slots, board.tile).positions;
+            var layout = ChallengeLevelManagerPrototype.CentredRows(Slots, board.tile).positions;
             var mid = new Vector3(0, (SandboxLook.BaseHeight + SandboxLook.PegHeight * 0.5f) * ChallengeLook.PegScale, 0);
             var targets = new TutorialObject[Slots];
             for (int i = 0; i < Slots; i++)

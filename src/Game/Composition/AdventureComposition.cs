@@ -16,16 +16,16 @@ public static class AdventureComposition
     public static void Build(GameManager manager)
     {
         var colors = Palette();
-        var level = AdventureLevelPrototype.Create();
+        var level = AdventureLevelManagerPrototype.Create();
         foreach (var mode in new Adventure[] { manager.adventure, manager.adventureTutorial })
         {
             mode.colors = colors;
             mode.levelManagerPrototype = level;
         }
-        Assets.Register(Adventure.SELECT_LEVEL, HomeScreenPrototype.Create());
-        Assets.Register(TopUIManager.PATH, TopBarPrototype.Create());
+        Assets.Register(Adventure.SELECT_LEVEL, UIAdventureListLevelPrototype.Create());
+        Assets.Register(TopUIManager.PATH, TopUIManagerPrototype.Create());
         Assets.Register(UISetting.PATH, UISettingPrototype.Create());
-        Assets.Register(Adventure.IN_GAME, UIAdventureInGamePrototype.Create());
+        Assets.Register(Adventure.IN_GAME, UIAdventureInGameManagerPrototype.Create());
         Assets.Register(PopupWheel.PATH, PopupWheelPrototype.Create());
         Assets.Register(UIAdventureWin.PATH, UIAdventureWinPrototype.Create());
     }

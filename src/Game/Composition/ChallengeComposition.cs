@@ -9,13 +9,13 @@ public static class ChallengeComposition
 {
     public static void Build(GameManager manager)
     {
-        var level = ChallengeLevelPrototype.Create();
+        var level = ChallengeLevelManagerPrototype.Create();
         foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial })
         {
             mode.levelManagerPrototype = level;
-            mode.dress = ChallengeScene.Dress;
+            mode.dress = ChallengeDressing.Dress;
         }
-        Assets.Register(Challenge.IN_GAME, UIChallengeInGamePrototype.Create());
+        Assets.Register(Challenge.IN_GAME, UIChallengeInGameManagerPrototype.Create());
         Assets.Register(ItemManager.GUIDE, PopupGuideItemPrototype.Create());
         Assets.Register(ChallengeLevelManager.WIN_POPUP, ChallengeEndPopupPrototype.Win());
         Assets.Register(ChallengeLevelManager.LOSE_POPUP, ChallengeEndPopupPrototype.Lose());

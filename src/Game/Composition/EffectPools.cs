@@ -24,7 +24,7 @@ public static class EffectPools
         {
             // Both live for the whole run: a pooled effect may still be in flight when a level unloads.
             var manager = new SceneObject(world, "PoolManager") { KeepAcrossScenes = true };
-            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovePrototype.Prefab, VFXManager.RopeMoveCapacity);
+            AddPool(manager, VFXManager.ROPE_MOVE, RopeMovementPrototype.Prefab, VFXManager.RopeMoveCapacity);
             AddPool(manager, VFXManager.EXPORT_VFX, ExportVfxPrototype.Prefab, ExportVfxCapacity);
             AddPool(manager, VFXManager.FLOATING_TEXT, FloatingTextPrototype.Prefab, FloatingTextCapacity);
             AddPool(manager, ChallengePegWrapper.PEG_FULL, PegFullPrototype.Prefab, PegFullCapacity);

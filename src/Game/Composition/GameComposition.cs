@@ -38,7 +38,7 @@ public static class GameComposition
             playerData.AddComponent<GameDataManager>();
 
             SandboxScene.AddCamera(world);
-            var hub = UIRootPrototype.Build(world, out var fade);
+            var hub = HubPrototype.Build(world, out var fade);
             var manager = new SceneObject(world, "GameManager") { KeepAcrossScenes = true }.AddComponent<GameManager>();
             manager.fadeImage = fade;
             AdventureComposition.Build(manager);
@@ -56,7 +56,7 @@ public static class GameComposition
             EffectPools.Build(world);
 
             // Then the ads: the consent question (or the stored answer), app-open ads, mobile analytics.
-            AdsScene.Build(world);
+            AdsComposition.Build(world);
 
             // Analytics starts on the first frame, so its start-up is over before a level can end.
             SdkSettings.Apply(Settings.For(world));

@@ -15,7 +15,7 @@ namespace Coilweave.Game.AdventureMode;
 /// the drum and the next back, and the spool rolls round its axle as it fills. Built at model size;
 /// the stand (the board's main base) scales it for the view.
 /// </summary>
-public static class CoilStorePrototype
+public static class CoilsPrototype
 {
     public const int Layers = 5;
     public const float CoreRadius = 2.6f;

@@ -10,7 +10,7 @@ namespace Coilweave.Game.Boosters;
 /// The boosters' item bar: paint, cut and undo as round buttons in a row, each with its count in a
 /// badge (or the advertisement badge once the count is spent) and a glow behind it while chosen.
 /// </summary>
-public static class ItemBarPrototype
+public static class ItemManagerPrototype
 {
     public static readonly ItemDataSO PaintData = new(GameIcons.Paint, "Paint", "Tap a peg: all its rope takes the colour of its top coil.");
     public static readonly ItemDataSO CutData = new(GameIcons.Cut, "Cut", "Tap a peg: all its rope is cut away and the peg is empty.");

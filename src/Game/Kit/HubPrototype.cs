@@ -7,7 +7,7 @@ namespace Coilweave.Game.Kit;
 /// The interface's root: the screen canvas that holds the popup hub, the UI input switch, and the
 /// full-screen fade the game manager covers loads with, drawn above every popup.
 /// </summary>
-public static class UIRootPrototype
+public static class HubPrototype
 {
     public const int FadeSortingOrder = 1000;
 

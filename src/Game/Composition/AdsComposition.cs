@@ -12,7 +12,7 @@ namespace Coilweave.Game.Composition;
 /// mediation wrapper, the consent popup (which asks, or starts the ads with the stored answer),
 /// app-open ads, then the mobile analytics service. All of it lives on one kept object.
 /// </summary>
-public static class AdsScene
+public static class AdsComposition
 {
     public static void Build(World world)
     {
@@ -33,7 +33,7 @@ public static class AdsScene
             rewardedUnit = settings.AdRewardedUnit,
         });
         var consent = ads.AddComponent<PopupConsent>();
-        consent.panelConsent = world.Instantiate(ConsentPopupPrototype.Create(consent), uiRoot).SceneObject;
+        consent.panelConsent = world.Instantiate(PopupConsentPrototype.Create(consent), uiRoot).SceneObject;
         AppOpenAdManager.For(world).AdUnitId = settings.AppOpenAdUnit;
         ads.AddComponent<OpenAdsService>();
         ads.AddComponent<RemoteServicesStarter>();

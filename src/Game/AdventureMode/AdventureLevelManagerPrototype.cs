@@ -12,7 +12,7 @@ namespace Coilweave.Game.AdventureMode;
 /// its table with fourteen playing slots (the front four given) and three exporting slots (the first
 /// given) whose export lines run to the coil store, the store itself, and the picture behind.
 /// </summary>
-public static class AdventureLevelPrototype
+public static class AdventureLevelManagerPrototype
 {
     public const int DefaultPlayingSlots = 4;
     public const int DefaultExportingSlots = 1;
@@ -20,8 +20,8 @@ public static class AdventureLevelPrototype
     public static Prefab<AdventureLevelManager> Create()
     {
         var peg = PegPrototype.Create(layers: 2, scale: AdventureLook.PegScale);
-        var playing = SlotPrototype.Create<NormalPegWrapper>(peg, 0, AdventureLook.PegScale);
-        var exporting = SlotPrototype.Create<ExportingPegWrapper>(peg, 0, AdventureLook.PegScale);
+        var playing = PegWrapperPrototype.Create<NormalPegWrapper>(peg, 0, AdventureLook.PegScale);
+        var exporting = PegWrapperPrototype.Create<ExportingPegWrapper>(peg, 0, AdventureLook.PegScale);
         return new("AdventureLevel", world => Build(world, playing, exporting));
     }
 
@@ -50,7 +50,7 @@ public static class AdventureLevelPrototype
             normal[i] = slot;
         }
 
-        var coils = CoilStorePrototype.Build(root.Transform, out var stand);
+        var coils = CoilsPrototype.Build(root.Transform, out var stand);
         stand.Transform.Position = AdventureLook.StorePosition;
         coils.levelSaveLoad = save;
 
@@ -75,7 +75,7 @@ public static class AdventureLevelPrototype
         board.mainBase = stand;
         board.dealRopeStartPoint = deal;
 
-        var filler = PicturePrototype.Build(root.Transform);
+        var filler = PictureFillerPrototype.Build(root.Transform);
 
         var boardView = Pose(root.Transform, "BoardView", AdventureLook.BoardTarget, AdventureLook.BoardPitch);
         var knittingView = Pose(root.Transform, "KnittingView", AdventureLook.KnittingTarget, AdventureLook.KnittingPitch);

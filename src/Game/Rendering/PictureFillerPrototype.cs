@@ -9,7 +9,7 @@ namespace Coilweave.Game.Rendering;
 /// The knitting corner as authored: the picture upright on a canvas in a wooden frame behind the
 /// board, with the needle that rides the knitting head. Hidden on the board view.
 /// </summary>
-public static class PicturePrototype
+public static class PictureFillerPrototype
 {
     public const float Border = 0.5f;
     public const float FrameWidth = 0.45f;

@@ -9,7 +9,7 @@ namespace Coilweave.Game.Ads;
 /// Lays out the consent panel: the question about personalised ads, what either answer means, and
 /// the two buttons, which answer through <see cref="PopupConsent"/>. It cannot be closed without an answer.
 /// </summary>
-public static class ConsentPopupPrototype
+public static class PopupConsentPrototype
 {
     public static Prefab<PopUp> Create(PopupConsent consent) => new("PopupConsent", world =>
     {

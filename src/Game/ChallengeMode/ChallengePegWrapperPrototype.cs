@@ -7,14 +7,14 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game.ChallengeMode;
 
 /// <summary>The challenge board's slot: the common slot at the board's scale, a 4-coil peg, and the hint's ring round the base.</summary>
-public static class ChallengeSlotPrototype
+public static class ChallengePegWrapperPrototype
 {
     public static readonly Color HintColor = Color.FromHex(0xFFD34D);
 
     public static Prefab<ChallengePegWrapper> Create()
     {
         var peg = PegPrototype.Create(layers: ChallengeLook.Shape.Layers, scale: ChallengeLook.PegScale, snugCollider: true);
-        var slot = SlotPrototype.Create<ChallengePegWrapper>(peg, ChallengeLook.ExtraSlotPrice, ChallengeLook.PegScale, ChallengeLook.PriceSize);
+        var slot = PegWrapperPrototype.Create<ChallengePegWrapper>(peg, ChallengeLook.ExtraSlotPrice, ChallengeLook.PegScale, ChallengeLook.PriceSize);
         return new("ChallengeSlot", world =>
         {
             var wrapper = world.Instantiate(slot);

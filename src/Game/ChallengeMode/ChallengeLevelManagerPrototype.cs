@@ -10,14 +10,14 @@ namespace Coilweave.Game.ChallengeMode;
 /// level's data; for boards whose last row of four is short, authored patterns centre that row
 /// (the board's grid serves the boards of full rows).
 /// </summary>
-public static class ChallengeLevelPrototype
+public static class ChallengeLevelManagerPrototype
 {
     /// <summary>The most slots a layout is authored for: 16 pegs and the slot for sale would need a fifth row.</summary>
     public const int MaxSlots = 16;
 
     public static Prefab<ChallengeLevelManager> Create()
     {
-        var slot = ChallengeSlotPrototype.Create();
+        var slot = ChallengePegWrapperPrototype.Create();
         return new("ChallengeLevel", world =>
         {
             var root = new SceneObject(world, "ChallengeLevel");

@@ -13,7 +13,7 @@ namespace Coilweave.Game.ChallengeMode;
 /// and replay buttons, the no-way-out notice under it, and at the bottom the key line with the
 /// boosters' item bar above it.
 /// </summary>
-public static class UIChallengeInGamePrototype
+public static class UIChallengeInGameManagerPrototype
 {
     public static Prefab<UIChallengeInGameManager> Create() => new("UIChallengeInGame", world =>
     {
@@ -33,7 +33,7 @@ public static class UIChallengeInGamePrototype
         bar.notice = notice.SceneObject;
 
         var items = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 200));
-        bar.itemManager = ItemBarPrototype.Build(items);
+        bar.itemManager = ItemManagerPrototype.Build(items);
 
         var help = UIKit.Node("Help", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(1040, 60));
         var keys = UIKit.Label("Text", help.Transform, KeyboardPlay.HELP, 34, new Color(1, 1, 1, 0.6f));

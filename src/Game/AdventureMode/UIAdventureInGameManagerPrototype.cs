@@ -13,7 +13,7 @@ namespace Coilweave.Game.AdventureMode;
 /// picture's progress bar; at the bottom the deal button with its price badge or "Free", the place
 /// of the booster bar above it, and the roll-down button the knitting view shows in its stead.
 /// </summary>
-public static class UIAdventureInGamePrototype
+public static class UIAdventureInGameManagerPrototype
 {
     /// <summary>Reference-canvas heights of the display's band under the top bar and of its bottom band.</summary>
     public const float TopBand = 260, BottomBand = 470;
@@ -46,7 +46,7 @@ public static class UIAdventureInGamePrototype
         display.tProgress = UIKit.ShadowedLabel("Count", bar.Transform, "0 / 0", 40, Color.White);
 
         display.itemBar = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(900, 170));
-        display.itemManager = ItemBarPrototype.Build(display.itemBar);
+        display.itemManager = ItemManagerPrototype.Build(display.itemBar);
 
         var deal = UIKit.Button("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 190), Deal, DealDark, "", 64);
         display.dealRope = deal;

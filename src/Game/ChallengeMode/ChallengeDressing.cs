@@ -8,7 +8,7 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game.ChallengeMode;
 
 /// <summary>Dresses a built challenge level: a table under its slots, and the camera framed on it above the interface.</summary>
-public static class ChallengeScene
+public static class ChallengeDressing
 {
     /// <summary>Table beyond the outermost bases' edges.</summary>
     private const float TableRim = 1.1f;

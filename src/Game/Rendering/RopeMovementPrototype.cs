@@ -11,7 +11,7 @@ namespace Coilweave.Game.Rendering;
 /// default for the same reason: at a tenth of the distances a rope would otherwise cross almost
 /// taut, and the sag is what makes it read as rope in flight.
 /// </summary>
-public static class RopeMovePrototype
+public static class RopeMovementPrototype
 {
     public const float SegmentLength = 0.2f;
     public static readonly Vector3 Gravity = new(0, -60f, 0);

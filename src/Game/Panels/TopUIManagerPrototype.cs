@@ -7,7 +7,7 @@ using Coilweave.Platform.UI;
 namespace Coilweave.Game.Panels;
 
 /// <summary>Lays out the top bar: the coin and gem counters on the left, the settings gear on the right.</summary>
-public static class TopBarPrototype
+public static class TopUIManagerPrototype
 {
     public static Prefab<TopUIManager> Create() => new("UITop", world =>
     {

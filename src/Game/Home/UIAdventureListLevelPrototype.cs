@@ -12,7 +12,7 @@ namespace Coilweave.Game.Home;
 /// Lays out the home screen under the top bar: the game's name, the strip of level cards with its
 /// arrows, and under it the challenge entry; a notice band for a level that would not open.
 /// </summary>
-public static class HomeScreenPrototype
+public static class UIAdventureListLevelPrototype
 {
     public const float StripY = 120;
 
@@ -21,7 +21,7 @@ public static class HomeScreenPrototype
         var root = new SceneObject(world, "UISelectLevel");
         RectTransform.Of(root).Stretch();
         root.AddComponent(new PopUp { closeOnBack = false });
-        var list = root.AddComponent(new UIAdventureListLevel { levelSelect = LevelCardPrototype.Create(), offset = 480 });
+        var list = root.AddComponent(new UIAdventureListLevel { levelSelect = UIAdventureLevelPrototype.Create(), offset = 480 });
         var home = root.AddComponent<UIHome>();
 
         var title = UIKit.Node("Title", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight - 40), new Vector2(900, 130));

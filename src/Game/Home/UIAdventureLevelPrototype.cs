@@ -10,7 +10,7 @@ namespace Coilweave.Game.Home;
 /// One card of the level list: a paper card with the level's number, its picture in a frame that
 /// clips it, and the play button; a golden border marks the card in the middle.
 /// </summary>
-public static class LevelCardPrototype
+public static class UIAdventureLevelPrototype
 {
     public static readonly Vector2 Size = new(440, 600);
     public const float PictureSize = 380;

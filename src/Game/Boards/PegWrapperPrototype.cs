@@ -12,7 +12,7 @@ namespace Coilweave.Game.Boards;
 /// and in lightness: warm dark wood under a peg, bright green where a peg can be bought now,
 /// a dim slate grey where it cannot be afforded yet.
 /// </summary>
-public static class SlotPrototype
+public static class PegWrapperPrototype
 {
     public static readonly Color Unlocked = SandboxLook.DarkWood;
     public static readonly Color CanBuy = Color.FromHex(0x4ED37A);
