@@ -48,9 +48,9 @@ public static class UIAdventureInGameManagerPrototype
         display.itemBar = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(900, 170));
         display.itemManager = ItemManagerPrototype.Build(display.itemBar);
 
-        var deal = UIKit.Button("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 190), Deal, DealDark, "", 64);
-        display.dealRope = deal;
-        var face = deal.Transform.Find("Face")!;
+        var deal = UIKit.FacedButton("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 190), Deal, DealDark, "", 64);
+        display.dealRope = deal.Button;
+        var face = deal.Face.Transform;
         var label = UIKit.Node("Label", face, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 90));
         UIKit.ShadowedLabel("Text", label.Transform, "Deal rope", 64, Color.White);
 

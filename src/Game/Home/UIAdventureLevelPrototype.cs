@@ -43,10 +43,10 @@ public static class UIAdventureLevelPrototype
         card.describeImage = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         picture.AddComponent<UIGrayScaleFilter>();
 
-        card.playButton = UIKit.Button("Play", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(300, 120), UIKit.Green, UIKit.GreenDark, "");
-        var face = card.playButton.Transform.Find("Face")!;
-        card.playButtonImage = face.SceneObject.GetComponent<Image>();
-        card.playButtonIcon = UIKit.Icon("Icon", face, IconLibrary.Play, new Vector2(0.5f, 0.5f), Vector2.Zero, 80);
+        var play = UIKit.FacedButton("Play", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(300, 120), UIKit.Green, UIKit.GreenDark, "");
+        card.playButton = play.Button;
+        card.playButtonImage = play.Face;
+        card.playButtonIcon = UIKit.Icon("Icon", play.Face.Transform, IconLibrary.Play, new Vector2(0.5f, 0.5f), Vector2.Zero, 80);
         card.rect = root.GetComponent<RectTransform>();
         return card;
     });

@@ -40,16 +40,18 @@ public static class UIAdventureListLevelPrototype
 
         // The arrows stand centred 70 units in from either edge. The back arrow's icon is the forward
         // one turned round; the button itself is not, so its raised edge stays below like every other.
-        list.bPrev = UIKit.RoundButton("Prev", band.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        var prev = UIKit.FacedRoundButton("Prev", band.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        list.bPrev = prev.Button;
         list.bPrev.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        list.bPrev.Transform.Find("Face")!.Find("Icon")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        prev.Icon!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         list.bNext = UIKit.RoundButton("Next", band.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         list.bNext.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         var entry = UIKit.Node("Challenge", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(640, 200));
         var challenge = entry.AddComponent<UIChallengeLevel>();
-        challenge.buttonChallenge = UIKit.Button("Play", entry.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 200), UIKit.Orange, Color.FromHex(0xD9692A), "", 64);
-        challenge.labelChallenge = UIKit.ShadowedLabel("Label", challenge.buttonChallenge.Transform.Find("Face")!, "Challenge", 64, Color.White);
+        var play = UIKit.FacedButton("Play", entry.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 200), UIKit.Orange, Color.FromHex(0xD9692A), "", 64);
+        challenge.buttonChallenge = play.Button;
+        challenge.labelChallenge = UIKit.ShadowedLabel("Label", play.Face.Transform, "Challenge", 64, Color.White);
         challenge.labelChallenge.Wrap = true;
         challenge.bPrev = UIKit.RoundButton("Prev", entry.Transform, new Vector2(0, 0.5f), new Vector2(-90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         challenge.bNext = UIKit.RoundButton("Next", entry.Transform, new Vector2(1, 0.5f), new Vector2(90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);

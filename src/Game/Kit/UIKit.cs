@@ -83,7 +83,11 @@ public static class UIKit
     }
 
     /// <summary>A raised, glossy button: a darker base edge under a lighter face, and a label.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color edge, string label, float fontSize = 56)
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color edge, string label, float fontSize = 56) =>
+        FacedButton(name, parent, anchor, position, size, face, edge, label, fontSize).Button;
+
+    /// <summary>As <see cref="Button"/>, with the face that a builder puts further labels and icons on.</summary>
+    public static ButtonParts FacedButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color edge, string label, float fontSize = 56)
     {
         var obj = Node(name, parent, anchor, position, size);
         var baseEdge = obj.AddComponent<Image>();
@@ -100,18 +104,21 @@ public static class UIKit
         faceImage.RaycastTarget = false;
         button.TargetGraphic = baseEdge;
         if (label.Length > 0) ShadowedLabel("Label", faceImage.Transform, label, fontSize, Color.White);
-        return button;
+        return new ButtonParts(button, faceImage, null);
     }
 
     /// <summary>A round icon button (the settings gear, the close cross).</summary>
-    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color face, Color edge, string icon)
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color face, Color edge, string icon) =>
+        FacedRoundButton(name, parent, anchor, position, size, face, edge, icon).Button;
+
+    /// <summary>As <see cref="RoundButton"/>, with its face and the icon on it.</summary>
+    public static ButtonParts FacedRoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color face, Color edge, string icon)
     {
-        var button = Button(name, parent, anchor, position, new Vector2(size, size), face, edge, "");
-        button.GetComponent<Image>()!.CornerRadius = size / 2;
-        var faceImage = button.Transform.Find("Face")!.SceneObject.GetComponent<Image>()!;
-        faceImage.CornerRadius = size / 2;
-        Icon("Icon", faceImage.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.62f);
-        return button;
+        var parts = FacedButton(name, parent, anchor, position, new Vector2(size, size), face, edge, "");
+        parts.Button.GetComponent<Image>()!.CornerRadius = size / 2;
+        parts.Face.CornerRadius = size / 2;
+        var glyph = Icon("Icon", parts.Face.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.62f);
+        return parts with { Icon = glyph };
     }
 
     /// <summary>A dark translucent pill holding an icon and a number (coins, gems).</summary>

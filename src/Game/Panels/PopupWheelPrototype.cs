@@ -84,8 +84,9 @@ public static class PopupWheelPrototype
         wheelPopup.wheel = wheel;
 
         wheelPopup.bSpin = UIKit.Button("Spin", c, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 170), UIKit.Green, UIKit.GreenDark, "Spin!", 72);
-        wheelPopup.bWatchAds = UIKit.Button("SpinAgain", c, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(620, 170), UIKit.Orange, Color.FromHex(0xD9692A), "Spin again", 64);
-        UIKit.Icon("Ad", wheelPopup.bWatchAds.Transform.Find("Face")!, GameIcons.AdBadge, new Vector2(1, 0.5f), new Vector2(-20, 0), 90);
+        var again = UIKit.FacedButton("SpinAgain", c, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(620, 170), UIKit.Orange, Color.FromHex(0xD9692A), "Spin again", 64);
+        wheelPopup.bWatchAds = again.Button;
+        UIKit.Icon("Ad", again.Face.Transform, GameIcons.AdBadge, new Vector2(1, 0.5f), new Vector2(-20, 0), 90);
         wheelPopup.bNoThanks = UIKit.Button("NoThanks", c, new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(380, 110), Color.FromHex(0x6B7A99), Color.FromHex(0x4A5670), "No thanks", 48);
 
         popup.Resolve();
