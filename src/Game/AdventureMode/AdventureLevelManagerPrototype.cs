@@ -14,12 +14,12 @@ namespace Coilweave.Game.AdventureMode;
 /// </summary>
 public static class AdventureLevelManagerPrototype
 {
-    public const int DefaultPlayingSlots = 4;
-    public const int DefaultExportingSlots = 1;
+    public const int DefaultPlayingSlots = Economy.DEFAULT_PEGS;
+    public const int DefaultExportingSlots = Economy.DEFAULT_EXPORTING_PEGS;
 
     public static Prefab<AdventureLevelManager> Create()
     {
-        var peg = PegPrototype.Create(layers: 2, scale: AdventureLook.PegScale);
+        var peg = PegPrototype.Create(layers: Economy.PEG_LAYERS, scale: AdventureLook.PegScale);
         var playing = PegWrapperPrototype.Create<NormalPegWrapper>(peg, 0, AdventureLook.PegScale);
         var exporting = PegWrapperPrototype.Create<ExportingPegWrapper>(peg, 0, AdventureLook.PegScale);
         return new("AdventureLevel", world => Build(world, playing, exporting));

@@ -10,7 +10,7 @@ namespace Coilweave.Game.Boards;
 /// </summary>
 public sealed class ExportingPegWrapper : PegWrapper
 {
-    public const int MIN_EXPORT_SIZE = 4;
+    public const int MIN_EXPORT_SIZE = Economy.MIN_EXPORT_SIZE;
 
     public ExportLine? exportLine;
 

@@ -1,4 +1,5 @@
 using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Core;
 using Coilweave.Game.Home;
 using Coilweave.Game.Panels;
 using Coilweave.Platform.Content;

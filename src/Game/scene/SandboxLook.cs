@@ -6,8 +6,8 @@ namespace Coilweave.Game;
 public static class SandboxLook
 {
     public const float PegHeight = 2f;
-    public const int RingsPerLayer = 4;
-    public const int Layers = 2;
+    public const int RingsPerLayer = Economy.COILS_PER_LAYER;
+    public const int Layers = Economy.PEG_LAYERS;
 
     /// <summary>Centre radius of the rope of each layer; the outer layer lies over the inner one.</summary>
     public static readonly float[] LayerRadius = { 0.27f, 0.37f };
@@ -19,9 +19,9 @@ public static class SandboxLook
     public const float BaseRadius = 0.62f;
     public const float BaseHeight = 0.16f;
 
-    public static readonly Color Wood = Color.FromHex(0xC89B6A);
-    public static readonly Color DarkWood = Color.FromHex(0x6B4A33);
-    public static readonly Color Table = Color.FromHex(0x8C6A4F);
+    public static readonly Color Wood = Color.FromHex(WoodColors.WOOD);
+    public static readonly Color DarkWood = Color.FromHex(WoodColors.DARK_WOOD);
+    public static readonly Color Table = Color.FromHex(WoodColors.TABLE);
     /// <summary>The backdrop, top to bottom: a dusky blue behind the top bar darkening to the UI's night blue under the table.</summary>
     public static readonly Color Background = Color.FromHex(0x2C3757);
     public static readonly Color BackgroundBottom = Color.FromHex(0x131827);

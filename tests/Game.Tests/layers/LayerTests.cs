@@ -11,7 +11,6 @@ public sealed class LayerTests
 {
     /// <summary>The game's layers from the bottom up; namespaces of one layer stay apart.</summary>
     public static readonly LayerOrder Game = new(
-        ["Coilweave.Rules"],
         ["Coilweave.Game.Core"],
         ["Coilweave.Game.Look"],
         ["Coilweave.Game.Kit"],
@@ -27,15 +26,9 @@ public sealed class LayerTests
         ["Coilweave.Automation"]);
 
     // Until they move out, the types of the game's root namespace count where they are going: the
-    // rules to their own library below the game, the board's look to the look, the sandbox board with
-    // the start-up composition that still builds it, and the self-players, demo scenes and the entry
-    // point with its demo flags to the automation on top.
-    private static readonly HashSet<string> GoingToRules =
-    [
-        "RopeColor", "PegData", "PegCode", "PegDataBuffer", "ChallengeSolver", "SolverBoard", "StateTable", "SolverMove",
-        "SolverResult", "SolverStatus", "SolverLimits", "ChallengeLevelData", "AdventureLevelData", "AdventurePalette",
-    ];
-
+    // board's look to the look, the sandbox board with the start-up composition that still builds
+    // it, and the self-players, demo scenes and the entry point with its demo flags to the
+    // automation on top.
     private static readonly HashSet<string> GoingToLook = ["SandboxLook", "SandboxMeshes", "SandboxMeshCache"];
 
     /// <summary>The layer group of one of the game's types: its namespace.</summary>
@@ -45,7 +38,6 @@ public sealed class LayerTests
         string ns = dot < 0 ? "" : type[..dot];
         if (ns != "Coilweave.Game") return ns;
         string name = type[(dot + 1)..].Split('`')[0];
-        if (GoingToRules.Contains(name)) return "Coilweave.Rules";
         if (GoingToLook.Contains(name)) return "Coilweave.Game.Look";
         if (name.StartsWith("Sandbox", StringComparison.Ordinal)) return "Coilweave.Game.Composition";
         return "Coilweave.Automation";
@@ -67,6 +59,8 @@ public sealed class LayerTests
     [InlineData("Coilweave.Platform")]
     [InlineData("Coilweave.Sdk")]
     [InlineData("Coilweave.Services")]
+    [InlineData("Coilweave.Rules")]
+    [InlineData("Coilweave.Sdk.Wire")]
     public void A_project_below_the_game_does_not_name_it(string assembly)
     {
         string path = AssemblyPath(assembly);

@@ -1,20 +1,17 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Adventure;
 
 /// <summary>
 /// Plays an adventure level the way a plain player does, for tuning its economy: buy the cheapest
 /// slot as soon as it is affordable, export a colour whenever an exporting peg takes it, merge runs
 /// of one colour, deal when nothing else helps. The rules are the game's (deal price, free deal
-/// when the balance is short, exports of four or more, a store of <see cref="STORE_CAPACITY"/> that
+/// when the balance is short, exports of four or more, a store of <see cref="Economy.STORE_CAPACITY"/> that
 /// knits itself when full); timing and animation are left out.
 /// </summary>
 internal sealed class PlainPlayer
 {
-    /// <summary>Coils an adventure peg holds: two layers of four rings.</summary>
-    public const int PEG_CAPACITY = 8;
-    public const int STORE_CAPACITY = 10;
-    public const int MIN_EXPORT_SIZE = 4;
+    private const int PEG_CAPACITY = Economy.PEG_CAPACITY;
+    private const int STORE_CAPACITY = Economy.STORE_CAPACITY;
+    private const int MIN_EXPORT_SIZE = Economy.MIN_EXPORT_SIZE;
 
     // A level the player has not finished by then counts as stuck.
     private const int MaxActions = 200_000;
@@ -22,7 +19,7 @@ internal sealed class PlainPlayer
     /// <summary>Whether the player watches advertisements for free slots and half prices.</summary>
     public bool WatchesAds { get; init; } = true;
 
-    public LevelRun Play(AdventureLevelData level, int startCoin, Random random)
+    public LevelRun Play(AdventureLevelData level, int startCoin, SeededRandom random)
     {
         var game = new Table(level, startCoin, random);
         for (int action = 0; action < MaxActions && !game.Finished; action++)
@@ -130,19 +127,19 @@ internal sealed class PlainPlayer
     /// <summary>The board, the store, the picture and the purse of one run.</summary>
     private sealed class Table
     {
-        private readonly Random random;
+        private readonly SeededRandom random;
         private int currentPrice;
         private int deals, paidDeals, moves, exports, knits, slots, coinsIn, coinsOut;
 
-        public Table(AdventureLevelData level, int coin, Random random)
+        public Table(AdventureLevelData level, int coin, SeededRandom random)
         {
             Level = level;
             Coin = coin;
             this.random = random;
             Pegs = new List<RopeColor>?[level.pegPrices.Length];
             Exporting = new List<RopeColor>?[level.exportingPegPrices.Length];
-            for (int i = 0; i < AdventureEconomy.DEFAULT_PEGS; i++) Pegs[i] = new();
-            for (int i = 0; i < AdventureEconomy.DEFAULT_EXPORTING_PEGS; i++) Exporting[i] = new();
+            for (int i = 0; i < Economy.DEFAULT_PEGS; i++) Pegs[i] = new();
+            for (int i = 0; i < Economy.DEFAULT_EXPORTING_PEGS; i++) Exporting[i] = new();
             currentPrice = DealPrice();
         }
 

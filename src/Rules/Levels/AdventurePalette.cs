@@ -1,26 +1,20 @@
 using System.Globalization;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Engine;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// The adventure mode's rope colours as authored ("Adventure/Palette"): one "#RRGGBB" entry per
 /// <see cref="RopeColor"/>, element k for the colour of number k (element 0 for <see cref="RopeColor.None"/>).
 /// The mode writes them into the shared colour table; the level studio draws the pictures in them.
 /// </summary>
-public sealed class AdventurePalette : IAssetCheck
+public sealed class AdventurePalette : ICheckedData
 {
     public const string PATH = "Adventure/Palette";
 
     public string[] colors = Array.Empty<string>();
 
-    /// <summary>The palette shipped with the game, or an error naming the asset when it is missing.</summary>
-    public static AdventurePalette Load(AssetCatalog catalog) =>
-        catalog.Load<AdventurePalette>(PATH) ?? throw new AssetException(PATH, null, "it is missing");
-
-    /// <summary>The display colour of every rope colour, indexed by its number.</summary>
-    public Color[] ToColors() => colors.Select(c => Color.FromHex(Parse(c) ?? 0)).ToArray();
+    /// <summary>The display colour of every rope colour as 0xRRGGBB, indexed by its number.</summary>
+    public uint[] ToRgb() => colors.Select(c => Parse(c) ?? 0).ToArray();
 
     /// <summary>The display colour of a rope colour as 0xRRGGBB.</summary>
     public uint Rgb(RopeColor color) => Parse(colors[(int)color]) ?? 0;

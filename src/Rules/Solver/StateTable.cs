@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// The solver's set of seen boards: each board a fixed number of 64-bit words in one flat array,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// Search over the boards a challenge level can reach, by the game's own move rule: the top run of
@@ -21,7 +21,7 @@ namespace Coilweave.Game;
 public sealed class ChallengeSolver
 {
     /// <summary>Coils of a challenge peg.</summary>
-    public const int DEFAULT_CAPACITY = 4;
+    public const int DEFAULT_CAPACITY = ChallengeRules.PEG_SIZE;
 
     public const int MAX_CAPACITY = 16;
     public const int MAX_PEGS = 64;

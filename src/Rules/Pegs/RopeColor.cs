@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>Rope colours. The numbers are stored in saved peg texts and must never change.</summary>
 public enum RopeColor

@@ -1,21 +1,19 @@
 using System.Text;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Engine;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// A challenge level asset ("Challenge/Level 7"): how many pegs the board has, how many slots each,
 /// the level's palette (entry k−1 draws colour number k) and each peg's coils at the start. The boards
 /// are dealt by the level studio; the game only reads them.
 /// </summary>
-public sealed class ChallengeLevelData : IAssetCheck
+public sealed class ChallengeLevelData : ICheckedData
 {
     /// <summary>Coils of each colour on a board, and slots the dealing writes per peg, whatever <see cref="pegSize"/> says.</summary>
     public const int COILS_PER_COLOR = 4;
 
     /// <summary>Slots of a challenge peg in the game.</summary>
-    public const int PEG_SIZE = 4;
+    public const int PEG_SIZE = ChallengeRules.PEG_SIZE;
 
     /// <summary>
     /// Colours a level may use: a colour number is a rope colour (1 is White, 8 Violet), and the game
@@ -25,7 +23,7 @@ public sealed class ChallengeLevelData : IAssetCheck
 
     public int numPegs;
     public int pegSize;
-    public Color[] colors = Array.Empty<Color>();
+    public PaletteColor[] colors = Array.Empty<PaletteColor>();
     public List<PegData> board = new();
 
     /// <summary>Brings <see cref="board"/> to <see cref="numPegs"/> entries of <see cref="pegSize"/> slots, keeping what fits.</summary>
@@ -45,7 +43,7 @@ public sealed class ChallengeLevelData : IAssetCheck
     }
 
     /// <summary>Deals four coils of every palette colour at random, clock-seeded.</summary>
-    public void GenerateData() => GenerateData(new Random());
+    public void GenerateData() => GenerateData(new SeededRandom(Environment.TickCount));
 
     /// <summary>
     /// Deals four coils of every palette colour in the order <paramref name="random"/> shuffles them,
@@ -54,7 +52,7 @@ public sealed class ChallengeLevelData : IAssetCheck
     /// nowhere to go and the level could not be won) or more colours than there are rope colours is
     /// refused before anything changes.
     /// </summary>
-    public void GenerateData(Random random)
+    public void GenerateData(SeededRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
         for (int i = 0; i < board.Count; i++)
@@ -85,7 +83,7 @@ public sealed class ChallengeLevelData : IAssetCheck
     }
 
     /// <summary>1..<paramref name="numberIndexes"/> in random order (forward Fisher–Yates).</summary>
-    private static List<int> ShuffleArray(int numberIndexes, Random random)
+    private static List<int> ShuffleArray(int numberIndexes, SeededRandom random)
     {
         var list = new List<int>(Math.Max(0, numberIndexes));
         for (int i = 1; i <= numberIndexes; i++) list.Add(i);
@@ -95,14 +93,6 @@ public sealed class ChallengeLevelData : IAssetCheck
             (list[i], list[j]) = (list[j], list[i]);
         }
         return list;
-    }
-
-    /// <summary>Writes the board to the log, one line per peg, bottom slot first; returns the text.</summary>
-    public string Debuggh()
-    {
-        var text = BoardText();
-        Log.Info(text);
-        return text;
     }
 
     /// <summary>One line per peg of its slot values from the bottom up, blank-separated, no trailing line feed.</summary>

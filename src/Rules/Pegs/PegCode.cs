@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// A peg's stack packed into one number for the solver: coil k from the bottom in bits 4k..4k+3,

@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// How far a search may go before it gives up with <see cref="SolverStatus.Undecided"/>: a number of

@@ -1,12 +1,13 @@
-using Coilweave.Platform.Engine;
-
-namespace Coilweave.Game.Tests;
+namespace Coilweave.Rules.Tests;
 
 public class ChallengeLevelDataTests
 {
+    private static readonly PaletteColor White = PaletteColor.FromHex(0xFFFFFF);
+    private static readonly PaletteColor Black = PaletteColor.FromHex(0x000000);
+
     private static ChallengeLevelData Level(int pegs, int colours, int pegSize = 4)
     {
-        var data = new ChallengeLevelData { numPegs = pegs, pegSize = pegSize, colors = Enumerable.Repeat(Color.White, colours).ToArray() };
+        var data = new ChallengeLevelData { numPegs = pegs, pegSize = pegSize, colors = Enumerable.Repeat(White, colours).ToArray() };
         data.CreateNewBoard();
         return data;
     }
@@ -62,7 +63,7 @@ public class ChallengeLevelDataTests
     {
         var data = Level(pegs, colours);
         data.board[pegs - 1].colors![0] = 1; // dealing clears what was there
-        data.GenerateData(new Random(pegs * 31 + colours));
+        data.GenerateData(new SeededRandom(pegs * 31 + colours));
 
         var slots = Slots(data);
         for (int k = 1; k <= colours; k++) Assert.Equal(4, slots.SelectMany(s => s).Count(c => c == k));
@@ -75,15 +76,15 @@ public class ChallengeLevelDataTests
     {
         var data = Level(2, 1, pegSize: 6);
         data.board[0].colors![5] = 7;
-        data.GenerateData(new Random(3));
+        data.GenerateData(new SeededRandom(3));
         Assert.Equal(new[] { 1, 1, 1, 1, 0, 7 }, data.board[0].colors);
 
         var a = Level(8, 6);
         var b = Level(8, 6);
-        a.GenerateData(new Random(1));
-        b.GenerateData(new Random(1));
+        a.GenerateData(new SeededRandom(1));
+        b.GenerateData(new SeededRandom(1));
         Assert.Equal(Slots(a), Slots(b));
-        b.GenerateData(new Random(2));
+        b.GenerateData(new SeededRandom(2));
         Assert.NotEqual(Slots(a), Slots(b));
         Assert.Equal(6, b.colors.Length);
         Assert.Equal(8, b.board.Count);
@@ -94,31 +95,20 @@ public class ChallengeLevelDataTests
     {
         var shortPegs = Level(3, 2, pegSize: 3);
         shortPegs.board[0].colors![0] = 2;
-        var e = Assert.Throws<InvalidOperationException>(() => shortPegs.GenerateData(new Random(1)));
+        var e = Assert.Throws<InvalidOperationException>(() => shortPegs.GenerateData(new SeededRandom(1)));
         Assert.Contains("Peg 0 has 3 slots", e.Message);
         Assert.Equal(new[] { 2, 0, 0 }, shortPegs.board[0].colors);
 
         var crowded = Level(3, 4);
-        e = Assert.Throws<InvalidOperationException>(() => crowded.GenerateData(new Random(1)));
+        e = Assert.Throws<InvalidOperationException>(() => crowded.GenerateData(new SeededRandom(1)));
         Assert.Contains("4 colours", e.Message);
         Assert.All(Slots(crowded), peg => Assert.Equal(new int[4], peg));
 
         // A ninth colour would be a number no rope colour has, however many pegs there are.
         var past = Level(11, 9);
-        e = Assert.Throws<InvalidOperationException>(() => past.GenerateData(new Random(1)));
+        e = Assert.Throws<InvalidOperationException>(() => past.GenerateData(new SeededRandom(1)));
         Assert.Equal("the palette has 9 colours; a level has at most 8, one for each rope colour", e.Message);
         Assert.All(Slots(past), peg => Assert.Equal(new int[4], peg));
-    }
-
-    [Fact]
-    public void The_debug_text_is_one_line_a_peg_logged_as_one_message()
-    {
-        var data = Level(2, 2);
-        data.board[0] = new PegData([1, 2, 1, 2]);
-        using var log = Log.Capture();
-        var text = data.Debuggh();
-        Assert.Equal("1 2 1 2\n0 0 0 0", text);
-        Assert.Equal(text, Assert.Single(log.Entries).Message);
     }
 
     public static TheoryData<string, Action<ChallengeLevelData>> Breakages => new()
@@ -130,8 +120,8 @@ public class ChallengeLevelDataTests
         { "peg 0 slot 3 holds 9", d => { d.board[0].colors![3] = 9; } },
         { "colour 2 has 5 coils", d => { d.board[2].colors![0] = 2; } },
         { "colour 1 has 3 coils", d => { var peg = d.board.First(p => p.colors!.Contains(1)).colors!; peg[Array.IndexOf(peg, 1)] = 0; } },
-        { "4 colours on 3 pegs", d => { d.colors = [.. d.colors, Color.White, Color.Black]; } },
-        { "palette entry 0", d => { d.colors[0] = new Color(1.5f, 0, 0); } },
+        { "4 colours on 3 pegs", d => { d.colors = [.. d.colors, White, Black]; } },
+        { "palette entry 0", d => { d.colors[0] = new PaletteColor(1.5f, 0, 0); } },
         { "the palette (colors) is empty", d => { d.colors = []; } },
         { "the palette has 9 colours; a level has at most 8", d => NineColours(d) },
         { "peg 8 slot 0 holds 9, which is no rope colour (1..8)", d => NineColours(d) },
@@ -141,7 +131,7 @@ public class ChallengeLevelDataTests
     private static void NineColours(ChallengeLevelData d)
     {
         d.numPegs = 12;
-        d.colors = Enumerable.Repeat(Color.White, 9).ToArray();
+        d.colors = Enumerable.Repeat(White, 9).ToArray();
         d.board = Enumerable.Range(0, 12).Select(i => new PegData(i < 9 ? [i + 1, i + 1, i + 1, i + 1] : new int[4])).ToList();
     }
 
@@ -150,7 +140,7 @@ public class ChallengeLevelDataTests
     public void Each_broken_invariant_is_named(string problem, Action<ChallengeLevelData> breakIt)
     {
         var data = Level(3, 2);
-        data.GenerateData(new Random(5));
+        data.GenerateData(new SeededRandom(5));
         Assert.Empty(data.Problems());
         breakIt(data);
         Assert.Contains(data.Problems(), p => p.Contains(problem));

@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// A board as plain numbers held in arrays made once and refilled: one <see cref="PegData"/> a slot,

@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>What a search found out about a board.</summary>
 public enum SolverStatus

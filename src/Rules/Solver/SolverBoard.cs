@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// The solver's view of one board and the moves out of it. A board is its pegs' codes sorted, so

@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// A peg's contents as plain colour numbers, index 0 the bottom slot: 0 is an empty slot, k ≥ 1 is

@@ -1,13 +1,11 @@
-using Coilweave.Platform.Content;
-
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// One adventure level as authored ("Adventure/Level n"): the colours dealing may produce, the price
 /// of every empty slot, how many coils the picture takes, and the level's deal price and coin rate.
 /// A file that breaks these rules is refused as it is read, so a level never starts half-valid.
 /// </summary>
-public sealed class AdventureLevelData : IAssetCheck
+public sealed class AdventureLevelData : ICheckedData
 {
     /// <summary>Playing slots on every adventure board; each needs a price.</summary>
     public const int PEG_SLOTS = 14;

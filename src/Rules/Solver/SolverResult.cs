@@ -1,4 +1,4 @@
-namespace Coilweave.Game;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// The outcome of a search: whether the board can be won and a shortest way to do it (moves as peg

@@ -1,4 +1,4 @@
-namespace Coilweave.Game.Tests;
+namespace Coilweave.Rules.Tests;
 
 public class ChallengeSolverTests
 {
@@ -31,7 +31,7 @@ public class ChallengeSolverTests
     private static int[][] Deal(int colours, int pegs, int capacity, int seed)
     {
         var coils = Enumerable.Range(1, colours).SelectMany(c => Enumerable.Repeat(c, capacity)).ToArray();
-        new Random(seed).Shuffle(coils);
+        new SeededRandom(seed).Shuffle(coils);
         var board = new int[pegs][];
         for (int p = 0; p < pegs; p++) board[p] = coils.Skip(p * capacity).Take(capacity).ToArray();
         return board;

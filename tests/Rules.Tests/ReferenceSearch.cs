@@ -1,4 +1,4 @@
-namespace Coilweave.Game.Tests;
+namespace Coilweave.Rules.Tests;
 
 /// <summary>
 /// A slow, plain search to hold the solver against: boards are lists of lists, moves follow the
