@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Physics;
@@ -14,7 +15,7 @@ namespace Coilweave.Game.Boards;
 /// </summary>
 public static class PegWrapperPrototype
 {
-    public static readonly Color Unlocked = SandboxLook.DarkWood;
+    public static readonly Color Unlocked = BoardLook.DarkWood;
     public static readonly Color CanBuy = Color.FromHex(0x4ED37A);
     public static readonly Color Locked = Color.FromHex(0x383D4A);
 
@@ -27,9 +28,9 @@ public static class PegWrapperPrototype
         var slot = root.AddComponent(new T
         {
             pegPrototype = peg,
-            offset = new Vector3(0, SandboxLook.BaseHeight * scale, 0),
+            offset = new Vector3(0, BoardLook.BaseHeight * scale, 0),
         });
-        float radius = SandboxLook.BaseRadius * scale;
+        float radius = BoardLook.BaseRadius * scale;
         root.AddComponent(new BoxCollider
         {
             Center = new Vector3(0, radius * 0.5f, 0),
@@ -40,9 +41,9 @@ public static class PegWrapperPrototype
         shadow.Transform.LocalScale = new Vector3(scale);
 
         var baseObject = new SceneObject("Base", root.Transform);
-        baseObject.Transform.LocalPosition = new Vector3(0, SandboxLook.BaseHeight * scale * 0.5f, 0);
+        baseObject.Transform.LocalPosition = new Vector3(0, BoardLook.BaseHeight * scale * 0.5f, 0);
         baseObject.Transform.LocalScale = new Vector3(scale);
-        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Base, Static = true });
+        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Base, Static = true });
         var pegBase = baseObject.AddComponent(new PegBase
         {
             lockMat = Materials.Lit(Locked),
@@ -61,7 +62,7 @@ public static class PegWrapperPrototype
     private static PriceDisplay PriceLabel(Transform slot, float scale, float size)
     {
         var obj = new SceneObject("Price", slot);
-        obj.Transform.LocalPosition = new Vector3(0, SandboxLook.PegHeight * 0.45f * scale, 0);
+        obj.Transform.LocalPosition = new Vector3(0, BoardLook.PegHeight * 0.45f * scale, 0);
         obj.Transform.LocalScale = new Vector3(scale);
         obj.AddComponent<FaceCamera>();
         var display = obj.AddComponent<PriceDisplay>();

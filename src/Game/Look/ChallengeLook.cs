@@ -3,7 +3,7 @@ using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Look;
 
-/// <summary>The challenge board's authored sizes: pegs twice the sandbox's for the board's 4-unit spacing, and the extra slot's price.</summary>
+/// <summary>The challenge board's authored sizes: pegs twice the board look's own size for the board's 4-unit spacing, and the extra slot's price.</summary>
 public static class ChallengeLook
 {
     public const float PegScale = 2f;

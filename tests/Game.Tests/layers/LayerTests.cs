@@ -9,7 +9,7 @@ namespace Coilweave.Game.Tests.Layers;
 /// </summary>
 public sealed class LayerTests
 {
-    /// <summary>The game's layers from the bottom up; namespaces of one layer stay apart.</summary>
+    /// <summary>The game's layers from the bottom up, the entry point on top; namespaces of one layer stay apart.</summary>
     public static readonly LayerOrder Game = new(
         ["Coilweave.Game.Core"],
         ["Coilweave.Game.Look"],
@@ -23,24 +23,13 @@ public sealed class LayerTests
         ["Coilweave.Game.AdventureMode", "Coilweave.Game.ChallengeMode"],
         ["Coilweave.Game.Home"],
         ["Coilweave.Game.Composition"],
-        ["Coilweave.Automation"]);
-
-    // Until they move out, the types of the game's root namespace count where they are going: the
-    // board's look to the look, the sandbox board with the start-up composition that still builds
-    // it, and the self-players, demo scenes and the entry point with its demo flags to the
-    // automation on top.
-    private static readonly HashSet<string> GoingToLook = ["SandboxLook", "SandboxMeshes", "SandboxMeshCache"];
+        ["Coilweave.Game"]);
 
     /// <summary>The layer group of one of the game's types: its namespace.</summary>
     public static string GroupOf(string type)
     {
         int dot = type.LastIndexOf('.');
-        string ns = dot < 0 ? "" : type[..dot];
-        if (ns != "Coilweave.Game") return ns;
-        string name = type[(dot + 1)..].Split('`')[0];
-        if (GoingToLook.Contains(name)) return "Coilweave.Game.Look";
-        if (name.StartsWith("Sandbox", StringComparison.Ordinal)) return "Coilweave.Game.Composition";
-        return "Coilweave.Automation";
+        return dot < 0 ? "" : type[..dot];
     }
 
     private static string AssemblyPath(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
