@@ -12,7 +12,7 @@ public static class BasePrototype
     public static Prefab<MeshRenderer> Create() => new("PegBase", world =>
         new SceneObject(world, "PegBase").AddComponent(new MeshRenderer
         {
-            Mesh = BoardMeshes.Base,
+            Mesh = BoardMeshes.Base(world),
             Material = Materials.Lit(BoardLook.DarkWood),
             Static = true,
         }));

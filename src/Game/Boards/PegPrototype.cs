@@ -31,7 +31,7 @@ public static class PegPrototype
     internal static T Build<T>(World world, T peg, string name, PegShape shape, float scale, bool solid, bool snugCollider = false) where T : Peg
     {
         float h = shape.Height;
-        var meshes = BoardMeshes.Peg(shape);
+        var meshes = BoardMeshes.Peg(world, shape);
         var root = new SceneObject(world, name);
         // The rope's head and the knot are placed in world units: the height is the scaled one.
         peg.height = h * scale;
@@ -126,15 +126,16 @@ public static class PegPrototype
         var material = RopeMaterials.New(GameShaders.RopeRing);
         material.RenderOrder = -1 - layerIndex;
         material.SetFloat("_Fill", 0);
-        ring.AddComponent(new MeshRenderer { Detail = BoardMeshes.Peg(shape).Rings[layerIndex], Material = material });
+        ring.AddComponent(new MeshRenderer { Detail = BoardMeshes.Peg(layer.SceneObject.World, shape).Rings[layerIndex], Material = material });
         return ring.AddComponent(new RopeRing());
     }
 
     private static RopeKnot Knot(Transform peg, PegShape shape)
     {
         var knot = new SceneObject("Knot", peg);
-        var wrap = KnotPiece(knot.Transform, "Wrap", BoardMeshes.Peg(shape).KnotWrap);
-        var loop = KnotPiece(knot.Transform, "Loop", BoardMeshes.KnotLoop);
+        var world = knot.World;
+        var wrap = KnotPiece(knot.Transform, "Wrap", BoardMeshes.Peg(world, shape).KnotWrap);
+        var loop = KnotPiece(knot.Transform, "Loop", BoardMeshes.KnotLoop(world));
         // The loop stands up on the side facing the camera.
         loop.Transform.LocalPosition = new Vector3(0, 0.1f, shape.OuterLayerRadius + 0.16f);
         loop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

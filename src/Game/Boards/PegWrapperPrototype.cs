@@ -43,7 +43,7 @@ public static class PegWrapperPrototype
         var baseObject = new SceneObject("Base", root.Transform);
         baseObject.Transform.LocalPosition = new Vector3(0, BoardLook.BaseHeight * scale * 0.5f, 0);
         baseObject.Transform.LocalScale = new Vector3(scale);
-        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Base, Static = true });
+        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Base(world), Static = true });
         var pegBase = baseObject.AddComponent(new PegBase
         {
             lockMat = Materials.Lit(Locked),

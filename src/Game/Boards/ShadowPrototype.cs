@@ -24,6 +24,6 @@ public static class ShadowPrototype
         // The quad faces −Z; turned about X it faces up, lying on the table.
         shadow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         shadow.Transform.LocalPosition = new Vector3(0, Lift, 0);
-        return shadow.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Shadow, Material = material });
+        return shadow.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Shadow(world), Material = material });
     });
 }

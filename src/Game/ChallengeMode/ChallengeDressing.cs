@@ -29,7 +29,7 @@ public static class ChallengeDressing
         if (camera == null) return;
         var fit = camera.GetComponent<BoardCameraFit>() ?? camera.SceneObject.AddComponent<BoardCameraFit>();
         fit.heading = ChallengeLook.Heading;
-        fit.covered = ChallengeLook.Covered;
+        fit.covered = (w, h) => ChallengeLook.Covered(w, h, world.Screen.BottomInset);
         fit.minPitch = ChallengeLook.MinPitch;
         fit.maxPitch = ChallengeLook.MaxPitch;
         fit.Fit(KeepInView(spots, minZ - margin, maxZ + margin));

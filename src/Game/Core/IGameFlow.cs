@@ -1,4 +1,5 @@
 using System.Collections;
+using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.Core;
 
@@ -9,6 +10,9 @@ namespace Coilweave.Game.Core;
 /// </summary>
 public interface IGameFlow
 {
+    /// <summary>The world the controller runs in, where the modes build their levels.</summary>
+    World World { get; }
+
     GameState State { get; set; }
 
     /// <summary>True while a load or a trip home is running.</summary>

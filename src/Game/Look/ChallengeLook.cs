@@ -34,12 +34,14 @@ public static class ChallengeLook
     /// <summary>Reference-canvas height of the in-level bar under the top bar, and of the strip kept under the board.</summary>
     public const float BarHeight = 250f, BottomStrip = 330f;
 
-    /// <summary>Fractions of a screen of this size that the interface covers over and under the board.</summary>
-    public static (float Top, float Bottom) Covered(int width, int height)
+    /// <summary>
+    /// Fractions of a screen of this size that the interface covers over and under the board, with
+    /// <paramref name="banner"/> pixels at the bottom taken by an advertisement banner.
+    /// </summary>
+    public static (float Top, float Bottom) Covered(int width, int height, int banner)
     {
         if (height <= 0) return (0, 0);
         // The interface is laid out above the banner, at the scale of the part it has.
-        int banner = World.Current.Screen.BottomInset;
         float scale = Canvas.ScaleFor(width, height - banner) / height;
         return ((TopBarLook.StripHeight + BarHeight) * scale, BottomStrip * scale + ScreenInfo.InsetShare(banner, height));
     }
