@@ -5,7 +5,7 @@ namespace Coilweave.Game.Tests.Layers;
 
 /// <summary>
 /// The game's namespaces are layers (the README's layout lists them): each uses only those below
-/// it. The engine and the SDK know nothing of the game.
+/// it. The engine, the services, the rules, the SDK and its wire contract know nothing of the game.
 /// </summary>
 public sealed class LayerTests
 {
