@@ -1,7 +1,7 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 
@@ -12,8 +12,11 @@ public sealed class AdsInChallengeTests
     {
         var f = new ChallengeFixture(before: world => AdSimulator.Configure(world, new AdSimulatorOptions
         {
-            Mode = mode, LoadDelay = AdsFixture.LoadDelay, RewardedLength = AdsFixture.VideoLength,
-            Creatives = AdCatalog.Creatives, Networks = AdCatalog.Networks,
+            Mode = mode,
+            LoadDelay = AdsFixture.LoadDelay,
+            RewardedLength = AdsFixture.VideoLength,
+            Creatives = AdCatalog.Creatives,
+            Networks = AdCatalog.Networks,
         }));
         // The requests go to the ads facade, not to the fixture's list.
         AdsManager.Instance!.interStandIn = null;
