@@ -174,4 +174,20 @@ public class JournalTests
         Assert.False(File.Exists(JournalFile(sdk)));
         Assert.Contains("\"Max_Level\":\"4\"", File.ReadAllText(sdk.StoreFile));
     }
+
+    [Fact]
+    public void A_journal_grown_past_its_bound_is_folded_into_the_store_file_keeping_the_waiting_requests()
+    {
+        using var sdk = new SdkHarness();
+        StartLoggerOnly(sdk);
+        DWHLog.Log.AdsLog(1, AdType.Reward, "Waiting");
+        for (int i = 0; i < 40; i++) VantorData.Instance.Save("big", new string((char)('a' + i % 26), 8 * 1024));
+        sdk.WaitForWorkers();
+
+        Assert.True(new FileInfo(JournalFile(sdk)).Length < StoreJournal.COMPACT_AT_BYTES);
+        Assert.Contains("\"big\"", File.ReadAllText(sdk.StoreFile));
+        sdk.RelaunchAfterKill();
+        Assert.Equal(new[] { "Waiting" }, SavedRequests());
+        Assert.Equal(8 * 1024, VantorData.Instance.GetOrDefault("big", "").Length);
+    }
 }

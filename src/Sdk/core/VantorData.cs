@@ -6,8 +6,10 @@ namespace Coilweave.Sdk;
 
 /// <summary>
 /// The SDK's own key-value store: each value is kept as its JSON text, loaded from
-/// "data/Sdk/Data.txt" when first used and written back on every game stop. A value that no longer
-/// parses as the type asked for is dropped (or replaced), never handed to the caller.
+/// "data/Sdk/Data.txt" when first used and written back whole on every game stop. Every change in
+/// between goes to the store's journal (<see cref="StoreJournal"/>) moments after it is made, so a
+/// process that dies without a stop keeps its markers, numbers and waiting requests. A value that
+/// no longer parses as the type asked for is dropped (or replaced), never handed to the caller.
 /// </summary>
 public sealed class VantorData : IVantorInit
 {
