@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
@@ -28,7 +27,7 @@ public class AdventureLevelManager : Component
     public const RopeColor KNITTING_ROPE = RopeColor.Cyan;
 
     /// <summary>The saved text of a peg with no coils.</summary>
-    public const string EMPTY = "empty";
+    public const string EMPTY = PegText.EMPTY;
 
     public int level = 1;
     public int pictureSize = 100;
@@ -122,19 +121,9 @@ public class AdventureLevelManager : Component
     {
         broken = false;
         if (saved == LevelSaveLoad.NO_DATA) return isDefault ? Array.Empty<RopeColor>() : null;
-        if (saved == EMPTY) return Array.Empty<RopeColor>();
-        var pieces = saved.Split('.');
-        var colors = new RopeColor[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n == 0 || !Enum.IsDefined((RopeColor)n))
-            {
-                broken = true;
-                return isDefault ? Array.Empty<RopeColor>() : null;
-            }
-            colors[i] = (RopeColor)n;
-        }
-        return colors;
+        if (PegText.TryParse(saved, out var colors)) return colors;
+        broken = true;
+        return isDefault ? Array.Empty<RopeColor>() : null;
     }
 
     /// <summary>The colour of one dealt coil: an entry of the level's list, each equally likely.</summary>

@@ -27,7 +27,7 @@ public sealed class Coils : Component
 
     public int count;
 
-    public int capacity = 10;
+    public int capacity = Economy.STORE_CAPACITY;
 
     public int Capacity => capacity;
 

@@ -7,7 +7,7 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class ExportingPegWrapper : PegWrapper
 {
-    public const int MIN_EXPORT_SIZE = 4;
+    public const int MIN_EXPORT_SIZE = Economy.MIN_EXPORT_SIZE;
 
     public ExportLine? exportLine;
 

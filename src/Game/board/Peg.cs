@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
@@ -18,7 +17,7 @@ public class Peg : Component
     /// <summary>Distance divisor: rope crossing a distance d takes d / fillSpeed / factor seconds.</summary>
     public static readonly float factor = 15f;
 
-    public static readonly int numRopeRingsPerLayer = 4;
+    public static readonly int numRopeRingsPerLayer = Economy.COILS_PER_LAYER;
 
     /// <summary>The peg's layers, bottom layer first.</summary>
     public RopeLayer[] layers = Array.Empty<RopeLayer>();
@@ -108,7 +107,7 @@ public class Peg : Component
         // Sized for a full peg now, so the move that first stacks it higher than ever grows nothing,
         // nor does its first text for the save.
         Stack.EnsureCapacity(total);
-        text = new char[total * TextWidestCoil];
+        text = new char[total * PegText.MAX_CHARS_PER_COIL];
         int next = 0;
         foreach (var layer in layers)
             foreach (var ring in layer.RopeRings)
@@ -198,7 +197,7 @@ public class Peg : Component
         if (color != RopeColor.None) knot?.SetColor(color);
     }
 
-    /// <summary>The stored form: "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
+    /// <summary>The stored form (<see cref="PegText"/>): "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
     public string Serialize() => new(SerializedText);
 
     /// <summary>
@@ -210,25 +209,12 @@ public class Peg : Component
         get
         {
             int n = Stack.Count;
-            if (n == 0) return "empty";
-            const int widest = TextWidestCoil;
-            if (text.Length < n * widest) text = new char[Math.Max(n, Capacity) * widest];
-            // The stack lists its top first: the text is written from its end, bottom coil first.
-            int end = text.Length, at = end;
-            Span<char> digits = stackalloc char[widest];
-            foreach (var c in Stack)
-            {
-                if (at < end) text[--at] = '.';
-                ((int)c).TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
-                at -= written;
-                digits[..written].CopyTo(text.AsSpan(at));
-            }
-            return text.AsSpan(at, end - at);
+            if (text.Length < n * PegText.MAX_CHARS_PER_COIL) text = new char[Math.Max(n, Capacity) * PegText.MAX_CHARS_PER_COIL];
+            return PegText.Write(Stack, text);
         }
     }
 
     private char[] text = Array.Empty<char>();
-    private const int TextWidestCoil = 12; // a dot and an int's digits with its sign
 
     public bool IsMonoColor()
     {

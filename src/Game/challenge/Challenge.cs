@@ -25,8 +25,8 @@ public class Challenge : Mode<ChallengeLevelManager, ChallengeLevelData>
     {
         base.Initialize(level);
         // Colour number k is drawn in the palette's entry k − 1.
-        var palette = datum?.colors ?? Array.Empty<Color>();
-        for (int i = 0; i < palette.Length; i++) GameManager.SetColor((RopeColor)(i + 1), palette[i]);
+        var palette = datum?.colors ?? Array.Empty<PaletteColor>();
+        for (int i = 0; i < palette.Length; i++) GameManager.SetColor((RopeColor)(i + 1), palette[i].ToColor());
         GameEvent.OnLevelComplete += OnLevelComplete;
     }
 

@@ -12,7 +12,6 @@ namespace Coilweave.Game;
 /// </summary>
 public sealed class ChallengeLevelManager : Component
 {
-    public const int MAX_SIZE = 4;
     public const float END_DELAY = 2f;
     public const string WIN_POPUP = "PopUp/UIChallengeWin";
     public const string LOSE_POPUP = "PopUp/UIChallengeLose";
@@ -37,46 +36,16 @@ public sealed class ChallengeLevelManager : Component
     public void OnColorChanged(PegData[] data)
     {
         if (GameManager.Instance is not { State: GameState.Playing } manager) return;
-        if (CheckIfGameWin(data))
+        if (ChallengeRules.CheckIfGameWin(data))
         {
             manager.State = GameState.GameOver;
             OnWin();
         }
-        else if (CheckIfGameLose(data))
+        else if (ChallengeRules.CheckIfGameLose(data))
         {
             manager.State = GameState.GameOver;
             OnLose();
         }
-    }
-
-    /// <summary>Won when every peg that holds anything holds exactly four coils of one colour.</summary>
-    public static bool CheckIfGameWin(IReadOnlyList<PegData> data)
-    {
-        // By index: a foreach over the interface would box an enumerator on every completed move.
-        for (int k = 0; k < data.Count; k++)
-        {
-            var c = data[k].colors;
-            if (c == null || c.Length == 0) continue;
-            if (c.Length != MAX_SIZE) return false;
-            for (int i = 1; i < c.Length; i++)
-                if (c[i] != c[0]) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Lost when no two pegs allow a move either way; a slot without a peg never does.</summary>
-    public static bool CheckIfGameLose(IReadOnlyList<PegData> data)
-    {
-        for (int i = 0; i < data.Count; i++)
-            for (int j = i + 1; j < data.Count; j++)
-                if (CanMove(data[i], data[j]) || CanMove(data[j], data[i])) return false;
-        return true;
-    }
-
-    public static bool CanMove(PegData from, PegData to)
-    {
-        if (from.colors is not { Length: > 0 } f || to.colors is not { } t) return false;
-        return t.Length == 0 || (f[^1] == t[^1] && t.Length < MAX_SIZE);
     }
 
     public void OnWin()

@@ -99,7 +99,7 @@ public sealed class SolverWorker : IDisposable
             SolverResult? result = null;
             try { result = solver.Solve(working.Data, ChallengeSolver.DEFAULT_CAPACITY, new SolverLimits(maxStates, budget, token)); }
             catch (Exception e) { Coilweave.Platform.Engine.Log.Warning($"The solver failed on a board: {e.Message}"); }
-            bool lost = ChallengeLevelManager.CheckIfGameLose(working.Data);
+            bool lost = ChallengeRules.CheckIfGameLose(working.Data);
             lock (gate)
             {
                 searching = false;

@@ -43,7 +43,7 @@ public static class AdventureLook
 
     public const float OrthographicSize = 16f;
 
-    public static readonly Color Table = Color.FromHex(0x8C6A4F);
+    public static readonly Color Table = Color.FromHex(WoodColors.TABLE);
     public static readonly Color ExportRing = Color.FromHex(0xFFC23D);
     public static readonly Color Track = Color.FromHex(0x5B4330);
     public static readonly Color SpoolWood = Color.FromHex(0xD8B07E);

@@ -21,13 +21,13 @@ public sealed class WayOutTests
                 var legal = new List<SolverMove>();
                 for (int a = 0; a < board.Length; a++)
                     for (int b = 0; b < board.Length; b++)
-                        if (a != b && ChallengeLevelManager.CanMove(Data(board[a]), Data(board[b]))) legal.Add(new SolverMove(a, b));
+                        if (a != b && ChallengeRules.CanMove(Data(board[a]), Data(board[b]))) legal.Add(new SolverMove(a, b));
                 if (legal.Count == 0) break;
                 var m = legal[random.Next(legal.Count)];
                 Apply(board, m);
                 path.Add(m);
                 var data = board.Select(Data).ToArray();
-                if (ChallengeLevelManager.CheckIfGameWin(data) || ChallengeLevelManager.CheckIfGameLose(data)) break;
+                if (ChallengeRules.CheckIfGameWin(data) || ChallengeRules.CheckIfGameLose(data)) break;
                 if (solver.Solve(data).Status == SolverStatus.Unsolvable) return path;
             }
         }
