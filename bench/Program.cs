@@ -58,6 +58,12 @@ public static class Program
                 if (url is null) { Console.WriteLine("warehouse-nodes: not run (give --postgres URL or set COILWEAVE_BENCH_POSTGRES)"); return 0; }
                 return WarehouseNodesBenchmark.Run(n, r.GetValue(nodes), r.GetValue(nodeClients), url, r.GetValue(restart));
             }, nodes, nodeClients, server, restart));
+        var loss = new Command("loss", "analytics under kill -9, signals after a focus change, two installs on one device and damaged store files: the real game and warehouse as processes, on a virtual display of their own; messages queued, delivered, lost and stored twice");
+        loss.Add(Loss.LossBenchmark.Scenario);
+        loss.Add(Loss.LossBenchmark.Kills);
+        loss.Add(Loss.LossBenchmark.Seed);
+        loss.SetAction(r => Loss.LossBenchmark.Run(r.GetValue(Loss.LossBenchmark.Scenario)!, r.GetValue(Loss.LossBenchmark.Kills), r.GetValue(Loss.LossBenchmark.Seed)));
+        root.Add(loss);
 
         root.SetAction(_ =>
         {
