@@ -28,7 +28,9 @@ internal sealed class Load
     /// <param name="device">Names this run's devices, so its messages are never resends of another run's.</param>
     /// <param name="ids">Gets the stored id of every acknowledged post, when given.</param>
     /// <param name="addresses">Several warehouses to spread the clients over; the first one alone by default.</param>
-    public static Load Run(string address, int clients, TimeSpan duration, string device, ConcurrentBag<long>? ids = null, IReadOnlyList<string>? addresses = null)
+    /// <param name="acknowledged">Gets each acknowledged message (its device and number) with the moment of its answer, when given.</param>
+    public static Load Run(string address, int clients, TimeSpan duration, string device, ConcurrentBag<long>? ids = null, IReadOnlyList<string>? addresses = null,
+        ConcurrentBag<(string Device, int N, TimeSpan At)>? acknowledged = null)
     {
         addresses ??= [address];
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
@@ -56,6 +58,7 @@ internal sealed class Load
                         ok[c]++;
                         mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                         ids?.Add(JsonNode.Parse(text)!["id"]!.GetValue<long>());
+                        acknowledged?.Add(($"{device}-{c}", n, watch.Elapsed));
                     }
                     else other[c]++;
                 }

@@ -31,6 +31,7 @@ internal static class WarehouseBenchmark
                 else failed |= !Measure("postgres", n, seconds, FreshSchema(postgres, $"bench_{n}_{Environment.ProcessId}"), scratch);
             }
             failed |= !KillUnderLoad(Path.Combine(scratch, "kill.db"), scratch);
+            failed |= !RemovedUnderLoad(Path.Combine(scratch, "removed.db"), scratch);
             return failed ? 1 : 0;
         }
         finally
@@ -89,6 +90,34 @@ internal static class WarehouseBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  sqlite kill -9 under 128 clients: log {wal} MB at the kill, restart answered after {restart:F0} ms, " +
             $"{acknowledged.Count} posts acknowledged in the last seconds, {lost} of them lost"));
+        return lost == 0;
+    }
+
+    /// <summary>rm of the database file in the middle of a load: what is acknowledged after it must be in the file there at the end.</summary>
+    private static bool RemovedUnderLoad(string db, string scratch)
+    {
+        var acknowledged = new System.Collections.Concurrent.ConcurrentBag<(string Device, int N, TimeSpan At)>();
+        TimeSpan removedAt;
+        using (var node = WarehouseProcess.Start(db, scratch))
+        {
+            var watch = Stopwatch.StartNew();
+            var loading = Task.Run(() => Load.Run(node.BaseAddress, 128, TimeSpan.FromSeconds(4), device: "removed", acknowledged: acknowledged));
+            Thread.Sleep(2000);
+            File.Delete(db);
+            removedAt = watch.Elapsed;
+            loading.Wait();
+        }
+        // The load's clock started a moment after ours, so "after" is counted from a little later.
+        var after = acknowledged.Where(a => a.At > removedAt + TimeSpan.FromMilliseconds(50)).ToList();
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT device_id, api_id, kind FROM messages";
+        var stored = new HashSet<(string, int)>();
+        using (var r = command.ExecuteReader())
+            while (r.Read()) stored.Add((r.GetString(0), r.GetInt32(1) * 2 + (r.GetString(2) == "session-log" ? 1 : 0)));
+        var lost = after.Count(a => !stored.Contains((a.Device, a.N)));
+        Console.WriteLine($"  sqlite rm of the database under 128 clients: {after.Count} posts acknowledged after it, {lost} of them missing from the file there at the stop");
         return lost == 0;
     }
 
