@@ -26,6 +26,9 @@ public sealed class ChallengeBoard : Board
     public readonly Dictionary<int, PatternPosition> patternDict = new();
     public readonly Stack<MoveData> moves = new(32);
 
+    /// <summary>Moves the player has made, less those an undo took back; paint and cut are not moves.</summary>
+    public int MoveCount { get; private set; }
+
     /// <summary>
     /// After every completed move, undo and purchase: the board as plain numbers, one entry per slot,
     /// in arrays the board refills the next time (a handler that keeps them copies them).
@@ -69,7 +72,11 @@ public sealed class ChallengeBoard : Board
         return new Vector3(-tile.X * (column - cx + 0.5f), 0, -tile.Z * (row - cz + 0.5f));
     }
 
-    protected override void OnMove(Peg from, Peg to, RopeColor color, int size) => moves.Push(new MoveData(from, to, color, size));
+    protected override void OnMove(Peg from, Peg to, RopeColor color, int size)
+    {
+        moves.Push(new MoveData(from, to, color, size));
+        MoveCount++;
+    }
 
     protected override void OnMoveCompleted(Peg peg)
     {
@@ -133,6 +140,8 @@ public sealed class ChallengeBoard : Board
         if (m.to.Top != m.color || m.from.NumAvailableSlots < m.size) return;
         var (_, n) = m.to.Pop(m.size);
         m.from.Push(m.color, n);
+        // Only an undo that moves rope back takes its move off the count.
+        MoveCount--;
         Transfer(m.to, m.from, m.color, n);
     }
 }

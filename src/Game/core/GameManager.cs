@@ -32,6 +32,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>The mode the challenge entry starts until the tutorial level has been won.</summary>
     public readonly ChallengeTutorial challengeTutorial = new();
 
+    /// <summary>The puzzle of the day.</summary>
+    public readonly DailyChallenge daily = new();
+
+    /// <summary>Endless puzzles, one mode for each difficulty band (easy, medium, hard).</summary>
+    public readonly EndlessChallenge[] endless = PuzzleBand.All.Select(b => new EndlessChallenge(b)).ToArray();
+
     // The colour table of each world, made all white the first time the world's is touched.
     private static Dictionary<RopeColor, Color> _colorMap => World.Current.GetOrAddService(CreateMap);
 
@@ -82,6 +88,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         adventureTutorial.gameManager = this;
         challenge.gameManager = this;
         challengeTutorial.gameManager = this;
+        daily.gameManager = this;
+        foreach (var mode in endless) mode.gameManager = this;
         World.Clock.TargetFrameRate = 60;
     }
 

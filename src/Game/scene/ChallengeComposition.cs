@@ -8,7 +8,7 @@ public static class ChallengeComposition
     public static void Build(GameManager manager)
     {
         var level = ChallengeLevelPrototype.Create();
-        foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial })
+        foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial, manager.daily }.Concat(manager.endless))
         {
             mode.levelManagerPrototype = level;
             mode.dress = ChallengeScene.Dress;
@@ -17,5 +17,6 @@ public static class ChallengeComposition
         Assets.Register(ItemManager.GUIDE, PopupGuideItemPrototype.Create());
         Assets.Register(ChallengeLevelManager.WIN_POPUP, ChallengeEndPopupPrototype.Win());
         Assets.Register(ChallengeLevelManager.LOSE_POPUP, ChallengeEndPopupPrototype.Lose());
+        Assets.Register(UIEndlessChoice.PATH, EndlessChoicePrototype.Create());
     }
 }

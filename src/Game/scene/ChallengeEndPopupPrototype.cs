@@ -12,6 +12,8 @@ public static class ChallengeEndPopupPrototype
     {
         var (root, panel) = Frame(world, "UIChallengeWin", "Well done!", UIKit.Green, "Every peg is sorted.");
         var win = root.AddComponent<UIChallengeWin>();
+        win.stars = StarRow.Build(panel, new Vector2(0.5f, 1), new Vector2(0, -150), 130, 150);
+        win.tResult = panel.Find("Message")!.Find("Text")!.SceneObject.GetComponent<Text>();
         win.bHome = UIKit.Button("Home", panel, new Vector2(0.5f, 0), new Vector2(-190, 110), new Vector2(320, 140), UIKit.Orange, Color.FromHex(0xD9692A), "Home", 56);
         win.bContinue = UIKit.Button("Continue", panel, new Vector2(0.5f, 0), new Vector2(170, 110), new Vector2(380, 140), UIKit.Green, UIKit.GreenDark, "Continue", 56);
         return Done(root, win);
@@ -29,8 +31,11 @@ public static class ChallengeEndPopupPrototype
     private static (SceneObject Root, Transform Panel) Frame(World world, string name, string title, Color ribbonColor, string message)
     {
         // Only a button ends a level's popup: going back would leave the player on a finished board.
-        var (root, _, panel) = UIKit.PopupFrame(world, name, new Vector2(860, 640), title, ribbonColor, closeOnBack: false);
-        var body = UIKit.Node("Message", panel, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(740, 180));
+        // The win's stars stand above its message, on a taller panel.
+        bool win = name == "UIChallengeWin";
+        var (root, _, panel) = UIKit.PopupFrame(world, name, new Vector2(860, win ? 780 : 640), title, ribbonColor, closeOnBack: false);
+        float top = win ? -320 : -230;
+        var body = UIKit.Node("Message", panel, new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(740, 180));
         var text = UIKit.Label("Text", body.Transform, message, 50, UIKit.Ink);
         text.Wrap = true;
         return (root, panel);
