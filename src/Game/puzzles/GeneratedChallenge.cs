@@ -17,6 +17,9 @@ public abstract class GeneratedChallenge : Challenge
     {
     }
 
+    /// <summary>Whether the board the load waits for is made (or its making failed).</summary>
+    public bool BoardReady => pending is { IsCompleted: true };
+
     /// <summary>The board of the level last built, with its grade.</summary>
     public GeneratedPuzzle? Puzzle { get; private set; }
 
