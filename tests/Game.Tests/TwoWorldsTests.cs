@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -37,7 +38,7 @@ public sealed class TwoWorldsTests
 
             Host = new HeadlessHost(dataDirectory: data.Path);
             GameEvent.OnCoinChanged += coin => CoinEvents.Add(coin);
-            TestGame.Compose(Host.World, freePlayFirst: true);
+            TestGame.Compose(Host.World, SandboxComposition.StartOnSandbox);
             // Each game's analytics go to a warehouse of its own (after the composition has applied
             // the settings), where nothing listens: what the workers try to post stays queued.
             SdkSettings.WarehouseBaseAddress = WarehouseAddress;

@@ -98,7 +98,7 @@ public sealed class GameDataManager : SingletonComponent<GameDataManager>
         Store.SetInt(key, value);
     }
 
-    private static PreferenceStore Store => Prefs.Store;
+    private static PreferenceStore Store => PreferenceStore.For(World.Current);
     private PreferenceStore OwnStore => PreferenceStore.For(World);
 
     protected override void OnAwake()

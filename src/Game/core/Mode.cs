@@ -38,7 +38,8 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
     protected void CreateManager(Prefab<T>? prototype)
     {
         if (prototype == null) throw new InvalidOperationException($"{GetType().Name} has no level manager prototype");
-        var world = gameManager is { IsDestroyed: false } gm ? gm.World : World.Current;
+        // The mode builds in its game manager's world; a destroyed manager still names the world it was in.
+        var world = gameManager?.World ?? throw new InvalidOperationException($"{GetType().Name} has no game manager");
         levelManager = world.Instantiate(prototype);
     }
 

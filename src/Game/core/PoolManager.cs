@@ -15,9 +15,8 @@ public sealed class PoolManager : MonoSingleton<PoolManager>
 
     public bool Contains(string key) => key != null && dictionary.ContainsKey(key);
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        base.Awake();
         // A bad pool stops the set-up where it stands: the pools after it stay unregistered.
         foreach (var pool in GetComponentsInChildren<Pool>(includeInactive: true))
         {

@@ -114,7 +114,7 @@ public sealed class VFXManager : SingletonComponent<VFXManager>
         label.Transform.LocalScale = Vector3.One;
 
         var rect = label.RectTransform;
-        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera to place the floating text with");
+        var camera = Camera.MainOf(World) ?? throw new InvalidOperationException("no main camera to place the floating text with");
         var screen = camera.WorldToScreenPoint(worldPosition);
         rect.AnchoredPosition = PlaceAt(rect, RectTransform.Of(topBar.SceneObject), new Vector2(screen.X, screen.Y));
 

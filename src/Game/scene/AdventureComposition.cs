@@ -12,7 +12,7 @@ public static class AdventureComposition
 {
     public static void Build(GameManager manager)
     {
-        var colors = Palette();
+        var colors = Palette(manager.World);
         var level = AdventureLevelPrototype.Create();
         foreach (var mode in new Adventure[] { manager.adventure, manager.adventureTutorial })
         {
@@ -28,11 +28,11 @@ public static class AdventureComposition
     }
 
     // Without its palette the game still starts; an adventure level then refuses to open, saying why.
-    private static Color[] Palette()
+    private static Color[] Palette(World world)
     {
         try
         {
-            return AdventurePalette.Load(Assets.Catalog).ToColors();
+            return AdventurePalette.Load(Assets.Of(world)).ToColors();
         }
         catch (AssetException e)
         {

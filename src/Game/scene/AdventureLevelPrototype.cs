@@ -93,11 +93,11 @@ public static class AdventureLevelPrototype
         var obj = new SceneObject("ExportLine", slot.Transform);
         var line = obj.AddComponent(new LineRenderer
         {
-            Width = SandboxLook.RopeThickness * AdventureLook.PegScale * 1.6f,
+            Width = BoardLook.RopeThickness * AdventureLook.PegScale * 1.6f,
             Sides = 8,
             Material = RopeMaterials.New(GameShaders.RopeTravel),
         });
-        var start = slot.Transform.Position + new Vector3(0, SandboxLook.PegHeight * AdventureLook.PegScale + 0.6f, 0);
+        var start = slot.Transform.Position + new Vector3(0, BoardLook.PegHeight * AdventureLook.PegScale + 0.6f, 0);
         var end = store + new Vector3(0, 2.2f, 0);
         const int points = 12;
         Span<Vector3> path = stackalloc Vector3[points];
@@ -114,12 +114,12 @@ public static class AdventureLevelPrototype
     private static void Ring(Transform slot)
     {
         var ring = new SceneObject("ExportRing", slot);
-        ring.Transform.LocalPosition = new Vector3(0, SandboxLook.BaseHeight * AdventureLook.PegScale * 0.55f, 0);
+        ring.Transform.LocalPosition = new Vector3(0, BoardLook.BaseHeight * AdventureLook.PegScale * 0.55f, 0);
         var material = new Material(Platform.Rendering.ShaderLibrary.Unlit);
         material.SetColor("_Color", AdventureLook.ExportRing);
         ring.AddComponent(new MeshRenderer
         {
-            Mesh = MeshFactory.Torus(SandboxLook.BaseRadius * AdventureLook.PegScale * 1.1f, 0.1f * AdventureLook.PegScale, 40, 8),
+            Mesh = MeshFactory.Torus(BoardLook.BaseRadius * AdventureLook.PegScale * 1.1f, 0.1f * AdventureLook.PegScale, 40, 8),
             Material = material,
         });
     }

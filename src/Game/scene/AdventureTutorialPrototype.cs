@@ -26,7 +26,7 @@ public static class AdventureTutorialPrototype
         var manager = world.Instantiate(plain);
         manager.SceneObject.Name = "AdventureTutorialLevel";
         var board = manager.Board;
-        var mid = new Vector3(0, (SandboxLook.BaseHeight + SandboxLook.PegHeight * 0.5f) * AdventureLook.PegScale, 0);
+        var mid = new Vector3(0, (BoardLook.BaseHeight + BoardLook.PegHeight * 0.5f) * AdventureLook.PegScale, 0);
         var first = Target(board.normalPegWrappers[0].SceneObject, mid);
         var second = Target(board.normalPegWrappers[1].SceneObject, mid);
         var export = Target(board.exportingPegWrappers[0].SceneObject, mid);

@@ -3,7 +3,7 @@ using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
 
-/// <summary>The challenge board's authored sizes: pegs twice the sandbox's for the board's 4-unit spacing, and the extra slot's price.</summary>
+/// <summary>The challenge board's authored sizes: pegs twice the board look's own size for the board's 4-unit spacing, and the extra slot's price.</summary>
 public static class ChallengeLook
 {
     public const float PegScale = 2f;
@@ -34,12 +34,14 @@ public static class ChallengeLook
     /// <summary>Reference-canvas height of the in-level bar under the top bar, and of the strip kept under the board.</summary>
     public const float BarHeight = 250f, BottomStrip = 330f;
 
-    /// <summary>Fractions of a screen of this size that the interface covers over and under the board.</summary>
-    public static (float Top, float Bottom) Covered(int width, int height)
+    /// <summary>
+    /// Fractions of a screen of this size that the interface covers over and under the board, with
+    /// <paramref name="banner"/> pixels at the bottom taken by an advertisement banner.
+    /// </summary>
+    public static (float Top, float Bottom) Covered(int width, int height, int banner)
     {
         if (height <= 0) return (0, 0);
         // The interface is laid out above the banner, at the scale of the part it has.
-        int banner = World.Current.Screen.BottomInset;
         float scale = Canvas.ScaleFor(width, height - banner) / height;
         return ((TopBarPrototype.StripHeight + BarHeight) * scale, BottomStrip * scale + ScreenInfo.InsetShare(banner, height));
     }

@@ -16,7 +16,7 @@ public static class ChallengeScene
         var spots = board.pegWrappers.Select(s => s.Transform.Position).ToArray();
         if (spots.Length == 0) return;
         float minX = spots.Min(p => p.X), maxX = spots.Max(p => p.X), minZ = spots.Min(p => p.Z), maxZ = spots.Max(p => p.Z);
-        float margin = TableRim + SandboxLook.BaseRadius * ChallengeLook.PegScale;
+        float margin = TableRim + BoardLook.BaseRadius * ChallengeLook.PegScale;
         var world = board.World;
         var centre = new Vector3((minX + maxX) * 0.5f, 0, (minZ + maxZ) * 0.5f);
         var table = world.Instantiate(TablePrototype.Create(maxX - minX + 2 * margin, maxZ - minZ + 2 * margin), board.Transform);
@@ -26,7 +26,7 @@ public static class ChallengeScene
         if (camera == null) return;
         var fit = camera.GetComponent<BoardCameraFit>() ?? camera.SceneObject.AddComponent<BoardCameraFit>();
         fit.heading = ChallengeLook.Heading;
-        fit.covered = ChallengeLook.Covered;
+        fit.covered = (w, h) => ChallengeLook.Covered(w, h, world.Screen.BottomInset);
         fit.minPitch = ChallengeLook.MinPitch;
         fit.maxPitch = ChallengeLook.MaxPitch;
         fit.Fit(KeepInView(spots, minZ - margin, maxZ + margin));
@@ -41,8 +41,8 @@ public static class ChallengeScene
     {
         var shape = ChallengeLook.Shape;
         float scale = ChallengeLook.PegScale;
-        float half = MathF.Max(SandboxLook.BaseRadius, shape.OuterRadius * Peg.SelectedScale) * scale;
-        float top = (SandboxLook.BaseHeight + shape.Top * Peg.SelectedScale) * scale;
+        float half = MathF.Max(BoardLook.BaseRadius, shape.OuterRadius * Peg.SelectedScale) * scale;
+        float top = (BoardLook.BaseHeight + shape.Top * Peg.SelectedScale) * scale;
         var points = new List<Vector3>();
         foreach (var s in spots)
         {

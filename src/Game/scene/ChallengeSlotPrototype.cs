@@ -17,12 +17,12 @@ public static class ChallengeSlotPrototype
         {
             var wrapper = world.Instantiate(slot);
             var ring = new SceneObject("Hint", wrapper.Transform);
-            ring.Transform.LocalPosition = new Vector3(0, SandboxLook.BaseHeight * ChallengeLook.PegScale, 0);
+            ring.Transform.LocalPosition = new Vector3(0, BoardLook.BaseHeight * ChallengeLook.PegScale, 0);
             var material = new Material(ShaderLibrary.Unlit);
             material.SetColor("_Color", HintColor);
             ring.AddComponent(new MeshRenderer
             {
-                Mesh = MeshFactory.Torus(SandboxLook.BaseRadius * ChallengeLook.PegScale * 1.08f, 0.09f * ChallengeLook.PegScale),
+                Mesh = MeshFactory.Torus(BoardLook.BaseRadius * ChallengeLook.PegScale * 1.08f, 0.09f * ChallengeLook.PegScale),
                 Material = material,
             });
             ring.SetActive(false);

@@ -21,7 +21,7 @@ public static class ChallengeTutorialPrototype
             manager.SceneObject.Name = "ChallengeTutorialLevel";
             var board = manager.Board;
             var layout = ChallengeLevelPrototype.CentredRows(Slots, board.tile).positions;
-            var mid = new Vector3(0, (SandboxLook.BaseHeight + SandboxLook.PegHeight * 0.5f) * ChallengeLook.PegScale, 0);
+            var mid = new Vector3(0, (BoardLook.BaseHeight + BoardLook.PegHeight * 0.5f) * ChallengeLook.PegScale, 0);
             var targets = new TutorialObject[Slots];
             for (int i = 0; i < Slots; i++)
             {

@@ -26,7 +26,7 @@ public static class CutPegPrototype
 
         // Edge-on to the rope at mid height, in front of it, sweeping from right to left.
         var blade = new SceneObject("Blade", cut.Transform);
-        blade.Transform.LocalPosition = new Vector3(1.6f, SandboxLook.PegHeight * 0.55f, -0.1f);
+        blade.Transform.LocalPosition = new Vector3(1.6f, BoardLook.PegHeight * 0.55f, -0.1f);
         blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
         var steel = new SceneObject("Steel", blade.Transform);
         steel.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(1.1f, 0.05f, 0.32f)), Material = PegPrototype.Lit(Steel) });

@@ -19,8 +19,13 @@ public static class GameComposition
         GameSettings.Register(settings);
     }
 
-    /// <summary>Builds the first scene; with <paramref name="freePlayFirst"/> the sandbox board is loaded at once instead of the game's start.</summary>
-    public static void Build(World world, bool freePlayFirst = false)
+    /// <summary>
+    /// Builds the first scene. <paramref name="beforeStart"/> is handed the game manager and the hub
+    /// once the modes are composed, while nothing has woken yet: a host that drives the game (the
+    /// automation's free play, a test) can choose what the manager starts with and add to the
+    /// interface.
+    /// </summary>
+    public static void Build(World world, Action<GameManager, Hub>? beforeStart = null)
     {
         // What the scene's materials and icons name, before anything is built with them.
         GameShaders.Register(ShaderLibrary.Of(world));
@@ -33,19 +38,14 @@ public static class GameComposition
             var playerData = new SceneObject(world, "GameDataManager") { KeepAcrossScenes = true };
             playerData.AddComponent<GameDataManager>();
 
-            SandboxScene.AddCamera(world);
+            MainCameraPrototype.Build(world);
             var hub = UIRootPrototype.Build(world, out var fade);
             var manager = new SceneObject(world, "GameManager") { KeepAcrossScenes = true }.AddComponent<GameManager>();
             manager.fadeImage = fade;
             AdventureComposition.Build(manager);
             ChallengeComposition.Build(manager);
             TutorialComposition.Build(manager);
-            // Free play on the sandbox board is for the benchmarks and the tests that need a bare board.
-            if (freePlayFirst)
-            {
-                SandboxUI.Build(hub);
-                manager.startMode = new Sandbox { levelManagerPrototype = SandboxBoardPrototype.Create(), gameManager = manager };
-            }
+            beforeStart?.Invoke(manager, hub);
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();

@@ -8,14 +8,14 @@ namespace Coilweave.Game;
 /// <summary>
 /// The peg: a wooden column with one or two layers of four coils (capacity 4 or 8) and a knot, in
 /// the proportions of its <see cref="PegShape"/>. The inner layer winds up the column, the outer
-/// one, a little wider, winds back down over it. The sandbox builds it at its own size; a larger
+/// one, a little wider, winds back down over it. At scale 1 it has the board look's own size; a larger
 /// board passes a scale, which sizes the column, the rope and the knot, while the peg's own object
 /// keeps scale 1 for the selection's enlargement and the "Spawn" state to work on.
 /// </summary>
 public static class PegPrototype
 {
     /// <param name="snugCollider">Colliders that follow the drawn peg closely instead of a generous capsule.</param>
-    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = SandboxLook.Layers, float scale = 1f, bool snugCollider = false)
+    public static Prefab<Peg> Create(float delaySpawn = 1f, int layers = BoardLook.Layers, float scale = 1f, bool snugCollider = false)
     {
         var shape = PegShape.For(layers);
         if (!(scale > 0)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "A peg's scale must be positive");
@@ -29,7 +29,7 @@ public static class PegPrototype
     internal static T Build<T>(World world, T peg, string name, PegShape shape, float scale, bool solid, bool snugCollider = false) where T : Peg
     {
         float h = shape.Height;
-        var meshes = SandboxMeshes.Peg(shape);
+        var meshes = BoardMeshes.Peg(world, shape);
         var root = new SceneObject(world, name);
         // The rope's head and the knot are placed in world units: the height is the scaled one.
         peg.height = h * scale;
@@ -56,17 +56,17 @@ public static class PegPrototype
         {
             var stick = new SceneObject("Stick", column.Transform);
             stick.Transform.LocalPosition = new Vector3(0, shape.StickHeight * 0.5f, 0);
-            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Lit(SandboxLook.Wood), Static = true });
+            stick.AddComponent(new MeshRenderer { Mesh = meshes.Column, Material = Lit(BoardLook.Wood), Static = true });
             var cap = new SceneObject("Cap", column.Transform);
             cap.Transform.LocalPosition = new Vector3(0, shape.StickHeight, 0);
-            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Lit(SandboxLook.Wood), Static = true });
+            cap.AddComponent(new MeshRenderer { Mesh = meshes.Cap, Material = Lit(BoardLook.Wood), Static = true });
         }
 
         var layers = new RopeLayer[shape.Layers];
         for (int l = 0; l < layers.Length; l++)
         {
             var layerObject = new SceneObject($"Layer{l}", column.Transform);
-            var rings = new RopeRing[SandboxLook.RingsPerLayer];
+            var rings = new RopeRing[BoardLook.RingsPerLayer];
             for (int r = 0; r < rings.Length; r++)
                 rings[r] = Ring(layerObject.Transform, shape, l, r);
             layers[l] = layerObject.AddComponent(new RopeLayer { ropes = rings });
@@ -106,7 +106,7 @@ public static class PegPrototype
 
     private static RopeRing Ring(Transform layer, PegShape shape, int layerIndex, int indexInLayer)
     {
-        var ring = new SceneObject($"Ring{layerIndex * SandboxLook.RingsPerLayer + indexInLayer}", layer);
+        var ring = new SceneObject($"Ring{layerIndex * BoardLook.RingsPerLayer + indexInLayer}", layer);
         if (layerIndex % 2 == 0)
         {
             ring.Transform.LocalPosition = new Vector3(0, indexInLayer * shape.RingHeight, 0);
@@ -124,15 +124,16 @@ public static class PegPrototype
         var material = RopeMaterials.New(GameShaders.RopeRing);
         material.RenderOrder = -1 - layerIndex;
         material.SetFloat("_Fill", 0);
-        ring.AddComponent(new MeshRenderer { Detail = SandboxMeshes.Peg(shape).Rings[layerIndex], Material = material });
+        ring.AddComponent(new MeshRenderer { Detail = BoardMeshes.Peg(layer.SceneObject.World, shape).Rings[layerIndex], Material = material });
         return ring.AddComponent(new RopeRing());
     }
 
     private static RopeKnot Knot(Transform peg, PegShape shape)
     {
         var knot = new SceneObject("Knot", peg);
-        var wrap = KnotPiece(knot.Transform, "Wrap", SandboxMeshes.Peg(shape).KnotWrap);
-        var loop = KnotPiece(knot.Transform, "Loop", SandboxMeshes.KnotLoop);
+        var world = knot.World;
+        var wrap = KnotPiece(knot.Transform, "Wrap", BoardMeshes.Peg(world, shape).KnotWrap);
+        var loop = KnotPiece(knot.Transform, "Loop", BoardMeshes.KnotLoop(world));
         // The loop stands up on the side facing the camera.
         loop.Transform.LocalPosition = new Vector3(0, 0.1f, shape.OuterLayerRadius + 0.16f);
         loop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -152,7 +153,7 @@ public static class PegPrototype
         return piece;
     }
 
-    internal static Material Lit(Color color)
+    public static Material Lit(Color color)
     {
         var material = new Material(ShaderLibrary.Lit);
         material.SetColor("_Color", color);

@@ -9,8 +9,8 @@ namespace Coilweave.Game;
 public sealed class PegShape
 {
     public static readonly PegShape TwoLayers = new(
-        layerRadius: [.. SandboxLook.LayerRadius], ropeThickness: SandboxLook.RopeThickness, turnsPerRing: SandboxLook.TurnsPerRing,
-        ringHeight: SandboxLook.PegHeight / SandboxLook.RingsPerLayer, columnRadius: SandboxLook.ColumnRadius);
+        layerRadius: [.. BoardLook.LayerRadius], ropeThickness: BoardLook.RopeThickness, turnsPerRing: BoardLook.TurnsPerRing,
+        ringHeight: BoardLook.PegHeight / BoardLook.RingsPerLayer, columnRadius: BoardLook.ColumnRadius);
 
     public static readonly PegShape OneLayer = new(
         layerRadius: [0.44f], ropeThickness: 0.1f, turnsPerRing: 2, ringHeight: 0.4f, columnRadius: 0.2f);
@@ -48,7 +48,7 @@ public sealed class PegShape
     public float ColumnRadius { get; }
 
     /// <summary>Height the coils fill, from the foot of the column.</summary>
-    public float Height => RingHeight * SandboxLook.RingsPerLayer;
+    public float Height => RingHeight * BoardLook.RingsPerLayer;
 
     /// <summary>The wooden stick stands this far above the rope before its round cap.</summary>
     public float StickHeight => Height + 0.3f;

@@ -5,7 +5,7 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The travelling rope as authored for the sandbox's scale: pegs stand about 1.6 units apart, so the
+/// The travelling rope as authored for the board look's own scale (scale 1): pegs stand about 1.6 units apart, so the
 /// chain's spacing is a fifth of a unit (a move across one gap hangs on nine points) and the tube is
 /// as thick as the rope wound on the pegs. Gravity is authored stronger than the simulator's
 /// default for the same reason: at a tenth of the distances a rope would otherwise cross almost
@@ -23,7 +23,7 @@ public static class RopeMovePrototype
         var root = new SceneObject(world, "RopeMove");
         var line = root.AddComponent(new LineRenderer
         {
-            Width = SandboxLook.RopeThickness * 2f,
+            Width = BoardLook.RopeThickness * 2f,
             Sides = 8,
             Material = RopeMaterials.New(GameShaders.RopeTravel),
         });

@@ -16,12 +16,12 @@ public static class ShadowPrototype
     public static Prefab<MeshRenderer> Create() => new("Shadow", world =>
     {
         var material = new Material(GameShaders.Shadow) { Transparent = true };
-        material.SetColor("_Color", SandboxLook.ShadowColor);
+        material.SetColor("_Color", BoardLook.ShadowColor);
         material.SetFloat("_Softness", 0.55f);
         var shadow = new SceneObject(world, "Shadow");
         // The quad faces −Z; turned about X it faces up, lying on the table.
         shadow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         shadow.Transform.LocalPosition = new Vector3(0, Lift, 0);
-        return shadow.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Shadow, Material = material });
+        return shadow.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Shadow(world), Material = material });
     });
 }

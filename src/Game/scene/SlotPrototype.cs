@@ -13,7 +13,7 @@ namespace Coilweave.Game;
 /// </summary>
 public static class SlotPrototype
 {
-    public static readonly Color Unlocked = SandboxLook.DarkWood;
+    public static readonly Color Unlocked = BoardLook.DarkWood;
     public static readonly Color CanBuy = Color.FromHex(0x4ED37A);
     public static readonly Color Locked = Color.FromHex(0x383D4A);
 
@@ -26,9 +26,9 @@ public static class SlotPrototype
         var slot = root.AddComponent(new T
         {
             pegPrototype = peg,
-            offset = new Vector3(0, SandboxLook.BaseHeight * scale, 0),
+            offset = new Vector3(0, BoardLook.BaseHeight * scale, 0),
         });
-        float radius = SandboxLook.BaseRadius * scale;
+        float radius = BoardLook.BaseRadius * scale;
         root.AddComponent(new BoxCollider
         {
             Center = new Vector3(0, radius * 0.5f, 0),
@@ -39,9 +39,9 @@ public static class SlotPrototype
         shadow.Transform.LocalScale = new Vector3(scale);
 
         var baseObject = new SceneObject("Base", root.Transform);
-        baseObject.Transform.LocalPosition = new Vector3(0, SandboxLook.BaseHeight * scale * 0.5f, 0);
+        baseObject.Transform.LocalPosition = new Vector3(0, BoardLook.BaseHeight * scale * 0.5f, 0);
         baseObject.Transform.LocalScale = new Vector3(scale);
-        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Base, Static = true });
+        var mesh = baseObject.AddComponent(new MeshRenderer { Mesh = BoardMeshes.Base(world), Static = true });
         var pegBase = baseObject.AddComponent(new PegBase
         {
             lockMat = PegPrototype.Lit(Locked),
@@ -60,7 +60,7 @@ public static class SlotPrototype
     private static PriceDisplay PriceLabel(Transform slot, float scale, float size)
     {
         var obj = new SceneObject("Price", slot);
-        obj.Transform.LocalPosition = new Vector3(0, SandboxLook.PegHeight * 0.45f * scale, 0);
+        obj.Transform.LocalPosition = new Vector3(0, BoardLook.PegHeight * 0.45f * scale, 0);
         obj.Transform.LocalScale = new Vector3(scale);
         obj.AddComponent<FaceCamera>();
         var display = obj.AddComponent<PriceDisplay>();

@@ -11,7 +11,7 @@ public static class TablePrototype
     public static Prefab<MeshRenderer> Create(float width, float depth) => new("Table", world =>
         new SceneObject(world, "Table").AddComponent(new MeshRenderer
         {
-            Mesh = SandboxMeshes.Table(new System.Numerics.Vector3(width, Thickness, depth)),
+            Mesh = BoardMeshes.Table(new System.Numerics.Vector3(width, Thickness, depth)),
             Material = Wood(),
             Static = true,
         }));
@@ -19,7 +19,7 @@ public static class TablePrototype
     private static Material Wood()
     {
         var material = new Material(GameShaders.Wood);
-        material.SetColor("_Color", SandboxLook.Table);
+        material.SetColor("_Color", BoardLook.Table);
         material.SetFloat("_Plank", 1.15f);
         return material;
     }

@@ -11,34 +11,16 @@ namespace Coilweave.Game;
 /// with its animations. While a popup animates, UI input is switched off so that a half-shown
 /// popup cannot be pressed. Escape closes the popup opened last, as the back button does.
 /// </summary>
-public sealed class Hub : Component
+public sealed class Hub : MonoSingleton<Hub>
 {
-    // The hub of each world; the static calls reach the current world's.
-    private static Hub? _instance => World.CurrentOrNull?.GetService<InstanceSlot<Hub>>()?.instance;
-
-    private InstanceSlot<Hub> Slot => World.GetOrAddService(static () => new InstanceSlot<Hub>());
+    // The hub of each world; the static calls reach the current world's. A later hub takes over.
+    private static Hub? _instance => Instance;
 
     public readonly Dictionary<string, IPopUpContent> popUpContents = new();
     public int orderNext;
 
     /// <summary>The object holding the UI input switch; deactivating it blocks all UI input.</summary>
     public SceneObject? eventSystem;
-
-    public static Hub? Instance => _instance;
-
-    protected override void Awake()
-    {
-        var slot = Slot;
-        if (slot.instance != null && !slot.instance.IsDestroyed && slot.instance != this)
-            Log.Warning($"A second popup hub '{SceneObject.Name}' replaces '{slot.instance.SceneObject.Name}'");
-        slot.instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        var slot = Slot;
-        if (slot.instance == this) slot.instance = null;
-    }
 
     protected override void Update()
     {

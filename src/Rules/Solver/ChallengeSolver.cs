@@ -12,7 +12,7 @@ namespace Coilweave.Rules;
 /// <item><see cref="Solve"/> goes breadth-first until the first win, which is a shortest one (the hint).</item>
 /// <item><see cref="Grade"/> sees every reachable board and counts those that can no longer win (the studio).</item>
 /// <item><see cref="FindWin"/> goes depth-first, tidying moves first, until any win: quick on boards
-/// too big to search whole (the sandbox, whether a board can still be won at all).</item>
+/// too big to search whole (a free-play deal of 15 pegs, whether a board can still be won at all).</item>
 /// </list>
 /// One instance keeps its buffers between searches, so the game can ask after every move without
 /// allocating much; it is not thread-safe, but it touches nothing outside itself, so any thread may

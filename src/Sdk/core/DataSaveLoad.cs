@@ -112,5 +112,5 @@ public static class DataSaveLoad
         }
     }
 
-    private static string DefaultDataDirectory() => DataPaths.DataDirectory;
+    private static string DefaultDataDirectory() => DataPaths.Of(Coilweave.Platform.Engine.World.Current).Directory;
 }

@@ -53,9 +53,9 @@ public sealed class VantorInfoUtils : IVantorInit
     private sealed record Snapshot(string GameId, string GameName, string Platform, string AppVersion,
         string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis)
     {
-        public static Snapshot Take()
+        public static Snapshot Take(World world)
         {
-            var identity = AppIdentity.ForCurrentWorld();
+            var identity = AppIdentity.Of(world);
             var culture = CultureInfo.CurrentCulture;
             var store = VantorData.Instance;
             return new Snapshot(

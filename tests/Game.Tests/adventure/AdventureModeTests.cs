@@ -124,7 +124,7 @@ public sealed class AdventureModeTests
     {
         using var f = new AdventureFixture(coins: 12, level: 3, levels: Level(3));
         f.PlayFromHome(3);
-        var palette = AdventurePalette.Load(Platform.Content.Assets.Catalog).ToColors();
+        var palette = AdventurePalette.Load(Platform.Content.Assets.Of(f.Host.World)).ToColors();
         Assert.Equal(palette[(int)RopeColor.None], GameManager.GetColor(RopeColor.None));
         Assert.Equal(palette[(int)RopeColor.Violet], GameManager.GetColor(RopeColor.Violet));
         var display = f.Slot(5).pegBase!.priceDisplay!;

@@ -149,14 +149,16 @@ public class AssetCatalogTests : IDisposable
     public void The_static_catalog_is_the_current_worlds_over_the_content_folder_beside_the_executable()
     {
         var first = new World();
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Catalog.ContentDirectory);
-        Assets.Catalog = catalog;
+        first.MakeCurrent();
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Of(first).ContentDirectory);
+        first.SetService(catalog);
         Write("PixelArt/lv7.json", "{ \"level\": 7 }");
         Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
 
         // Another world has a catalog of its own.
-        _ = new World();
-        Assert.NotSame(catalog, Assets.Catalog);
+        var second = new World();
+        second.MakeCurrent();
+        Assert.NotSame(catalog, Assets.Of(second));
         Assert.Same(catalog, Assets.Of(first));
     }
 }
