@@ -21,10 +21,10 @@ public static class EndlessChoicePrototype
         choice.solved = new Text[bands.Length];
         for (int i = 0; i < bands.Length; i++)
         {
-            float y = -200 - i * 230;
+            float y = -190 - i * 240;
             string label = char.ToUpperInvariant(bands[i].Name[0]) + bands[i].Name[1..];
             choice.bands[i] = UIKit.Button(label, panel, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 140), Looks[i].Face, Looks[i].Edge, label, 60);
-            var line = UIKit.Node("Solved" + i, panel, new Vector2(0.5f, 1), new Vector2(0, y - 100), new Vector2(740, 50));
+            var line = UIKit.Node("Solved" + i, panel, new Vector2(0.5f, 1), new Vector2(0, y - 130), new Vector2(740, 50));
             choice.solved[i] = UIKit.Label("Text", line.Transform, "", 36, UIKit.Ink.WithAlpha(0.75f));
         }
         choice.bClose = UIKit.RoundButton("Close", panel, new Vector2(1, 1), new Vector2(-20, 20), 100, Color.FromHex(0xFF5A6A), Color.FromHex(0xD23C4E), IconLibrary.Close);

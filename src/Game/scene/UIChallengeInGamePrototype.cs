@@ -18,7 +18,8 @@ public static class UIChallengeInGamePrototype
         var bar = root.AddComponent<UIChallengeInGameManager>();
         float y = -TopBarPrototype.StripHeight - 80;
 
-        var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 120));
+        // As wide as the space between the hint and replay buttons; a longer title shrinks to fit it.
+        var level = UIKit.Node("Level", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(360, 120));
         bar.tLevel = UIKit.Label("Text", level.Transform, "Level", 84, Color.White);
         bar.tLevel.MinFontSize = 48;
         var moves = UIKit.Node("Moves", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y - 84), new Vector2(560, 56));
