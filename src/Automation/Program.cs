@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Coilweave.Game;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
 using Coilweave.Services;
