@@ -23,6 +23,12 @@ public sealed class ChallengeBoard : Board, IUndoBoard
 
     public Prefab<ChallengePegWrapper>? challengePegWrapperPrototype;
     public List<ChallengePegWrapper> pegWrappers = new();
+
+    public override void GetSlots(List<PegWrapper> into)
+    {
+        // Element by element: a list of the derived kind would be added through a boxed enumerator.
+        for (int i = 0; i < pegWrappers.Count; i++) into.Add(pegWrappers[i]);
+    }
     public List<PatternPosition> patterns = new();
     public ChallengeLevelManager? levelManager;
     public readonly Dictionary<int, PatternPosition> patternDict = new();
