@@ -24,6 +24,7 @@ public static class Program
         root.Add(Counted("ropes", "cost and allocations of a frame with ten travelling ropes in flight", "FRAMES", 3000, (_, n) => RopeBenchmark.Run(n)));
         root.Add(Counted("storage", "a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", "FRAMES", 500, (_, n) => StorageBenchmark.Run(n)));
         root.Add(Counted("solver", "the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", "ROUNDS", 5, (_, n) => SolverBenchmark.Run(n)));
+        root.Add(Counted("endless", "generating, proving and grading a puzzle of each difficulty band (median, p99), and the par of each shipped level at load", "BOARDS", 200, (_, n) => EndlessBenchmark.Run(n)));
         root.Add(Counted("challenge", "cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", "FRAMES", 3000, (_, n) => ChallengeBenchmark.Run(n)));
         root.Add(Counted("adventure", "cost and allocations of a frame of the busiest adventure board: all slots bought, moves animating, and a knitting step in flight", "FRAMES", 3000, (_, n) => AdventureBenchmark.Run(n)));
         var noAds = new Option<bool>("--no-ads") { Description = "the player never watches an advertisement" };

@@ -55,7 +55,9 @@ public static class UIAdventureListLevelPrototype
         challenge.labelChallenge.Wrap = true;
         challenge.bPrev = UIKit.RoundButton("Prev", entry.Transform, new Vector2(0, 0.5f), new Vector2(-90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         challenge.bNext = UIKit.RoundButton("Next", entry.Transform, new Vector2(1, 0.5f), new Vector2(90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        challenge.stars = StarRow.Build(entry.Transform, new Vector2(0.5f, 1), new Vector2(0, 30), 60, 72);
         home.challengeEntry = challenge;
+        UIPuzzleEntriesPrototype.Build(root.Transform);
 
         var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 580), new Vector2(960, 150), new Color(0.45f, 0.08f, 0.12f, 0.9f), 36, shadow: false);
         notice.RaycastTarget = false;
