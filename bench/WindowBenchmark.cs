@@ -134,10 +134,10 @@ internal static class WindowBenchmark
         Console.WriteLine();
         string runs = repeat > 1 ? $", medians of {repeat} runs each (bytes: the most of any run)" : "";
         Console.WriteLine((fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped") + runs);
-        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8} {"RSS MB",7} {"heap",6} {"code",6} {"native",6} {"RSS×mesh",8}");
+        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8} {"RSS MB",7} {"heap",6} {"jit",5} {"files",6} {"native",6} {"RSS×mesh",8}");
         void Print(string name, WindowRun r, string vsClear, string vsMesh, string rssVsMesh = "") => Console.WriteLine(string.Format(c,
-            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8} {11,7:F1} {12,6:F1} {13,6:F1} {14,6:F1} {15,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh,
-            r.ResidentMb, r.HeapMb, r.CodeMb, r.NativeMb, rssVsMesh));
+            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8} {11,7:F1} {12,6:F1} {13,5:F1} {14,6:F1} {15,6:F1} {16,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh,
+            r.ResidentMb, r.HeapMb, r.CodeMb, r.FilesMb, r.NativeMb, rssVsMesh));
         string Ratio(WindowRun? reference, WindowRun r) => reference == null ? "-" : (r.MedianMs / reference.MedianMs).ToString("F2", c);
         if (clear != null) Print(WindowScenes.Clear, clear, "", "");
         foreach (var row in rows)

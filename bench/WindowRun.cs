@@ -5,7 +5,7 @@ namespace Coilweave.Bench;
 
 /// <summary>The figures of one window run, read back from the lines its --stats printed.</summary>
 internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, double SceneShownSeconds, int Triangles, double BytesPerFrame, int AllocatingFrames, double LargestFrameKb,
-    double ResidentMb = double.NaN, double HeapMb = double.NaN, double CodeMb = double.NaN, double NativeMb = double.NaN)
+    double ResidentMb = double.NaN, double HeapMb = double.NaN, double CodeMb = double.NaN, double FilesMb = double.NaN, double NativeMb = double.NaN)
 {
     [GeneratedRegex(@"^frame: frames \d+, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex FrameLine();
@@ -22,7 +22,7 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
     [GeneratedRegex(@"^allocating frames: (\d+) of \d+, [\d.]+ KB in all, the largest ([\d.]+) KB", RegexOptions.Multiline)]
     private static partial Regex AllocatingLine();
 
-    [GeneratedRegex(@"^memory: resident ([\d.]+) MB; managed heap ([\d.]+) MB committed \([\d.]+ MB live\)(?:; code ([\d.]+) MB compiled, ([\d.]+) MB of libraries; other native ([\d.]+) MB)?", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^memory: resident ([\d.]+) MB; managed heap ([\d.]+) MB committed \([\d.]+ MB live\)(?:; code ([\d.]+) MB compiled, ([\d.]+) MB of libraries and mapped files; other native ([\d.]+) MB)?", RegexOptions.Multiline)]
     private static partial Regex MemoryLine();
 
     /// <summary>The run's figures, or null when its output has no frame line (it failed).</summary>
@@ -42,7 +42,7 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
             AllocatedLine().Match(output) is { Success: true } a ? Number(a.Groups[1]) : double.NaN,
             allocating.Success ? int.Parse(allocating.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
             allocating.Success ? Number(allocating.Groups[2]) : double.NaN,
-            Memory(1), Memory(2), Memory(3) + Memory(4), Memory(5));
+            Memory(1), Memory(2), Memory(3), Memory(4), Memory(5));
     }
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
@@ -59,7 +59,7 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
             MedianOf(runs.Select(r => r.FirstFrameSeconds)), MedianOf(runs.Select(r => r.SceneShownSeconds)),
             (int)MedianOf(runs.Select(r => (double)r.Triangles)),
             runs.Max(r => r.BytesPerFrame), runs.Max(r => r.AllocatingFrames), runs.Max(r => r.LargestFrameKb),
-            MedianOf(runs.Select(r => r.ResidentMb)), MedianOf(runs.Select(r => r.HeapMb)), MedianOf(runs.Select(r => r.CodeMb)), MedianOf(runs.Select(r => r.NativeMb)));
+            MedianOf(runs.Select(r => r.ResidentMb)), MedianOf(runs.Select(r => r.HeapMb)), MedianOf(runs.Select(r => r.CodeMb)), MedianOf(runs.Select(r => r.FilesMb)), MedianOf(runs.Select(r => r.NativeMb)));
     }
 
     /// <summary>The middle value, or the mean of the two middle ones.</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Coilweave.Game;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
 using Coilweave.Services;
@@ -52,7 +53,14 @@ public static class Program
             HelpName = "paint|cut|undo|guide",
         }.AcceptOnlyFromAmong("paint", "cut", "undo", "guide");
 
-        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster], (world, parse) =>
+        var daily = new Option<bool>("--daily") { Description = "open the puzzle of the day at once (--challenge-play solve plays it)" };
+        var endless = new Option<string?>("--endless")
+        {
+            Description = "open an endless puzzle of the difficulty at once (--challenge-play solve plays it)",
+            HelpName = "easy|medium|hard",
+        }.AcceptOnlyFromAmong("easy", "medium", "hard");
+
+        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster, daily, endless], (world, parse) =>
         {
             if (parse.GetValue(demo))
             {
@@ -67,6 +75,17 @@ public static class Program
                 // Level 0 is the tutorial's, as from the challenge entry.
                 manager.startMode = level == 0 ? manager.challengeTutorial : manager.challenge;
                 manager.startLevel = level;
+            }
+            if (parse.GetValue(daily) && world.FindComponent<GameManager>() is { } dailyStart)
+            {
+                dailyStart.startMode = dailyStart.daily;
+                dailyStart.startLevel = dailyStart.daily.Today;
+            }
+            if (parse.GetValue(endless) is { } band && world.FindComponent<GameManager>() is { } endlessStart)
+            {
+                var mode = endlessStart.endless.First(m => m.band.Name == band);
+                endlessStart.startMode = mode;
+                endlessStart.startLevel = mode.Solved + 1;
             }
             if (parse.GetValue(adventurePlay) is int adventure && world.FindComponent<GameManager>() is { } player)
             {

@@ -1,5 +1,12 @@
 using System.Numerics;
 using Coilweave.Game;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
+using Coilweave.Game.Kit;
+using Coilweave.Game.Panels;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.UI;
