@@ -53,4 +53,12 @@ public static class RaylibKeyMap
         (KeyboardKey.Kp8, Key.Digit8),
         (KeyboardKey.Kp9, Key.Digit9),
     ];
+
+    /// <summary>The game's key for a raylib key, or <see cref="Key.None"/> when the game has none.</summary>
+    public static Key Find(KeyboardKey key)
+    {
+        foreach (var (raylib, game) in Pairs)
+            if (raylib == key) return game;
+        return Key.None;
+    }
 }
