@@ -198,6 +198,9 @@ public class Peg : Component
         if (color != RopeColor.None) knot?.SetColor(color);
     }
 
+    /// <summary>The stored form of a peg without coils.</summary>
+    public const string EMPTY = "empty";
+
     /// <summary>The stored form: "empty", or the colour numbers from the bottom coil to the top joined by ".".</summary>
     public string Serialize() => new(SerializedText);
 
@@ -210,7 +213,7 @@ public class Peg : Component
         get
         {
             int n = Stack.Count;
-            if (n == 0) return "empty";
+            if (n == 0) return EMPTY;
             const int widest = TextWidestCoil;
             if (text.Length < n * widest) text = new char[Math.Max(n, Capacity) * widest];
             // The stack lists its top first: the text is written from its end, bottom coil first.
