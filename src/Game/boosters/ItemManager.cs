@@ -1,4 +1,5 @@
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Game;
 
@@ -115,6 +116,7 @@ public sealed class ItemManager : Component
         DisableInput();
         var guide = Hub.Get<PopupGuideItem>(GUIDE);
         guide.Setup(this, itemData);
+        guide.StandOver(RectTransform.Of(SceneObject).ScreenCenter);
         SetExportingSlotsActive(false);
         GuideShown = true;
         Hub.Show(guide);

@@ -6,8 +6,8 @@ using Coilweave.Platform.UI;
 namespace Coilweave.Game;
 
 /// <summary>
-/// The booster guide: a card under the level's title, above the board, with the booster's picture,
-/// name and line, and a close button. It covers no peg, since the next tap on a peg is the booster's.
+/// The booster guide: a card with the booster's picture, name and line, and a close button, put
+/// over the booster bar when it shows. It covers no peg, since the next tap on a peg is the booster's.
 /// </summary>
 public static class PopupGuideItemPrototype
 {
@@ -18,10 +18,15 @@ public static class PopupGuideItemPrototype
         var popup = root.AddComponent(new PopUp { closeOnBack = false });
         var guide = root.AddComponent<PopupGuideItem>();
 
-        var card = UIKit.Panel("Card", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(940, 230), UIKit.Paper, 48);
+        var card = UIKit.Panel("Card", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -1600), new Vector2(940, 230), UIKit.Paper, 48);
+        guide.card = card.GetComponent<RectTransform>();
         card.SceneObject.AddComponent(new RectScale
         {
-            execution = MonoAnimation.Type.OnShowPopUp, start = new Vector3(0.7f), end = Vector3.One, duration = 0.25f, ease = Ease.OutBack,
+            execution = MonoAnimation.Type.OnShowPopUp,
+            start = new Vector3(0.7f),
+            end = Vector3.One,
+            duration = 0.25f,
+            ease = Ease.OutBack,
         });
 
         var badge = UIKit.Panel("Badge", card.Transform, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170), UIKit.Orange, 85, shadow: false);
