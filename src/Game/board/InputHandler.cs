@@ -67,14 +67,16 @@ public sealed class InputHandler : Component
     /// <summary>A tap on <paramref name="target"/>: a peg or a slot, as if the pointer had gone down on it.</summary>
     public void Tap(SceneObject target)
     {
+        // A peg has a collider of its own; a tap on it is a tap on its slot, so a slot switched off
+        // (an exporting one while a booster waits) keeps its peg out of reach too.
         var peg = target.GetComponent<Peg>();
-        if (peg != null)
+        var slot = peg?.wrapper ?? target.GetComponent<PegWrapper>();
+        if (slot != null)
         {
-            board!.OnClick(peg);
+            if (slot.Active) TapSlot(slot);
             return;
         }
-        var slot = target.GetComponent<PegWrapper>();
-        if (slot is { Active: true }) TapSlot(slot);
+        if (peg != null) board!.OnClick(peg);
         else if (board is AdventureBoard adventure && target.GetComponent<Coils>() is { } coils) adventure.OnClickCoils(coils);
     }
 
