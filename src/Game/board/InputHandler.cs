@@ -141,7 +141,8 @@ public sealed class InputHandler : Component
         }
         GameDataManager.Coin -= p;
         // The top bar shows the new balance and, through it, every price label and base follows.
-        GameEvent.OnCoinUIChanged?.Invoke(GameDataManager.Coin);
+        if (TopUIManager.Find() is { } top) top.UpdateCoin(GameDataManager.Coin);
+        else GameEvent.OnCoinUIChanged?.Invoke(GameDataManager.Coin);
         slot.CreatePeg(Array.Empty<RopeColor>());
         slot.peg!.GetComponent<Animator>()?.Play("Spawn");
         AudioManager.Instance?.BuyPeg();
