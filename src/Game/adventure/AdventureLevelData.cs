@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Coilweave.Platform.Content;
 
 namespace Coilweave.Game;
@@ -5,7 +6,8 @@ namespace Coilweave.Game;
 /// <summary>
 /// One adventure level as authored ("Adventure/Level n"): the colours dealing may produce, the price
 /// of every empty slot, how many coils the picture takes, and the level's deal price and coin rate.
-/// A file that breaks these rules is refused as it is read, so a level never starts half-valid.
+/// A file that breaks these rules, or leaves out a field that has no default (all but the prices), is
+/// refused as it is read, so a level never starts half-valid: a missing coin rate would pay nothing.
 /// </summary>
 public sealed class AdventureLevelData : IAssetCheck
 {
@@ -16,6 +18,7 @@ public sealed class AdventureLevelData : IAssetCheck
     public const int EXPORTING_PEG_SLOTS = 3;
 
     /// <summary>Colours a deal picks from, uniformly by entry: a colour listed twice comes twice as often.</summary>
+    [JsonRequired]
     public RopeColor[] colors = Array.Empty<RopeColor>();
 
     /// <summary>Coin price of each playing slot in slot order; 0 or less means a rewarded advertisement.</summary>
@@ -25,12 +28,15 @@ public sealed class AdventureLevelData : IAssetCheck
     public int[] exportingPegPrices = new int[EXPORTING_PEG_SLOTS];
 
     /// <summary>Coils the picture takes; the level is complete when that many have been knitted.</summary>
+    [JsonRequired]
     public int pictureSize;
 
     /// <summary>Coins one deal costs per playing peg the player has.</summary>
+    [JsonRequired]
     public int baseDealRopePrice;
 
     /// <summary>Coins earned per exported coil.</summary>
+    [JsonRequired]
     public int baseCoin;
 
     /// <summary>What is wrong with this level, one sentence each; empty when it can be played.</summary>
