@@ -209,13 +209,18 @@ public sealed class AdMediation
         var refusal = Refusal(interstitial.IsLoaded, AdFormat.Interstitial);
         if (refusal != null)
         {
+            // An ad that failed to show is used up, as a network's is: it is not ready again until a new one loads.
+            if (refusal.Code == AdError.SHOW_FAILED) interstitial.IsLoaded = false;
             simulator.Post(() => InterstitialShowFailed?.Invoke(refusal, info));
             return info;
         }
         interstitial.IsLoaded = false;
         var ad = new FullScreenAd
         {
-            Info = info, Creative = simulator.NextCreative(), Seconds = Options.InterstitialCountdown, Personalised = Personalised,
+            Info = info,
+            Creative = simulator.NextCreative(),
+            Seconds = Options.InterstitialCountdown,
+            Personalised = Personalised,
             Clicked = () => InterstitialClicked?.Invoke(info),
             Closed = _ => InterstitialClosed?.Invoke(info),
         };
@@ -257,7 +262,10 @@ public sealed class AdMediation
         simulator.Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));
         var ad = new FullScreenAd
         {
-            Info = info, Creative = simulator.NextCreative(), Seconds = Options.RewardedLength, Personalised = Personalised,
+            Info = info,
+            Creative = simulator.NextCreative(),
+            Seconds = Options.RewardedLength,
+            Personalised = Personalised,
             Clicked = () => RewardedVideoClicked?.Invoke(info),
             VideoEnded = () =>
             {
