@@ -1,9 +1,9 @@
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
 using Coilweave.Sdk;
+using Coilweave.Services;
 
 namespace Coilweave.Soak;
 

@@ -4,8 +4,8 @@ using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Input;
 using Coilweave.Platform.Rendering;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Soak;
 

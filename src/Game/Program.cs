@@ -4,8 +4,8 @@ using System.Globalization;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Input;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

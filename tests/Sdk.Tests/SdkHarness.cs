@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
-using Coilweave.Platform.Services;
 
 namespace Coilweave.Sdk.Tests;
 

@@ -1,4 +1,4 @@
-using Coilweave.Platform.Services;
+using Coilweave.Platform.Hosting;
 
 namespace Coilweave.Sdk.Tests;
 

@@ -1,7 +1,7 @@
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Routines;
-using Coilweave.Platform.Services;
 using Coilweave.Sdk;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

@@ -1,5 +1,5 @@
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

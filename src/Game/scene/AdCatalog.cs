@@ -1,7 +1,7 @@
 using System.Numerics;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

@@ -1,6 +1,6 @@
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

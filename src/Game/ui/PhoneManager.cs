@@ -1,4 +1,4 @@
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game;
 

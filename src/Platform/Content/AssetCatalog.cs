@@ -5,9 +5,9 @@ using Coilweave.Platform.Rendering;
 namespace Coilweave.Platform.Content;
 
 /// <summary>
-/// Assets by path ("Adventure/Level 12", "PopUp/UITop", "PixelArt/lv7"): objects registered in code
+/// Assets by path ("Levels/Level 12", "PopUp/Menu", "Art/title"): objects registered in code
 /// (prototypes, popup layouts) first, then files under the content directory: PNG pictures
-/// ("PixelArt/lv7.png") when a sprite is asked for, JSON data ("Adventure/Level 12.json") otherwise.
+/// ("Art/title.png") when a sprite is asked for, JSON data ("Levels/Level 12.json") otherwise.
 /// Each asset is read once and cached per type. Main thread only.
 /// </summary>
 public sealed class AssetCatalog

@@ -29,7 +29,7 @@ public sealed class Material
         values = new Dictionary<string, MaterialProperty>(source.values, StringComparer.Ordinal);
     }
 
-    /// <summary>Name of the shader program (for example "RopeRing"); the renderer resolves it.</summary>
+    /// <summary>Name of the shader program (for example "Unlit"); the renderer resolves it.</summary>
     public string Shader { get; }
 
     /// <summary>Drawn after opaque objects, with blending.</summary>

@@ -68,7 +68,7 @@ public sealed class RendererList<T> where T : Component
     internal static RendererList<T> Of(World world) => world.GetOrAddService(static () => new RendererList<T>());
 
     // Every kind of renderer makes room for itself when it wakes, shown or hidden, and gives it back
-    // when destroyed, so one shown mid-play (a peg's knot as its rope comes to rest, a pooled
+    // when destroyed, so one shown mid-play (a hidden part shown when a move ends, a pooled
     // effect lent out for the first time) never grows the list: it grows while the scene is built.
     internal void Reserve() => items.EnsureCapacity(++reserved);
     internal void Unreserve() => reserved--;

@@ -4,12 +4,12 @@ namespace Coilweave.Platform.Rendering;
 
 /// <summary>
 /// Merges the opaque renderers marked <see cref="MeshRenderer.Static"/> that look alike (same
-/// shader, values and texture) into one mesh in world space each, so a table, the pegs' stands
-/// and posts, an easel cost a draw call per material instead of one per object: a software
+/// shader, values and texture) into one mesh in world space each, so the fixed props of a scene
+/// (floors, stands, frames) cost a draw call per material instead of one per object: a software
 /// rasteriser pays for every call. The merged meshes are built again only when the set of such
-/// renderers changes (a slot bought, a view switched, a material swapped), on the mesh objects of
+/// renderers changes (an object added, a view switched, a material swapped), on the mesh objects of
 /// the last build, so that too allocates nothing once the views have been seen; one that only moves
-/// (a peg lifted, shaken, spawning) has its part of the merged mesh rewritten in place.
+/// (lifted, shaken, animating in) has its part of the merged mesh rewritten in place.
 /// </summary>
 internal sealed class StaticBatcher
 {

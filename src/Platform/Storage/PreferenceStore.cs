@@ -126,8 +126,8 @@ public sealed class PreferenceStore : IFrameSystem
 
     /// <summary>
     /// Sets a string from characters without making a string of them: the key keeps them in a
-    /// buffer of its own, reused by its later changes, so a value rewritten on every move (a peg's
-    /// coils) costs nothing. The string is made only if the value is read back.
+    /// buffer of its own, reused by its later changes, so a value rewritten at every step of play
+    /// (a saved state written as text) costs nothing. The string is made only if the value is read back.
     /// </summary>
     public void SetString(string key, ReadOnlySpan<char> value)
     {
@@ -141,13 +141,13 @@ public sealed class PreferenceStore : IFrameSystem
         IsDirty = true;
     }
 
-    // Room for the longest text a key usually takes (a tall peg's coils), so a value that grows in
-    // play goes on in the buffer it first had.
+    // Room for the longest text a key usually takes (a few dozen characters of saved state), so a
+    // value that grows in play goes on in the buffer it first had.
     private const int TextRoom = 64;
 
     private static char[] Buffer(int length) => new char[Math.Max(TextRoom, length * 2)];
 
-    /// <summary>A string read from the file, with the buffer its key's next change is written into: a resumed level's first move makes nothing.</summary>
+    /// <summary>A string read from the file, with the buffer its key's next change is written into: the first change after a restart makes nothing.</summary>
     private static PrefValue Loaded(string text)
     {
         var buffer = Buffer(text.Length);

@@ -7,7 +7,7 @@ namespace Coilweave.Platform.UI;
 /// <summary>
 /// Something drawn on a canvas. Its <see cref="Color"/> is what the game sets; widgets tint it for
 /// hover and press through <see cref="Tint"/> without touching it. With <see cref="RaycastTarget"/>
-/// it takes presses: a press on it is the UI's, never the board's.
+/// it takes presses: a press on it is the UI's, never the 3-D scene's.
 /// </summary>
 public abstract class Graphic : Component
 {

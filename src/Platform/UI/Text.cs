@@ -54,7 +54,7 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows <paramref name="text"/>, copied into a buffer the label keeps, so a label whose text
-    /// changes often (a coin counter) makes no string for each value. Text that reads the same as
+    /// changes often (a score or a countdown) makes no string for each value. Text that reads the same as
     /// the label's changes nothing.
     /// </summary>
     public void SetContent(ReadOnlySpan<char> text)

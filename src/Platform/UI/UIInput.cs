@@ -5,7 +5,7 @@ namespace Coilweave.Platform.UI;
 /// <summary>
 /// The UI input switch. While an active one exists, presses on UI reach the widgets; deactivate its
 /// object (as the popup hub does during its animations) and the widgets get nothing — the presses
-/// that land on UI are still kept from the board, so nothing leaks through a popup in motion.
+/// that land on UI are still kept from the scene behind it, so nothing leaks through a popup in motion.
 /// </summary>
 public sealed class UIInput : Component
 {

@@ -48,7 +48,7 @@ public sealed class UIRecording : IUIBackend
 
     /// <summary>
     /// The screen box of each drawing call (y up), so a device can copy only the parts of a picture
-    /// something was drawn on: a screen's bar at the top and buttons at the bottom leave the board
+    /// something was drawn on: a screen's bar at the top and buttons at the bottom leave the scene
     /// between them alone.
     /// </summary>
     public IReadOnlyList<UIRect> Boxes => boxes;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
+using Coilweave.Platform.Hosting;
 
 namespace Coilweave.Sdk;
 

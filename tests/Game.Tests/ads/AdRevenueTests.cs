@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 
@@ -31,8 +31,12 @@ internal sealed class AdsFixture : IDisposable
         {
             AdSimulator.Configure(world, new AdSimulatorOptions
             {
-                Mode = mode, LoadDelay = loadDelay, RewardedLength = VideoLength, RewardTiming = timing,
-                Creatives = AdCatalog.Creatives, Networks = AdCatalog.Networks,
+                Mode = mode,
+                LoadDelay = loadDelay,
+                RewardedLength = VideoLength,
+                RewardTiming = timing,
+                Creatives = AdCatalog.Creatives,
+                Networks = AdCatalog.Networks,
             });
             before?.Invoke(world);
         });

@@ -5,6 +5,7 @@ using Coilweave.Platform.Engine;
 using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 using Coilweave.Sdk;
+using Coilweave.Services;
 using Coilweave.Warehouse;
 
 namespace Coilweave.Game.Tests;
@@ -122,7 +123,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     public void With_no_ad_to_be_had_interstitial_requests_send_nothing_and_a_rewarded_request_is_still_logged()
     {
         using var log = Log.Capture();
-        using var f = new AdsFixture(Platform.Services.AdSimulatorMode.Unavailable, before: UseWarehouse);
+        using var f = new AdsFixture(AdSimulatorMode.Unavailable, before: UseWarehouse);
         WaitForSdk(f);
         f.WaitForAdsStarted();
         GameDataManager.gameMode = GameMode.Challenge;

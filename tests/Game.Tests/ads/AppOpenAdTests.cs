@@ -1,5 +1,5 @@
 using Coilweave.Game;
-using Coilweave.Platform.Services;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 

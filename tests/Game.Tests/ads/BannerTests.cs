@@ -1,6 +1,6 @@
 using Coilweave.Game;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 

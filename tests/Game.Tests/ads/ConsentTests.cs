@@ -1,7 +1,7 @@
 using Coilweave.Game;
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 

@@ -1,5 +1,5 @@
-using Coilweave.Platform.Services;
 using Coilweave.Platform.Storage;
+using Coilweave.Services;
 
 namespace Coilweave.Game.Tests;
 

@@ -1,7 +1,0 @@
-namespace Coilweave.Platform.Services;
-
-public enum AppState
-{
-    Foreground,
-    Background,
-}

@@ -1,7 +1,0 @@
-namespace Coilweave.Platform.Services;
-
-public enum BannerPosition
-{
-    Bottom,
-    Top,
-}

@@ -1,8 +1,0 @@
-namespace Coilweave.Platform.Services;
-
-/// <summary>Banner sizes a banner can be asked for; a smart banner fills the screen's width.</summary>
-public enum BannerSize
-{
-    Smart,
-    Standard,
-}

@@ -1,0 +1,7 @@
+namespace Coilweave.Services;
+
+public enum AppState
+{
+    Foreground,
+    Background,
+}

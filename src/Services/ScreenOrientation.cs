@@ -1,0 +1,7 @@
+namespace Coilweave.Services;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}
