@@ -44,6 +44,11 @@ public sealed class WindowHost : IDisposable
     {
         // Registered first, so a signal during start-up waits for the scene and then quits normally.
         using var signals = new QuitSignals();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         PresentCover();
         world = new World();
