@@ -37,6 +37,26 @@ public static class DataPaths
         return dir;
     }
 
+    /// <summary>
+    /// Why nothing can be written into <paramref name="directory"/> (it cannot be made, or a file
+    /// in it cannot be created), or null when a file can be: found out by writing and removing one.
+    /// </summary>
+    public static string? WriteProblem(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, ".write-check-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>A file inside the data directory ("Sdk/Data.txt" is allowed); its directory is created so the file can be written.</summary>
     public static string GetFile(string fileName)
     {
