@@ -12,6 +12,9 @@ public static class HomeScreenPrototype
 {
     public const float StripY = 120;
 
+    /// <summary>Where the strip's arrows stand: either side of the middle, this far from the band's foot.</summary>
+    private const float ArrowSpread = 190, ArrowY = -25;
+
     public static Prefab<UIAdventureListLevel> Create() => new("UISelectLevel", world =>
     {
         var root = new SceneObject(world, "UISelectLevel");
@@ -34,12 +37,13 @@ public static class HomeScreenPrototype
         var content = UIKit.Node("Content", band.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, UIAdventureListLevel.STRIP_HEIGHT));
         list.content = content;
 
-        // The arrows stand centred 70 units in from either edge. The back arrow's icon is the forward
-        // one turned round; the button itself is not, so its raised edge stays below like every other.
-        list.bPrev = UIKit.RoundButton("Prev", band.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        // The arrows stand as a pair under the middle card, below the row of cards, where they cover
+        // no card's picture whatever the window's width. The back arrow's icon is the forward one
+        // turned round; the button itself is not, so its raised edge stays below like every other.
+        list.bPrev = UIKit.RoundButton("Prev", band.Transform, new Vector2(0.5f, 0), new Vector2(-ArrowSpread, ArrowY), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         list.bPrev.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         list.bPrev.Transform.Find("Face")!.Find("Icon")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        list.bNext = UIKit.RoundButton("Next", band.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        list.bNext = UIKit.RoundButton("Next", band.Transform, new Vector2(0.5f, 0), new Vector2(ArrowSpread, ArrowY), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         list.bNext.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         var entry = UIKit.Node("Challenge", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(640, 200));
