@@ -32,7 +32,7 @@ public sealed class PopupGuideItem : Component, IPopUpContent
     }
 
     /// <summary>
-    /// Centres the card on a point of the screen (pixels, origin bottom-left): the booster bar's
+    /// Centres the card (its pivot is its middle) on a point of the screen (pixels, origin bottom-left): the booster bar's
     /// middle. The bar's buttons take no taps while a booster waits for its peg, and the board is
     /// framed to leave the bar's band free, so the card there hides no peg on any level or window.
     /// </summary>
