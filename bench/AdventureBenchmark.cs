@@ -1,3 +1,4 @@
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -24,7 +25,7 @@ internal static class AdventureBenchmark
     {
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost();
-        Seed();
+        Seed(host.World);
         GameComposition.Build(host.World);
         host.Frame(2);
         var manager = GameManager.Instance!;
@@ -64,9 +65,9 @@ internal static class AdventureBenchmark
     }
 
     /// <summary>Every slot bought and stacked with mixed rope, as a save would bring it back.</summary>
-    private static void Seed()
+    private static void Seed(World world)
     {
-        ReturningPlayer.Seed(Prefs.Store, level: Level);
+        ReturningPlayer.Seed(PreferenceStore.For(world), level: Level);
         for (int i = 0; i < AdventureLevelData.PEG_SLOTS; i++)
             Prefs.SetString($"Level{Level}_Peg_{i}", string.Join(".", Enumerable.Range(0, Stacked).Select(k => 1 + (i + k / 2) % 8)));
         for (int i = 0; i < AdventureLevelData.EXPORTING_PEG_SLOTS; i++) Prefs.SetString($"Level{Level}_EPeg_{i}", "empty");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;

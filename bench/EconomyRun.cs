@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -26,7 +27,7 @@ internal static class EconomyRun
         {
             using var host = new HeadlessHost(step: 1f / 30);
             GameRandom.Seed(1000 + run);
-            ReturningPlayer.Seed(Prefs.Store, level: from);
+            ReturningPlayer.Seed(PreferenceStore.For(host.World), level: from);
             GameComposition.Build(host.World);
             var manager = AdsManager.Instance!;
             manager.rewardStandIn = request => { if (ads) request.Grant(); else request.Fail(); };

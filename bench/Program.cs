@@ -36,6 +36,12 @@ public static class Program
         root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
             (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
+        var loss = new Command("loss", "analytics under kill -9, signals after a focus change, two installs on one device and damaged store files: the real game and warehouse as processes, on a virtual display of their own; messages queued, delivered, lost and stored twice");
+        loss.Add(Loss.LossBenchmark.Scenario);
+        loss.Add(Loss.LossBenchmark.Kills);
+        loss.Add(Loss.LossBenchmark.Seed);
+        loss.SetAction(r => Loss.LossBenchmark.Run(r.GetValue(Loss.LossBenchmark.Scenario)!, r.GetValue(Loss.LossBenchmark.Kills), r.GetValue(Loss.LossBenchmark.Seed)));
+        root.Add(loss);
 
         root.SetAction(_ =>
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -33,7 +34,7 @@ internal static class UIBenchmark
         using var host = new HeadlessHost();
         // A returning player, who answered the consent question on an earlier start.
         ReturningPlayer.Seed(PreferenceStore.For(host.World), pastFirstLevel: false);
-        GameComposition.Build(host.World, freePlayFirst: true);
+        SandboxComposition.Build(host.World);
         host.Frame();
         var help = Hub.Get<SandboxHelp>(SandboxUI.HelpPath);
         Hub.Show(help, SandboxUI.TopOrder + 1);

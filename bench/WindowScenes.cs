@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
@@ -73,7 +74,7 @@ internal static class WindowScenes
                 world.Build(() =>
                 {
                     GameShaders.Register(ShaderLibrary.Of(world));
-                    var camera = SandboxScene.AddCamera(world);
+                    var camera = MainCameraPrototype.Build(world);
                     var options = new SandboxOptions(3, 5, Enum.GetValues<RopeColor>().Where(c => c != RopeColor.None).ToArray());
                     var board = SandboxScene.Build(world, options);
                     SandboxScene.Frame(camera, options);

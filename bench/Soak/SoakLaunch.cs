@@ -1,3 +1,4 @@
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -41,7 +42,7 @@ public sealed class SoakLaunch : IDisposable
         });
         if (first)
         {
-            ReturningPlayer.Seed(Prefs.Store);
+            ReturningPlayer.Seed(PreferenceStore.For(world));
             Prefs.SetInt(GameDataManager.KEY_COIN, dice.Next(2000));
         }
         GameComposition.Build(world);

@@ -69,7 +69,12 @@ public sealed class SoakRun
         {
             game.Dispose();
         }
-        return new SoakReport(seed, inputs, relaunches, adventureLevels, challengeLevels, adsShown, virtualSeconds, clock.Elapsed);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var process = Process.GetCurrentProcess();
+        return new SoakReport(seed, inputs, relaunches, adventureLevels, challengeLevels, adsShown, virtualSeconds, clock.Elapsed,
+            process.PeakWorkingSet64, heap);
     }
 
     private SoakFailure Fail(string what, Exception? inner = null) => new(seed, step, what, recent, inner);
@@ -84,6 +89,8 @@ public sealed class SoakRun
     {
         game = new SoakLaunch(dataDirectory, dice, first);
         heard.Clear();
+        // The last launch's slots are gone with its world; holding them would keep that world's pieces.
+        lastExporting.Clear();
         ledger.Listen();
         // A finished level forgets its board, so what it showed at the end is not what it saves.
         completed = null;
@@ -269,6 +276,9 @@ public sealed class SoakRun
             exports.Add((lastExporting.GetValueOrDefault(slot), now));
             lastExporting[slot] = now;
         }
+        // Slots of a level that was left go too, so a long run of one launch keeps only the board on screen.
+        if (lastExporting.Count > slots.Count)
+            foreach (var left in lastExporting.Keys.Where(s => s.IsDestroyed).ToList()) lastExporting.Remove(left);
         bool painting = game.World.FindComponents<PaintBucket>().Count > 0;
         if (ledger.Check(board, pegs, exports, painting) is { } fault) throw Fail(fault);
     }

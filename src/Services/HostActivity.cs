@@ -11,8 +11,6 @@ public sealed class HostActivity
 {
     private readonly ViewShake shake;
 
-    public HostActivity() : this(World.Current) { }
-
     public HostActivity(World world) => shake = ViewShake.For(world);
 
     /// <summary>Vibrations requested so far.</summary>

@@ -37,7 +37,7 @@ public sealed class ViewShake : IFrameSystem
         double now = world.Clock.UnscaledElapsed;
         if (camera == null) started = now;
         until = Math.Max(until, now + seconds);
-        if (camera == null) Attach(Camera.Main);
+        if (camera == null) Attach(Camera.MainOf(world));
     }
 
     public void RunFrame(World world)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -28,7 +29,7 @@ internal sealed class SandboxFixture : IDisposable
         GameRandom.Seed(seed);
         if (consentAnswered) ReturningPlayer.Seed(PreferenceStore.For(Host.World), pastFirstLevel: false);
         before?.Invoke(Host.World);
-        TestGame.Compose(Host.World, freePlayFirst: true);
+        TestGame.Compose(Host.World, SandboxComposition.StartOnSandbox);
         // The game manager builds the board behind its fade on the first frame.
         Host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 5f);
         Board = Host.World.FindComponent<SandboxBoard>() ?? throw new InvalidOperationException("the composition loaded no sandbox board");

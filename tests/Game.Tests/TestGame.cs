@@ -14,9 +14,9 @@ internal static class TestGame
 {
     public const string ClosedAddress = SoakLaunch.ClosedAddress;
 
-    public static void Compose(World world, bool freePlayFirst = false)
+    public static void Compose(World world, Action<GameManager, Hub>? beforeStart = null)
     {
         if (world.GetService<Settings>() == null) world.SetService(SoakLaunch.OfflineSettings(world));
-        GameComposition.Build(world, freePlayFirst);
+        GameComposition.Build(world, beforeStart);
     }
 }

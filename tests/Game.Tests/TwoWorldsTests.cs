@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -37,7 +38,7 @@ public sealed class TwoWorldsTests
 
             Host = new HeadlessHost(dataDirectory: data.Path);
             GameEvent.OnCoinChanged += coin => CoinEvents.Add(coin);
-            TestGame.Compose(Host.World, freePlayFirst: true);
+            TestGame.Compose(Host.World, SandboxComposition.StartOnSandbox);
             // Each game's analytics go to a warehouse of its own (after the composition has applied
             // the settings), where nothing listens: what the workers try to post stays queued.
             SdkSettings.WarehouseBaseAddress = WarehouseAddress;
@@ -57,7 +58,7 @@ public sealed class TwoWorldsTests
         {
             Host.Frame();
             GameDataManager.Coin = CoinsAfter(frame);
-            GameManager.SetColor(RopeColor.Red, red);
+            ColorTable.SetColor(RopeColor.Red, red);
             Prefs.SetString("player", name);
             // Every other frame, so the queue stays within its bound and drops none.
             if (frame % 2 == 0) DWHLog.Log.AdsLog(frame, AdType.Reward, name + frame);
@@ -74,7 +75,7 @@ public sealed class TwoWorldsTests
 
         /// <summary>What the game code of this world reads, through the same statics.</summary>
         public (int Coin, Color Red, string Player) Observe() =>
-            (GameDataManager.Coin, GameManager.GetColor(RopeColor.Red), Prefs.GetString("player"));
+            (GameDataManager.Coin, ColorTable.GetColor(RopeColor.Red), Prefs.GetString("player"));
 
         public (int Coin, string Player) OnDisk()
         {

@@ -1,4 +1,4 @@
-using Coilweave.Game;
+using Coilweave.Rules;
 using Coilweave.LevelStudio.Challenge;
 
 namespace Coilweave.LevelStudio.Tests;

@@ -63,7 +63,7 @@ public class GameStopHookTests
     }
 
     [Fact]
-    public void Quit_while_stopped_runs_no_stop_hooks_again_but_still_ends_the_dispatcher()
+    public void Quit_while_stopped_runs_the_stop_hooks_again_and_ends_the_dispatcher()
     {
         var (sdk, log) = Registered();
         using (sdk)
@@ -73,10 +73,11 @@ public class GameStopHookTests
             sdk.Host.World.NotifyPause(true);
             log.Calls.Clear();
 
+            // What was logged since the pause is saved only by the hooks.
             sdk.Host.World.NotifyQuit();
 
-            Assert.Empty(log.Calls);
-            Assert.Empty(sdk.Lines("On Game Quit"));
+            Assert.Equal(new[] { "first stop", "throwing stop", "second stop" }, log.Calls);
+            Assert.Single(sdk.Lines("On Game Quit"));
             Assert.False(VantorSceneUtils.ApplicationRunning);
             var late = VantorThreadUtils.Execute(() => { });
             sdk.PumpFor(3);

@@ -95,7 +95,7 @@ public class MessageSideEffectTests
         string[] expected =
         {
             "gameId", "gameName", "platform", "appVersion", "deviceId", "abTestingVariable", "abTestingValue",
-            "accountId", "retentionDay", "sdkVersion", "installDay", "apiId",
+            "accountId", "retentionDay", "sdkVersion", "installDay", "installId", "apiId",
             "productId", "currencyCode", "price", "transactionId", "purchaseToken", "where", "level",
         };
         Assert.Equal(expected.Order(), message.EnumerateObject().Select(p => p.Name).Order());

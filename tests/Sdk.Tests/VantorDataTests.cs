@@ -164,8 +164,8 @@ public class VantorDataTests
     }
 
     [Theory]
-    [InlineData("{\"Max_Level\":\"3\",\"Sess")] // torn
     [InlineData("[\"Max_Level\", 3]")]             // JSON, but not a store
+    [InlineData("{\"Max_Level")]                 // torn before its first value
     [InlineData("\u0000\u0000\u0000\u0000")]       // a block of zeros after a crash
     public void An_unreadable_file_is_moved_aside_once_and_the_next_save_leaves_it_alone(string contents)
     {

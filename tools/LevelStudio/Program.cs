@@ -1,7 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 
 namespace Coilweave.LevelStudio;
@@ -43,22 +41,15 @@ public static class Program
             CommandLineCheck.WriteHelp(parse.CommandResult.Command == root ? root.Parse(["--help"]) : parse, context.Out);
             return 0;
         }
-        // The studio prints what it has to say itself; the game's log would only repeat it.
-        bool console = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
         try
         {
             var parsed = new StudioArgs(parse, parse.CommandResult.Command);
             return chosen.Run(parsed, context.For(parsed));
         }
-        catch (Exception e) when (e is StudioException or AssetException or IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is StudioException or DataFileException or IOException or InvalidOperationException or ArgumentException)
         {
             context.Error.WriteLine($"{chosen.Name}: {e.Message}");
             return 2;
-        }
-        finally
-        {
-            Log.ConsoleEnabled = console;
         }
     }
 }

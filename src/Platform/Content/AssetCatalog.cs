@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Coilweave.Platform.Rendering;
@@ -56,7 +57,7 @@ public sealed class AssetCatalog
     /// <summary>
     /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none.
     /// A data file that cannot be read as a <typeparamref name="T"/>, or whose contents say they are
-    /// unsound (<see cref="IAssetCheck"/>), throws <see cref="AssetException"/> naming the file and the problem.
+    /// unsound (<see cref="IAssetCheck"/>, <see cref="IValidatableObject"/>), throws <see cref="AssetException"/> naming the file and the problem.
     /// </summary>
     public T? Load<T>(string path) where T : class
     {
@@ -77,12 +78,21 @@ public sealed class AssetCatalog
         if (!File.Exists(file)) return null;
 
         var value = ReadData<T>(key, file);
-        if (value is IAssetCheck checkable && string.Join("; ", checkable.Problems()) is { Length: > 0 } problems)
+        if (string.Join("; ", Problems(value)) is { Length: > 0 } problems)
             throw new AssetException(key, file, problems);
 
         cache[(key, typeof(T))] = value;
         return value;
     }
+
+    // Data that checks itself either says so here or through the runtime's own contract for it, which
+    // lets data types that know nothing of the engine be refused in the same way.
+    private static IEnumerable<string> Problems(object value) => value switch
+    {
+        IAssetCheck checkable => checkable.Problems(),
+        IValidatableObject validatable => validatable.Validate(new ValidationContext(validatable)).Select(r => r.ErrorMessage ?? "it is not valid"),
+        _ => [],
+    };
 
     /// <summary>
     /// Reads the JSON data file of asset <paramref name="key"/> exactly as <see cref="Load{T}"/> does,

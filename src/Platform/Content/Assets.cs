@@ -5,7 +5,8 @@ namespace Coilweave.Platform.Content;
 /// <summary>
 /// The game's assets: each world's catalog over the "content" folder beside the executable, filled
 /// with the authored prototypes and layouts when the world is composed. The static members reach
-/// the current world's; tests swap <see cref="Catalog"/> for one of their own.
+/// the current world's; code with a world at hand, and tests that set a catalog of their own
+/// (<c>world.SetService(catalog)</c>), use <see cref="Of"/>.
 /// </summary>
 public static class Assets
 {
@@ -17,12 +18,7 @@ public static class Assets
     /// <summary>The catalog of <paramref name="world"/>, over the default content folder unless one was set.</summary>
     public static AssetCatalog Of(World world) => world.GetOrAddService(static () => new AssetCatalog(DefaultContentDirectory));
 
-    /// <summary>The current world's catalog.</summary>
-    public static AssetCatalog Catalog
-    {
-        get => Of(World.Current);
-        set => World.Current.SetService(value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    private static AssetCatalog Catalog => Of(World.Current);
 
     public static T? Load<T>(string path) where T : class => Catalog.Load<T>(path);
     public static void Register(string path, object asset) => Catalog.Register(path, asset);

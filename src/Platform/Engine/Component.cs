@@ -32,6 +32,9 @@ public abstract class Component
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
+
+    /// <summary>The world of the object this is attached to, or null before it is attached.</summary>
+    internal World? AttachedWorld => owner?.World;
     public string Name => owner?.Name ?? GetType().Name;
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>

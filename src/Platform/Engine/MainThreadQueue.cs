@@ -45,6 +45,14 @@ public sealed class MainThreadQueue
         timers.Add(new Timer(now + seconds, scaled, sequence++, continuation));
     }
 
+    /// <summary>Drops posted work and timers unrun (the world's disposal).</summary>
+    internal void Clear()
+    {
+        posted.Clear();
+        timers.Clear();
+        dueNow.Clear();
+    }
+
     internal void Run()
     {
         int n = posted.Count;

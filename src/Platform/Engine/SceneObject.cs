@@ -126,5 +126,12 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
+    /// <summary>Drops this destroyed object's components and links to other objects (its world's disposal).</summary>
+    internal void Release()
+    {
+        components.Clear();
+        Transform.Release();
+    }
+
     public override string ToString() => Name;
 }

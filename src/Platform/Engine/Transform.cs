@@ -220,5 +220,12 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>Forgets parent and children, once the whole tree is destroyed with its world.</summary>
+    internal void Release()
+    {
+        children.Clear();
+        Parent = null;
+    }
+
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 }

@@ -10,12 +10,23 @@ namespace Coilweave.Platform.Engine;
 /// (the preference store flush).
 /// Objects and components added or destroyed during a phase never disturb that phase's iteration.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     // The world of each flow of execution: a test, a host's main loop, and the worker tasks they
     // start (the flow's context travels with tasks and thread-pool work). Two worlds in one process,
     // on one thread or many, never see each other through it.
-    private static readonly AsyncLocal<World?> current = new();
+    // What a flow holds is the world's scope, not the world: work a flow started before the world
+    // was disposed (the SDK's last writes after a quit) still reaches the services it needs through
+    // the scope it carries, while whatever else holds on to a disposed world keeps none of them.
+    private static readonly AsyncLocal<Scope?> current = new();
+
+    private sealed class Scope(World world, System.Collections.Concurrent.ConcurrentDictionary<Type, object> services)
+    {
+        public readonly World World = world;
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> Services = services;
+    }
+
+    private Scope? scope;
 
     // Room up front for what a scene in play holds at its busiest: pooled effects lent out are
     // roots of their own while they play, and a copy first lent out waits for its start, so the
@@ -42,20 +53,22 @@ public sealed class World
         SynchronizationContext = new MainThreadSynchronizationContext(MainThread);
         // Made with the world rather than at the first draw, which may come in the middle of play
         // (a resumed level's first deal).
+        scope = new Scope(this, services);
         SetService(new RandomSource());
-        current.Value = this;
     }
 
     /// <summary>
-    /// The world the calling code runs in: in this flow of execution, the last one created, ticked or
-    /// made current (<see cref="MakeCurrent"/>); inside <see cref="Instantiate{T}"/> and
-    /// <see cref="Build"/>, the world building.
+    /// The world the calling code runs in: in this flow of execution, the last one ticked or made
+    /// current (<see cref="MakeCurrent"/>); inside <see cref="Instantiate{T}"/> and
+    /// <see cref="Build"/>, the world building. Making a world does not make it current: a host
+    /// does that for the flow it runs. Only the static facades read it; a component reaches its
+    /// own world through <see cref="Component.World"/>.
     /// </summary>
-    public static World Current => current.Value ?? throw new InvalidOperationException("No world has been created in this flow of execution");
+    public static World Current => current.Value?.World ?? throw new InvalidOperationException("No world has been made current in this flow of execution");
     public static bool HasCurrent => current.Value != null;
 
     /// <summary>The current world, or null when this flow has none.</summary>
-    public static World? CurrentOrNull => current.Value;
+    public static World? CurrentOrNull => current.Value?.World;
 
     public GameClock Clock { get; } = new();
 
@@ -75,10 +88,14 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
 
     // Read from worker threads too (the SDK's workers reach their state through the world).
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> services = new();
+    private System.Collections.Concurrent.ConcurrentDictionary<Type, object> services = new();
+
+    // After disposal, only a flow that still carries this world's scope sees its services.
+    private System.Collections.Concurrent.ConcurrentDictionary<Type, object> Services =>
+        !IsDisposed ? services : current.Value is { } s && s.World == this ? s.Services : services;
 
     /// <summary>Per-world services (renderer lists, the preference store, audio device, ...); safe from any thread.</summary>
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>
     /// The world's service of type <typeparamref name="T"/>, made by <paramref name="create"/> on
@@ -87,6 +104,7 @@ public sealed class World
     /// </summary>
     public T GetOrAddService<T>(Func<T> create) where T : class
     {
+        var services = Services;
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
         // One creation even when two threads ask at once.
         lock (services)
@@ -104,6 +122,7 @@ public sealed class World
     /// </summary>
     public T GetOrAddService<T>(Func<World, T> create) where T : class
     {
+        var services = Services;
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
         lock (services)
         {
@@ -114,7 +133,7 @@ public sealed class World
         }
     }
 
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
     /// <summary>True while <see cref="NotifyQuit"/> runs and after it.</summary>
     public bool IsQuitting { get; private set; }
@@ -125,7 +144,9 @@ public sealed class World
     public int ComponentCount => components.Count;
 
     /// <summary>Makes this the current world of the calling flow (see <see cref="Current"/>).</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent() => current.Value = LiveScope;
+
+    private Scope LiveScope => scope ?? throw new ObjectDisposedException(nameof(World), "A disposed world cannot be made current");
 
     /// <summary>
     /// Adds a system run right after the input snapshot, before any component ticks: the UI claims
@@ -143,7 +164,7 @@ public sealed class World
 
     public void Tick(float deltaSeconds)
     {
-        current.Value = this;
+        current.Value = LiveScope;
         // Awaits begun in hooks come back to this thread; the caller's own context is restored after.
         var callerContext = System.Threading.SynchronizationContext.Current;
         SynchronizationContext.MainThreadId = Environment.CurrentManagedThreadId;
@@ -213,7 +234,7 @@ public sealed class World
     public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
     {
         var previous = current.Value;
-        current.Value = this;
+        current.Value = LiveScope;
         try
         {
             T root;
@@ -227,7 +248,7 @@ public sealed class World
             if (constructionDepth == 0) WakePending();
             return root;
         }
-        finally { current.Value = previous ?? this; }
+        finally { current.Value = previous; }
     }
 
     /// <summary>
@@ -237,7 +258,7 @@ public sealed class World
     public void Build(Action construct)
     {
         var previous = current.Value;
-        current.Value = this;
+        current.Value = LiveScope;
         try
         {
             constructionDepth++;
@@ -245,7 +266,7 @@ public sealed class World
             finally { constructionDepth--; }
             if (constructionDepth == 0) WakePending();
         }
-        finally { current.Value = previous ?? this; }
+        finally { current.Value = previous; }
     }
 
     private void WakePending()
@@ -382,21 +403,86 @@ public sealed class World
     }
 
     /// <summary>Destroys every root object that is not kept across scenes, at once.</summary>
-    public void ClearScene()
+    public void ClearScene() => AsCurrent(static w =>
     {
         // A snapshot: OnDestroy hooks may destroy or create other roots while this runs.
-        foreach (var root in roots.ToArray())
-            if (!root.KeepAcrossScenes) DestroyImmediate(root);
-    }
+        foreach (var root in w.roots.ToArray())
+            if (!root.KeepAcrossScenes) w.DestroyImmediate(root);
+    });
 
     /// <summary>
     /// Destroys every root object at once, the scene first and the kept services after it, so the
     /// scene can still reach them while it goes. The hosts' shut-down.
     /// </summary>
-    public void DestroyAll()
+    public void DestroyAll() => AsCurrent(static w =>
     {
-        ClearScene();
-        foreach (var root in roots.ToArray()) DestroyImmediate(root);
+        w.ClearScene();
+        foreach (var root in w.roots.ToArray()) w.DestroyImmediate(root);
+    });
+
+    // The hooks a host sets off from outside a frame (quit, focus, clearing the scene) reach this
+    // world through the static facades, whichever world the host's flow had current before.
+    private void AsCurrent(Action<World> run)
+    {
+        var previous = current.Value;
+        current.Value = LiveScope;
+        try { run(this); }
+        finally { current.Value = previous; }
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Takes the world down for good: every object is destroyed (their hooks run as in
+    /// <see cref="DestroyAll"/>), then the world lets go of all it held: its services and the state
+    /// behind the static facades, pending routines, posted work and timers, its systems and quit
+    /// listeners, and the links between its destroyed objects and their components. Whatever still
+    /// holds the world or a piece of its scene (a listener left behind, a test's reference) keeps
+    /// that piece alone, not the whole game. Resources a host opened for the world (the window, the
+    /// audio device) are the host's to close. A world no longer current anywhere after this.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        // Every object, gathered before destruction takes them off their parents.
+        var all = new List<SceneObject>();
+        foreach (var root in roots) Gather(root, all);
+        foreach (var obj in destroyQueue) Gather(obj, all);
+        DestroyAll();
+        IsDisposed = true;
+        foreach (var obj in all) obj.Release();
+
+        // Emptied down to their arrays, which were made roomy up front.
+        Empty(roots);
+        Empty(components);
+        Empty(pendingStart);
+        Empty(pendingStartNext);
+        Empty(pendingAwake);
+        Empty(destroyQueue);
+        Empty(componentDestroyQueue);
+        inputSystems.Clear();
+        tweenSystems.Clear();
+        endOfFrameSystems.Clear();
+        Quitting = null;
+        Routines.Clear();
+        MainThread.Clear();
+        services = new();
+        scope = null;
+        if (current.Value?.World == this) current.Value = null;
+
+        static void Empty<T>(List<T> list)
+        {
+            list.Clear();
+            list.TrimExcess();
+        }
+
+        static void Gather(SceneObject obj, List<SceneObject> into)
+        {
+            into.Add(obj);
+            var children = obj.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Gather(children[i].SceneObject, into);
+        }
     }
 
     // --- lookups --------------------------------------------------------------------------
@@ -430,16 +516,16 @@ public sealed class World
 
     // --- application notifications ---------------------------------------------------------
 
-    public void NotifyFocus(bool hasFocus) => Broadcast(c => c.CallFocus(hasFocus));
-    public void NotifyPause(bool paused) => Broadcast(c => c.CallPause(paused));
+    public void NotifyFocus(bool hasFocus) => AsCurrent(w => w.Broadcast(c => c.CallFocus(hasFocus)));
+    public void NotifyPause(bool paused) => AsCurrent(w => w.Broadcast(c => c.CallPause(paused)));
 
-    public void NotifyQuit()
+    public void NotifyQuit() => AsCurrent(static w =>
     {
-        IsQuitting = true;
-        Broadcast(static c => c.CallQuit());
+        w.IsQuitting = true;
+        w.Broadcast(static c => c.CallQuit());
         // After the components, so what they write while quitting is saved too.
-        Quitting?.Invoke(this);
-    }
+        w.Quitting?.Invoke(w);
+    });
 
     /// <summary>Raised once the components have had their quit notification (stores flush here).</summary>
     public event Action<World>? Quitting;

@@ -37,9 +37,8 @@ public sealed class AppIdentity
         DeviceUniqueIdentifier = DeriveDeviceId(ReadMachineId() ?? Environment.MachineName, Environment.UserName),
     };
 
-    /// <summary>The identity the current world carries, detected and registered on first use.</summary>
-    public static AppIdentity ForCurrentWorld() =>
-        Engine.World.HasCurrent ? Engine.World.Current.GetOrAddService(() => Detect()) : Detect();
+    /// <summary>The identity <paramref name="world"/> carries, detected and registered on first use.</summary>
+    public static AppIdentity Of(Engine.World world) => world.GetOrAddService(static () => Detect());
 
     /// <summary>SHA-256 of the machine identifier and the user name, as lower-case hex.</summary>
     public static string DeriveDeviceId(string machineId, string userName)

@@ -32,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
             dataDirectory = ownedDataDirectory;
         }
         DataPaths.Of(World).Override = dataDirectory;
+        // The flow that made the host drives it: the static facades the game and the tests call
+        // reach this world from here on.
+        World.MakeCurrent();
     }
 
     private readonly string? ownedDataDirectory;
@@ -150,7 +153,8 @@ public sealed class HeadlessHost : IDisposable
     {
         World.NotifyQuit();
         World.ThrowOnComponentException = false;
-        World.DestroyAll();
+        World.Dispose();
+        Renderer.Queue.Release();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 

@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
         if (!OpenWindow()) return 1;
         PresentCover();
         world = new World();
+        // The window's thread runs this world for the life of the process; the static facades reach it.
+        world.MakeCurrent();
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
         try
@@ -313,5 +315,6 @@ public sealed class WindowHost : IDisposable
         gl?.Dispose();
         gl = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        world?.Dispose();
     }
 }

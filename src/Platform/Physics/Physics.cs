@@ -2,13 +2,10 @@ using Coilweave.Platform.Engine;
 
 namespace Coilweave.Platform.Physics;
 
-/// <summary>Ray casts against the colliders of a world (the current one unless given).</summary>
+/// <summary>Ray casts against the colliders of a world.</summary>
 public static class Physics
 {
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
-        Raycast(World.Current, ray, out hit, maxDistance);
-
     public static bool Raycast(World world, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
@@ -29,9 +26,6 @@ public static class Physics
     }
 
     /// <summary>Every collider the ray enters within <paramref name="maxDistance"/>, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity) =>
-        RaycastAll(World.Current, ray, maxDistance);
-
     public static RaycastHit[] RaycastAll(World world, Ray ray, float maxDistance = float.PositiveInfinity)
     {
         if (!Normalize(ref ray)) return Array.Empty<RaycastHit>();

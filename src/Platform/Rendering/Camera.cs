@@ -25,16 +25,11 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the main camera is the enabled one with the lowest.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The main camera of the current world: an enabled camera with the lowest depth.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (!World.HasCurrent) return null;
-            var list = World.Current.GetService<CameraList>();
-            return list?.Main;
-        }
-    }
+    /// <summary>The main camera of the current world (see <see cref="MainOf"/>).</summary>
+    public static Camera? Main => World.CurrentOrNull is { } world ? MainOf(world) : null;
+
+    /// <summary>The main camera of <paramref name="world"/>: an enabled camera with the lowest depth.</summary>
+    public static Camera? MainOf(World world) => world.GetService<CameraList>()?.Main;
 
     protected override void OnEnable() => World.GetOrAddService(() => new CameraList()).Add(this);
     protected override void OnDisable() => World.GetService<CameraList>()?.Remove(this);

@@ -11,7 +11,7 @@ public sealed class RenderQueue
 {
     private static readonly Comparison<DrawItem> order = DrawItemOrder.Instance.Compare;
     private DrawItem[] items = new DrawItem[256];
-    private readonly StaticBatcher batcher = new();
+    private StaticBatcher batcher = new();
 
     public int Count { get; private set; }
 
@@ -25,6 +25,17 @@ public sealed class RenderQueue
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>
+    /// Forgets every renderer, material and merged mesh of the last frames, once the world they
+    /// belong to is gone: a host kept after its world must not keep that world's scene with it.
+    /// </summary>
+    public void Release()
+    {
+        Array.Clear(items);
+        Count = 0;
+        batcher = new StaticBatcher();
+    }
 
     /// <summary>Collects the world's visible renderers as seen by <paramref name="camera"/> and sorts them.</summary>
     public void Build(World world, Camera camera)

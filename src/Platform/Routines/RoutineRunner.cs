@@ -99,6 +99,16 @@ public sealed class RoutineRunner
         for (int i = 0; i < added.Count; i++) if (added[i].Owner == owner) added[i].Stop();
     }
 
+    /// <summary>Stops and forgets every routine (the world's disposal).</summary>
+    internal void Clear()
+    {
+        for (int i = 0; i < running.Count; i++) running[i].Stop();
+        for (int i = 0; i < added.Count; i++) added[i].Stop();
+        running.Clear();
+        added.Clear();
+        spare.Clear();
+    }
+
     internal void Advance()
     {
         advancing = true;

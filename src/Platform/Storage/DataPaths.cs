@@ -6,8 +6,8 @@ namespace Coilweave.Platform.Storage;
 /// <summary>
 /// Where the game keeps what it writes: preferences, SDK caches, stand-in event logs. One directory
 /// per user, chosen the way each desktop expects, or given outright (the --data-dir flag, tests).
-/// The choice belongs to a world, so two games in one process can keep their data apart; the
-/// static members read the current world's.
+/// The choice belongs to a world, so two games in one process can keep their data apart: it is
+/// reached through <see cref="Of"/> and the world it is for.
 /// </summary>
 public static class DataPaths
 {
@@ -15,27 +15,6 @@ public static class DataPaths
 
     /// <summary>The data directory chosen for <paramref name="world"/>.</summary>
     public static DataLocation Of(World world) => world.GetOrAddService(static () => new DataLocation());
-
-    /// <summary>
-    /// A directory that replaces the per-user default in the current world (set from the settings at
-    /// start-up; the headless host points it at a temporary directory). Null restores the default.
-    /// </summary>
-    public static string? Override
-    {
-        get => World.CurrentOrNull is { } w ? Of(w).Override : null;
-        set => Of(World.Current).Override = value;
-    }
-
-    /// <summary>The data directory in use. It may not exist yet; see <see cref="EnsureDataDirectory"/>.</summary>
-    public static string DataDirectory => Override ?? DefaultDirectory();
-
-    /// <summary>Creates the data directory if needed and returns it.</summary>
-    public static string EnsureDataDirectory()
-    {
-        var dir = DataDirectory;
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>
     /// Why nothing can be written into <paramref name="directory"/> (it cannot be made, or a file
@@ -55,16 +34,6 @@ public static class DataPaths
         {
             return e.Message;
         }
-    }
-
-    /// <summary>A file inside the data directory ("Sdk/Data.txt" is allowed); its directory is created so the file can be written.</summary>
-    public static string GetFile(string fileName)
-    {
-        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || fileName.Split('/', '\\').Contains(".."))
-            throw new ArgumentException($"'{fileName}' is not a file name inside the data directory", nameof(fileName));
-        var file = Path.Combine(EnsureDataDirectory(), fileName);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        return file;
     }
 
     /// <summary>The per-user default for this machine.</summary>

@@ -3,12 +3,13 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Platform.Storage;
 
 /// <summary>
-/// The current world's preference store, for game code that reads and writes by key without
-/// holding a reference. The store is made on first use in the data directory.
+/// The current world's preference store by key, for game code that reads and writes without
+/// holding a reference. Code that has a world at hand uses <see cref="PreferenceStore.For"/>; the
+/// store is made on first use in the data directory.
 /// </summary>
 public static class Prefs
 {
-    public static PreferenceStore Store => PreferenceStore.For(World.Current);
+    private static PreferenceStore Store => PreferenceStore.For(World.Current);
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

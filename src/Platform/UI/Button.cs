@@ -7,6 +7,6 @@ public sealed class Button : Selectable
 
     public override void OnPointerClick(in PointerEvent e)
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (Interactable && IsActiveAndEnabled) OnClick.Invoke(World);
     }
 }

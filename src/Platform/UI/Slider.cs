@@ -55,7 +55,7 @@ public sealed class Slider : Selectable
         if (v == value) return;
         value = v;
         UpdateVisuals();
-        if (notify) OnValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v, AttachedWorld);
     }
 
     private void UpdateVisuals()

@@ -30,7 +30,7 @@ public sealed class Toggle : Selectable
             if (isOn == value) return;
             isOn = value;
             Refresh();
-            OnValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value, AttachedWorld);
         }
     }
 

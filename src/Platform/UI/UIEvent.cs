@@ -10,14 +10,18 @@ public sealed class UIEvent
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    public void Invoke()
+    /// <summary>
+    /// Runs the listeners. A failing one is logged, or thrown at once when <paramref name="world"/>
+    /// (the widget's) wants faults to surface where they happen.
+    /// </summary>
+    public void Invoke(Engine.World? world = null)
     {
         // Listeners may add or remove listeners; they take effect from the next call.
         int n = listeners.Count;
         for (int i = 0; i < n && i < listeners.Count; i++)
         {
             try { listeners[i](); }
-            catch (Exception e) { Engine.Log.Error($"UI listener failed: {e}"); if (Engine.World.HasCurrent && Engine.World.Current.ThrowOnComponentException) throw; }
+            catch (Exception e) { Engine.Log.Error($"UI listener failed: {e}"); if (world is { ThrowOnComponentException: true }) throw; }
         }
     }
 }

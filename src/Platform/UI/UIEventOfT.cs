@@ -10,13 +10,17 @@ public sealed class UIEvent<T>
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    public void Invoke(T value)
+    /// <summary>
+    /// Runs the listeners with <paramref name="value"/>. A failing one is logged, or thrown at once
+    /// when <paramref name="world"/> (the widget's) wants faults to surface where they happen.
+    /// </summary>
+    public void Invoke(T value, Engine.World? world = null)
     {
         int n = listeners.Count;
         for (int i = 0; i < n && i < listeners.Count; i++)
         {
             try { listeners[i](value); }
-            catch (Exception e) { Engine.Log.Error($"UI listener failed: {e}"); if (Engine.World.HasCurrent && Engine.World.Current.ThrowOnComponentException) throw; }
+            catch (Exception e) { Engine.Log.Error($"UI listener failed: {e}"); if (world is { ThrowOnComponentException: true }) throw; }
         }
     }
 }

@@ -135,6 +135,8 @@ public sealed partial class DWHLog : ILog, IVantorInit
     /// </summary>
     private static void Keep(DataWrapper request)
     {
+        // Journalled before it is queued: on disk within moments, and before any send can end it.
+        request.JournalId = VantorData.Instance.JournalRequest(request);
         WaitingQueue.Enqueue(request);
         if (State.SavedAtQuit) KeepLateRequests();
     }
@@ -146,8 +148,10 @@ public sealed partial class DWHLog : ILog, IVantorInit
             if (WaitingQueue.IsEmpty) return;
             var store = VantorData.Instance;
             var saved = store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null) ?? new List<DataWrapper>();
-            saved.AddRange(WaitingQueue.DequeueAll());
+            var late = WaitingQueue.DequeueAll();
+            saved.AddRange(late);
             store.Save(REQUEST_QUEUE_KEY, saved);
+            KeptInStore(store, late);
             VantorLogUtils.Debug("Unsent requests kept after quit : " + saved.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
             store.SaveData();
         }
@@ -249,11 +253,38 @@ public sealed partial class DWHLog : ILog, IVantorInit
             if (finished)
             {
                 if (storeHoldsCopy) ForgetStoredCopy(request);
+                else Forget(request);
                 return;
             }
             request.OnSendFail();
-            if (!storeHoldsCopy && request.IsLegal()) WaitingQueue.Enqueue(request);
+            if (storeHoldsCopy) return;
+            if (request.IsLegal()) WaitingQueue.Enqueue(request);
+            else Forget(request);
         }
+    }
+
+    /// <summary>The request is over (delivered, refused or given up): the journal lets it go.</summary>
+    private static void Forget(DataWrapper request)
+    {
+        VantorData.Instance.JournalDone(request.JournalId);
+        request.JournalId = 0;
+    }
+
+    /// <summary>The store now holds these requests itself, under the saved queue's key, written after that key.</summary>
+    private static void KeptInStore(VantorData store, List<DataWrapper> requests)
+    {
+        foreach (var request in requests)
+        {
+            store.JournalDone(request.JournalId);
+            request.JournalId = 0;
+        }
+    }
+
+    /// <summary>Requests back in the logger's hands: journalled again, before the store's copy is deleted.</summary>
+    private static void Journal(VantorData store, List<DataWrapper> requests)
+    {
+        foreach (var request in requests)
+            if (request.JournalId == 0) request.JournalId = store.JournalRequest(request);
     }
 
     private static void ForgetStoredCopy(DataWrapper request)
@@ -308,7 +339,13 @@ public sealed partial class DWHLog : ILog, IVantorInit
             // Requests being posted right now are kept too: if the post fails, or the process ends
             // before it is answered, the store still has them.
             InFlight.AddTo(snapshot);
-            VantorData.Instance.Save(REQUEST_QUEUE_KEY, snapshot);
+            var store = VantorData.Instance;
+            // A saved queue still in the store has not been reloaded since an earlier stop (a quit
+            // after a focus loss): those requests are not in memory, so they stay beside these.
+            var kept = store.GetOrDefault<List<DataWrapper>?>(REQUEST_QUEUE_KEY, null) ?? new List<DataWrapper>();
+            kept.AddRange(snapshot);
+            store.Save(REQUEST_QUEUE_KEY, kept);
+            KeptInStore(store, snapshot);
             VantorLogUtils.Info("Unsent requests Save success : " + snapshot.Count + " requests", VantorLogUtils.ANALYTICS_COLOR);
         }
     }
@@ -327,9 +364,10 @@ public sealed partial class DWHLog : ILog, IVantorInit
             // A request saved while being posted and still being posted is not queued a second time;
             // it counts as loaded, since it is back in the logger's hands.
             int count = saved?.Count ?? 0;
-            InFlight.Reclaim(saved);
+            Journal(store, InFlight.Reclaim(saved));
             if (saved != null)
             {
+                Journal(store, saved);
                 WaitingQueue.EnqueueAll(saved);
                 VantorLogUtils.Info("Unsent requests Load success : " + count + " requests", VantorLogUtils.ANALYTICS_COLOR);
             }

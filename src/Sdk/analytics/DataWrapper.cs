@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Coilweave.Sdk;
@@ -31,6 +32,53 @@ public sealed class DataWrapper
         URL = url;
     }
 
+    /// <summary>A request read back from the store or the journal.</summary>
+    internal static DataWrapper Saved(string data, string url) => new(data, url);
+
+    /// <summary>
+    /// Reads a saved queue element by element: an element that is not a request with its text and an
+    /// address naming an endpoint is left out and named in <paramref name="problems"/>, the others kept.
+    /// </summary>
+    internal static List<DataWrapper> ReadSaved(string text, string key, List<string> problems)
+    {
+        var saved = new List<DataWrapper>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"\"{key}\" is not a list of requests ({e.Message})");
+            return saved;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                problems.Add($"\"{key}\" holds a JSON {doc.RootElement.ValueKind}, not a list of requests");
+                return saved;
+            }
+            int index = 0;
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                if (element.ValueKind == JsonValueKind.Object
+                    && element.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.String
+                    && element.TryGetProperty("URL", out var url) && url.ValueKind == JsonValueKind.String
+                    && EndpointPath(url.GetString()) != null)
+                    saved.Add(new DataWrapper(data.GetString()!, url.GetString()!));
+                else if (element.ValueKind != JsonValueKind.Null)
+                    problems.Add($"element {index} of \"{key}\" is not a request with its data and address");
+                index++;
+            }
+        }
+        return saved;
+    }
+
+    /// <summary>The id this request's queueing was journalled under; 0 while the journal does not hold it.</summary>
+    [JsonIgnore]
+    internal long JournalId { get; set; }
+
     /// <summary>The message object; null for a wrapper read back from the store.</summary>
     [JsonIgnore]
     public DwhMessage? message { get; }
@@ -44,8 +92,10 @@ public sealed class DataWrapper
 
     public void Send()
     {
-        // The numbers this message carries are on disk before it can arrive anywhere.
-        VantorData.Instance.WriteCountersIfChanged();
+        // The numbers and markers this message carries are on disk before it can arrive anywhere.
+        var store = VantorData.Instance;
+        store.FlushJournal();
+        store.WriteCountersIfChanged();
         var response = VantorNetUtils.DoRequest(HttpMethod.Post, URL, SdkJson.Serialize(this), SEND_TIMEOUT_SECONDS);
         VantorLogUtils.Debug("Message is sent to " + URL + ":" + response, VantorLogUtils.ANALYTICS_COLOR);
     }

@@ -9,7 +9,7 @@ public sealed class DwhAdsLog : DwhMessage
 
     public DwhAdsLog(int maxPassedLevel, AdType type, string adWhere)
     {
-        CheckArguments(adWhere);
+        DwhArguments.AdsLog(adWhere);
 
         if (type == AdType.Interstitial) AnalyticData.InterstitialAdCount += 1;
         else AnalyticData.RewardAdCount += 1;
@@ -17,10 +17,6 @@ public sealed class DwhAdsLog : DwhMessage
         AdWhere = adWhere;
         Level = maxPassedLevel;
     }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(string? adWhere) =>
-        DwhChecks.Length(adWhere, 2, 50, "Ad Log where length must be between 2 and 50");
 
     [JsonPropertyName("type")] public string Type { get; }
     [JsonPropertyName("adWhere")] public string AdWhere { get; }

@@ -13,7 +13,7 @@ public sealed class DwhFunnelLog : DwhMessage
 
     public DwhFunnelLog(string funnelName, string action, int priority, int level)
     {
-        CheckArguments(funnelName, action, priority);
+        DwhArguments.FunnelLog(funnelName, action, priority);
         var store = VantorData.Instance;
         if (priority > 0)
             DwhChecks.That(store.HasKey(StepKey(funnelName, priority - 1)), "Funnel not created in order in this device instance");
@@ -27,14 +27,6 @@ public sealed class DwhFunnelLog : DwhMessage
         FunnelName = funnelName;
         Priority = priority;
         Level = level;
-    }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(string? funnelName, string? action, int priority)
-    {
-        DwhChecks.Length(funnelName, 2, 200, "Funnel Log funnelName length must be between 2 and 200");
-        DwhChecks.Length(action, 2, 200, "Funnel Log action length must be between 2 and 200");
-        DwhChecks.That(priority >= 0, "Funnel priority must not be negative");
     }
 
     [JsonPropertyName("action")] public string Action { get; }

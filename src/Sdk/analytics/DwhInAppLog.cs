@@ -11,7 +11,7 @@ public sealed class DwhInAppLog : DwhMessage
 
     public DwhInAppLog(int maxPassedLevel, string productId, string currencyCode, string price, string transactionId, string? purchaseToken, string where)
     {
-        CheckArguments(where);
+        DwhArguments.InAppLog(where);
 
         ProductId = productId;
         CurrencyCode = currencyCode;
@@ -21,10 +21,6 @@ public sealed class DwhInAppLog : DwhMessage
         Where = where;
         Level = maxPassedLevel;
     }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(string? where) =>
-        DwhChecks.Length(where, 2, 200, "InApp Log where length must be between 2 and 200");
 
     [JsonPropertyName("productId")] public string ProductId { get; }
     [JsonPropertyName("currencyCode")] public string CurrencyCode { get; }

@@ -14,7 +14,7 @@ public sealed class DwhLevelLog : DwhMessage
 
     public DwhLevelLog(int level, int duration, int wave, string difficulty, LevelStatus status)
     {
-        CheckArguments(difficulty);
+        DwhArguments.LevelLog(difficulty);
         var store = VantorData.Instance;
         var passedKey = PASSED_KEY + level.ToString(CultureInfo.InvariantCulture);
         DwhChecks.That(!store.HasKey(passedKey), "Already passed the level before");
@@ -27,10 +27,6 @@ public sealed class DwhLevelLog : DwhMessage
         Difficulty = difficulty;
         Status = status.ToString();
     }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(string? difficulty) =>
-        DwhChecks.Length(difficulty, 2, 20, "Level difficulty length must be between 2 and 20");
 
     [JsonPropertyName("level")] public int Level { get; }
     [JsonPropertyName("duration")] public int Duration { get; }

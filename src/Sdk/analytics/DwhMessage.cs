@@ -27,6 +27,7 @@ public abstract class DwhMessage
         public static int RetentionDay { get => Header.RetentionDay; set => Header.RetentionDay = value; }
         public static string SDKVersion { get => Header.SDKVersion; set => Header.SDKVersion = value; }
         public static string InstallDay { get => Header.InstallDay; set => Header.InstallDay = value; }
+        public static string InstallId { get => Header.InstallId; set => Header.InstallId = value; }
     }
 
     protected DwhMessage()
@@ -43,6 +44,7 @@ public abstract class DwhMessage
         RetentionDay = header.RetentionDay;
         SDKVersion = header.SDKVersion;
         InstallDay = header.InstallDay;
+        InstallId = header.InstallId;
     }
 
     [JsonPropertyName("gameId")] public string GameId { get; }
@@ -56,6 +58,9 @@ public abstract class DwhMessage
     [JsonPropertyName("retentionDay")] public int RetentionDay { get; }
     [JsonPropertyName("sdkVersion")] public string SDKVersion { get; }
     [JsonPropertyName("installDay")] public string InstallDay { get; }
+
+    /// <summary>This install's own id: the warehouse tells a resend from a message of another install on the device by it.</summary>
+    [JsonPropertyName("installId")] public string InstallId { get; }
     [JsonPropertyName("apiId")] public int ApiId { get; private set; }
 
     /// <summary>The full address of this message's endpoint on the warehouse service.</summary>

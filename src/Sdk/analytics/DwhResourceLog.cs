@@ -9,7 +9,7 @@ public sealed class DwhResourceLog : DwhMessage
 
     public DwhResourceLog(int maxPassedLevel, FlowType flowType, string itemType, string itemId, string currency, long amount)
     {
-        CheckArguments(itemType, itemId, currency, amount);
+        DwhArguments.ResourceLog(itemType, itemId, currency, amount);
 
         FlowType = flowType.ToString();
         ItemType = itemType;
@@ -17,16 +17,6 @@ public sealed class DwhResourceLog : DwhMessage
         Currency = currency;
         Amount = amount;
         Level = maxPassedLevel;
-    }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(string? itemType, string? itemId, string? currency, long amount)
-    {
-        DwhChecks.Length(itemType, 2, 20, "Resource Log itemType length must be between 2 and 20");
-        // The same bound its error text states, like the other two texts of this message.
-        DwhChecks.Length(itemId, 2, 20, "Resource Log itemId length must be between 2 and 20");
-        DwhChecks.Length(currency, 2, 20, "Resource Log currency length must be between 2 and 20");
-        DwhChecks.That(amount > 0, "Amount must not be negative");
     }
 
     [JsonPropertyName("flowType")] public string FlowType { get; }

@@ -9,23 +9,16 @@ namespace Coilweave.Sdk;
 public sealed class DwhSessionLog : DwhMessage
 {
     public const string PATH = "/session-log";
-    public const int MAX_SESSION_TIME = 172800; // two days in seconds
+    public const int MAX_SESSION_TIME = DwhArguments.MAX_SESSION_TIME;
 
     public DwhSessionLog(int maxPassedLevel, int sessionTime, string gameMode)
     {
-        CheckArguments(sessionTime);
+        DwhArguments.SessionLog(sessionTime);
 
         SessionTime = sessionTime;
         GameMode = gameMode;
         Level = maxPassedLevel;
         SessionId = CurrentSessionId();
-    }
-
-    /// <summary>The checks that need no device state; the warehouse applies them to what it receives.</summary>
-    public static void CheckArguments(int sessionTime)
-    {
-        DwhChecks.That(sessionTime >= 5, "Session time must be greater than 5");
-        DwhChecks.That(sessionTime <= MAX_SESSION_TIME, "Session time too large");
     }
 
     [JsonPropertyName("sessionTime")] public int SessionTime { get; }

@@ -32,9 +32,11 @@ internal sealed class InFlightRequests
     /// <summary>
     /// At a reload, takes back the copies of requests still being posted out of what the store held, so
     /// the queue does not get a second one; the pass that holds each request decides its fate again.
+    /// Returns those requests: the store no longer answers for them.
     /// </summary>
-    public void Reclaim(List<DataWrapper>? reloaded)
+    public List<DataWrapper> Reclaim(List<DataWrapper>? reloaded)
     {
+        var reclaimed = new List<DataWrapper>(stored);
         if (reloaded != null)
         {
             foreach (var request in stored)
@@ -44,6 +46,7 @@ internal sealed class InFlightRequests
             }
         }
         stored.Clear();
+        return reclaimed;
     }
 
     /// <summary>The post is over; true when a stop saved the request meanwhile and the store still holds it.</summary>

@@ -14,6 +14,7 @@ internal sealed class MessageHeader
     public volatile int RetentionDay;
     public volatile string SDKVersion = DwhMessage.SDK_VERSION;
     public volatile string InstallDay = "";
+    public volatile string InstallId = "";
 
     /// <summary>Where the running A/B test comes from; tests put a fixed answer here.</summary>
     public Func<(string? RunningTest, IReadOnlyList<(string Name, object? Value)> TestedConfigs)> AbTestingSource = VantorMessageInit.FromRemoteConfig;

@@ -58,8 +58,10 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
     private static void StartSending(DateTime counted) => VantorSceneUtils.Instance.DoRoutine(WaitAndSend(counted));
 
     /// <summary>
-    /// Waits for start-up so the message carries this launch's header. The day counts as reported
-    /// only once its message is queued: a quit before that sends it on the next launch.
+    /// Waits for start-up so the message carries this launch's header. The day is marked counted in
+    /// the same step that queues its message, the mark first: the journal writes both in that order,
+    /// and the message is posted only once what comes before it is on disk, so no launch after a kill
+    /// can count the day again. A quit before this step sends it on the next launch.
     /// </summary>
     private static IEnumerator WaitAndSend(DateTime counted)
     {
@@ -67,8 +69,8 @@ public sealed class RetentionCounter : DWHLog.InternalLogManager, IVantorInit
         while (!VantorMain.InitComplete && VantorSceneUtils.ApplicationRunning) yield return pause;
         try
         {
-            RetentionLog(Retention, FirstLoginDate);
             VantorData.Instance.Save(LATEST_DATE_KEY, counted);
+            RetentionLog(Retention, FirstLoginDate);
         }
         catch (Exception e)
         {

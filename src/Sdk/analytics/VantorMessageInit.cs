@@ -29,6 +29,7 @@ public sealed class VantorMessageInit : IVantorInit
         DwhMessage.Static.AccountId = VantorInfoUtils.AccountID;
         DwhMessage.Static.RetentionDay = RetentionCounter.Retention;
         DwhMessage.Static.InstallDay = VantorTimeUtils.DateToString(RetentionCounter.FirstLoginDate);
+        DwhMessage.Static.InstallId = VantorInfoUtils.InstallId;
         var (variable, value) = AbTesting();
         DwhMessage.Static.AbTestingVariable = variable;
         DwhMessage.Static.AbTestingValue = value;

@@ -6,9 +6,10 @@ namespace Coilweave.Sdk;
 
 /// <summary>
 /// The store's id counters (message numbers, the session count) in a small file of their own beside
-/// the store's. The store itself is written only when the game stops, so after a kill the next launch
-/// would hand out numbers the warehouse has already seen; this file is written whenever a counter has
-/// moved and a message is about to leave, so no number that reached the warehouse is handed out again.
+/// the store's, written whenever a counter has moved and a message is about to leave, so no number
+/// that reached the warehouse is handed out again. The store's journal now carries every change
+/// between stops; this file stays for the numbers a launch of an earlier version left ahead of its
+/// store when it was killed.
 /// </summary>
 internal sealed class StoreCounters
 {

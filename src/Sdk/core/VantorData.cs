@@ -6,8 +6,10 @@ namespace Coilweave.Sdk;
 
 /// <summary>
 /// The SDK's own key-value store: each value is kept as its JSON text, loaded from
-/// "data/Sdk/Data.txt" when first used and written back on every game stop. A value that no longer
-/// parses as the type asked for is dropped (or replaced), never handed to the caller.
+/// "data/Sdk/Data.txt" when first used and written back whole on every game stop. Every change in
+/// between goes to the store's journal (<see cref="StoreJournal"/>) moments after it is made, so a
+/// process that dies without a stop keeps its markers, numbers and waiting requests. A value that
+/// no longer parses as the type asked for is dropped (or replaced), never handed to the caller.
 /// </summary>
 public sealed class VantorData : IVantorInit
 {
@@ -18,11 +20,18 @@ public sealed class VantorData : IVantorInit
     // One writer of the file at a time.
     private readonly object saveGate = new();
 
+    // A key's change reaches the cache and the journal in the same order from every thread.
+    private readonly object changeOrder = new();
+
     /// <summary>Each key's JSON text; a deleted key keeps its entry with a null value.</summary>
     internal readonly ConcurrentDictionary<string, string?> cache;
 
     // The id counters again, in a small file written between stops (see StoreCounters).
     private readonly StoreCounters counters;
+
+    // What changed since the file was written, on disk moments later; null for a store that keeps
+    // its data in memory only (see writable).
+    private readonly StoreJournal? journal;
 
     /// <summary>
     /// Start-up discovery makes one of these only to call <see cref="Init"/>; the store in use is
@@ -38,11 +47,12 @@ public sealed class VantorData : IVantorInit
     private readonly bool writable = true;
     private int unwrittenReported;
 
-    private VantorData(ConcurrentDictionary<string, string?> loaded, bool writable, StoreCounters counters)
+    private VantorData(ConcurrentDictionary<string, string?> loaded, bool writable, StoreCounters counters, StoreJournal? journal)
     {
         cache = loaded;
         this.writable = writable;
         this.counters = counters;
+        this.journal = journal;
     }
 
     /// <summary>The store of the current world, read from its file on first use.</summary>
@@ -52,19 +62,71 @@ public sealed class VantorData : IVantorInit
     {
         try
         {
-            // Temporary files of a save that a dying process never renamed; nothing writes the file yet.
-            AtomicFile.RemoveLeftoverTemporaries(DataSaveLoad.GetFilePath(FOLDER, FILE));
-            var loaded = DataSaveLoad.Load<Dictionary<string, string?>>(FOLDER, FILE, out bool keptInPlace);
-            var cache = loaded == null ? new ConcurrentDictionary<string, string?>() : new ConcurrentDictionary<string, string?>(loaded);
+            var storePath = DataSaveLoad.GetFilePath(FOLDER, FILE);
+            var journalPath = DataSaveLoad.GetFilePath(FOLDER, StoreJournal.FILE);
+            // Temporary files of a save that a dying process never renamed; nothing writes the files yet.
+            AtomicFile.RemoveLeftoverTemporaries(storePath);
+            AtomicFile.RemoveLeftoverTemporaries(journalPath);
+            var read = DataSaveLoad.LoadStore(FOLDER, FILE);
+            var cache = new ConcurrentDictionary<string, string?>(read.Values ?? new Dictionary<string, string?>(), StringComparer.Ordinal);
+            bool writable = !read.KeptInPlace;
+            StoreJournal? journal = null;
+            bool rewrite = false;
+            var journalled = new List<(string Data, string Url)>();
+            if (writable)
+            {
+                var replay = StoreJournal.Read(journalPath, read.Token);
+                if (replay.Found)
+                {
+                    // The journal's changes are folded into the file at once, and it starts afresh.
+                    rewrite = true;
+                    if (replay.BasedOnStore)
+                        foreach (var (key, text) in replay.Keys) cache[key] = text;
+                    journalled = replay.Requests;
+                    if (replay.Unreadable > 0)
+                        VantorLogUtils.Warning(journalPath + ": " + replay.Unreadable + " lines could not be read and were left out", VantorLogUtils.CORE_COLOR);
+                }
+                journal = new StoreJournal(journalPath, storePath, read.Token, replay.LastRequestId,
+                    () => new SortedDictionary<string, string?>(cache, StringComparer.Ordinal), SdkState.Current<VantorThreadState>());
+            }
+            MergeSavedRequests(cache, journalled, read.Problems);
+            if (read.Problems.Count > 0)
+            {
+                DataSaveLoad.KeepPartlyRead(storePath, read.Problems);
+                rewrite = true;
+            }
             var counters = NewCounters();
             counters.LoadInto(cache);
-            return new VantorData(cache, writable: !keptInPlace, counters);
+            var store = new VantorData(cache, writable, counters, journal);
+            if (rewrite) journal?.CompactSoon();
+            return store;
         }
         catch (Exception e)
         {
             VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
-            return new VantorData(new(), writable: true, NewCounters());
+            return new VantorData(new(), writable: true, NewCounters(), journal: null);
         }
+    }
+
+    /// <summary>
+    /// Reads the saved queue element by element, leaving out (and naming) the ones that are not a
+    /// request, and adds the requests the journal still held that the saved queue does not.
+    /// </summary>
+    private static void MergeSavedRequests(ConcurrentDictionary<string, string?> cache, List<(string Data, string Url)> journalled, List<string> problems)
+    {
+        const string key = DWHLog.REQUEST_QUEUE_KEY;
+        bool present = cache.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text);
+        int before = problems.Count;
+        var saved = present ? DataWrapper.ReadSaved(text!, key, problems) : new List<DataWrapper>();
+        bool changed = problems.Count > before;
+        foreach (var (data, url) in journalled)
+        {
+            var request = DataWrapper.Saved(data, url);
+            if (saved.Exists(w => InFlightRequests.IsCopyOf(w, request))) continue;
+            saved.Add(request);
+            changed = true;
+        }
+        if (changed) cache[key] = SdkJson.Serialize(saved);
     }
 
     private static StoreCounters NewCounters() => new(DataSaveLoad.GetFilePath(FOLDER, COUNTERS_FILE));
@@ -80,7 +142,34 @@ public sealed class VantorData : IVantorInit
 
     public bool HasKey(string key) => cache.TryGetValue(key, out var value) && !string.IsNullOrEmpty(value);
 
-    public void Save<T>(string key, T value) => cache[key] = SdkJson.Serialize(value);
+    public void Save<T>(string key, T value) => Set(key, SdkJson.Serialize(value));
+
+    private void Set(string key, string? text)
+    {
+        if (journal == null)
+        {
+            cache[key] = text;
+            return;
+        }
+        // Only queued for the journal's writer here: the caller never waits for the disk.
+        lock (changeOrder)
+        {
+            cache[key] = text;
+            journal.KeyChanged(key, text);
+        }
+    }
+
+    /// <summary>Journals a request queued for sending with retry; the id its end is journalled under, 0 without a journal.</summary>
+    internal long JournalRequest(DataWrapper request) => journal?.Queued(request.Data, request.URL) ?? 0;
+
+    /// <summary>The journalled request needs the journal no more (delivered, given up, or saved in the store itself).</summary>
+    internal void JournalDone(long id) => journal?.Done(id);
+
+    /// <summary>
+    /// Puts every change made so far on disk, on the calling worker: a message's markers and numbers
+    /// are there before the message can arrive anywhere.
+    /// </summary>
+    internal void FlushJournal() => journal?.Flush();
 
     /// <summary>
     /// Saves a number that must never be handed out twice, not even after a kill: it also goes to the
@@ -127,7 +216,7 @@ public sealed class VantorData : IVantorInit
         else if (present) Delete(key);
     }
 
-    public void Delete(string key) => cache[key] = null;
+    public void Delete(string key) => Set(key, null);
 
     /// <summary>Writes the whole store to its file on a thread of its own, off the main thread.</summary>
     public void SaveData()
@@ -157,6 +246,12 @@ public sealed class VantorData : IVantorInit
     {
         try
         {
+            if (journal != null)
+            {
+                // The journal's own writer writes the file, so the two always agree.
+                if (journal.Compact()) VantorLogUtils.Info("Save Data finished", VantorLogUtils.CORE_COLOR);
+                return;
+            }
             // One writer at a time, each taking its snapshot inside the gate, so the last save to
             // finish always carries the newest values.
             lock (saveGate)
@@ -192,7 +287,7 @@ public sealed class VantorData : IVantorInit
         }
         catch (Exception e)
         {
-            VantorLogUtils.Warning(e, VantorLogUtils.CORE_COLOR);
+            VantorLogUtils.Warning("The SDK store's value of \"" + key + "\" could not be read as " + typeof(T).Name + " (" + e.GetType().Name + ": " + e.Message + ")", VantorLogUtils.CORE_COLOR);
             return false;
         }
     }

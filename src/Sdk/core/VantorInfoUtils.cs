@@ -24,6 +24,15 @@ public sealed class VantorInfoUtils : IVantorInit
     public static DateTime FirstLogInDateTime => Data.FirstLogInDateTime;
     public static long FirstLogInMillis => Data.FirstLogInMillis;
 
+    /// <summary>Store key of <see cref="InstallId"/>.</summary>
+    public const string INSTALL_ID_KEY = "INSTALL_ID";
+
+    /// <summary>
+    /// A random id made on the first launch of this install (32 lowercase hex digits). Two installs on
+    /// one device, started on the same day, share the device id and the install day; this tells them apart.
+    /// </summary>
+    public static string InstallId => Data.InstallId;
+
     /// <summary>The account the store names, else the device.</summary>
     public static string AccountID => VantorData.Instance.GetOrDefault<string?>("VANTOR_SDK_account_id", null) ?? DeviceId;
 
@@ -51,11 +60,11 @@ public sealed class VantorInfoUtils : IVantorInit
     private static void Debug(string label, string value) => VantorLogUtils.Debug(label + value, VantorLogUtils.CORE_COLOR);
 
     private sealed record Snapshot(string GameId, string GameName, string Platform, string AppVersion,
-        string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis)
+        string DeviceName, string DeviceId, DateTime FirstLogInDateTime, long FirstLogInMillis, string InstallId)
     {
-        public static Snapshot Take()
+        public static Snapshot Take(World world)
         {
-            var identity = AppIdentity.ForCurrentWorld();
+            var identity = AppIdentity.Of(world);
             var culture = CultureInfo.CurrentCulture;
             var store = VantorData.Instance;
             return new Snapshot(
@@ -66,7 +75,8 @@ public sealed class VantorInfoUtils : IVantorInit
                 identity.DeviceName.ToLower(culture),
                 identity.DeviceUniqueIdentifier,
                 store.GetOrSet("FIRST_DATE", VantorTimeUtils.Now),
-                store.GetOrSet("CREATE_DATE", VantorTimeUtils.CurrentTimeMillis()));
+                store.GetOrSet("CREATE_DATE", VantorTimeUtils.CurrentTimeMillis()),
+                store.GetOrSet(INSTALL_ID_KEY, Guid.NewGuid().ToString("N")));
         }
     }
 }

@@ -154,17 +154,22 @@ public sealed class VantorSceneUtils : Component
         else Continue();
     }
 
+    // A host may tell of its quit more than once (a window closed, then the host disposed).
+    private bool quitHandled;
+
     protected override void OnApplicationQuit()
     {
         var state = Own;
         RecordMainThread(state);
         state.ApplicationRunning = false;
-        if (!GameStop)
-        {
-            GameStop = true;
-            VantorLogUtils.Info("On Game Quit", VantorLogUtils.CORE_COLOR);
-            RunStopHooks(state);
-        }
+        if (quitHandled) return;
+        quitHandled = true;
+        // Even when the game already counts as stopped (a focus loss: Ctrl+C in the terminal that
+        // holds the focus is exactly that), the hooks run again: what was logged since that stop is
+        // saved only by them.
+        GameStop = true;
+        VantorLogUtils.Info("On Game Quit", VantorLogUtils.CORE_COLOR);
+        RunStopHooks(state);
         // After the hooks: they have saved what the workers hold, and nothing is left to wait for.
         SdkState.Of<VantorThreadState>(World).Quit.Cancel();
     }

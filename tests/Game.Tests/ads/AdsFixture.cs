@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;

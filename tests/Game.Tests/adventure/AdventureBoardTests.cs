@@ -131,7 +131,7 @@ public sealed class AdventureBoardTests
         using var f = Start(coins: 1000);
         var vfx = VFXManager.Instance!;
         GetPoint from = static () => System.Numerics.Vector3.Zero, to = static () => System.Numerics.Vector3.UnitX;
-        int ropes = EffectPools.RopeMoveCapacity;
+        int ropes = VFXManager.RopeMoveCapacity;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < ropes; i++) vfx.PlayRopeMoveEffect(1, from, to, RopeColor.Red);

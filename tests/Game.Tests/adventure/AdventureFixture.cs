@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
@@ -30,12 +31,11 @@ internal sealed class AdventureFixture : IDisposable
     {
         Host = new HeadlessHost(dataDirectory: dataDirectory);
         var world = Host.World;
-        world.MakeCurrent();
         GameRandom.Seed(5);
         if (seed)
         {
             // The consent question was answered on an earlier start; it is the ads' own business.
-            ReturningPlayer.Seed(Prefs.Store, pastFirstLevel: !newPlayer, level: level);
+            ReturningPlayer.Seed(PreferenceStore.For(world), pastFirstLevel: !newPlayer, level: level);
             if (coins is { } c) Prefs.SetInt(GameDataManager.KEY_COIN, c);
         }
         if (levels != null)

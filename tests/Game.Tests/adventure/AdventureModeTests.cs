@@ -133,9 +133,9 @@ public sealed class AdventureModeTests
     {
         using var f = new AdventureFixture(coins: 12, level: 3, levels: Level(3));
         f.PlayFromHome(3);
-        var palette = AdventurePalette.Load(Platform.Content.Assets.Catalog).ToColors();
-        Assert.Equal(palette[(int)RopeColor.None], GameManager.GetColor(RopeColor.None));
-        Assert.Equal(palette[(int)RopeColor.Violet], GameManager.GetColor(RopeColor.Violet));
+        var palette = AdventurePalette.Load(Platform.Content.Assets.Of(f.Host.World)).ToColors();
+        Assert.Equal(palette[(int)RopeColor.None], ColorTable.GetColor(RopeColor.None));
+        Assert.Equal(palette[(int)RopeColor.Violet], ColorTable.GetColor(RopeColor.Violet));
         var display = f.Slot(5).pegBase!.priceDisplay!;
         // 15 coins with 12 in hand: half of it with an advertisement.
         Assert.Equal("7", display.tPrice!.Text);

@@ -1,3 +1,4 @@
+using Coilweave.Automation;
 using Coilweave.Game;
 using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;

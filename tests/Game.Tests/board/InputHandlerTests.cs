@@ -113,7 +113,7 @@ public sealed class InputHandlerTests
         Assert.Null(f.Board.SelectedPeg);
 
         // The base around the peg is the slot's: it selects the same peg.
-        f.Host.TapWorld(f[0].Transform.Position + new Vector3(SandboxLook.BaseRadius * SlotFixture.Scale * 0.8f, 0.1f, 0));
+        f.Host.TapWorld(f[0].Transform.Position + new Vector3(BoardLook.BaseRadius * SlotFixture.Scale * 0.8f, 0.1f, 0));
         Assert.Same(f[0].peg, f.Board.SelectedPeg);
 
         f.TapSlot(2);

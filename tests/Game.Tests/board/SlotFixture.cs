@@ -47,7 +47,7 @@ internal sealed class SlotFixture : IDisposable
         GameEvent.OnCoinUIChanged?.Invoke(coins);
         for (int i = 0; i < prices.Length; i++)
         {
-            var slot = world.Instantiate(SlotPrototype.Create<NormalPegWrapper>(peg, prices[i] ?? 0, Scale), Board.Transform);
+            var slot = world.Instantiate(PegWrapperPrototype.Create<NormalPegWrapper>(peg, prices[i] ?? 0, Scale), Board.Transform);
             slot.Transform.Position = new Vector3(5 * i, 0, 0);
             slot.index = i;
             if (prices[i] == null) slot.CreatePeg(Array.Empty<RopeColor>());
@@ -63,7 +63,7 @@ internal sealed class SlotFixture : IDisposable
     public void TapSlot(int index) => Host.TapWorld(Slots[index].Transform.Position + new Vector3(0, 0.5f, 0));
 
     /// <summary>A tap on the middle of a slot's peg.</summary>
-    public void TapPeg(int index) => Host.TapWorld(Slots[index].peg!.Transform.Position + new Vector3(0, SandboxLook.PegHeight * Scale * 0.5f, 0));
+    public void TapPeg(int index) => Host.TapWorld(Slots[index].peg!.Transform.Position + new Vector3(0, BoardLook.PegHeight * Scale * 0.5f, 0));
 
     public int BuyPegSounds => AudioSystem.Of(Host.World).Record.Of("buyPeg").Count;
 

@@ -55,7 +55,7 @@ public sealed class ChallengeFramingTests
             Assert.InRange(f.Host.WorldToScreen(edge).X, 0, width);
         }
 
-        var (top, bottom) = ChallengeLook.Covered(width, height);
+        var (top, bottom) = ChallengeLook.Covered(width, height, f.Host.World.Screen.BottomInset);
         float bandLow = bottom * height, bandHigh = (1 - top) * height;
         Assert.True(bandLow >= inset, "the strip under the board lies above the banner");
         var pegs = Drawn(f.Board, IsPeg);

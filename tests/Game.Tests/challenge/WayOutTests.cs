@@ -21,13 +21,13 @@ public sealed class WayOutTests
                 var legal = new List<SolverMove>();
                 for (int a = 0; a < board.Length; a++)
                     for (int b = 0; b < board.Length; b++)
-                        if (a != b && ChallengeLevelManager.CanMove(Data(board[a]), Data(board[b]))) legal.Add(new SolverMove(a, b));
+                        if (a != b && ChallengeRules.CanMove(Data(board[a]), Data(board[b]))) legal.Add(new SolverMove(a, b));
                 if (legal.Count == 0) break;
                 var m = legal[random.Next(legal.Count)];
                 Apply(board, m);
                 path.Add(m);
                 var data = board.Select(Data).ToArray();
-                if (ChallengeLevelManager.CheckIfGameWin(data) || ChallengeLevelManager.CheckIfGameLose(data)) break;
+                if (ChallengeRules.CheckIfGameWin(data) || ChallengeRules.CheckIfGameLose(data)) break;
                 if (solver.Solve(data).Status == SolverStatus.Unsolvable) return path;
             }
         }
@@ -88,7 +88,7 @@ public sealed class WayOutTests
 
         var snapshot = f.Board.Snapshot();
         var move = Enumerable.Range(0, snapshot.Length).SelectMany(a => Enumerable.Range(0, snapshot.Length).Select(b => (a, b)))
-            .First(m => m.a != m.b && ChallengeLevelManager.CanMove(snapshot[m.a], snapshot[m.b]));
+            .First(m => m.a != m.b && ChallengeRules.CanMove(snapshot[m.a], snapshot[m.b]));
         f.Move(move.a, move.b);
         Assert.Equal(SolverStatus.Unsolvable, f.WaitForCheck().Status);
         Assert.Equal(UIChallengeInGameManager.NO_WAY_OUT, f.Bar.tNotice.Content);

@@ -72,7 +72,6 @@ internal sealed class GameManagerFixture : IDisposable
     public GameManagerFixture()
     {
         Host = new HeadlessHost();
-        World.MakeCurrent();
         PrivateAssets.Install(World);
         // A returning player: the first frame shows the home screen instead of loading a level.
         Prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);

@@ -11,8 +11,8 @@ public sealed class CoilDetailTests : IDisposable
 
     /// <summary>Every version of the coils and knots of the board's pegs.</summary>
     private IEnumerable<MeshDetail> Details() =>
-        game.Board.pegWrappers.Where(s => s.peg != null).Select(s => SandboxMeshes.Peg(PegShape.For(s.peg!.layers.Length)))
-            .Distinct().SelectMany(m => m.Rings.Append(m.KnotWrap)).Append(SandboxMeshes.KnotLoop);
+        game.Board.pegWrappers.Where(s => s.peg != null).Select(s => BoardMeshes.Peg(game.Host.World, PegShape.For(s.peg!.layers.Length)))
+            .Distinct().SelectMany(m => m.Rings.Append(m.KnotWrap)).Append(BoardMeshes.KnotLoop(game.Host.World));
 
     /// <summary>Triangles of every coil and knot piece the queue draws this frame.</summary>
     private List<int> Drawn()

@@ -46,7 +46,6 @@ internal sealed class HubFixture : IDisposable
     public HubFixture()
     {
         Host = new HeadlessHost();
-        World.MakeCurrent();
         PrivateAssets.Install(World);
         foreach (var name in new[] { "A", "B" }) Assets.Register("PopUp/" + name, ScalingPopup(name));
         Assets.Register("PopUp/Slide", SlidingPopup());

@@ -1,4 +1,4 @@
-using Coilweave.Game;
+using Coilweave.Rules;
 using Coilweave.LevelStudio.Adventure;
 
 namespace Coilweave.LevelStudio.Tests.Adventure;
@@ -91,7 +91,7 @@ public sealed class AdventureContentTests : IDisposable
     [Fact]
     public void A_picture_that_cannot_be_knitted_evenly_or_read_against_its_background_is_refused()
     {
-        var palette = AdventurePalette.Load(new Platform.Content.AssetCatalog(checkout.ContentDirectory));
+        var palette = ContentFiles.Require<AdventurePalette>(checkout.ContentDirectory, AdventurePalette.PATH);
         var source = PictureSourceParser.Parse("""
             subject: flag
             background: #F0EEE8

@@ -1,4 +1,4 @@
-using Coilweave.Game;
+using Coilweave.Rules;
 using Coilweave.LevelStudio.Adventure;
 
 namespace Coilweave.LevelStudio.Tests.Adventure;
@@ -19,10 +19,10 @@ public sealed class PlainPlayerTests
     [Fact]
     public void One_colour_is_knitted_to_the_end_paying_for_every_exported_coil()
     {
-        var run = new PlainPlayer { WatchesAds = false }.Play(Level(40, 0, 10, RopeColor.Red), 0, new Random(1));
+        var run = new PlainPlayer { WatchesAds = false }.Play(Level(40, 0, 10, RopeColor.Red), 0, new SeededRandom(1));
         Assert.False(run.Stuck);
         Assert.Equal(0, run.Slots);
-        Assert.True(run.Exports * PlainPlayer.MIN_EXPORT_SIZE <= run.CoinsIn / 10);
+        Assert.True(run.Exports * Economy.MIN_EXPORT_SIZE <= run.CoinsIn / 10);
         Assert.True(run.CoinsIn >= 400);
         Assert.Equal(run.CoinsIn, run.Balance);
     }
@@ -31,7 +31,7 @@ public sealed class PlainPlayerTests
     public void A_balance_short_of_the_deal_price_deals_for_free()
     {
         // Four pegs at 100 a peg cost 400 a deal, far more than the level ever pays out.
-        var run = new PlainPlayer { WatchesAds = false }.Play(Level(20, 100, 1, RopeColor.Red, RopeColor.Blue), 0, new Random(2));
+        var run = new PlainPlayer { WatchesAds = false }.Play(Level(20, 100, 1, RopeColor.Red, RopeColor.Blue), 0, new SeededRandom(2));
         Assert.False(run.Stuck);
         Assert.True(run.Deals > 0);
         Assert.Equal(0, run.PaidDeals);
@@ -46,7 +46,7 @@ public sealed class PlainPlayerTests
         int coin = 0;
         for (int level = AdventureLevelFile.FIRST_LEVEL; level <= AdventureLevelFile.LAST_LEVEL; level++)
         {
-            var run = player.Play(AdventureLevelFile.Read(content, level), coin, new Random(level));
+            var run = player.Play(AdventureLevelFile.Read(content, level), coin, new SeededRandom(level));
             Assert.False(run.Stuck, $"level {level} left a plain player stuck");
             coin = run.Balance;
             Assert.True(coin >= 0, $"level {level} ended with {coin} coins");

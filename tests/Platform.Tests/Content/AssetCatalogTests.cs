@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 
@@ -13,6 +14,27 @@ public class AssetCatalogTests : IDisposable
         public int[] colors = Array.Empty<int>();
         public Kind kind;
         public string Title { get; set; } = "";
+    }
+
+    public sealed class Checked : IAssetCheck
+    {
+        public int low, high;
+
+        public IEnumerable<string> Problems() => Range(low, high);
+    }
+
+    // Data that knows nothing of the engine checks itself through the runtime's own contract.
+    public sealed class Validated : IValidatableObject
+    {
+        public int low, high;
+
+        public IEnumerable<ValidationResult> Validate(ValidationContext context) => Range(low, high).Select(p => new ValidationResult(p));
+    }
+
+    private static IEnumerable<string> Range(int low, int high)
+    {
+        if (low < 0) yield return $"low is {low}";
+        if (high < low) yield return $"high {high} is below low {low}";
     }
 
     private readonly TempDirectory dir = new();
@@ -79,6 +101,20 @@ public class AssetCatalogTests : IDisposable
     }
 
     [Fact]
+    public void Data_that_checks_itself_is_refused_with_every_problem_either_way_it_checks()
+    {
+        var file = Write("Data/Range.json", """{ "low": -1, "high": -2 }""");
+        Write("Data/Sound.json", """{ "low": 1, "high": 2 }""");
+        foreach (var load in new Func<string, object?>[] { catalog.Load<Checked>, catalog.Load<Validated> })
+        {
+            var e = Assert.Throws<AssetException>(() => load("Data/Range"));
+            Assert.Equal("low is -1; high -2 is below low -1", e.Problem);
+            Assert.Equal(file, e.File);
+            Assert.NotNull(load("Data/Sound"));
+        }
+    }
+
+    [Fact]
     public void Registered_objects_come_first_and_must_be_of_the_asked_type()
     {
         Write("PopUp/UITop.json", "{ \"level\": 1 }");
@@ -113,14 +149,16 @@ public class AssetCatalogTests : IDisposable
     public void The_static_catalog_is_the_current_worlds_over_the_content_folder_beside_the_executable()
     {
         var first = new World();
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Catalog.ContentDirectory);
-        Assets.Catalog = catalog;
+        first.MakeCurrent();
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Assets.Of(first).ContentDirectory);
+        first.SetService(catalog);
         Write("PixelArt/lv7.json", "{ \"level\": 7 }");
         Assert.Equal(7, Assets.Load<LevelData>("PixelArt/lv7")!.level);
 
         // Another world has a catalog of its own.
-        _ = new World();
-        Assert.NotSame(catalog, Assets.Catalog);
+        var second = new World();
+        second.MakeCurrent();
+        Assert.NotSame(catalog, Assets.Of(second));
         Assert.Same(catalog, Assets.Of(first));
     }
 }

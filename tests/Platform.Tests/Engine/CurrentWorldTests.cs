@@ -17,12 +17,13 @@ public class CurrentWorldTests
     public async Task Each_flow_has_its_own_world_and_work_it_starts_inherits_it()
     {
         var here = new World();
+        here.MakeCurrent();
         var (fromTask, fromPool) = (await Task.Run(() => World.Current), await InPool());
         Assert.Same(here, fromTask);
         Assert.Same(here, fromPool);
 
-        // A world made in another flow is that flow's alone.
-        var other = await Task.Run(() => new World());
+        // A world made current in another flow is that flow's alone.
+        var other = await Task.Run(() => { var w = new World(); w.MakeCurrent(); return w; });
         Assert.Same(here, World.Current);
         Assert.NotSame(here, other);
 
@@ -39,6 +40,7 @@ public class CurrentWorldTests
     {
         var building = new World();
         var caller = new World();
+        caller.MakeCurrent();
         var prefab = new Prefab<Witness>("witness", w => new SceneObject(w, "w").AddComponent<Witness>());
 
         var copy = building.Instantiate(prefab);
@@ -71,11 +73,13 @@ public class CurrentWorldTests
     public void The_statics_of_one_world_leave_the_others_alone()
     {
         var first = new World();
+        first.MakeCurrent();
         Tweens.DefaultEase = Ease.InCubic;
         GameRandom.Seed(5);
         int a1 = GameRandom.Range(0, 1_000_000);
 
         var second = new World();
+        second.MakeCurrent();
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
         GameRandom.Seed(5);
         for (int i = 0; i < 10; i++) GameRandom.Range(0, 10);
@@ -90,9 +94,26 @@ public class CurrentWorldTests
     }
 
     [Fact]
+    public async Task Making_a_world_leaves_the_current_one_alone()
+    {
+        var running = new World();
+        running.MakeCurrent();
+        var made = new World();
+        made.Build(() => new SceneObject("built elsewhere"));
+        _ = made.Instantiate(new Prefab<Witness>("witness", w => new SceneObject(w, "w").AddComponent<Witness>()));
+        Assert.Same(running, World.Current);
+
+        // Nor does it give a flow that has none a world behind its back.
+        Task<World?> alone;
+        using (ExecutionContext.SuppressFlow())
+            alone = Task.Run(() => { new World().Build(() => new SceneObject("built alone")); return World.CurrentOrNull; });
+        Assert.Null(await alone);
+    }
+
+    [Fact]
     public async Task A_flow_without_a_world_is_told_so()
     {
-        _ = new World();
+        new World().MakeCurrent();
         Task<InvalidOperationException> elsewhere;
         // A flow that inherits nothing from this one, as a thread started outside any world.
         using (ExecutionContext.SuppressFlow())

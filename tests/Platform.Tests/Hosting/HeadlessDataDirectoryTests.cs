@@ -12,11 +12,10 @@ public class HeadlessDataDirectoryTests
         using (var host = new HeadlessHost())
         {
             dir = host.DataDirectory;
-            Assert.Equal(dir, DataPaths.DataDirectory);
             Assert.NotEqual(DataPaths.DefaultDirectory(), dir);
             Prefs.SetInt("Coin", 5);
             host.Frame();
-            Prefs.Store.WaitForWrites();
+            PreferenceStore.For(host.World).WaitForWrites();
             Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)));
         }
         Assert.False(Directory.Exists(dir));
@@ -29,7 +28,6 @@ public class HeadlessDataDirectoryTests
         using (var host = new HeadlessHost(dataDirectory: chosen.Path))
         {
             Assert.Equal(chosen.Path, host.DataDirectory);
-            Assert.Equal(chosen.Path, DataPaths.DataDirectory);
             Prefs.SetInt("Coin", 5);
         }
         Assert.True(Directory.Exists(chosen.Path));

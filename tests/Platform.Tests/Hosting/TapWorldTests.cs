@@ -17,7 +17,7 @@ public class TapWorldTests
         {
             if (!World.Input.PointerDownThisFrame) return;
             var ray = Camera.Main!.ScreenPointToRay(World.Input.PointerPosition);
-            Picked.Add(PhysicsCast.Raycast(ray, out var hit) ? hit.SceneObject.Name : "nothing");
+            Picked.Add(PhysicsCast.Raycast(World, ray, out var hit) ? hit.SceneObject.Name : "nothing");
         }
     }
 

@@ -25,21 +25,21 @@ public class DataPathsTests
     {
         using var dir = new TempDirectory();
         var wanted = Path.Combine(dir.Path, "nested", "data");
-        var world = new World();
-        DataPaths.Override = wanted;
-        Assert.Equal(wanted, DataPaths.DataDirectory);
+        var location = DataPaths.Of(new World());
+        location.Override = wanted;
+        Assert.Equal(wanted, location.Directory);
         Assert.False(Directory.Exists(wanted));
 
-        var file = DataPaths.GetFile("prefs.json");
+        var file = location.GetFile("prefs.json");
         Assert.Equal(Path.Combine(wanted, "prefs.json"), file);
         Assert.True(Directory.Exists(wanted));
-        var nested = DataPaths.GetFile("data/Sdk/Data.txt");
+        var nested = location.GetFile("data/Sdk/Data.txt");
         Assert.True(Directory.Exists(Path.Combine(wanted, "data", "Sdk")));
         Assert.StartsWith(wanted, nested);
 
-        DataPaths.Override = "";
-        Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
-        Assert.Null(DataPaths.Of(world).Override);
+        location.Override = "";
+        Assert.Equal(DataPaths.DefaultDirectory(), location.Directory);
+        Assert.Null(location.Override);
     }
 
     [Fact]
@@ -47,16 +47,13 @@ public class DataPathsTests
     {
         using var a = new TempDirectory();
         using var b = new TempDirectory();
-        var first = new World();
-        DataPaths.Override = a.Path;
-        var second = new World();
-        Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.DataDirectory);
-        DataPaths.Override = b.Path;
+        var (first, second, untouched) = (new World(), new World(), new World());
+        DataPaths.Of(first).Override = a.Path;
+        DataPaths.Of(second).Override = b.Path;
 
         Assert.Equal(a.Path, DataPaths.Of(first).Directory);
         Assert.Equal(b.Path, DataPaths.Of(second).Directory);
-        first.MakeCurrent();
-        Assert.Equal(a.Path, DataPaths.DataDirectory);
+        Assert.Equal(DataPaths.DefaultDirectory(), DataPaths.Of(untouched).Directory);
     }
 
     [Theory]
@@ -67,9 +64,9 @@ public class DataPathsTests
     public void File_names_cannot_leave_the_data_directory(string name)
     {
         using var dir = new TempDirectory();
-        _ = new World();
-        DataPaths.Override = dir.Path;
-        Assert.Throws<ArgumentException>(() => DataPaths.GetFile(name));
+        var location = DataPaths.Of(new World());
+        location.Override = dir.Path;
+        Assert.Throws<ArgumentException>(() => location.GetFile(name));
     }
 
     [Fact]

@@ -276,7 +276,7 @@ public class PreferenceStoreTests
         host.World.Build(() => new SceneObject("quitter").AddComponent<WritesOnQuit>());
         host.Frame();
         Prefs.SetString("name", "ana");
-        Assert.Same(host.World.GetService<PreferenceStore>(), Prefs.Store);
+        Assert.Equal("ana", host.World.GetService<PreferenceStore>()!.GetString("name"));
 
         host.Dispose();
 

@@ -121,7 +121,7 @@ public class SettingsTests : IDisposable
         var world = new World();
         s.Apply(world);
         Assert.Same(s, Settings.For(world));
-        Assert.Equal(other.Path, DataPaths.DataDirectory);
+        Assert.Equal(other.Path, DataPaths.Of(world).Directory);
     }
 
     [Theory]

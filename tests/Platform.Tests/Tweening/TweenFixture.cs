@@ -10,7 +10,6 @@ public abstract class TweenFixture : IDisposable
     protected TweenFixture()
     {
         Host = new HeadlessHost();
-        World.MakeCurrent();
     }
 
     protected HeadlessHost Host { get; }

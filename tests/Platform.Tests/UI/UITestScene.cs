@@ -11,7 +11,6 @@ internal sealed class UITestScene : IDisposable
     public UITestScene(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(screenWidth: width, screenHeight: height);
-        World.MakeCurrent();
         var root = new SceneObject(World, "Canvas");
         Canvas = root.AddComponent<Canvas>();
         EventSystem = new SceneObject(World, "EventSystem");

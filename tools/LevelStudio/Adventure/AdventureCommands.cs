@@ -1,7 +1,3 @@
-using Coilweave.Game;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Rendering;
-
 namespace Coilweave.LevelStudio.Adventure;
 
 /// <summary>The adventure commands: pictures and levels built from the picture sources, their check, a contact sheet, the level table and the economy run.</summary>
@@ -31,7 +27,7 @@ internal static class AdventureCommands
         args.AtMost(1);
         var pictures = PictureFolder.Resolve(args, context);
         var content = context.ContentDirectory;
-        var palette = AdventurePalette.Load(new AssetCatalog(content));
+        var palette = ContentFiles.Require<AdventurePalette>(content, AdventurePalette.PATH);
         foreach (int level in Levels(args))
         {
             var source = PictureSourceParser.Read(PictureFolder.SourceOf(pictures, level));
@@ -61,11 +57,10 @@ internal static class AdventureCommands
     {
         args.AtMost(1);
         var output = args.Required(0, "FILE");
-        var catalog = new AssetCatalog(context.ContentDirectory);
         var pictures = new List<(int, RgbaImage)>();
         for (int level = AdventureLevelFile.FIRST_LEVEL; level <= AdventureLevelFile.LAST_LEVEL; level++)
-            if (catalog.Load<Sprite>(AdventureLevelFile.PictureAssetPath(level)) is { } sprite)
-                pictures.Add((level, RgbaImage.FromSprite(sprite)));
+            if (ContentFiles.LoadPicture(context.ContentDirectory, AdventureLevelFile.PictureAssetPath(level)) is { } picture)
+                pictures.Add((level, picture));
         if (pictures.Count == 0) throw new StudioException("no adventure pictures to show");
         PngFile.Write(ContactSheet.Render(pictures, cell: args.Int("cell", 192, 32, 1024)), output);
         context.Out.WriteLine($"wrote {output}: {pictures.Count} pictures");
@@ -83,7 +78,7 @@ internal static class AdventureCommands
             var source = PictureSourceParser.Read(PictureFolder.SourceOf(pictures, level));
             var data = AdventureLevelFile.Read(content, level);
             context.Out.WriteLine($"{level,5}  {source.Subject,-19}  {source.Width,2}×{source.Height,-2}  {string.Join(" ", data.colors),-45}  {data.pictureSize,5}  {data.baseDealRopePrice,4}  {data.baseCoin,4}  " +
-                $"{string.Join(" ", data.pegPrices.Skip(AdventureEconomy.DEFAULT_PEGS)),-53}  {string.Join(" ", data.exportingPegPrices.Skip(AdventureEconomy.DEFAULT_EXPORTING_PEGS))}");
+                $"{string.Join(" ", data.pegPrices.Skip(Rules.Economy.DEFAULT_PEGS)),-53}  {string.Join(" ", data.exportingPegPrices.Skip(Rules.Economy.DEFAULT_EXPORTING_PEGS))}");
         }
         return 0;
     }
@@ -99,7 +94,7 @@ internal static class AdventureCommands
         context.Out.WriteLine("level  coils  deals  paid  moves  exports  knits  slots  coins in  coins out  balance  stuck");
         foreach (int level in Levels(args))
         {
-            var summary = EconomySummary.Of(Enumerable.Range(0, runs).Select(run => player.Play(AdventureLevelFile.Read(content, level), coin, new Random(seed + run * 7919 + level))).ToList());
+            var summary = EconomySummary.Of(Enumerable.Range(0, runs).Select(run => player.Play(AdventureLevelFile.Read(content, level), coin, new SeededRandom(seed + run * 7919 + level))).ToList());
             coin = summary.Balance;
             context.Out.WriteLine(summary.Describe(level));
         }

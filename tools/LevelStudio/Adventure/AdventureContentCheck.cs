@@ -1,7 +1,4 @@
 using System.Text.RegularExpressions;
-using Coilweave.Game;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Rendering;
 
 namespace Coilweave.LevelStudio.Adventure;
 
@@ -21,13 +18,12 @@ internal static partial class AdventureContentCheck
     public static List<Finding> Run(string content, string pictures)
     {
         var findings = new List<Finding>();
-        var catalog = new AssetCatalog(content);
         AdventurePalette palette;
         try
         {
-            palette = AdventurePalette.Load(catalog);
+            palette = ContentFiles.Require<AdventurePalette>(content, AdventurePalette.PATH);
         }
-        catch (AssetException e)
+        catch (DataFileException e)
         {
             findings.Add(new Finding(AdventurePalette.PATH, e.Problem));
             return findings;
@@ -54,7 +50,7 @@ internal static partial class AdventureContentCheck
             }
             foreach (var problem in PictureProblems(source, palette)) findings.Add(new Finding(source.File, problem));
             sources[level] = source;
-            if (CheckPicture(catalog, level, source, palette) is { } pictureProblem)
+            if (CheckPicture(content, level, source, palette) is { } pictureProblem)
                 findings.Add(new Finding(Relative(content, AdventureLevelFile.PictureOf(content, level)), pictureProblem));
             if (CheckLevel(content, level, source) is { } levelProblem)
                 findings.Add(new Finding(Relative(content, AdventureLevelFile.PathOf(content, level)), levelProblem));
@@ -82,22 +78,22 @@ internal static partial class AdventureContentCheck
         }
     }
 
-    private static string? CheckPicture(AssetCatalog catalog, int level, PictureSource source, AdventurePalette palette)
+    private static string? CheckPicture(string content, int level, PictureSource source, AdventurePalette palette)
     {
-        Sprite? sprite;
+        RgbaImage? picture;
         try
         {
-            sprite = catalog.Load<Sprite>(AdventureLevelFile.PictureAssetPath(level));
+            picture = ContentFiles.LoadPicture(content, AdventureLevelFile.PictureAssetPath(level));
         }
-        catch (AssetException e)
+        catch (DataFileException e)
         {
             return e.Problem;
         }
-        if (sprite == null) return "missing (adventure-build writes it)";
-        if (sprite.Width != source.Width || sprite.Height != source.Height)
-            return $"is {sprite.Width} × {sprite.Height}, its source {source.Width} × {source.Height} (adventure-build writes it afresh)";
+        if (picture == null) return "missing (adventure-build writes it)";
+        if (picture.Width != source.Width || picture.Height != source.Height)
+            return $"is {picture.Width} × {picture.Height}, its source {source.Width} × {source.Height} (adventure-build writes it afresh)";
         var expected = PictureRenderer.Render(source, palette).Pixels;
-        var shipped = RgbaImage.FromSprite(sprite).Pixels;
+        var shipped = picture.Pixels;
         for (int i = 0; i < expected.Length; i++)
             if (shipped[i] != expected[i])
                 return $"pixel ({i / 4 % source.Width}, {i / 4 / source.Width}) from the top left differs from its source (adventure-build writes it afresh)";
@@ -111,7 +107,7 @@ internal static partial class AdventureContentCheck
         {
             data = AdventureLevelFile.Read(content, level);
         }
-        catch (AssetException e)
+        catch (DataFileException e)
         {
             return e.Problem;
         }
@@ -156,7 +152,7 @@ internal static partial class AdventureContentCheck
             foreach (var file in Directory.EnumerateFiles(dir).Order(StringComparer.Ordinal))
             {
                 var name = Path.GetFileName(file);
-                if (folder == AdventureLevelFile.Folder && name == Path.GetFileName(AdventurePalette.PATH) + AssetCatalog.DataExtension) continue;
+                if (folder == AdventureLevelFile.Folder && name == Path.GetFileName(AdventurePalette.PATH) + DataFile.Extension) continue;
                 var match = pattern.Match(name);
                 if (match.Success && int.TryParse(match.Groups[1].Value, out var n) && n is >= AdventureLevelFile.FIRST_LEVEL and <= AdventureLevelFile.LAST_LEVEL) continue;
                 yield return new Finding(Relative(content, file), $"not one of the levels {AdventureLevelFile.FIRST_LEVEL} to {AdventureLevelFile.LAST_LEVEL} the game loads");

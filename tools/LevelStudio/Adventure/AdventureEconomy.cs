@@ -6,12 +6,6 @@ namespace Coilweave.LevelStudio.Adventure;
 /// </summary>
 internal static class AdventureEconomy
 {
-    /// <summary>Playing slots the level prototype fills with an empty peg; their prices are never shown.</summary>
-    public const int DEFAULT_PEGS = 4;
-
-    /// <summary>Exporting slots the level prototype fills with an empty peg.</summary>
-    public const int DEFAULT_EXPORTING_PEGS = 1;
-
     /// <summary>The playing slot that is bought by watching an advertisement (price 0), from level 2 on.</summary>
     public const int ADVERTISED_PEG = 7;
 
@@ -28,7 +22,7 @@ internal static class AdventureEconomy
     private static readonly double[] ExportingExports = { 0, 1.5, 4 };
 
     /// <summary>Coils of one export, the fewest an exporting peg sends away.</summary>
-    private const int ExportCoils = Game.ExportingPegWrapper.MIN_EXPORT_SIZE;
+    private const int ExportCoils = Economy.MIN_EXPORT_SIZE;
 
     /// <summary>Coins per exported coil: 10 in levels 1-10, 20 in 11-20, ... 50 in 41-50.</summary>
     public static int BaseCoin(int level) => 10 * (1 + (level - 1) / 10);
@@ -44,15 +38,15 @@ internal static class AdventureEconomy
 
     public static int[] PegPrices(int level, int pictureSize)
     {
-        var prices = new int[Game.AdventureLevelData.PEG_SLOTS];
+        var prices = new int[AdventureLevelData.PEG_SLOTS];
         double first = Math.Min(FirstPegShare * Income(level, pictureSize), FirstPegExports * ExportPay(level));
-        for (int i = DEFAULT_PEGS; i < prices.Length; i++)
-            prices[i] = i == ADVERTISED_PEG && level > 1 ? 0 : Round(first * Math.Pow(PegPriceGrowth, i - DEFAULT_PEGS));
+        for (int i = Economy.DEFAULT_PEGS; i < prices.Length; i++)
+            prices[i] = i == ADVERTISED_PEG && level > 1 ? 0 : Round(first * Math.Pow(PegPriceGrowth, i - Economy.DEFAULT_PEGS));
         return prices;
     }
 
     public static int[] ExportingPegPrices(int level, int pictureSize) =>
-        ExportingShares.Select((share, i) => i < DEFAULT_EXPORTING_PEGS ? 0
+        ExportingShares.Select((share, i) => i < Economy.DEFAULT_EXPORTING_PEGS ? 0
             : Round(Math.Min(share * Income(level, pictureSize), ExportingExports[i] * ExportPay(level)))).ToArray();
 
     /// <summary>A price a player reads at a glance: to 5 below 100, to 10 below 1000, to 50 above.</summary>

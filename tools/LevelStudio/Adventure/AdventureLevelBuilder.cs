@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Adventure;
 
 /// <summary>Makes a level's data from its picture: the picture's colours are the rope dealt, its rows the knitting rows.</summary>

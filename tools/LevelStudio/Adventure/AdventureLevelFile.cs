@@ -1,7 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Coilweave.Game;
-using Coilweave.Platform.Content;
 
 namespace Coilweave.LevelStudio.Adventure;
 
@@ -20,8 +18,7 @@ internal static class AdventureLevelFile
 
     /// <summary>The level exactly as the game reads it, refused with the game's own reasons.</summary>
     public static AdventureLevelData Read(string content, int level) =>
-        new AssetCatalog(content).Load<AdventureLevelData>(AssetPath(level))
-        ?? throw new AssetException(AssetPath(level), null, "it is missing");
+        ContentFiles.Require<AdventureLevelData>(content, AssetPath(level));
 
     /// <summary>The level's JSON text: one field a line, lists on one line, so a diff shows what changed.</summary>
     public static string Format(AdventureLevelData data)

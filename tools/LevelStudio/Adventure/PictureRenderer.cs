@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Adventure;
 
 /// <summary>Turns a picture source into its pixels: one pixel a cell, rope in the adventure palette's colours.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Coilweave.Game;
 
 namespace Coilweave.LevelStudio.Adventure;
 

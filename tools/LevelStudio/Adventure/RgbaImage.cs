@@ -1,5 +1,3 @@
-using Coilweave.Platform.Rendering;
-
 namespace Coilweave.LevelStudio.Adventure;
 
 /// <summary>An opaque-by-default RGBA picture in memory, top row first, for the studio's renders.</summary>
@@ -13,16 +11,6 @@ internal sealed class RgbaImage
         Height = height;
         Pixels = new byte[width * height * 4];
         FillRect(0, 0, width, height, fill);
-    }
-
-    /// <summary>A sprite's pixels, turned top row first.</summary>
-    public static RgbaImage FromSprite(Sprite sprite)
-    {
-        var image = new RgbaImage(sprite.Width, sprite.Height);
-        int stride = sprite.Width * 4;
-        for (int y = 0; y < sprite.Height; y++)
-            Array.Copy(sprite.Pixels, (sprite.Height - 1 - y) * stride, image.Pixels, y * stride, stride);
-        return image;
     }
 
     public int Width { get; }

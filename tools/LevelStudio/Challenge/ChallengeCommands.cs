@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>The challenge level commands: the asset's authoring operations, the solver and the checks.</summary>
@@ -57,7 +55,7 @@ internal static class ChallengeCommands
     /// <summary>Deals <paramref name="data"/> with <paramref name="seed"/> and grades it; refuses a deal that cannot be won.</summary>
     public static SolverResult Deal(ChallengeLevelData data, int seed, ChallengeSolver solver)
     {
-        data.GenerateData(new Random(seed));
+        data.GenerateData(new SeededRandom(seed));
         var result = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
         if (result.Status == SolverStatus.Unsolvable)
             throw new StudioException($"seed {seed} deals a board that cannot be won: none of its {result.StatesExplored} reachable states is a win");
@@ -78,7 +76,7 @@ internal static class ChallengeCommands
         context.Out.WriteLine("|---:|---:|---:|---:|");
         for (int seed = from; seed < from + count; seed++)
         {
-            data.GenerateData(new Random(seed));
+            data.GenerateData(new SeededRandom(seed));
             var r = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
             context.Out.WriteLine($"| {seed} | {(r.CanWin ? r.Length.ToString() : "none")} | {r.StatesExplored} | {r.DeadEndShare:P1} |");
         }
@@ -147,7 +145,7 @@ internal static class ChallengeCommands
     {
         args.AtMost(1);
         var data = ChallengeLevelFile.Read(ChallengeLevelFile.Resolve(args.Required(0, "LEVEL"), context));
-        context.Out.WriteLine(data.Debuggh());
+        context.Out.WriteLine(data.BoardText());
         return 0;
     }
 

@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Coilweave.Game;
-using Coilweave.Platform.Content;
 
 namespace Coilweave.LevelStudio.Challenge;
 
@@ -44,7 +42,7 @@ internal static partial class ChallengeLevelCheck
         {
             data = ChallengeLevelFile.Read(file);
         }
-        catch (AssetException e)
+        catch (DataFileException e)
         {
             return e.Problem;
         }

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Coilweave.Game;
-using Coilweave.Platform.Content;
-using Coilweave.Platform.Engine;
 
 namespace Coilweave.LevelStudio.Challenge;
 
@@ -20,7 +17,7 @@ internal static class ChallengeLevelFile
     public static string AssetPath(int level) => $"{Folder}/{Prefix} {level}";
 
     public static string PathOf(string contentDirectory, int level) =>
-        Path.Combine(contentDirectory, Folder, $"{Prefix} {level}{AssetCatalog.DataExtension}");
+        Path.Combine(contentDirectory, Folder, $"{Prefix} {level}{DataFile.Extension}");
 
     /// <summary>The file a LEVEL argument names: a level number in the content folder, or a path.</summary>
     public static string Resolve(string level, StudioContext context) =>
@@ -32,7 +29,7 @@ internal static class ChallengeLevelFile
     public static ChallengeLevelData Read(string file)
     {
         if (!File.Exists(file)) throw new StudioException($"no level file {file}");
-        return AssetCatalog.ReadData<ChallengeLevelData>(Path.GetFileNameWithoutExtension(file), file);
+        return DataFile.Read<ChallengeLevelData>(file);
     }
 
     /// <summary>The level in <paramref name="file"/>, refused with its problems when it is not well formed.</summary>
@@ -83,7 +80,7 @@ internal static class ChallengeLevelFile
     private static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>A new level of the given counts with an empty board (its counts applied through <see cref="ChallengeLevelData.CreateNewBoard"/>).</summary>
-    public static ChallengeLevelData Create(int pegs, Color[] palette)
+    public static ChallengeLevelData Create(int pegs, PaletteColor[] palette)
     {
         var data = new ChallengeLevelData { numPegs = pegs, pegSize = ChallengeLevelData.PEG_SIZE, colors = palette };
         data.CreateNewBoard();

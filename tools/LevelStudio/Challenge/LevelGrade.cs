@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>How hard a challenge level is: its size and what the exhaustive search found.</summary>

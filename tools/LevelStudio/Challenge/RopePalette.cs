@@ -1,5 +1,3 @@
-using Coilweave.Platform.Engine;
-
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>
@@ -18,14 +16,14 @@ internal static class RopePalette
     ];
 
     /// <summary>The wood the ropes lie on: table top, peg columns and their dark grain.</summary>
-    public static readonly uint[] Wood = [0x8C6A4F, 0xC89B6A, 0x6B4A33];
+    public static readonly uint[] Wood = WoodColors.All;
 
     /// <summary>The palette of a level of <paramref name="count"/> colours: the first <paramref name="count"/>.</summary>
-    public static Color[] For(int count)
+    public static PaletteColor[] For(int count)
     {
         if (count < 0 || count > Colors.Length)
             throw new StudioException($"a palette has 0 to {Colors.Length} colours (one for each rope colour), not {count}");
-        return Colors.Take(count).Select(c => Color.FromHex(c.Rgb)).ToArray();
+        return Colors.Take(count).Select(c => PaletteColor.FromHex(c.Rgb)).ToArray();
     }
 
     /// <summary>Perceptual distance of two colours with lightness counted double, as normal sight sees them.</summary>

@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>
@@ -17,7 +15,7 @@ internal static class SeedPicker
         var found = new List<SeedCandidate>();
         for (int seed = from; seed < from + count; seed++)
         {
-            data.GenerateData(new Random(seed));
+            data.GenerateData(new SeededRandom(seed));
             var r = solver.Grade(data.board, ChallengeLevelData.PEG_SIZE);
             if (r.CanWin && r.Exhaustive) found.Add(new SeedCandidate(seed, r.Length, r.DeadEndShare, r.StatesExplored));
         }

@@ -1,5 +1,3 @@
-using Coilweave.Game;
-
 namespace Coilweave.LevelStudio.Challenge;
 
 /// <summary>
@@ -39,7 +37,7 @@ internal static class ShippedLevels
     public static ChallengeLevelData Build(int level, int colors, int pegs, int seed)
     {
         var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
-        data.GenerateData(new Random(seed));
+        data.GenerateData(new SeededRandom(seed));
         return data;
     }
 }

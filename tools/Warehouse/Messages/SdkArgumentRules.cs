@@ -20,33 +20,33 @@ public static class SdkArgumentRules
             {
                 case "ads-log":
                     if (MemberOf<AdType>(m, "type") is { } badType) return badType;
-                    DwhAdsLog.CheckArguments(Str(m, "adWhere"));
+                    DwhArguments.AdsLog(Str(m, "adWhere"));
                     break;
                 case "level-log":
                     if (MemberOf<LevelStatus>(m, "status") is { } badStatus) return badStatus;
                     // The SDK takes any duration; a negative one is a clock fault on the device and is refused here.
                     if (Int(m, "duration") < 0) return "\"duration\" must not be negative";
-                    DwhLevelLog.CheckArguments(Str(m, "difficulty"));
+                    DwhArguments.LevelLog(Str(m, "difficulty"));
                     break;
                 case "resource-log":
                     if (MemberOf<FlowType>(m, "flowType") is { } badFlow) return badFlow;
-                    DwhResourceLog.CheckArguments(Str(m, "itemType"), Str(m, "itemId"), Str(m, "currency"),
+                    DwhArguments.ResourceLog(Str(m, "itemType"), Str(m, "itemId"), Str(m, "currency"),
                         m.GetProperty("amount").GetInt64());
                     break;
                 case "session-log":
-                    DwhSessionLog.CheckArguments(Int(m, "sessionTime"));
+                    DwhArguments.SessionLog(Int(m, "sessionTime"));
                     break;
                 case "iap-log":
-                    DwhInAppLog.CheckArguments(Str(m, "where"));
+                    DwhArguments.InAppLog(Str(m, "where"));
                     break;
                 case "funnel-log":
-                    DwhFunnelLog.CheckArguments(Str(m, "funnelName"), Str(m, "action"), Int(m, "priority"));
+                    DwhArguments.FunnelLog(Str(m, "funnelName"), Str(m, "action"), Int(m, "priority"));
                     break;
                 case "property-log":
-                    DwhPropertyLog.CheckArguments(Str(m, "pName"), Str(m, "pValue"), Int(m, "priority"));
+                    DwhArguments.PropertyLog(Str(m, "pName"), Str(m, "pValue"), Int(m, "priority"));
                     break;
                 case "action-log":
-                    DwhActionLog.CheckArguments(Str(m, "aFrom"), Str(m, "aTo"), Int(m, "aTime"), Int(m, "priority"));
+                    DwhArguments.ActionLog(Str(m, "aFrom"), Str(m, "aTo"), Int(m, "aTime"), Int(m, "priority"));
                     break;
             }
             return null;

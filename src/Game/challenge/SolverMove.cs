@@ -1,4 +1,0 @@
-namespace Coilweave.Game;
-
-/// <summary>One move of a solution: the top run of peg <see cref="From"/> onto peg <see cref="To"/> (indices into the board's pegs).</summary>
-public readonly record struct SolverMove(int From, int To);
