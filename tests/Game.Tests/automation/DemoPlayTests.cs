@@ -4,6 +4,7 @@ using Coilweave.Game.AdventureMode;
 using Coilweave.Game.ChallengeMode;
 using Coilweave.Game.Composition;
 using Coilweave.Game.Kit;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Storage;
@@ -45,5 +46,15 @@ public sealed class DemoPlayTests
         host.RunFor(3);
         Assert.Equal(before, board.normalPegWrappers.Select(s => s.peg?.Serialize()).ToArray());
         Assert.All(board.normalPegWrappers, s => Assert.True(s.peg == null || s.peg.Count == 0));
+    }
+
+    [Fact]
+    public void The_adventure_demo_follows_the_adventure_tutorial_to_its_knitting()
+    {
+        using var host = FirstStart(m => { m.startMode = m.adventureTutorial; m.startLevel = 1; }, new AdventureDemo { freezeAt = "knitting" });
+        host.RunUntil(() => host.World.Clock.TimeScale == 0, 300);
+        var level = host.World.FindComponent<AdventureLevelManager>()!;
+        Assert.Equal(CamView.Knitting, level.CameraSwitcher.CurrentView);
+        Assert.NotNull(host.World.FindComponent<Game.Boosters.TutorialManager>());
     }
 }
