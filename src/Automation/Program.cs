@@ -58,6 +58,14 @@ public static class Program
             HelpName = "paint|cut|undo|guide",
         }.AcceptOnlyFromAmong("paint", "cut", "undo", "guide");
 
+        var daily = new Option<bool>("--daily") { Description = "open the puzzle of the day at once (--challenge-play solve plays it)" };
+        var endless = new Option<string?>("--endless")
+        {
+            Description = "open an endless puzzle of the difficulty at once (--challenge-play solve plays it)",
+            HelpName = "easy|medium|hard",
+        }.AcceptOnlyFromAmong("easy", "medium", "hard");
+
+
         // Flags that only mean something beside another, and moves that must name slots of the board.
         adventureFreeze.Validators.Add(r =>
         {
@@ -78,7 +86,7 @@ public static class Program
                     r.AddError($"--challenge-play move {m.From}-{m.To} does not fit challenge level {n}, whose board has slots 0 to {slots - 1}");
         });
 
-        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster], (world, parse) =>
+        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster, daily, endless], (world, parse) =>
         {
             if (parse.GetValue(demo))
             {
@@ -94,6 +102,17 @@ public static class Program
                 manager.startMode = level == 0 ? manager.challengeTutorial : manager.challenge;
                 manager.startLevel = level;
             }
+            if (parse.GetValue(daily) && world.FindComponent<GameManager>() is { } dailyStart)
+            {
+                dailyStart.startMode = dailyStart.daily;
+                dailyStart.startLevel = dailyStart.daily.Today;
+            }
+            if (parse.GetValue(endless) is { } band && world.FindComponent<GameManager>() is { } endlessStart)
+            {
+                var mode = endlessStart.endless.First(m => m.band.Name == band);
+                endlessStart.startMode = mode;
+                endlessStart.startLevel = mode.Solved + 1;
+            }
             if (parse.GetValue(adventurePlay) is int adventure && world.FindComponent<GameManager>() is { } player)
             {
                 player.startMode = player.adventure;
@@ -101,7 +120,8 @@ public static class Program
                 new SceneObject(world, "AdventureDemo").AddComponent(new AdventureDemo { freezeAt = parse.GetValue(adventureFreeze) ?? "" });
             }
             // A demo plays through a first start too: the consent question answered, ads closed.
-            if (parse.GetResult(challenge) != null || parse.GetResult(adventurePlay) != null)
+            if (parse.GetResult(challenge) != null || parse.GetResult(adventurePlay) != null || parse.GetResult(challengePlay) != null
+                || parse.GetValue(daily) || parse.GetResult(endless) != null)
                 new SceneObject(world, "DemoChores").AddComponent<DemoChores>();
             else if (parse.GetResult(demoAd) != null)
                 new SceneObject(world, "DemoChores").AddComponent(new DemoChores { closeAds = false });

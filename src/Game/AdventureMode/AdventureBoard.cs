@@ -40,6 +40,12 @@ public sealed class AdventureBoard : Board
     public NormalPegWrapper[] normalPegWrappers = Array.Empty<NormalPegWrapper>();
     public ExportingPegWrapper[] exportingPegWrappers = Array.Empty<ExportingPegWrapper>();
 
+    public override void GetSlots(List<PegWrapper> into)
+    {
+        into.AddRange(normalPegWrappers);
+        into.AddRange(exportingPegWrappers);
+    }
+
     public Coils Coils => coils ?? throw new InvalidOperationException("The adventure board has no coil store");
 
     /// <summary>Playing slots that hold a peg.</summary>

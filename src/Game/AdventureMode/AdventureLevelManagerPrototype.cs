@@ -39,6 +39,14 @@ public static class AdventureLevelManagerPrototype
         var board = boardObject.AddComponent(new AdventureBoard { levelManager = manager, levelSaveLoad = save });
         var input = boardObject.AddComponent(new InputHandler { board = board });
         board.inputHandler = input;
+        boardObject.AddComponent(new BoardCursor
+        {
+            board = board,
+            inputHandler = input,
+            radius = BoardLook.BaseRadius * AdventureLook.PegScale * BoardLook.CursorWidth,
+            thickness = BoardLook.CursorTube * AdventureLook.PegScale,
+            lift = BoardLook.BaseHeight * AdventureLook.PegScale,
+        });
 
         var normal = new NormalPegWrapper[AdventureLook.PlayingSlots];
         for (int i = 0; i < normal.Length; i++)

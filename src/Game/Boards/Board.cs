@@ -36,6 +36,9 @@ public class Board : Component
     /// <summary>Called when the player has bought an empty peg into <paramref name="slot"/>.</summary>
     protected internal virtual void OnPegBought(PegWrapper slot) { }
 
+    /// <summary>Adds the board's slots to <paramref name="into"/>, in slot order (every slot under the board unless a board keeps its own list).</summary>
+    public virtual void GetSlots(List<PegWrapper> into) => into.AddRange(GetComponentsInChildren<PegWrapper>());
+
     /// <summary>
     /// A tap on <paramref name="target"/>, which is neither a peg nor a slot: a part of the board of
     /// its own (the adventure board's coil store) acts on it. False when the part is there but

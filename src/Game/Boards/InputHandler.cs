@@ -62,9 +62,19 @@ public sealed class InputHandler : Component
         if (cam is not { IsDestroyed: false }) cam = World.GetService<CameraList>()?.Main;
         if (cam == null) return;
         if (!Physics.Raycast(World, cam.ScreenPointToRay(input.PointerPosition), out var hit)) return;
+        Press(hit.SceneObject);
+    }
 
-        if (OnTutorial) TutorialTap(hit.SceneObject);
-        else Tap(hit.SceneObject);
+    /// <summary>
+    /// A press on <paramref name="target"/> by whatever pointed at it (the pointer's ray, the
+    /// keyboard's or controller's cursor): taken exactly when a tap is, and in a tutorial only on
+    /// its target.
+    /// </summary>
+    public void Press(SceneObject target)
+    {
+        if (!AcceptsInput) return;
+        if (OnTutorial) TutorialTap(target);
+        else Tap(target);
     }
 
     /// <summary>A tap on <paramref name="target"/>: a peg or a slot, as if the pointer had gone down on it.</summary>

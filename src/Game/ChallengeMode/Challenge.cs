@@ -20,28 +20,51 @@ public class Challenge : Mode<ChallengeLevelManager, ChallengeLevelData>
     /// <summary>Lays the level's table and aims the camera once the board is built; set by the scene.</summary>
     public Action<ChallengeLevelManager>? dress;
 
-    public Challenge() : base(PATH)
+    /// <summary>Where the best stars of each challenge level are kept.</summary>
+    public static readonly StarRecord Stars = new(StarRecord.CHALLENGE);
+
+    public Challenge() : this(PATH)
+    {
+    }
+
+    protected Challenge(string path) : base(path)
     {
     }
 
     public override void Initialize(int level)
     {
         base.Initialize(level);
-        // Colour number k is drawn in the palette's entry k − 1.
-        var palette = datum?.colors ?? Array.Empty<PaletteColor>();
-        for (int i = 0; i < palette.Length; i++) ColorTable.SetColor((RopeColor)(i + 1), palette[i].ToColor());
+        InstallPalette();
         GameEvent.OnLevelComplete += OnLevelComplete;
     }
+
+    /// <summary>Colour number k is drawn in the palette's entry k − 1.</summary>
+    protected void InstallPalette()
+    {
+        var palette = datum?.colors ?? Array.Empty<PaletteColor>();
+        for (int i = 0; i < palette.Length; i++) ColorTable.SetColor((RopeColor)(i + 1), palette[i].ToColor());
+    }
+
+    /// <summary>The bar's title over the level.</summary>
+    protected virtual string Title => "Level " + level;
+
+    /// <summary>The board's shortest win when the mode knows it already; -1 has the level manager find it.</summary>
+    protected virtual int KnownPar => -1;
+
+    /// <summary>Binds the built level to this mode: its record of stars and what its level log says.</summary>
+    protected virtual void Bind(ChallengeLevelManager manager) => manager.record = Stars;
 
     public override IEnumerator IELoad()
     {
         if (Hub.TryGet(SELECT_LEVEL, out var list)) Hub.Hide(list);
         yield return gameManager?.IEUnLoad();
         CreateManager();
-        levelManager!.Setup(level, datum!);
+        Bind(levelManager!);
+        levelManager!.Setup(level, datum!, KnownPar);
         dress?.Invoke(levelManager);
         var bar = Hub.Get<UIChallengeInGameManager>(IN_GAME);
         bar.Setup(level, levelManager);
+        if (bar.tLevel != null) bar.tLevel.Content = Title;
         Hub.Show(bar);
     }
 
@@ -52,7 +75,7 @@ public class Challenge : Mode<ChallengeLevelManager, ChallengeLevelData>
         if (Hub.TryGet(SELECT_LEVEL, out var list)) Hub.Show(list);
     }
 
-    private void OnLevelComplete() => UIChallengeLevel.MaxLevel = level + 1;
+    protected virtual void OnLevelComplete() => UIChallengeLevel.MaxLevel = level + 1;
 
     public override void Dispose() => GameEvent.OnLevelComplete -= OnLevelComplete;
 }

@@ -23,10 +23,19 @@ public sealed class ChallengeBoard : Board, IUndoBoard
 
     public Prefab<ChallengePegWrapper>? challengePegWrapperPrototype;
     public List<ChallengePegWrapper> pegWrappers = new();
+
+    public override void GetSlots(List<PegWrapper> into)
+    {
+        // Element by element: a list of the derived kind would be added through a boxed enumerator.
+        for (int i = 0; i < pegWrappers.Count; i++) into.Add(pegWrappers[i]);
+    }
     public List<PatternPosition> patterns = new();
     public ChallengeLevelManager? levelManager;
     public readonly Dictionary<int, PatternPosition> patternDict = new();
     public readonly Stack<MoveData> moves = new(32);
+
+    /// <summary>Moves the player has made, less those an undo took back; paint and cut are not moves.</summary>
+    public int MoveCount { get; private set; }
 
     /// <summary>
     /// After every completed move, undo and purchase: the board as plain numbers, one entry per slot,
@@ -71,7 +80,11 @@ public sealed class ChallengeBoard : Board, IUndoBoard
         return new Vector3(-tile.X * (column - cx + 0.5f), 0, -tile.Z * (row - cz + 0.5f));
     }
 
-    protected override void OnMove(Peg from, Peg to, RopeColor color, int size) => moves.Push(new MoveData(from, to, color, size));
+    protected override void OnMove(Peg from, Peg to, RopeColor color, int size)
+    {
+        moves.Push(new MoveData(from, to, color, size));
+        MoveCount++;
+    }
 
     protected override void OnMoveCompleted(Peg peg)
     {
@@ -140,6 +153,8 @@ public sealed class ChallengeBoard : Board, IUndoBoard
         if (!undoable) return;
         var (_, n) = m.to.Pop(m.size);
         m.from.Push(m.color, n);
+        // Only an undo that moves rope back takes its move off the count.
+        MoveCount--;
         Transfer(m.to, m.from, m.color, n);
     }
 }

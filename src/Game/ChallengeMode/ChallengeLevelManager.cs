@@ -22,6 +22,21 @@ public sealed class ChallengeLevelManager : Component
 
     public int level;
     public DateTime timeStart;
+
+    /// <summary>The board's shortest win from the solver; -1 until the level is set up.</summary>
+    public int par = -1;
+
+    /// <summary>The difficulty text of the level log: the mode the level is played in.</summary>
+    public string difficulty = DIFFICULTY;
+
+    /// <summary>The level number the level log reports (generated boards keep clear of the authored levels' numbers).</summary>
+    public int logLevel = -1;
+
+    /// <summary>Where the best result of each level is kept; none keeps nothing.</summary>
+    public StarRecord? record;
+
+    /// <summary>How the level was won, once it is.</summary>
+    public LevelResult? Result { get; private set; }
     public ChallengeBoard? board;
     public InputHandler? inputHandler;
 
@@ -29,12 +44,20 @@ public sealed class ChallengeLevelManager : Component
 
     protected override void Awake() => timeStart = DateTime.UtcNow;
 
-    public void Setup(int level, ChallengeLevelData data)
+    public void Setup(int level, ChallengeLevelData data, int knownPar = -1)
     {
         this.level = level;
         Board.Create(data.board);
+        par = knownPar >= 0 ? knownPar : ParOf(data.board);
         timeStart = DateTime.UtcNow;
     }
+
+    /// <summary>
+    /// The shortest win of a board, found breadth-first; -1 when the search gives up. Every shipped
+    /// board is solved in a few milliseconds (the benchmark measures it), well inside the fade.
+    /// </summary>
+    public static int ParOf(IReadOnlyList<PegData> board) =>
+        new ChallengeSolver().Solve(board, ChallengeLevelData.PEG_SIZE, new SolverLimits(PuzzleGenerator.MAX_STATES)).Length;
 
     public void OnColorChanged(PegData[] data)
     {
@@ -54,7 +77,13 @@ public sealed class ChallengeLevelManager : Component
     public void OnWin()
     {
         Log.Info("GAME WIN");
-        End(LevelStatus.Pass, Hub.Get<UIChallengeWin>(WIN_POPUP), () => AudioManager.Instance?.LevelCompleted());
+        int moves = Board.MoveCount, stars = StarRating.For(moves, par);
+        int best = record?.Keep(level, stars) ?? stars;
+        var result = new LevelResult(moves, par, stars, best);
+        Result = result;
+        var popup = Hub.Get<UIChallengeWin>(WIN_POPUP);
+        popup.ShowResult(result);
+        End(LevelStatus.Pass, popup, () => AudioManager.Instance?.LevelCompleted());
         GameEvent.OnGameWin?.Invoke();
         GameEvent.OnLevelComplete?.Invoke();
     }
@@ -68,7 +97,7 @@ public sealed class ChallengeLevelManager : Component
 
     private void End(LevelStatus status, Component popup, Action sound)
     {
-        Statvine.LevelLog(level, DateTime.UtcNow - timeStart, 0, DIFFICULTY, status);
+        Statvine.LevelLog(logLevel >= 0 ? logLevel : level, DateTime.UtcNow - timeStart, 0, difficulty, status);
         if (inputHandler != null) inputHandler.Active = false;
         Board.DeselectPeg();
         // Tied to this level: a replay or a trip home during the delay takes the popup with it.

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Coilweave.Game.Boards;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Game.ChallengeMode;
 
 /// <summary>
 /// A challenge level as authored: the level manager at the root, and under it the board with its
-/// tap input, keyboard play, no-way-out check and hint. The slots are made by the board from the
-/// level's data; for boards whose last row of four is short, authored patterns centre that row
-/// (the board's grid serves the boards of full rows).
+/// tap input, keyboard play, the keys' cursor, no-way-out check and hint. The slots are made by the
+/// board from the level's data; for boards whose last row of four is short, authored patterns centre
+/// that row (the board's grid serves the boards of full rows).
 /// </summary>
 public static class ChallengeLevelManagerPrototype
 {
@@ -30,6 +31,14 @@ public static class ChallengeLevelManagerPrototype
             var watcher = boardObject.AddComponent(new WayOutWatcher { board = board });
             var hint = boardObject.AddComponent(new ChallengeHint { board = board, watcher = watcher });
             boardObject.AddComponent(new KeyboardPlay { board = board, inputHandler = input, hint = hint });
+            boardObject.AddComponent(new BoardCursor
+            {
+                board = board,
+                inputHandler = input,
+                radius = BoardLook.BaseRadius * ChallengeLook.PegScale * BoardLook.CursorWidth,
+                thickness = BoardLook.CursorTube * ChallengeLook.PegScale,
+                lift = BoardLook.BaseHeight * ChallengeLook.PegScale,
+            });
             board.inputHandler = input;
             manager.board = board;
             manager.inputHandler = input;

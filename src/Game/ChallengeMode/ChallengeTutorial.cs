@@ -41,6 +41,8 @@ public class ChallengeTutorial : Challenge
             if (slot.peg == null) slot.CreatePeg(colors);
             else slot.SetColor(colors);
         }
+        Bind(manager);
+        manager.par = ChallengeLevelManager.ParOf(data);
         dress?.Invoke(manager);
         var bar = Hub.Get<UIChallengeInGameManager>(IN_GAME);
         bar.Setup(level, manager);

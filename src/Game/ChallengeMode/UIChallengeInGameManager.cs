@@ -19,6 +19,9 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     public const string NO_WAY_OUT_REPLAY = "No way out — replay";
 
     public Text? tLevel;
+
+    /// <summary>The moves made so far against the board's par.</summary>
+    public Text? tMoves;
     public Button? bReplay;
     public Button? bHint;
 
@@ -32,6 +35,7 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     public ChallengeLevelManager? levelManager;
 
     private WayOutWatcher? watcher;
+    private int shownMoves = -1, shownPar = int.MinValue;
 
     protected override void Awake()
     {
@@ -53,11 +57,26 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
     {
         if (tLevel != null) tLevel.Content = "Level " + level;
         this.levelManager = levelManager;
+        shownMoves = -1;
+        ShowMoves();
         itemManager?.Setup(levelManager.Board);
         Unwatch();
         watcher = levelManager.Board.GetComponent<WayOutWatcher>();
         if (watcher != null) watcher.Updated += ShowNotice;
         ShowNotice();
+    }
+
+    // The count changes as a move starts, before its rope has flown; a look each frame is enough, and
+    // the text is made again only when a number changed.
+    protected override void Update() => ShowMoves();
+
+    private void ShowMoves()
+    {
+        if (tMoves == null || levelManager is not { IsDestroyed: false } manager || manager.board == null) return;
+        int moves = manager.Board.MoveCount, par = manager.par;
+        if (moves == shownMoves && par == shownPar) return;
+        (shownMoves, shownPar) = (moves, par);
+        tMoves.Content = par >= 0 ? $"Moves {moves}  ·  Par {par}" : $"Moves {moves}";
     }
 
     private void Unwatch()

@@ -19,6 +19,9 @@ public sealed class UIChallengeLevel : Component
     public Button? bPrev;
     public Button? bNext;
 
+    /// <summary>The best stars of the level the entry starts (faint until it has been won).</summary>
+    public Icon[] stars = [];
+
     /// <summary>
     /// The challenge level the entry starts: 0 until the tutorial is won, then 1 to 50. Stored values
     /// are clamped into that range, so winning level 50 keeps offering it.
@@ -51,6 +54,7 @@ public sealed class UIChallengeLevel : Component
             int level = MaxLevel;
             labelChallenge.Content = level > 0 ? $"Challenge\nLevel {level}" : "Challenge";
         }
+        StarRow.Show(stars, Challenge.Stars.Best(MaxLevel));
         buttonChallenge?.OnClick.AddListener(Play);
     }
 

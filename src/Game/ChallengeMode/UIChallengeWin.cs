@@ -18,6 +18,22 @@ public sealed class UIChallengeWin : Component, IPopUpContent
     public Button? bContinue;
     public Button? bHome;
 
+    /// <summary>The stars of the win, left to right; earned ones gold, the rest faint.</summary>
+    public Icon[] stars = [];
+
+    /// <summary>The moves against par, and the level's best when this win fell short of it.</summary>
+    public Text? tResult;
+
+    /// <summary>Shows how the level was won; called before the popup is shown.</summary>
+    public void ShowResult(LevelResult result)
+    {
+        StarRow.Show(stars, result.Stars);
+        if (tResult == null) return;
+        var text = result.Par >= 0 ? $"Sorted in {result.Moves} moves, par {result.Par}." : $"Sorted in {result.Moves} moves.";
+        if (result.Best > result.Stars) text += $"\nYour best here: {result.Best} stars.";
+        tResult.Content = text;
+    }
+
     protected override void Awake()
     {
         bContinue?.OnClick.AddListener(() => Hub.Hide(this).OnComplete(() => GameFlow.Instance?.LoadNextLevel()));

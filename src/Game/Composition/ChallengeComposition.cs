@@ -1,5 +1,6 @@
 using Coilweave.Game.Boosters;
 using Coilweave.Game.ChallengeMode;
+using Coilweave.Game.Home;
 using Coilweave.Platform.Content;
 
 namespace Coilweave.Game.Composition;
@@ -10,7 +11,7 @@ public static class ChallengeComposition
     public static void Build(GameManager manager)
     {
         var level = ChallengeLevelManagerPrototype.Create();
-        foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial })
+        foreach (var mode in new Challenge[] { manager.challenge, manager.challengeTutorial, manager.daily }.Concat(manager.endless))
         {
             mode.levelManagerPrototype = level;
             mode.dress = ChallengeDressing.Dress;
@@ -19,5 +20,6 @@ public static class ChallengeComposition
         Assets.Register(ItemManager.GUIDE, PopupGuideItemPrototype.Create());
         Assets.Register(ChallengeLevelManager.WIN_POPUP, ChallengeEndPopupPrototype.Win());
         Assets.Register(ChallengeLevelManager.LOSE_POPUP, ChallengeEndPopupPrototype.Lose());
+        Assets.Register(UIEndlessChoice.PATH, UIEndlessChoicePrototype.Create());
     }
 }

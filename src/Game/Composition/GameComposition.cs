@@ -53,6 +53,7 @@ public static class GameComposition
             // Sound, vibration and the pooled effects live for the whole run.
             world.Instantiate(AudioManagerPrototype.Prefab);
             new SceneObject(world, "PhoneManager") { KeepAcrossScenes = true }.AddComponent<PhoneManager>();
+            new SceneObject(world, "Window") { KeepAcrossScenes = true }.AddComponent(new WindowKeeper { icon = WindowIconArt.Pixels(), iconSize = WindowIconArt.Size });
             EffectPools.Build(world);
 
             // Then the ads: the consent question (or the stored answer), app-open ads, mobile analytics.

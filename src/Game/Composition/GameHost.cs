@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Coilweave.Game.Kit;
 using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
@@ -31,6 +32,7 @@ public static class GameHost
 
         SoundBank.Prewarm();
         var parse = command.Parse(args);
-        return host.Run(parse, world => compose(world, parse));
+        // The window comes back where it was left, unless a size is asked for.
+        return host.Run(parse, world => compose(world, parse), static o => o with { Placement = WindowStateFile.Read(o.DataDirectory!) });
     }
 }

@@ -39,6 +39,12 @@ public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
     /// <summary>The mode the challenge entry starts until the tutorial level has been won.</summary>
     public readonly ChallengeTutorial challengeTutorial = new();
 
+    /// <summary>The puzzle of the day.</summary>
+    public readonly DailyChallenge daily = new();
+
+    /// <summary>Endless puzzles, one mode for each difficulty band (easy, medium, hard).</summary>
+    public readonly EndlessChallenge[] endless = PuzzleBand.All.Select(b => new EndlessChallenge(b)).ToArray();
+
     public IMode? currentMode;
     public int currentLevel;
 
@@ -91,6 +97,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
         adventureTutorial.gameManager = this;
         challenge.gameManager = this;
         challengeTutorial.gameManager = this;
+        daily.gameManager = this;
+        foreach (var mode in endless) mode.gameManager = this;
+        PuzzleModes.Register(World, new PuzzleModes(daily, endless));
         GameFlow.Register(World, this);
         World.Clock.TargetFrameRate = 60;
     }

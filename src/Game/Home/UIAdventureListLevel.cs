@@ -11,7 +11,8 @@ namespace Coilweave.Game.Home;
 
 /// <summary>
 /// The adventure level list: a strip of five cards centred on one level, stepped one card at a time
-/// by its buttons, the arrow keys or a drag. The cards are recycled: when the middle card moves more
+/// by its buttons, the arrow keys, the mouse wheel or a drag; Enter (or Space, or a controller's A) plays the
+/// middle card's level when its play button would. The cards are recycled: when the middle card moves more
 /// than 250 units off centre, the outermost card on the far side jumps to the near side for the next
 /// level, so five cards serve all fifty levels.
 /// </summary>
@@ -144,8 +145,20 @@ public sealed class UIAdventureListLevel : Component, IPopUpContent, IPointerHan
         }
         if (!AcceptsKeys) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key.Right)) MoveContent(1);
-        else if (input.GetKeyDown(Key.Left)) MoveContent(-1);
+        UIFocus.Of(World).ClaimArrows(horizontal: true, vertical: false);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.GamepadRight)) MoveContent(1);
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.GamepadLeft)) MoveContent(-1);
+        // The wheel turned towards the player (down) steps on to later levels, away from them back.
+        else if (input.Scroll < 0) MoveContent(1);
+        else if (input.Scroll > 0) MoveContent(-1);
+        if (Navigation.Confirmed(input)) PlayCentred();
+    }
+
+    /// <summary>Starts the middle card's level as its play button would: only where the card shows one that takes a press.</summary>
+    private void PlayCentred()
+    {
+        if (moveClick || currentLevel?.playButton is not { IsActiveAndEnabled: true, Interactable: true } play) return;
+        play.OnClick.Invoke();
     }
 
     // Keys step the strip only while it is the screen in front: no popup over it, no load under way.

@@ -22,6 +22,10 @@ public static class BoardLook
     public const float BaseRadius = 0.62f;
     public const float BaseHeight = 0.16f;
 
+    /// <summary>The keys' cursor: a ring this many base radii wide (outside the hint's), of a tube this thick.</summary>
+    public const float CursorWidth = 1.3f;
+    public const float CursorTube = 0.07f;
+
     public static readonly Color Wood = Color.FromHex(WoodColors.WOOD);
     public static readonly Color DarkWood = Color.FromHex(WoodColors.DARK_WOOD);
     public static readonly Color Table = Color.FromHex(WoodColors.TABLE);

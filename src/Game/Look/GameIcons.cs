@@ -27,6 +27,10 @@ public static class GameIcons
     public const string Cut = "booster-cut";
     public const string Undo = "booster-undo";
 
+    /// <summary>A star earned on a won level, and the faint one of a star still to earn.</summary>
+    public const string Star = "star";
+    public const string StarEmpty = "star-empty";
+
     // The coin's and the badge's colours are shared with their pictures in the 3-D scene.
     internal static readonly Color Gold = Color.FromHex(0xF6B927);
     internal static readonly Color GoldDark = Color.FromHex(0xD9831A);
@@ -50,6 +54,8 @@ public static class GameIcons
         library.Add(Paint, DrawPaint);
         library.Add(Cut, DrawCut);
         library.Add(Undo, DrawUndo);
+        library.Add(Star, p => StarShape.Draw(p, GoldDark, Gold));
+        library.Add(StarEmpty, p => StarShape.Draw(p, new Color(0.1f, 0.12f, 0.2f, 0.28f), new Color(0.1f, 0.12f, 0.2f, 0.22f)));
     }
 
     private static void DrawCoin(IconPen p)

@@ -27,9 +27,9 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
     /// <summary>The player data's mode this mode plays in, told by its asset folder.</summary>
     public GameMode GameMode => path.StartsWith("Challenge/", StringComparison.Ordinal) ? GameMode.Challenge : GameMode.Adventure;
 
-    public bool HasLevel(int level) => Assets.Exists(LevelPath(level));
+    public virtual bool HasLevel(int level) => Assets.Exists(LevelPath(level));
 
-    public bool HasData => datum != null;
+    public virtual bool HasData => datum != null;
 
     public string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
 

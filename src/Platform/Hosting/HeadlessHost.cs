@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         World = new World { ThrowOnComponentException = true, TimeProvider = Time };
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
+        Window = new HeadlessWindow(new WindowPlacement(0, 0, screenWidth, screenHeight, false));
+        World.SetService<IWindowControl>(Window);
 
         if (string.IsNullOrWhiteSpace(dataDirectory))
         {
@@ -43,6 +45,9 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory => DataPaths.Of(World).Directory;
 
     public World World { get; }
+
+    /// <summary>The stand-in window: the placement, full-screen state and icon the game gave it.</summary>
+    public HeadlessWindow Window { get; }
 
     /// <summary>The world's virtual clock for waits and time-outs, moved on by each frame's step.</summary>
     public VirtualTimeProvider Time { get; } = new();

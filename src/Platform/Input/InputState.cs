@@ -40,6 +40,9 @@ public sealed class InputState
     /// </summary>
     public void ConsumeKeyPresses() => keysDown.Clear();
 
+    /// <summary>Hides one key's press this frame from whatever reads input later in the frame: the reader that acted on it.</summary>
+    public void ConsumeKey(Key key) => keysDown.Remove(key);
+
     // --- raw events, queued by hosts -------------------------------------------------------
 
     public void QueuePointerMove(Vector2 screen) => queue.Enqueue(new RawEvent(RawKind.Move, screen, Key.None, 0));

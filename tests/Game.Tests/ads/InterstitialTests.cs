@@ -49,6 +49,26 @@ public sealed class InterstitialTests
     }
 
     [Fact]
+    public void Under_a_full_screen_ad_the_focus_ring_reaches_only_the_ads_buttons_and_f11_still_switches_full_screen()
+    {
+        using var f = new AdsFixture();
+        f.WaitForInterstitial();
+        f.Ads.ShowInter("PlayLevelAdventure");
+        f.Host.Frame(2);
+        var view = f.Overlay.View!;
+        var focus = Platform.UI.UIFocus.Of(f.World);
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.PressKey(Platform.Input.Key.Tab);
+            Assert.Same(view.CallToAction, focus.Focused);
+        }
+
+        f.Host.PressKey(Platform.Input.Key.F11);
+        Assert.True(f.Host.Window.Placement.FullScreen);
+        Assert.True(f.Overlay.IsShowingFullScreen);
+    }
+
+    [Fact]
     public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was_is_reported_nowhere_and_another_loads()
     {
         using var f = new AdsFixture(AdSimulatorMode.Fail);

@@ -1,7 +1,4 @@
-using Coilweave.Rules;
-using Coilweave.LevelStudio.Challenge;
-
-namespace Coilweave.LevelStudio.Tests;
+namespace Coilweave.Rules.Tests;
 
 public class RopePaletteTests
 {
@@ -17,7 +14,7 @@ public class RopePaletteTests
     {
         Assert.Equal(ChallengeLevelData.MAX_COLORS, RopePalette.Colors.Length);
         Assert.Equal(ChallengeLevelData.MAX_COLORS, RopePalette.For(ChallengeLevelData.MAX_COLORS).Length);
-        Assert.Throws<StudioException>(() => RopePalette.For(ChallengeLevelData.MAX_COLORS + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RopePalette.For(ChallengeLevelData.MAX_COLORS + 1));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-namespace Coilweave.LevelStudio.Challenge;
+namespace Coilweave.Rules;
 
 /// <summary>How hard a challenge level is: its size and what the exhaustive search found.</summary>
-internal sealed record LevelGrade(int Level, int Colors, int Pegs, SolverResult Result)
+public sealed record LevelGrade(int Level, int Colors, int Pegs, SolverResult Result)
 {
     public int SparePegs => Pegs - Colors;
 

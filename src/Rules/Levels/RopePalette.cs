@@ -1,4 +1,4 @@
-namespace Coilweave.LevelStudio.Challenge;
+namespace Coilweave.Rules;
 
 /// <summary>
 /// The rope colours of challenge levels, in the order levels take them: a level of n colours uses the
@@ -7,7 +7,7 @@ namespace Coilweave.LevelStudio.Challenge;
 /// from charcoal to white, so every two differ in lightness as well as hue and still part under
 /// red-green colour blindness; none comes near the wood of the table and pegs.
 /// </summary>
-internal static class RopePalette
+public static class RopePalette
 {
     public static readonly (string Name, uint Rgb)[] Colors =
     [
@@ -22,7 +22,7 @@ internal static class RopePalette
     public static PaletteColor[] For(int count)
     {
         if (count < 0 || count > Colors.Length)
-            throw new StudioException($"a palette has 0 to {Colors.Length} colours (one for each rope colour), not {count}");
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"a palette has 0 to {Colors.Length} colours (one for each rope colour)");
         return Colors.Take(count).Select(c => PaletteColor.FromHex(c.Rgb)).ToArray();
     }
 
