@@ -55,6 +55,16 @@ public sealed record WarehouseOptions(int Port, string DbPath, string? ConfigPat
         return error == null ? line.Read(parse) : null;
     }
 
+    /// <summary>The service's version when the command line asks for it with --version, else null.</summary>
+    public static string? Version(IReadOnlyList<string> args)
+    {
+        var parse = new Line().Command.Parse(args);
+        if (parse.Errors.Count > 0 || !parse.RootCommandResult.Command.Options.OfType<VersionOption>().Any(o => parse.GetResult(o) != null)) return null;
+        var text = new StringWriter();
+        parse.Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd();
+    }
+
     /// <summary>The --help text.</summary>
     public static string Usage
     {

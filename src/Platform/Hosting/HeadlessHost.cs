@@ -113,6 +113,24 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// A press and release inside one frame, as an instant click or a touchpad tap reaches the
+    /// window between two frames.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        QueueQuickTap(screen);
+        Frame();
+    }
+
+    /// <summary>Queues a press and its release at a screen point for the next frame, after whatever is queued already.</summary>
+    public void QueueQuickTap(Vector2 screen)
+    {
+        Input.QueuePointerMove(screen);
+        Input.QueuePointerDown(screen);
+        Input.QueuePointerUp(screen);
+    }
+
+    /// <summary>
     /// A tap on whatever the main camera shows at a world point: the point goes through
     /// <see cref="Camera.WorldToScreenPoint"/> and then the ordinary <see cref="Tap"/>, so the game
     /// sees the same pointer → camera ray → collider path as a player's click.
@@ -129,6 +147,14 @@ public sealed class HeadlessHost : IDisposable
         if (screen.X < 0 || screen.Y < 0 || screen.X > World.Screen.Width || screen.Y > World.Screen.Height || screen.Z < camera.NearClip)
             throw new InvalidOperationException($"World point {worldPoint} is not in view of the main camera (screen {screen})");
         return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>A key pressed and released inside one frame.</summary>
+    public void QuickPressKey(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Input.QueueKeyUp(key);
+        Frame();
     }
 
     public void PressKey(Key key)

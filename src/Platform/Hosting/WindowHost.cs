@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Coilweave.Platform.Audio;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
 using Raylib_cs;
@@ -41,6 +42,8 @@ public sealed class WindowHost : IDisposable
     /// not pass on the request to draw it again, so a resting window draws itself now and then.
     /// </summary>
     private static readonly long RefreshTicks = Stopwatch.Frequency * 5;
+    private readonly HashSet<KeyboardKey> keysHeld = new();
+    private readonly List<KeyboardKey> keysReleased = new();
     private RaylibWindowControl? window;
 
     public WindowHost(HostOptions options)
@@ -57,6 +60,11 @@ public sealed class WindowHost : IDisposable
     {
         // Registered first, so a signal during start-up waits for the scene and then quits normally.
         using var signals = new QuitSignals();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         PresentCover();
         world = new World();
@@ -204,6 +212,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that presenting and waiting are measured apart.
         Raylib.SetTargetFPS(0);
+        if (!NativeButtonEvents.TryHook()) Log.Debug("Mouse buttons are compared once a frame: a click shorter than a frame may be missed");
         return true;
     }
 
@@ -348,26 +357,61 @@ public sealed class WindowHost : IDisposable
         events!.Update(World, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>
+    /// Hands the world every press and release of the last event poll, in order. A click whose
+    /// press and release both came in one poll still counts: buttons through the recorded button
+    /// events, keys through raylib's queue of pressed keys, whose releases follow from the keys no
+    /// longer down.
+    /// </summary>
     private void PollInput()
     {
         var input = World.Input;
+        int height = World.Screen.Height;
+        if (NativeButtonEvents.Hooked)
+        {
+            while (NativeButtonEvents.TryDequeue(out var e))
+            {
+                if (e.Button != (int)MouseButton.Left) continue;
+                var at = WindowEvents.ToScreen(new Vector2(e.X, e.Y), height);
+                if (at != lastPointer)
+                {
+                    input.QueuePointerMove(at);
+                    lastPointer = at;
+                }
+                if (e.Pressed) input.QueuePointerDown(at);
+                else input.QueuePointerUp(at);
+            }
+        }
         var mouse = Raylib.GetMousePosition();
-        var p = WindowEvents.ToScreen(mouse, World.Screen.Height);
+        var p = WindowEvents.ToScreen(mouse, height);
         if (p != lastPointer)
         {
             input.QueuePointerMove(p);
             lastPointer = p;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        if (!NativeButtonEvents.Hooked)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueScroll(wheel);
 
-        var keys = RaylibKeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++)
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.QueueKeyDown(keys[i].Key);
-            if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
+            var key = RaylibKeyMap.Find((KeyboardKey)pressed);
+            if (key == Key.None) continue;
+            input.QueueKeyDown(key);
+            keysHeld.Add((KeyboardKey)pressed);
+        }
+        // A key released in the same poll it was pressed in is already up here: it goes up after its press.
+        keysReleased.Clear();
+        foreach (var held in keysHeld)
+            if (!Raylib.IsKeyDown(held)) keysReleased.Add(held);
+        foreach (var released in keysReleased)
+        {
+            keysHeld.Remove(released);
+            input.QueueKeyUp(RaylibKeyMap.Find(released));
         }
     }
 
