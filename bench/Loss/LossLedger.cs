@@ -62,8 +62,8 @@ internal sealed class LossLedger
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
-            "{0}: {1} launches, {2} messages queued ({3} in the last second before a kill), {4} delivered, {5} lost, {6} of the last second's lost, {7} stored twice; {8} still waiting in the store at the end",
-            title, Launches, kept.Count, lastSecond, delivered, lost.Count, lostLastSecond, storedTwice + numberedTwice, waiting.Count));
+            "{0}: {1} launches, {2} messages queued ({3} in the last second before a kill), {4} delivered, {5} lost, {6} of the last second's lost, {7} stored twice, {8} made a second time with the same text; {9} still waiting in the store at the end",
+            title, Launches, kept.Count, lastSecond, delivered, lost.Count, lostLastSecond, storedTwice, numberedTwice, waiting.Count));
         Console.WriteLine(string.Format(c,
             "{0}: retention rows {1} (day 0: {2} for {3} install(s)); level passes stored {4}, at most one per install and level: {5}; resource summaries (sent once, never kept) {6} made, {7} delivered",
             title, retention.Count, retention.Count(d => d == 0), Installs(rows), passes.Sum(g => g.Count()), passes.All(g => g.Count() == 1) ? "yes" : "no",
