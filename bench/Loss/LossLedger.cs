@@ -19,6 +19,7 @@ internal sealed class LossLedger
     private readonly record struct Made(string Data, string Kind, bool InLastSecond);
 
     private readonly List<Made> made = new();
+    private readonly List<string> firstLines = new();
 
     public int Launches { get; private set; }
 
@@ -26,6 +27,7 @@ internal sealed class LossLedger
     public void Add(GameProcess run, bool killed)
     {
         Launches++;
+        if (firstLines.Count == 0) firstLines.AddRange(run.Lines.Take(3).Select(l => l.Line));
         foreach (var (at, line) in run.Lines)
         {
             int i = line.IndexOf(CREATED, StringComparison.Ordinal);
@@ -69,7 +71,9 @@ internal sealed class LossLedger
             title, retention.Count, retention.Count(d => d == 0), Installs(rows), passes.Sum(g => g.Count()), passes.All(g => g.Count() == 1) ? "yes" : "no",
             resources.Count, resources.Count(m => stored.ContainsKey(m.Data))));
         foreach (var m in lost.Take(5)) Console.WriteLine("  lost: " + m.Kind + " " + Shorten(m.Data));
-        return lost.Count + storedTwice + numberedTwice;
+        // A run in which the game never got to play proves nothing.
+        if (kept.Count == 0) Console.WriteLine(title + ": no message was made at all; the game did not play (first lines: " + string.Join(" | ", firstLines) + ")");
+        return lost.Count + storedTwice + numberedTwice + (kept.Count == 0 ? 1 : 0);
     }
 
     private static int Installs(List<WarehouseProcess.Row> rows) =>
