@@ -24,6 +24,7 @@ public static class Program
         root.Add(Counted("ropes", "cost and allocations of a frame with ten travelling ropes in flight", "FRAMES", 3000, (_, n) => RopeBenchmark.Run(n)));
         root.Add(Counted("storage", "a frame with nothing to save, a frame that saves one changed preference, one tap's ray cast on a 15-peg board", "FRAMES", 500, (_, n) => StorageBenchmark.Run(n)));
         root.Add(Counted("solver", "the challenge solver proving and grading the 51 shipped levels, and solving each to its first win", "ROUNDS", 5, (_, n) => SolverBenchmark.Run(n)));
+        root.Add(Counted("endless", "generating, proving and grading a puzzle of each difficulty band (median, p99), and the par of each shipped level at load", "BOARDS", 200, (_, n) => EndlessBenchmark.Run(n)));
         root.Add(Counted("challenge", "cost and allocations of a frame of the largest challenge board, and the no-way-out check's main-thread cost per move", "FRAMES", 3000, (_, n) => ChallengeBenchmark.Run(n)));
         root.Add(Counted("adventure", "cost and allocations of a frame of the busiest adventure board: all slots bought, moves animating, and a knitting step in flight", "FRAMES", 3000, (_, n) => AdventureBenchmark.Run(n)));
         var noAds = new Option<bool>("--no-ads") { Description = "the player never watches an advertisement" };
@@ -36,6 +37,28 @@ public static class Program
         root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
             (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
+        var clients = new Option<int[]>("--clients") { Description = "how many loopback clients post at once, one run each", HelpName = "N", DefaultValueFactory = _ => [32, 128], AllowMultipleArgumentsPerToken = true };
+        var postgres = new Option<string?>("--postgres") { Description = "the PostgreSQL server to measure beside SQLite (default: $COILWEAVE_BENCH_POSTGRES; a fresh schema per run)", HelpName = "URL" };
+        root.Add(Counted("warehouse", "posts per second, p50/p99 latency and rows stored = 2xx answers of the warehouse on SQLite and on PostgreSQL, 32 and 128 clients; then a kill -9 under load and the restart", "SECONDS", 10,
+            (r, n) => WarehouseBenchmark.Run(n, r.GetValue(clients)!, r.GetValue(postgres)), clients, postgres));
+        var dataDb = new Option<string>("--db") { Description = "the database to fill: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        var seed = new Option<int>("--seed") { Description = "the random seed of the players", HelpName = "N", DefaultValueFactory = _ => 1 };
+        root.Add(Counted("warehouse-data", "fills a warehouse database with the messages of many simulated players (two games, two months of installs, both modes, ads, an A/B test) to look at the dashboard at scale; not run with the others", "MESSAGES", 1_000_000,
+            (r, n) => WarehouseData.Run(n, r.GetValue(dataDb)!, r.GetValue(seed)), dataDb, seed));
+        var pageDb = new Option<string>("--db") { Description = "the database to show: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        root.Add(Counted("warehouse-page", "how long the warehouse's dashboard takes to build on a database filled by warehouse-data, and its size; not run with the others", "BUILDS", 7,
+            (r, n) => { using var store = Coilweave.Warehouse.Storage.WarehouseStore.Open(r.GetValue(pageDb)!); return WarehouseData.Page(store, n); }, pageDb));
+        var nodes = new Option<int>("--nodes") { Description = "how many warehouse processes share the database", HelpName = "N", DefaultValueFactory = _ => 3 };
+        var nodeClients = new Option<int>("--clients") { Description = "how many loopback clients post at once", HelpName = "N", DefaultValueFactory = _ => 96 };
+        var server = new Option<string?>("--postgres") { Description = "the PostgreSQL server (default: $COILWEAVE_BENCH_POSTGRES); a fresh schema is made on it", HelpName = "URL" };
+        var restart = new Option<string?>("--restart") { Description = "a shell command that restarts the PostgreSQL server, run halfway through", HelpName = "COMMAND" };
+        root.Add(Counted("warehouse-nodes", "several warehouse processes on one PostgreSQL database under load, one killed with -9 and started again, the database restarted: acknowledged messages lost and stored twice", "SECONDS", 12,
+            (r, n) =>
+            {
+                var url = r.GetValue(server) ?? Environment.GetEnvironmentVariable("COILWEAVE_BENCH_POSTGRES");
+                if (url is null) { Console.WriteLine("warehouse-nodes: not run (give --postgres URL or set COILWEAVE_BENCH_POSTGRES)"); return 0; }
+                return WarehouseNodesBenchmark.Run(n, r.GetValue(nodes), r.GetValue(nodeClients), url, r.GetValue(restart));
+            }, nodes, nodeClients, server, restart));
         var loss = new Command("loss", "analytics under kill -9, signals after a focus change, two installs on one device and damaged store files: the real game and warehouse as processes, on a virtual display of their own; messages queued, delivered, lost and stored twice");
         loss.Add(Loss.LossBenchmark.Scenario);
         loss.Add(Loss.LossBenchmark.Kills);
@@ -46,7 +69,8 @@ public static class Program
         root.SetAction(_ =>
         {
             int worst = 0;
-            foreach (var benchmark in root.Subcommands) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
+            // Filling a database is a tool, not a measurement.
+            foreach (var benchmark in root.Subcommands.Where(c => c.Name is not ("warehouse-data" or "warehouse-page"))) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
             return worst;
         });
 

@@ -1,3 +1,5 @@
+using Coilweave.Game.Composition;
+
 namespace Coilweave.Game;
 
 public static class Program

@@ -60,7 +60,7 @@ public sealed class BoardTests : IDisposable
         Assert.True(f[1].knot!.SceneObject.ActiveSelf);
         Assert.True(f[1].knot!.FillAmount < 1);
         var knotColor = f[1].knot!.parts[0].part.GetComponent<MeshRenderer>()!.Material.GetColor("_Color");
-        Assert.Equal(GameManager.GetColor(RopeColor.Blue), knotColor);
+        Assert.Equal(ColorTable.GetColor(RopeColor.Blue), knotColor);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class PegStackTests : IDisposable
 
         Assert.Equal(new[] { RopeColor.Red, RopeColor.Red, RopeColor.Blue, RopeColor.Blue }, peg.RopeRings.Take(4).Select(r => r.Color));
         Assert.Equal(new float[] { 1, 1, 0, 0, 0, 0, 0, 0 }, Fills(peg));
-        Assert.Equal(GameManager.GetColor(RopeColor.Blue), peg.knot!.parts[0].part.GetComponent<Coilweave.Platform.Rendering.MeshRenderer>()!.Material.GetColor("_Color"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Blue), peg.knot!.parts[0].part.GetComponent<Coilweave.Platform.Rendering.MeshRenderer>()!.Material.GetColor("_Color"));
     }
 
     [Theory]
@@ -79,9 +79,9 @@ public sealed class PegStackTests : IDisposable
         var knot = peg.knot!.parts[1].part.GetComponent<Coilweave.Platform.Rendering.MeshRenderer>()!.Material;
 
         peg.Pop(8);
-        Assert.Equal(GameManager.GetColor(RopeColor.Red), knot.GetColor("_Color"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Red), knot.GetColor("_Color"));
         peg.Pop(8);
-        Assert.Equal(GameManager.GetColor(RopeColor.Red), knot.GetColor("_Color"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Red), knot.GetColor("_Color"));
     }
 
     [Fact]

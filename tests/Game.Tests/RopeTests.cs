@@ -48,9 +48,9 @@ public sealed class RopeTests : IDisposable
     public void Colour_and_flip_are_written_every_time()
     {
         var ring = Ring();
-        GameManager.SetColor(RopeColor.Cyan, new Color(0.1f, 0.8f, 0.9f));
+        ColorTable.SetColor(RopeColor.Cyan, new Color(0.1f, 0.8f, 0.9f));
         ring.Color = RopeColor.Cyan;
-        GameManager.SetColor(RopeColor.Cyan, new Color(0.2f, 0.7f, 0.7f));
+        ColorTable.SetColor(RopeColor.Cyan, new Color(0.2f, 0.7f, 0.7f));
         ring.Color = RopeColor.Cyan; // the table changed: the same colour must repaint
         ring.Flip = true;
         ring.Flip = true;
@@ -165,7 +165,7 @@ public sealed class RopeTests : IDisposable
     public void Knot_colour_paints_every_piece_from_the_table()
     {
         var (knot, materials, _) = Knot(1f, 3f);
-        GameManager.SetColor(RopeColor.Violet, new Color(0.6f, 0.3f, 0.8f));
+        ColorTable.SetColor(RopeColor.Violet, new Color(0.6f, 0.3f, 0.8f));
         knot.SetColor(RopeColor.Violet);
         Assert.All(materials, m => Assert.Equal(new Color(0.6f, 0.3f, 0.8f), m.GetColor("_Color")));
     }

@@ -58,7 +58,7 @@ public sealed class TwoWorldsTests
         {
             Host.Frame();
             GameDataManager.Coin = CoinsAfter(frame);
-            GameManager.SetColor(RopeColor.Red, red);
+            ColorTable.SetColor(RopeColor.Red, red);
             Prefs.SetString("player", name);
             // Every other frame, so the queue stays within its bound and drops none.
             if (frame % 2 == 0) DWHLog.Log.AdsLog(frame, AdType.Reward, name + frame);
@@ -75,7 +75,7 @@ public sealed class TwoWorldsTests
 
         /// <summary>What the game code of this world reads, through the same statics.</summary>
         public (int Coin, Color Red, string Player) Observe() =>
-            (GameDataManager.Coin, GameManager.GetColor(RopeColor.Red), Prefs.GetString("player"));
+            (GameDataManager.Coin, ColorTable.GetColor(RopeColor.Red), Prefs.GetString("player"));
 
         public (int Coin, string Player) OnDisk()
         {

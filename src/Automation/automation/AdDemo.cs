@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Ads;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 using Coilweave.Services;
 

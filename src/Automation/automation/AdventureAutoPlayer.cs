@@ -1,4 +1,7 @@
 using Coilweave.Game;
+using Coilweave.Game.Ads;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Rendering;
 
 namespace Coilweave.Automation;
 

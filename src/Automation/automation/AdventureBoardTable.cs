@@ -1,4 +1,7 @@
 using Coilweave.Game;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Core;
 
 namespace Coilweave.Automation;
 

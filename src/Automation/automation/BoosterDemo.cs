@@ -1,4 +1,7 @@
 using Coilweave.Game;
+using Coilweave.Game.Boosters;
+using Coilweave.Game.ChallengeMode;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Automation;
@@ -23,7 +26,7 @@ public sealed class BoosterDemo : Component
     {
         if (done || World.Clock.Elapsed < next || GameManager.Instance is { IsLoading: true }) return;
         var board = World.FindComponent<ChallengeBoard>();
-        if (board?.inputHandler is not { AcceptsInput: true } input || board.itemManager is not { } bar) return;
+        if (board?.inputHandler is not { AcceptsInput: true } input || board.itemManager is not ItemManager bar) return;
         if (board.pegWrappers.Any(s => s.peg is { Active: false })) return;
 
         switch (kind)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilweave.Game;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 

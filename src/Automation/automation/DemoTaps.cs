@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilweave.Game;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 

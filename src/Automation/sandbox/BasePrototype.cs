@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Look;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
@@ -11,7 +13,7 @@ public static class BasePrototype
         new SceneObject(world, "PegBase").AddComponent(new MeshRenderer
         {
             Mesh = BoardMeshes.Base(world),
-            Material = PegPrototype.Lit(BoardLook.DarkWood),
+            Material = Materials.Lit(BoardLook.DarkWood),
             Static = true,
         }));
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Coilweave.Game;
+using Coilweave.Game.Modes;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Automation;

@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Composition;
 using Coilweave.Platform.Input;
 
 namespace Coilweave.Automation;

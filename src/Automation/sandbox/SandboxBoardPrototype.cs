@@ -1,4 +1,5 @@
 using Coilweave.Game;
+using Coilweave.Game.Boards;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Automation;

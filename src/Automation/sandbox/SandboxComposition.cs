@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Automation;

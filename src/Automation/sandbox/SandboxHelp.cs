@@ -1,4 +1,5 @@
 using Coilweave.Game;
+using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 

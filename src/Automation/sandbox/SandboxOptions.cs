@@ -1,4 +1,5 @@
 using Coilweave.Game;
+using Coilweave.Game.Look;
 
 namespace Coilweave.Automation;
 

@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Automation;
@@ -19,13 +21,13 @@ public static class SandboxPalette
     /// <summary>Writes the palette into the shared colour table.</summary>
     public static void Apply()
     {
-        GameManager.SetColor(RopeColor.White, Color.FromHex(0xF3EFE6));
-        GameManager.SetColor(RopeColor.Green, Color.FromHex(0x3DBB6E));
-        GameManager.SetColor(RopeColor.Blue, Color.FromHex(0x2446B0));
-        GameManager.SetColor(RopeColor.Red, Color.FromHex(0xD8402E));
-        GameManager.SetColor(RopeColor.Yellow, Color.FromHex(0xF7C932));
-        GameManager.SetColor(RopeColor.Cyan, Color.FromHex(0x62D2F0));
-        GameManager.SetColor(RopeColor.Black, Color.FromHex(0x2B2A33));
-        GameManager.SetColor(RopeColor.Violet, Color.FromHex(0xA259D9));
+        ColorTable.SetColor(RopeColor.White, Color.FromHex(0xF3EFE6));
+        ColorTable.SetColor(RopeColor.Green, Color.FromHex(0x3DBB6E));
+        ColorTable.SetColor(RopeColor.Blue, Color.FromHex(0x2446B0));
+        ColorTable.SetColor(RopeColor.Red, Color.FromHex(0xD8402E));
+        ColorTable.SetColor(RopeColor.Yellow, Color.FromHex(0xF7C932));
+        ColorTable.SetColor(RopeColor.Cyan, Color.FromHex(0x62D2F0));
+        ColorTable.SetColor(RopeColor.Black, Color.FromHex(0x2B2A33));
+        ColorTable.SetColor(RopeColor.Violet, Color.FromHex(0xA259D9));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Coilweave.Game;
+using Coilweave.Game.Boards;
+using Coilweave.Game.Look;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 

@@ -1,4 +1,6 @@
 using Coilweave.Game;
+using Coilweave.Game.Core;
+using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 

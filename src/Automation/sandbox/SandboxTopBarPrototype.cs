@@ -1,5 +1,7 @@
 using System.Numerics;
 using Coilweave.Game;
+using Coilweave.Game.Kit;
+using Coilweave.Game.Panels;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
 
@@ -17,7 +19,7 @@ public static class SandboxTopBarPrototype
         RectTransform.Of(root).Stretch();
         var bar = root.AddComponent<SandboxTopBar>();
 
-        var (strip, coins, gems, setting) = TopBarPrototype.Strip(root.Transform, StripHeight);
+        var (strip, coins, gems, setting) = TopUIManagerPrototype.Strip(root.Transform, StripHeight);
         (bar.tCoin, bar.tGem, bar.bSetting) = (coins, gems, setting);
 
         var title = UIKit.Node("Title", strip, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 120));

@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         World = new World { ThrowOnComponentException = true, TimeProvider = Time };
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
+        Window = new HeadlessWindow(new WindowPlacement(0, 0, screenWidth, screenHeight, false));
+        World.SetService<IWindowControl>(Window);
 
         if (string.IsNullOrWhiteSpace(dataDirectory))
         {
@@ -43,6 +45,9 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory => DataPaths.Of(World).Directory;
 
     public World World { get; }
+
+    /// <summary>The stand-in window: the placement, full-screen state and icon the game gave it.</summary>
+    public HeadlessWindow Window { get; }
 
     /// <summary>The world's virtual clock for waits and time-outs, moved on by each frame's step.</summary>
     public VirtualTimeProvider Time { get; } = new();
@@ -97,6 +102,24 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// A press and release inside one frame, as an instant click or a touchpad tap reaches the
+    /// window between two frames.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        QueueQuickTap(screen);
+        Frame();
+    }
+
+    /// <summary>Queues a press and its release at a screen point for the next frame, after whatever is queued already.</summary>
+    public void QueueQuickTap(Vector2 screen)
+    {
+        Input.QueuePointerMove(screen);
+        Input.QueuePointerDown(screen);
+        Input.QueuePointerUp(screen);
+    }
+
+    /// <summary>
     /// A tap on whatever the main camera shows at a world point: the point goes through
     /// <see cref="Camera.WorldToScreenPoint"/> and then the ordinary <see cref="Tap"/>, so the game
     /// sees the same pointer → camera ray → collider path as a player's click.
@@ -113,6 +136,14 @@ public sealed class HeadlessHost : IDisposable
         if (screen.X < 0 || screen.Y < 0 || screen.X > World.Screen.Width || screen.Y > World.Screen.Height || screen.Z < camera.NearClip)
             throw new InvalidOperationException($"World point {worldPoint} is not in view of the main camera (screen {screen})");
         return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>A key pressed and released inside one frame.</summary>
+    public void QuickPressKey(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Input.QueueKeyUp(key);
+        Frame();
     }
 
     public void PressKey(Key key)

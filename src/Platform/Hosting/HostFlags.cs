@@ -39,7 +39,8 @@ public sealed class HostFlags
 
     public HostOptions Read(ParseResult parse)
     {
-        var (width, height) = parse.GetValue(size) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var given = parse.GetValue(size);
+        var (width, height) = given ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         return new HostOptions
         {
             Frames = parse.GetValue(frames),
@@ -47,6 +48,7 @@ public sealed class HostFlags
             Stats = parse.GetValue(stats),
             Width = width,
             Height = height,
+            SizeGiven = given != null,
             Msaa = !parse.GetValue(noMsaa),
             ForceMsaa = parse.GetValue(msaa),
             Fps = parse.GetValue(fps),

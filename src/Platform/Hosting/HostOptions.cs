@@ -15,6 +15,20 @@ public sealed record HostOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>
+    /// Whether the size was asked for (--size): then it is the window's size in pixels as it stands;
+    /// otherwise it is the size at a scale of 1, grown for the monitor's scale, and a placement
+    /// kept from an earlier start wins over it.
+    /// </summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where and how large the window was left at an earlier start, and whether it was full screen; null for a first window.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>The smallest window (at a scale of 1) in which the interface still reads; grown for the monitor's scale.</summary>
+    public int MinWidth { get; init; } = 405;
+    public int MinHeight { get; init; } = 720;
+
     /// <summary>Ask for a 4x multisampled window (the default; a driver without it gets a plain one).</summary>
     public bool Msaa { get; init; } = true;
 

@@ -25,6 +25,7 @@ public static class RaylibKeyMap
         (KeyboardKey.U, Key.U),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.Z, Key.Z),
@@ -32,6 +33,10 @@ public static class RaylibKeyMap
         (KeyboardKey.C, Key.C),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftAlt, Key.Alt),
+        (KeyboardKey.RightAlt, Key.Alt),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.Zero, Key.Digit0),
         (KeyboardKey.One, Key.Digit1),
         (KeyboardKey.Two, Key.Digit2),
@@ -52,5 +57,24 @@ public static class RaylibKeyMap
         (KeyboardKey.Kp7, Key.Digit7),
         (KeyboardKey.Kp8, Key.Digit8),
         (KeyboardKey.Kp9, Key.Digit9),
+    ];
+
+    /// <summary>The game's key for a raylib key, or <see cref="Key.None"/> when the game has none.</summary>
+    public static Key Find(KeyboardKey key)
+    {
+        foreach (var (raylib, game) in Pairs)
+            if (raylib == key) return game;
+        return Key.None;
+    }
+
+    /// <summary>Which controller buttons stand for which of the game's keys.</summary>
+    public static readonly (GamepadButton Raylib, Key Key)[] GamepadPairs =
+    [
+        (GamepadButton.LeftFaceUp, Key.GamepadUp),
+        (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft),
+        (GamepadButton.LeftFaceRight, Key.GamepadRight),
+        (GamepadButton.RightFaceDown, Key.GamepadA),
+        (GamepadButton.RightFaceRight, Key.GamepadB),
     ];
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Coilweave.Platform.Audio;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
 using Raylib_cs;
@@ -9,8 +10,10 @@ using Raylib_cs;
 namespace Coilweave.Platform.Hosting;
 
 /// <summary>
-/// Runs a world in a native window: a resizable portrait window titled "Coilweave", the world's
-/// clock on real time (capped by the world), raylib's mouse and keys fed into the world's input,
+/// Runs a world in a native window: a resizable portrait window titled "Coilweave", placed and sized
+/// for its monitor (see <see cref="WindowFit"/>) and offered to the world as its
+/// <see cref="IWindowControl"/>, the world's clock on real time (capped by the world), raylib's
+/// mouse, keys and controllers fed into the world's input,
 /// window focus, minimising and closing turned into the world's notifications. Each frame: tick,
 /// clear with the main camera's background, the 3-D pass, the overlay passes (UI), present.
 /// </summary>
@@ -27,6 +30,9 @@ public sealed class WindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
     private bool screenshotTaken;
+    private readonly HashSet<KeyboardKey> keysHeld = new();
+    private readonly List<KeyboardKey> keysReleased = new();
+    private RaylibWindowControl? window;
 
     public WindowHost(HostOptions options)
     {
@@ -41,11 +47,17 @@ public sealed class WindowHost : IDisposable
     {
         // Registered first, so a signal during start-up waits for the scene and then quits normally.
         using var signals = new QuitSignals();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         PresentCover();
         world = new World();
         // The window's thread runs this world for the life of the process; the static facades reach it.
         world.MakeCurrent();
+        world.SetService<IWindowControl>(window!);
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
         try
@@ -77,6 +89,7 @@ public sealed class WindowHost : IDisposable
             long workStart = Stopwatch.GetTimestamp();
             PollWindow();
             PollInput();
+            PollGamepads();
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(delta);
             stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
@@ -128,13 +141,15 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var choice = new RendererChoice(options.DataDirectory);
         bool msaa = RendererChoice.WantsMsaa(options, choice.Remembered(), Environment.GetEnvironmentVariable);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Opened hidden and shown once it has its place and size, so it never jumps on screen.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady() && msaa)
         {
             // Some drivers offer no multisampled surface; a window without it beats none.
             Log.Warning("No window with 4x anti-aliasing; trying without");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -142,6 +157,7 @@ public sealed class WindowHost : IDisposable
             Log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
             return false;
         }
+        PlaceWindow();
         gl = GlLibrary.Open();
         if (gl?.Renderer() is { } name)
         {
@@ -155,7 +171,39 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that presenting and waiting are measured apart.
         Raylib.SetTargetFPS(0);
+        if (!NativeButtonEvents.TryHook()) Log.Debug("Mouse buttons are compared once a frame: a click shorter than a frame may be missed");
         return true;
+    }
+
+    /// <summary>
+    /// Gives the window its place and size for the monitor it opened on (its scale and work area),
+    /// its smallest size, shows it, and goes full screen when it was left so.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = dpi.Y > 0 ? dpi.Y : 1;
+        var desktop = DesktopWorkArea.Find();
+        int current = Raylib.GetCurrentMonitor();
+        var areas = new List<ScreenArea>();
+        for (int m = -1; m < Raylib.GetMonitorCount(); m++)
+        {
+            // The monitor the window opened on comes first.
+            int monitor = m < 0 ? current : m;
+            if (m >= 0 && m == current) continue;
+            var at = Raylib.GetMonitorPosition(monitor);
+            var rect = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (rect.Width > 0 && rect.Height > 0) areas.Add(DesktopWorkArea.ForMonitor(rect, desktop));
+        }
+        var place = WindowFit.Place(options, scale, areas);
+        var (minW, minH) = WindowFit.MinimumSize(options, scale, areas.Count > 0 ? areas[0] : null);
+        Raylib.SetWindowMinSize(Math.Min(minW, place.Width), Math.Min(minH, place.Height));
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        window = new RaylibWindowControl(scale);
+        window.Track();
+        if (place.FullScreen) window.ToggleFullScreen();
     }
 
     /// <summary>
@@ -237,31 +285,91 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void PollWindow() =>
+    private void PollWindow()
+    {
+        window!.Track();
         events!.Update(World, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
+    /// <summary>
+    /// Hands the world every press and release of the last event poll, in order. A click whose
+    /// press and release both came in one poll still counts: buttons through the recorded button
+    /// events, keys through raylib's queue of pressed keys, whose releases follow from the keys no
+    /// longer down.
+    /// </summary>
     private void PollInput()
     {
         var input = World.Input;
+        int height = World.Screen.Height;
+        if (NativeButtonEvents.Hooked)
+        {
+            while (NativeButtonEvents.TryDequeue(out var e))
+            {
+                if (e.Button != (int)MouseButton.Left) continue;
+                var at = WindowEvents.ToScreen(new Vector2(e.X, e.Y), height);
+                if (at != lastPointer)
+                {
+                    input.QueuePointerMove(at);
+                    lastPointer = at;
+                }
+                if (e.Pressed) input.QueuePointerDown(at);
+                else input.QueuePointerUp(at);
+            }
+        }
         var mouse = Raylib.GetMousePosition();
-        var p = WindowEvents.ToScreen(mouse, World.Screen.Height);
+        var p = WindowEvents.ToScreen(mouse, height);
         if (p != lastPointer)
         {
             input.QueuePointerMove(p);
             lastPointer = p;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        if (!NativeButtonEvents.Hooked)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueScroll(wheel);
 
-        var keys = RaylibKeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++)
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.QueueKeyDown(keys[i].Key);
-            if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
+            var key = RaylibKeyMap.Find((KeyboardKey)pressed);
+            if (key == Key.None) continue;
+            input.QueueKeyDown(key);
+            keysHeld.Add((KeyboardKey)pressed);
+        }
+        // A key released in the same poll it was pressed in is already up here: it goes up after its press.
+        keysReleased.Clear();
+        foreach (var held in keysHeld)
+            if (!Raylib.IsKeyDown(held)) keysReleased.Add(held);
+        foreach (var released in keysReleased)
+        {
+            keysHeld.Remove(released);
+            input.QueueKeyUp(RaylibKeyMap.Find(released));
         }
     }
+
+    /// <summary>
+    /// The directional pad and face buttons of every connected controller, as keys of their own, so
+    /// a controller plugged in during play works at once and two held together act as one.
+    /// </summary>
+    private void PollGamepads()
+    {
+        var input = World.Input;
+        var buttons = RaylibKeyMap.GamepadPairs;
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, buttons[i].Raylib)) input.QueueKeyDown(buttons[i].Key);
+                if (Raylib.IsGamepadButtonReleased(pad, buttons[i].Raylib)) input.QueueKeyUp(buttons[i].Key);
+            }
+        }
+    }
+
+    /// <summary>How many controllers are read (raylib's own limit).</summary>
+    private const int MaxGamepads = 4;
 
     public void Dispose()
     {

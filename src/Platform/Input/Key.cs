@@ -37,4 +37,18 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    F11,
+    /// <summary>Either alt key.</summary>
+    Alt,
+    /// <summary>Either shift key.</summary>
+    Shift,
+    /// <summary>A game controller's directional pad and face buttons (any connected controller).</summary>
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    /// <summary>The lower face button (A on most controllers): confirms.</summary>
+    GamepadA,
+    /// <summary>The right face button (B on most controllers): goes back.</summary>
+    GamepadB,
 }

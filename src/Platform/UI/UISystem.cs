@@ -33,7 +33,14 @@ public sealed class UISystem : IFrameSystem
         this.world = world;
         world.AddInputSystem(this);
         Rendering.OverlayPassList.Of(world).Add(new UIOverlayPass(this));
+        // After the pointer's turn, so the ring moves over this frame's layout.
+        Focus = new UIFocus(this);
+        world.AddInputSystem(Focus);
+        Rendering.OverlayPassList.Of(world).Add(new FocusRingPass(Focus));
     }
+
+    /// <summary>The keyboard's and controller's focus ring over the widgets.</summary>
+    public UIFocus Focus { get; }
 
     public static UISystem Of(World world) => world.GetOrAddService(static w => new UISystem(w));
 
@@ -176,7 +183,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>The handler nearest above a graphic (its own object first), if any.</summary>
-    private static IPointerHandler? HandlerFor(Graphic graphic)
+    internal static IPointerHandler? HandlerFor(Graphic graphic)
     {
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
@@ -187,7 +194,7 @@ public sealed class UISystem : IFrameSystem
         return null;
     }
 
-    private IPointerHandler? HandlerAt(Vector2 screen, out bool blocked)
+    internal IPointerHandler? HandlerAt(Vector2 screen, out bool blocked)
     {
         blocked = Raycast(screen, out var hit);
         if (!blocked || !hit.Interactable) return null;

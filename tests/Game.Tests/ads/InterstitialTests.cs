@@ -49,7 +49,27 @@ public sealed class InterstitialTests
     }
 
     [Fact]
-    public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was()
+    public void Under_a_full_screen_ad_the_focus_ring_reaches_only_the_ads_buttons_and_f11_still_switches_full_screen()
+    {
+        using var f = new AdsFixture();
+        f.WaitForInterstitial();
+        f.Ads.ShowInter("PlayLevelAdventure");
+        f.Host.Frame(2);
+        var view = f.Overlay.View!;
+        var focus = Platform.UI.UIFocus.Of(f.World);
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.PressKey(Platform.Input.Key.Tab);
+            Assert.Same(view.CallToAction, focus.Focused);
+        }
+
+        f.Host.PressKey(Platform.Input.Key.F11);
+        Assert.True(f.Host.Window.Placement.FullScreen);
+        Assert.True(f.Overlay.IsShowingFullScreen);
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was_is_reported_nowhere_and_another_loads()
     {
         using var f = new AdsFixture(AdSimulatorMode.Fail);
         f.WaitForInterstitial();
@@ -57,12 +77,21 @@ public sealed class InterstitialTests
         f.Ads.ShowInter("PlayLevelChallenge");
         f.Host.Frame(2);
 
-        // The request was made (and reported), but nothing covers the board.
+        // Nothing covers the board, and nothing was seen, so nothing is counted as shown.
         Assert.False(f.Overlay.IsShowingFullScreen);
-        Assert.Equal(new[] { "af_inters_show" }, f.AdEvents);
+        Assert.Empty(f.AdEvents);
+        Assert.False(f.Mediation.IsInterstitialReady());
         f.Game.Layout("RRRR", "");
         f.Game.Tap(0);
         Assert.Same(f.Game[0], f.Game.Board.SelectedPeg);
+
+        // A request before a new one has loaded finds none ready; the new one comes after the retry wait.
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+        f.WaitForInterstitial();
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+        Assert.Empty(f.AdEvents);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class CoilStoreTests : IDisposable
         world.Build(() =>
         {
             store = new SceneObject(world, "Save").AddComponent<LevelSaveLoad>();
-            built = CoilStorePrototype.Build(new SceneObject(world, "Level").Transform, out _);
+            built = CoilsPrototype.Build(new SceneObject(world, "Level").Transform, out _);
             built.levelSaveLoad = store;
         });
         store.Setup(5, 14, 3);

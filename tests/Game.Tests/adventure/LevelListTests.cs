@@ -127,6 +127,28 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void The_wheel_steps_the_strip_and_enter_plays_the_centred_level_unless_it_is_locked()
+    {
+        using var f = new AdventureFixture(level: 6);
+        var list = f.List;
+        f.Host.Input.QueueScroll(-1);
+        f.Host.Frame();
+        f.Host.RunUntil(() => !list.moveClick, 1);
+        Assert.Equal(7, list.currentLevelSelect);
+        f.Host.PressKey(Key.Enter);
+        f.Host.RunFor(1);
+        Assert.Equal(GameState.SelectLevel, f.Manager.State);
+
+        f.Host.Input.QueueScroll(1);
+        f.Host.Frame();
+        f.Host.RunUntil(() => !list.moveClick, 1);
+        Assert.Equal(6, list.currentLevelSelect);
+        f.Host.PressKey(Key.Enter);
+        f.WaitUntilPlaying();
+        Assert.Equal(6, GameDataManager.PlayingLevel);
+    }
+
+    [Fact]
     public void A_drag_moves_the_strip_and_it_settles_on_the_nearest_card()
     {
         using var f = new AdventureFixture(level: 10);

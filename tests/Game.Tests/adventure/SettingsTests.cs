@@ -100,7 +100,7 @@ public sealed class SettingsTests
         Assert.Equal((int)RopeColor.Black, f.Slot(0).peg!.knot!.parts[0].part.GetComponent<Platform.Rendering.MeshRenderer>()!.Material.GetInt(RopePatterns.PATTERN));
         var picture = f.Level.PictureFiller.Material;
         Assert.Equal(1, picture.GetInt(RopePatterns.PICTURE_PATTERNS));
-        Assert.Equal(GameManager.GetColor(RopeColor.Violet), picture.GetColor("_Rope8"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Violet), picture.GetColor("_Rope8"));
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class PegSlotTests
     public void The_three_looks_differ_in_lightness_as_well_as_hue()
     {
         static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-        float[] l = { Luma(SlotPrototype.Locked), Luma(SlotPrototype.CanBuy), Luma(SlotPrototype.Unlocked) };
+        float[] l = { Luma(PegWrapperPrototype.Locked), Luma(PegWrapperPrototype.CanBuy), Luma(PegWrapperPrototype.Unlocked) };
         for (int i = 0; i < l.Length; i++)
             for (int j = i + 1; j < l.Length; j++)
                 Assert.True(MathF.Abs(l[i] - l[j]) > 0.05f, $"looks {i} and {j} are equally light ({l[i]:F2}, {l[j]:F2})");
@@ -211,7 +211,7 @@ public sealed class PegSlotTests
         GameEvent.OnExportingPegColorChanged += Record;
         try
         {
-            slot = world.Instantiate(SlotPrototype.Create<ExportingPegWrapper>(PegPrototype.Create(delaySpawn: 0, layers: 2), 0, 1f));
+            slot = world.Instantiate(PegWrapperPrototype.Create<ExportingPegWrapper>(PegPrototype.Create(delaySpawn: 0, layers: 2), 0, 1f));
             slot.index = 2;
             var lineObject = new SceneObject("ExportLine", slot.Transform);
             var line = lineObject.AddComponent(new LineRenderer { Material = new Material(GameShaders.RopeTravel) });

@@ -47,7 +47,7 @@ internal sealed class SlotFixture : IDisposable
         GameEvent.OnCoinUIChanged?.Invoke(coins);
         for (int i = 0; i < prices.Length; i++)
         {
-            var slot = world.Instantiate(SlotPrototype.Create<NormalPegWrapper>(peg, prices[i] ?? 0, Scale), Board.Transform);
+            var slot = world.Instantiate(PegWrapperPrototype.Create<NormalPegWrapper>(peg, prices[i] ?? 0, Scale), Board.Transform);
             slot.Transform.Position = new Vector3(5 * i, 0, 0);
             slot.index = i;
             if (prices[i] == null) slot.CreatePeg(Array.Empty<RopeColor>());

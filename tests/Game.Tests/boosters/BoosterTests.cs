@@ -207,7 +207,7 @@ public sealed class BoosterTests
         Assert.True(cut.SceneObject.ActiveSelf);
         l.F.Host.RunFor(0.35f);
         Assert.False(cut.SceneObject.ActiveSelf);
-        Assert.Equal(VFXManager.CUT_PEG, cut.Transform.Parent?.SceneObject.Name);
+        Assert.Equal(CutPeg.POOL, cut.Transform.Parent?.SceneObject.Name);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ChallengeBoardTests
         world.Build(() =>
         {
             var obj = new SceneObject(world, "Board");
-            board = obj.AddComponent(new ChallengeBoard { challengePegWrapperPrototype = ChallengeSlotPrototype.Create() });
+            board = obj.AddComponent(new ChallengeBoard { challengePegWrapperPrototype = ChallengePegWrapperPrototype.Create() });
             board.patterns.AddRange(patterns);
         });
         var snapshots = new List<PegData[]>();
@@ -64,7 +64,7 @@ public sealed class ChallengeBoardTests
     public void The_shipped_level_centres_a_short_last_row_and_keeps_the_grid_for_full_rows(int pegs, float[] xs)
     {
         using var f = new AudioFixture(effects: true);
-        var level = f.Host.World.Instantiate(ChallengeLevelPrototype.Create());
+        var level = f.Host.World.Instantiate(ChallengeLevelManagerPrototype.Create());
         level.Board.Create(Enumerable.Range(0, pegs).Select(_ => P(1)).ToArray());
         Assert.Equal(xs, level.Board.pegWrappers.Select(s => s.Transform.Position.X));
         int rows = (xs.Length + 3) / 4;
@@ -73,7 +73,7 @@ public sealed class ChallengeBoardTests
         Assert.Equal(-back, level.Board.pegWrappers[^1].Transform.Position.Z);
 
         // Eight slots fill two rows: the board's own grid, as written.
-        var full = f.Host.World.Instantiate(ChallengeLevelPrototype.Create());
+        var full = f.Host.World.Instantiate(ChallengeLevelManagerPrototype.Create());
         full.Board.Create(Seven);
         Assert.Equal(new Vector3(-6, 0, -4), full.Board.pegWrappers[7].Transform.Position);
     }

@@ -16,7 +16,7 @@ public class RopeMovementTests
     public void Three_coils_across_thirty_units_fly_for_a_second_and_a_quarter_and_go_back_to_the_pool_on_arrival()
     {
         using var f = new AudioFixture(effects: true);
-        GameManager.SetColor(RopeColor.Red, Color.FromHex(0xD0342C));
+        ColorTable.SetColor(RopeColor.Red, Color.FromHex(0xD0342C));
         int idle = RopePool.Count;
         Vector3 a = new(0, 1, 0), b = new(30, 1, 0);
 
@@ -26,7 +26,7 @@ public class RopeMovementTests
         Assert.Equal(0.8f, rope.timeScale, 5);
         var mat = rope.ropeMoveMat!;
         Assert.Same(rope.GetComponent<LineRenderer>()!.Material, mat);
-        Assert.Equal(GameManager.GetColor(RopeColor.Red), mat.GetColor("_Color"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Red), mat.GetColor("_Color"));
         Assert.Equal(45f, mat.GetFloat("_Length"));
         Assert.Equal(30f, mat.GetFloat("_Distance"));
         Assert.Equal(0f, mat.GetFloat("_Percent"));
@@ -71,7 +71,7 @@ public class RopeMovementTests
     public void More_ropes_than_the_pool_holds_are_made_on_demand_and_all_come_back_reset_for_their_next_flight()
     {
         using var f = new AudioFixture(effects: true);
-        int n = EffectPools.RopeMoveCapacity + 2;
+        int n = VFXManager.RopeMoveCapacity + 2;
         for (int i = 0; i < n; i++)
             VFXManager.Instance!.PlayRopeMoveEffect(1 + i % 3, () => Vector3.Zero, () => new Vector3(3, 0, 0), RopeColor.Green);
         Assert.Equal(n, InFlight(f).Count);

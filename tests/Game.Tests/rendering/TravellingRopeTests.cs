@@ -29,7 +29,7 @@ public class TravellingRopeTests : IDisposable
         var rope = Assert.Single(InFlight());
         var mat = rope.ropeMoveMat!;
         Assert.Equal(GameShaders.RopeTravel, mat.Shader);
-        Assert.Equal(GameManager.GetColor(RopeColor.Blue), mat.GetColor("_Color"));
+        Assert.Equal(ColorTable.GetColor(RopeColor.Blue), mat.GetColor("_Color"));
         Assert.Equal(2 * Peg.factor, mat.GetFloat("_Length"));
         float d = mat.GetFloat("_Distance");
         Assert.InRange(d, 1f, 10f);
@@ -62,8 +62,8 @@ public class TravellingRopeTests : IDisposable
         f.Tap(3);
         var ropes = InFlight();
         Assert.Equal(2, ropes.Length);
-        Assert.Contains(ropes, r => r.ropeMoveMat!.GetColor("_Color") == GameManager.GetColor(RopeColor.Red));
-        Assert.Contains(ropes, r => r.ropeMoveMat!.GetColor("_Color") == GameManager.GetColor(RopeColor.Blue));
+        Assert.Contains(ropes, r => r.ropeMoveMat!.GetColor("_Color") == ColorTable.GetColor(RopeColor.Red));
+        Assert.Contains(ropes, r => r.ropeMoveMat!.GetColor("_Color") == ColorTable.GetColor(RopeColor.Blue));
     }
 
     [Fact]

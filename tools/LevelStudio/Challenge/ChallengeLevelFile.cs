@@ -80,10 +80,5 @@ internal static class ChallengeLevelFile
     private static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>A new level of the given counts with an empty board (its counts applied through <see cref="ChallengeLevelData.CreateNewBoard"/>).</summary>
-    public static ChallengeLevelData Create(int pegs, PaletteColor[] palette)
-    {
-        var data = new ChallengeLevelData { numPegs = pegs, pegSize = ChallengeLevelData.PEG_SIZE, colors = palette };
-        data.CreateNewBoard();
-        return data;
-    }
+    public static ChallengeLevelData Create(int pegs, PaletteColor[] palette) => ChallengeDeal.Empty(pegs, palette);
 }

@@ -34,10 +34,5 @@ internal static class ShippedLevels
     }
 
     /// <summary>The level as it ships: its palette, then its board dealt with its seed.</summary>
-    public static ChallengeLevelData Build(int level, int colors, int pegs, int seed)
-    {
-        var data = ChallengeLevelFile.Create(pegs, RopePalette.For(colors));
-        data.GenerateData(new SeededRandom(seed));
-        return data;
-    }
+    public static ChallengeLevelData Build(int level, int colors, int pegs, int seed) => ChallengeDeal.Deal(colors, pegs, seed);
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Coilweave.Game.Look;
+using Coilweave.Platform.Engine;
+using Coilweave.Platform.Rendering;
+
+namespace Coilweave.Game.Look;
+
+/// <summary>
+/// The boards' meshes, generated once per world and shared by every peg of it: a renderer only
+/// reads its mesh, and one coil mesh per layer and peg shape keeps a 15-peg board to a handful of
+/// vertex buffers.
+/// </summary>
+public static class BoardMeshes
+{
+    private static BoardMeshCache Cache(World world) => world.GetOrAddService(static () => new BoardMeshCache());
+
+    /// <summary>The rope, column and knot meshes of pegs of this shape.</summary>
+    public static PegMeshes Peg(World world, PegShape shape)
+    {
+        var pegs = Cache(world).pegs;
+        if (!pegs.TryGetValue(shape, out var meshes)) pegs[shape] = meshes = new PegMeshes(shape);
+        return meshes;
+    }
+
+    /// <summary>The little loop that stands out of the knot.</summary>
+    public static MeshDetail KnotLoop(World world) => Cache(world).knotLoop ??= MeshFactory.TorusDetail(0.13f, BoardLook.RopeThickness * 0.9f, KnotLoopLevels);
+
+    private static readonly (int, int)[] KnotLoopLevels = { (20, 8), (16, 7), (14, 6), (12, 6), (10, 5) };
+
+    public static Mesh Base(World world) => Cache(world).pegBase ??= MeshFactory.Cylinder(BoardLook.BaseRadius, BoardLook.BaseHeight, 32);
+
+    /// <summary>The contact shadow's quad: a little wider than the base, so the fade shows round it.</summary>
+    public static Mesh Shadow(World world) => Cache(world).shadow ??= MeshFactory.Quad(BoardLook.BaseRadius * 3.1f, BoardLook.BaseRadius * 3.1f);
+
+    public static Mesh Table(Vector3 size) => MeshFactory.Box(size);
+}

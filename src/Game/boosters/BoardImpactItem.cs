@@ -1,6 +1,0 @@
-namespace Coilweave.Game;
-
-/// <summary>A booster that acts on the whole board.</summary>
-public abstract class BoardImpactItem : Item
-{
-}

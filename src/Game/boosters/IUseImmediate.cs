@@ -1,7 +1,0 @@
-namespace Coilweave.Game;
-
-/// <summary>A booster that takes effect on the tap of its button, without choosing a peg.</summary>
-public interface IUseImmediate
-{
-    void Use(Board? board);
-}

@@ -1,7 +1,0 @@
-namespace Coilweave.Game;
-
-public enum GameMode
-{
-    Adventure = 0,
-    Challenge = 1,
-}

@@ -1,8 +1,0 @@
-namespace Coilweave.Game;
-
-/// <summary>The two places the adventure camera stands: over the board, and before the picture.</summary>
-public enum CamView
-{
-    Board = 0,
-    Knitting = 1,
-}

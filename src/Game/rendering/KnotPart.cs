@@ -1,6 +1,0 @@
-using Coilweave.Platform.Engine;
-
-namespace Coilweave.Game;
-
-/// <summary>One piece of a knot: the object that draws it and its length in fill units.</summary>
-public readonly record struct KnotPart(SceneObject part, float size);

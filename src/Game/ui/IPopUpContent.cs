@@ -1,6 +1,0 @@
-namespace Coilweave.Game;
-
-/// <summary>Marks the main component of a screen or popup; the hub registers contents by it.</summary>
-public interface IPopUpContent
-{
-}
