@@ -80,8 +80,9 @@ public static class LossBenchmark
         }
     }
 
+    /// <summary>The game hosted with its self-playing aids (the game's own executable has none), built beside the benchmarks.</summary>
     private static string GameProgram =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Coilweave.exe" : "Coilweave");
+        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Coilweave.Automation.exe" : "Coilweave.Automation");
 
     /// <summary>A data directory whose player has answered the consent question, so play and ads start at once.</summary>
     private static string Settle(string dataDir)
