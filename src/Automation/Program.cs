@@ -168,7 +168,7 @@ public static class Program
         var key = $"Challenge/Level {level}";
         var file = Path.Combine(Assets.DefaultContentDirectory, "Challenge", $"Level {level}.json");
         if (!File.Exists(file)) return null;
-        try { return AssetCatalog.ReadData<ChallengeLevelData>(key, file).board.Count + 1; }
+        try { return AssetCatalog.ReadData<ChallengeLevelData>(key, file, [LevelJson.Default]).board.Count + 1; }
         catch (AssetException) { return null; }
     }
 

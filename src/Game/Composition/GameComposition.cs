@@ -2,6 +2,7 @@ using Coilweave.Game.Core;
 using Coilweave.Game.Kit;
 using Coilweave.Game.Look;
 using Coilweave.Game.Rendering;
+using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
@@ -31,7 +32,9 @@ public static class GameComposition
     /// </summary>
     public static void Build(World world, Action<GameManager, Hub>? beforeStart = null)
     {
-        // What the scene's materials and icons name, before anything is built with them.
+        // What the scene's materials and icons name, and the readers of the level files, before
+        // anything is built with them.
+        Assets.Of(world).AddDataTypes(LevelJson.Default);
         GameShaders.Register(ShaderLibrary.Of(world));
         GameIcons.Register(IconLibrary.Of(world));
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Hosting;
 using Coilweave.Platform.Storage;
@@ -11,7 +12,7 @@ namespace Coilweave.Game.Kit;
 /// running world, which comes later). A file that is missing, broken or holds a size no window has
 /// counts as none: the window opens as a first one.
 /// </summary>
-public static class WindowStateFile
+public static partial class WindowStateFile
 {
     public const string FileName = "window.json";
 
@@ -24,7 +25,7 @@ public static class WindowStateFile
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path));
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), SavedJson.Default.Saved);
             if (saved is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide }) return null;
             if (Math.Abs(saved.X) > MaxSide || Math.Abs(saved.Y) > MaxSide) return null;
             return new WindowPlacement(saved.X, saved.Y, saved.Width, saved.Height, saved.FullScreen);
@@ -41,7 +42,7 @@ public static class WindowStateFile
         var saved = new Saved { X = placement.X, Y = placement.Y, Width = placement.Width, Height = placement.Height, FullScreen = placement.FullScreen };
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(saved));
+            AtomicFile.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(saved, SavedJson.Default.Saved));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,4 +58,8 @@ public static class WindowStateFile
         public int Height { get; set; }
         public bool FullScreen { get; set; }
     }
+
+    // Written at build time, so the file is read the same way in a program compiled ahead of time.
+    [JsonSerializable(typeof(Saved))]
+    private sealed partial class SavedJson : JsonSerializerContext;
 }

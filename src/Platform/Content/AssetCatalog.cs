@@ -1,6 +1,8 @@
 using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Platform.Content;
@@ -16,14 +18,7 @@ public sealed class AssetCatalog
     public const string DataExtension = ".json";
     public const string PictureExtension = ".png";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
+    private readonly List<JsonSerializerContext> dataTypes = [];
     private readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> cache = new();
 
@@ -43,6 +38,17 @@ public sealed class AssetCatalog
         registered[key] = asset;
         // A cached copy of a data file under the same path would otherwise shadow the new object.
         foreach (var stale in cache.Keys.Where(k => k.Item1 == key).ToArray()) cache.Remove(stale);
+    }
+
+    /// <summary>
+    /// Reads the data types of <paramref name="types"/> with its readers, written at build time: a
+    /// program compiled ahead of time reads only such types. The contexts are asked in the order
+    /// they were added; other types are read by looking at them while running, where that is possible.
+    /// </summary>
+    public void AddDataTypes(JsonSerializerContext types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        if (!dataTypes.Contains(types)) dataTypes.Add(types);
     }
 
     public bool Unregister(string path) => registered.Remove(Normalize(path));
@@ -77,7 +83,7 @@ public sealed class AssetCatalog
         var file = DataFile(key);
         if (!File.Exists(file)) return null;
 
-        var value = ReadData<T>(key, file);
+        var value = ReadData<T>(key, file, dataTypes);
         if (string.Join("; ", Problems(value)) is { Length: > 0 } problems)
             throw new AssetException(key, file, problems);
 
@@ -90,7 +96,7 @@ public sealed class AssetCatalog
     private static IEnumerable<string> Problems(object value) => value switch
     {
         IAssetCheck checkable => checkable.Problems(),
-        IValidatableObject validatable => validatable.Validate(new ValidationContext(validatable)).Select(r => r.ErrorMessage ?? "it is not valid"),
+        IValidatableObject validatable => validatable.Validate(new ValidationContext(validatable, validatable.GetType().Name, null, null)).Select(r => r.ErrorMessage ?? "it is not valid"),
         _ => [],
     };
 
@@ -98,13 +104,13 @@ public sealed class AssetCatalog
     /// Reads the JSON data file of asset <paramref name="key"/> exactly as <see cref="Load{T}"/> does,
     /// without its soundness check: for authoring tools that work on a data file before it is finished.
     /// </summary>
-    public static T ReadData<T>(string key, string file) where T : class
+    public static T ReadData<T>(string key, string file, IEnumerable<JsonSerializerContext>? types = null) where T : class
     {
         T? value;
         try
         {
             using var stream = File.OpenRead(file);
-            value = JsonSerializer.Deserialize<T>(stream, JsonOptions);
+            value = (T?)JsonSerializer.Deserialize(stream, TypeInfo(typeof(T), types));
         }
         catch (JsonException e)
         {
@@ -119,6 +125,35 @@ public sealed class AssetCatalog
             throw new AssetException(key, file, e.Message, e);
         }
         return value ?? throw new AssetException(key, file, "it holds null");
+    }
+
+    private static JsonTypeInfo TypeInfo(Type type, IEnumerable<JsonSerializerContext>? types)
+    {
+        foreach (var context in types ?? [])
+            if (context.GetTypeInfo(type) is { } info) return info;
+        return Reflected.Value.GetTypeInfo(type);
+    }
+
+    private static readonly Lazy<JsonSerializerOptions> Reflected = new(CreateReflected);
+
+    // Only types that no added context knows come here, and the published game reads none of those
+    // (its tests read every shipped data file through its contexts), so neither trimming nor
+    // ahead-of-time compilation takes away anything it uses; where the runtime cannot look at types,
+    // the read fails with a NotSupportedException, reported as an asset that cannot be read.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only for types without a generated reader, which the published game never reads.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only for types without a generated reader, which the published game never reads.")]
+    private static JsonSerializerOptions CreateReflected()
+    {
+        if (!JsonSerializer.IsReflectionEnabledByDefault)
+            throw new NotSupportedException("this program has no reader for it built in");
+        return new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters = { new JsonStringEnumConverter() },
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
     }
 
     private static Sprite LoadPicture(string key, string file)

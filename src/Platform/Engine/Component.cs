@@ -19,6 +19,9 @@ namespace Coilweave.Platform.Engine;
 /// Focus, pause and quit notifications reach every awake component of the world.
 /// Routines started by a component stop when it is disabled or destroyed.
 /// </summary>
+// Every component keeps its non-public methods through trimming, so the look-up below still finds
+// an overridden Update in a trimmed or ahead-of-time compiled program.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     internal bool awoken;

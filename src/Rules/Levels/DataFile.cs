@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Coilweave.Rules;
 
@@ -12,14 +14,6 @@ public static class DataFile
 {
     public const string Extension = ".json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>The data in <paramref name="file"/>, parsed but not yet checked.</summary>
     public static T Read<T>(string file) where T : class
     {
@@ -27,7 +21,7 @@ public static class DataFile
         try
         {
             using var stream = File.OpenRead(file);
-            value = JsonSerializer.Deserialize<T>(stream, Options);
+            value = (T?)JsonSerializer.Deserialize(stream, TypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {
@@ -50,6 +44,35 @@ public static class DataFile
         var value = Read<T>(file);
         if (string.Join("; ", value.Problems()) is { Length: > 0 } problems) throw new DataFileException(file, problems);
         return value;
+    }
+
+    /// <summary>
+    /// How <paramref name="type"/> is read: by the reader written at build time for the level data
+    /// types, else (tests read small types of their own) by looking at the type while running, which
+    /// a program compiled ahead of time cannot do.
+    /// </summary>
+    public static JsonTypeInfo TypeInfo(Type type) => LevelJson.Default.GetTypeInfo(type) ?? Reflected.Value.GetTypeInfo(type);
+
+    private static readonly Lazy<JsonSerializerOptions> Reflected = new(CreateReflected);
+
+    // Only types outside LevelJson come here, and the published game reads none of those (its tests
+    // read every shipped data file through LevelJson), so neither trimming nor ahead-of-time
+    // compilation takes away anything it uses; where the runtime cannot look at types, the read
+    // fails with a NotSupportedException, which names the file like any other unreadable data.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only for types without a generated reader, which the published game never reads.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only for types without a generated reader, which the published game never reads.")]
+    private static JsonSerializerOptions CreateReflected()
+    {
+        if (!JsonSerializer.IsReflectionEnabledByDefault)
+            throw new NotSupportedException("this program has no reader for it built in");
+        return new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters = { new JsonStringEnumConverter() },
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
     }
 
     private static string Where(JsonException e) =>
