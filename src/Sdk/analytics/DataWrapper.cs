@@ -25,7 +25,7 @@ public sealed class DataWrapper
 
     // Read back from the store: only the text and the address survive.
     [JsonConstructor]
-    private DataWrapper(string data, string url)
+    internal DataWrapper(string data, string url)
     {
         message = null;
         Data = data;

@@ -18,7 +18,7 @@ internal static class ConfigValue
     {
         null => Null,
         JsonElement e => OrNull(e),
-        _ => JsonSerializer.SerializeToElement(value, value.GetType(), SdkJson.Options),
+        _ => JsonSerializer.SerializeToElement(value, SdkJson.Options.GetTypeInfo(value.GetType())),
     };
 
     /// <summary>Text of a value with invariant formatting: strings as they are, anything else as its JSON.</summary>
@@ -64,7 +64,7 @@ internal static class ConfigValue
             if (IsNumeric(type)) return TryNumber(value, type, out result);
 
             var json = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-            result = JsonSerializer.Deserialize(json, type, FieldJson);
+            result = JsonSerializer.Deserialize(json, SdkJson.FieldOptions.GetTypeInfo(type));
             return result != null || !type.IsValueType;
         }
         catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException
@@ -74,9 +74,6 @@ internal static class ConfigValue
             return false;
         }
     }
-
-    // Config classes declare fields, so nested objects are read into fields as well.
-    private static readonly JsonSerializerOptions FieldJson = new(SdkJson.Options) { IncludeFields = true };
 
     private static bool IsNumeric(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte) ||

@@ -6,12 +6,10 @@ namespace Coilweave.Sdk;
 /// <summary>Demo component: once this launch's remote config has arrived, prints the demo config once.</summary>
 public sealed class VantorAbConfig : Component
 {
-    private static readonly JsonSerializerOptions FieldJson = new(SdkJson.Options) { IncludeFields = true };
-
     protected override void Update()
     {
         if (!VantorConfig.UpdatedFromNet) return;
         Enabled = false;
-        VantorLogUtils.Debug(JsonSerializer.Serialize(VantorConfig.Instance<RealConfig>(), FieldJson), VantorLogUtils.ANALYTICS_COLOR);
+        VantorLogUtils.Debug(JsonSerializer.Serialize(VantorConfig.Instance<RealConfig>(), SdkJson.FieldOptions.GetTypeInfo(typeof(RealConfig))), VantorLogUtils.ANALYTICS_COLOR);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Coilweave.Sdk;
@@ -7,6 +8,9 @@ namespace Coilweave.Sdk;
 /// defaults; at start-up the SDK writes into them the last stored answer of the config gateway and
 /// then the fresh one, matching entries to fields by exact name.
 /// </summary>
+// Received entries are written into fields found by name; every config class keeps its fields
+// through trimming for that.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class VantorConfig : IVantorInit
 {
     public const string STORE_KEY = "VANTOR_CONFIG";
@@ -70,6 +74,8 @@ public abstract class VantorConfig : IVantorInit
         }
     }
 
+    // The config classes are start-up types, registered with their constructor kept (VantorMain).
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Start-up types are registered with their constructor kept.")]
     private static void CreateConfigs(VantorConfigState state)
     {
         foreach (var type in VantorMain.TypeSource())

@@ -1,10 +1,11 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Coilweave.Platform.Engine;
 
 namespace Coilweave.Sdk;
 
 /// <summary>
-/// Starts the SDK: finds every <see cref="IVantorInit"/>, orders them by priority and runs their
+/// Starts the SDK: takes every <see cref="IVantorInit"/> named for start-up (the SDK's own and those
+/// a game adds with <see cref="AddStartUpType{T}"/>), orders them by priority and runs their
 /// <c>Init</c> on a worker thread, handing the main-thread ones to the main-thread queue.
 /// </summary>
 public static class VantorMain
@@ -18,6 +19,38 @@ public static class VantorMain
     {
         get => State.TypeSource;
         set => State.TypeSource = value;
+    }
+
+    /// <summary>
+    /// The SDK's own start-up services and remote config classes. Named here rather than found by
+    /// searching the loaded assemblies, which a trimmed or ahead-of-time compiled program cannot do
+    /// (a test holds this list to every such class the SDK declares).
+    /// </summary>
+    internal static readonly Type[] SdkStartUpTypes =
+    [
+        StartUpType<VantorInfoUtils>(),
+        StartUpType<VantorData>(),
+        StartUpType<DWHLog>(),
+        StartUpType<PlayTimeCounter>(),
+        StartUpType<RetentionCounter>(),
+        StartUpType<VantorMessageInit>(),
+        StartUpType<RealConfig>(),
+    ];
+
+    // The annotation keeps the constructor that start-up calls through trimming.
+    private static Type StartUpType<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>()
+        where T : IVantorInit => typeof(T);
+
+    /// <summary>
+    /// Adds a start-up service of the game's (a <see cref="VantorConfig"/> subclass, or any other
+    /// <see cref="IVantorInit"/> with a public parameterless constructor) to this world's next start.
+    /// </summary>
+    public static void AddStartUpType<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>()
+        where T : IVantorInit
+    {
+        var types = State.StartUpTypes;
+        lock (types)
+            if (!types.Contains(typeof(T))) types.Add(typeof(T));
     }
 
     public static bool InitStarted => State.InitStarted;
@@ -72,11 +105,15 @@ public static class VantorMain
         }
     }
 
+    // Every type here came through StartUpType or AddStartUpType, whose annotation keeps the
+    // constructor (or from a test's own list, run on the just-in-time runtime).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Start-up types are registered with their constructor kept.")]
     private static bool IsStartUpService(Type type) =>
         typeof(IVantorInit).IsAssignableFrom(type) && type.IsClass && !type.IsAbstract
         && !type.ContainsGenericParameters && type.GetConstructor(Type.EmptyTypes) != null;
 
     /// <summary>Components live on the hidden SDK object; everything else is created plainly.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Start-up types are registered with their constructor kept.")]
     private static IVantorInit GetVantorInitInstance(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) return (IVantorInit)Activator.CreateInstance(type)!;
@@ -141,22 +178,4 @@ public static class VantorMain
 
     private static void LogInitComplete(IVantorInit instance) =>
         VantorLogUtils.Debug(instance.GetType().FullName + " init complete", VantorLogUtils.CORE_COLOR);
-
-    internal static IEnumerable<Type> LoadedTypes()
-    {
-        var sdk = typeof(VantorMain).Assembly;
-        var sdkName = sdk.GetName().Name;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            // Only the SDK and assemblies built against it can hold its services; the framework's
-            // own assemblies are skipped, which keeps start-up short.
-            if (assembly.IsDynamic) continue;
-            if (assembly != sdk && !assembly.GetReferencedAssemblies().Any(n => n.Name == sdkName)) continue;
-            Type?[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types)
-                if (t != null) yield return t;
-        }
-    }
 }

@@ -8,6 +8,11 @@ internal sealed class VantorMainState
     public volatile bool InitComplete;
     public int MainThreadId; // 0: not recorded yet (managed thread ids start at 1)
 
-    /// <summary>Where discovery looks for implementations; tests narrow it to a known set.</summary>
-    public Func<IEnumerable<Type>> TypeSource = VantorMain.LoadedTypes;
+    /// <summary>The start-up services: the SDK's own, then those a game added.</summary>
+    public readonly List<Type> StartUpTypes = [.. VantorMain.SdkStartUpTypes];
+
+    /// <summary>Where start-up looks for implementations; tests narrow it to a known set.</summary>
+    public Func<IEnumerable<Type>> TypeSource;
+
+    public VantorMainState() => TypeSource = () => StartUpTypes;
 }
