@@ -23,6 +23,7 @@ namespace Coilweave.Sdk;
 [JsonSerializable(typeof(SendConfig))]
 [JsonSerializable(typeof(ReceiveConfig))]
 [JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(SortedDictionary<string, int>))]
 [JsonSerializable(typeof(SortedDictionary<string, string?>))]
 // Stored values and the arguments a deferred log call writes to the debug log.
 [JsonSerializable(typeof(object[]))]
