@@ -53,9 +53,13 @@ internal static class LaunchBenchmark
                 }
 
             Console.WriteLine();
-            Console.WriteLine($"{"program",-50} {"cover s (min/median/max)",26} {"scene s (min/median/max)",26}");
+            // Against the quickest first frame of the run: with a bare window among the programs, what
+            // each scene costs beside a window that shows nothing.
+            double quickest = results.Min(r => Median(r.Select(x => x.FirstFrameSeconds)));
+            Console.WriteLine($"{"program",-50} {"cover s (min/median/max)",26} {"scene s (min/median/max)",26} {"scene / quickest cover",22}");
             for (int i = 0; i < programs.Count; i++)
-                Console.WriteLine($"{programs[i],-50} {Spread(results[i].Select(x => x.FirstFrameSeconds)),26} {Spread(results[i].Select(x => x.SceneShownSeconds)),26}");
+                Console.WriteLine($"{programs[i],-50} {Spread(results[i].Select(x => x.FirstFrameSeconds)),26} {Spread(results[i].Select(x => x.SceneShownSeconds)),26} "
+                                  + string.Format(CultureInfo.InvariantCulture, "{0,21:F2}x", Median(results[i].Select(x => x.SceneShownSeconds)) / quickest));
             return 0;
         }
         finally
@@ -89,6 +93,12 @@ internal static class LaunchBenchmark
         Console.Write(error.Result);
         Console.WriteLine($"launch: {program} failed (exit code {child.ExitCode})");
         return null;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static string Spread(IEnumerable<double> values)

@@ -20,13 +20,24 @@ Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare window");
 Raylib.SetTargetFPS(60);
 TimeSpan first = default;
+var times = new List<double>();
+var clock = Stopwatch.StartNew();
 for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
     Raylib.EndDrawing();
     if (frame == 0) first = DateTime.Now - Process.GetCurrentProcess().StartTime;
+    times.Add(clock.Elapsed.TotalMilliseconds);
+    clock.Restart();
 }
 Raylib.CloseWindow();
 if (stats)
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "start: first frame presented {0:F2} s after launch, the scene's first {0:F2} s", first.TotalSeconds));
+{
+    var c = CultureInfo.InvariantCulture;
+    times.Sort();
+    double mean = times.Average();
+    Console.WriteLine(string.Format(c, "start: first frame presented {0:F2} s after launch, the scene's first {0:F2} s", first.TotalSeconds));
+    Console.WriteLine(string.Format(c, "frame: frames {0}, mean {1:F2} ms, median {2:F2} ms, p99 {3:F2} ms, fps {4:F1}",
+        times.Count, mean, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], 1000 / mean));
+}
