@@ -100,6 +100,13 @@ public sealed class AdventureStartTests
         var asset = missing == "picture" ? "PixelArt/lv9" : "Adventure/Level 9";
         Assert.True(f.Home.notice!.ActiveSelf);
         Assert.Contains(asset, f.Home.tNotice!.Content);
+        // The notice reads clear of every button of the home screen, none of which it may hide.
+        var band = RectTransform.Of(f.Home.notice).ScreenRect;
+        foreach (var button in f.List.GetComponentsInChildren<Button>())
+        {
+            var overlap = band.Intersect(RectTransform.Of(button.SceneObject).ScreenRect);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the notice lies over the button {button.SceneObject.Name}");
+        }
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset));
         // What a player sees by default is one line, never a trace.
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Info && e.Message.Contains("   at "));
