@@ -49,8 +49,10 @@ internal sealed class FrameStats
 
     /// <summary>The column heads of <see cref="PrintRow"/>'s table.</summary>
     public static void PrintHeader() =>
-        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12}");
+        Console.WriteLine($"{"scenario",-12} {"median µs",10} {"p99 µs",10} {"bytes/frame",12} {"allocating",10}");
 
+    // The frames that allocated at all are counted apart: a few hundred bytes in one frame of
+    // thousands round to 0.0 bytes a frame, yet still fail a benchmark that must allocate nothing.
     public void PrintRow() =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Name,-12} {Percentile(50),10:F1} {Percentile(99),10:F1} {BytesPerFrame,12:F1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Name,-12} {Percentile(50),10:F1} {Percentile(99),10:F1} {BytesPerFrame,12:F1} {AllocatingFrames,10}"));
 }

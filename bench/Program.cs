@@ -37,6 +37,29 @@ public static class Program
         root.Add(Counted("launch", "how soon after launch a built game presents its first frame and the scene's first frame, several starts of each program in turn (needs a display)", "STARTS", 5,
             (r, n) => LaunchBenchmark.Run(n, r.GetValue(programs) ?? []), programs));
         root.Add(Window());
+        root.Add(Idle());
+        var clients = new Option<int[]>("--clients") { Description = "how many loopback clients post at once, one run each", HelpName = "N", DefaultValueFactory = _ => [32, 128], AllowMultipleArgumentsPerToken = true };
+        var postgres = new Option<string?>("--postgres") { Description = "the PostgreSQL server to measure beside SQLite (default: $COILWEAVE_BENCH_POSTGRES; a fresh schema per run)", HelpName = "URL" };
+        root.Add(Counted("warehouse", "posts per second, p50/p99 latency and rows stored = 2xx answers of the warehouse on SQLite and on PostgreSQL, 32 and 128 clients; then a kill -9 under load and the restart", "SECONDS", 10,
+            (r, n) => WarehouseBenchmark.Run(n, r.GetValue(clients)!, r.GetValue(postgres)), clients, postgres));
+        var dataDb = new Option<string>("--db") { Description = "the database to fill: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        var seed = new Option<int>("--seed") { Description = "the random seed of the players", HelpName = "N", DefaultValueFactory = _ => 1 };
+        root.Add(Counted("warehouse-data", "fills a warehouse database with the messages of many simulated players (two games, two months of installs, both modes, ads, an A/B test) to look at the dashboard at scale; not run with the others", "MESSAGES", 1_000_000,
+            (r, n) => WarehouseData.Run(n, r.GetValue(dataDb)!, r.GetValue(seed)), dataDb, seed));
+        var pageDb = new Option<string>("--db") { Description = "the database to show: a SQLite file or a PostgreSQL server", HelpName = "FILE|URL", DefaultValueFactory = _ => "warehouse.db" };
+        root.Add(Counted("warehouse-page", "how long the warehouse's dashboard takes to build on a database filled by warehouse-data, and its size; not run with the others", "BUILDS", 7,
+            (r, n) => { using var store = Coilweave.Warehouse.Storage.WarehouseStore.Open(r.GetValue(pageDb)!); return WarehouseData.Page(store, n); }, pageDb));
+        var nodes = new Option<int>("--nodes") { Description = "how many warehouse processes share the database", HelpName = "N", DefaultValueFactory = _ => 3 };
+        var nodeClients = new Option<int>("--clients") { Description = "how many loopback clients post at once", HelpName = "N", DefaultValueFactory = _ => 96 };
+        var server = new Option<string?>("--postgres") { Description = "the PostgreSQL server (default: $COILWEAVE_BENCH_POSTGRES); a fresh schema is made on it", HelpName = "URL" };
+        var restart = new Option<string?>("--restart") { Description = "a shell command that restarts the PostgreSQL server, run halfway through", HelpName = "COMMAND" };
+        root.Add(Counted("warehouse-nodes", "several warehouse processes on one PostgreSQL database under load, one killed with -9 and started again, the database restarted: acknowledged messages lost and stored twice", "SECONDS", 12,
+            (r, n) =>
+            {
+                var url = r.GetValue(server) ?? Environment.GetEnvironmentVariable("COILWEAVE_BENCH_POSTGRES");
+                if (url is null) { Console.WriteLine("warehouse-nodes: not run (give --postgres URL or set COILWEAVE_BENCH_POSTGRES)"); return 0; }
+                return WarehouseNodesBenchmark.Run(n, r.GetValue(nodes), r.GetValue(nodeClients), url, r.GetValue(restart));
+            }, nodes, nodeClients, server, restart));
         var loss = new Command("loss", "analytics under kill -9, signals after a focus change, two installs on one device and damaged store files: the real game and warehouse as processes, on a virtual display of their own; messages queued, delivered, lost and stored twice");
         loss.Add(Loss.LossBenchmark.Scenario);
         loss.Add(Loss.LossBenchmark.Kills);
@@ -47,7 +70,8 @@ public static class Program
         root.SetAction(_ =>
         {
             int worst = 0;
-            foreach (var benchmark in root.Subcommands) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
+            // Filling a database is a tool, not a measurement.
+            foreach (var benchmark in root.Subcommands.Where(c => c.Name is not ("warehouse-data" or "warehouse-page"))) worst = Math.Max(worst, root.Parse([benchmark.Name]).Invoke());
             return worst;
         });
 
@@ -80,6 +104,20 @@ public static class Program
         var host = new HostCommandLine(command, registry);
         foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir, WindowBenchmark.Repeat }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
+        return command;
+    }
+
+    /// <summary>CPU at rest in the real window: the host's flags and the game's settings, a span in seconds.</summary>
+    private static Command Idle()
+    {
+        var command = new Command("idle", "CPU share of the whole process at rest on challenge 50, adventure 50 and the home screen, beside a bare window redrawing every frame (Linux, needs a display)");
+        var seconds = new Argument<int?>("SECONDS") { Arity = ArgumentArity.ZeroOrOne, Description = "span measured in each scene (default 30)", CustomParser = Positive };
+        command.Add(seconds);
+        var registry = new SettingRegistry();
+        GameComposition.AddSettings(registry);
+        var host = new HostCommandLine(command, registry);
+        foreach (var o in new Option[] { IdleBenchmark.Scene, IdleBenchmark.DataDir, IdleBenchmark.Settle }) command.Add(o);
+        command.SetAction(r => IdleBenchmark.Run(host, r, r.GetValue(seconds) ?? 30));
         return command;
     }
 

@@ -134,17 +134,20 @@ internal static class WindowBenchmark
         Console.WriteLine();
         string runs = repeat > 1 ? $", medians of {repeat} runs each (bytes: the most of any run)" : "";
         Console.WriteLine((fps is int f and > 0 ? $"window: whole frames at {f} fps" : "window: whole frames, uncapped") + runs);
-        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8}");
-        void Print(string name, WindowRun r, string vsClear, string vsMesh) => Console.WriteLine(string.Format(c,
-            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh));
+        Console.WriteLine($"{"scene",-22} {"median ms",10} {"p99 ms",8} {"first s",8} {"scene s",8} {"triangles",10} {"B/frame",8} {"alloc fr",8} {"max KB",7} {"× clear",8} {"× mesh",8} {"RSS MB",7} {"heap",6} {"jit",5} {"files",6} {"native",6} {"RSS×mesh",8}");
+        void Print(string name, WindowRun r, string vsClear, string vsMesh, string rssVsMesh = "") => Console.WriteLine(string.Format(c,
+            "{0,-22} {1,10:F2} {2,8:F2} {3,8:F2} {4,8:F2} {5,10} {6,8:F1} {7,8} {8,7:F1} {9,8} {10,8} {11,7:F1} {12,6:F1} {13,5:F1} {14,6:F1} {15,6:F1} {16,8}", name, r.MedianMs, r.P99Ms, r.FirstFrameSeconds, r.SceneShownSeconds, r.Triangles, r.BytesPerFrame, r.AllocatingFrames, r.LargestFrameKb, vsClear, vsMesh,
+            r.ResidentMb, r.HeapMb, r.CodeMb, r.FilesMb, r.NativeMb, rssVsMesh));
         string Ratio(WindowRun? reference, WindowRun r) => reference == null ? "-" : (r.MedianMs / reference.MedianMs).ToString("F2", c);
         if (clear != null) Print(WindowScenes.Clear, clear, "", "");
         foreach (var row in rows)
         {
             if (row.Runs.Count == 0) continue;
             var run = WindowRun.Median(row.Runs);
-            if (row.Meshes.Count > 0) Print($"  mesh of {row.Name}", WindowRun.Median(row.Meshes), Ratio(clear, WindowRun.Median(row.Meshes)), "");
-            Print(row.Name, run, Ratio(clear, run), row.MeshRatios.Count > 0 ? WindowRun.MedianOf(row.MeshRatios).ToString("F2", c) : "-");
+            var mesh = row.Meshes.Count > 0 ? WindowRun.Median(row.Meshes) : null;
+            if (mesh != null) Print($"  mesh of {row.Name}", mesh, Ratio(clear, mesh), "");
+            Print(row.Name, run, Ratio(clear, run), row.MeshRatios.Count > 0 ? WindowRun.MedianOf(row.MeshRatios).ToString("F2", c) : "-",
+                mesh != null ? (run.ResidentMb / mesh.ResidentMb).ToString("F2", c) : "-");
             if (row.MeshRatios.Count > 1) Console.WriteLine($"{"",-22} × mesh run by run: {string.Join(", ", row.MeshRatios.Select(x => x.ToString("F2", c)))}");
         }
     }
@@ -157,9 +160,7 @@ internal static class WindowBenchmark
         {
             Log.ConsoleEnabled = false;
             // A returning player, who answered the consent question on an earlier start.
-            var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
-            ReturningPlayer.Seed(prefs, pastFirstLevel: false);
-            prefs.Save();
+            ReturningPlayer.SeedDirectory(dataDir, pastFirstLevel: false);
             int triangles = parse.GetValue(Triangles);
             return host.Run(parse, world =>
             {
@@ -169,7 +170,7 @@ internal static class WindowBenchmark
             }, options =>
             {
                 Console.WriteLine($"window: {scene}, {WindowScenes.Describe(scene, triangles)}, {options.Frames ?? DefaultFrames} frames");
-                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir, WarmUpFrames = WarmUpFrames };
+                return options with { Frames = options.Frames ?? DefaultFrames, Stats = true, Fps = options.Fps ?? 0, DataDirectory = dataDir, WarmUpFrames = WarmUpFrames, Rest = false };
             });
         }
         finally

@@ -4,7 +4,8 @@ using System.Text.RegularExpressions;
 namespace Coilweave.Bench;
 
 /// <summary>The figures of one window run, read back from the lines its --stats printed.</summary>
-internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, double SceneShownSeconds, int Triangles, double BytesPerFrame, int AllocatingFrames, double LargestFrameKb)
+internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, double SceneShownSeconds, int Triangles, double BytesPerFrame, int AllocatingFrames, double LargestFrameKb,
+    double ResidentMb = double.NaN, double HeapMb = double.NaN, double CodeMb = double.NaN, double FilesMb = double.NaN, double NativeMb = double.NaN)
 {
     [GeneratedRegex(@"^frame: frames \d+, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex FrameLine();
@@ -21,6 +22,9 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
     [GeneratedRegex(@"^allocating frames: (\d+) of \d+, [\d.]+ KB in all, the largest ([\d.]+) KB", RegexOptions.Multiline)]
     private static partial Regex AllocatingLine();
 
+    [GeneratedRegex(@"^memory: resident ([\d.]+) MB; managed heap ([\d.]+) MB committed \([\d.]+ MB live\)(?:; code ([\d.]+) MB compiled, ([\d.]+) MB of libraries and mapped files; other native ([\d.]+) MB)?", RegexOptions.Multiline)]
+    private static partial Regex MemoryLine();
+
     /// <summary>The run's figures, or null when its output has no frame line (it failed).</summary>
     public static WindowRun? Parse(string output)
     {
@@ -28,6 +32,8 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
         if (!frame.Success) return null;
         var start = StartLine().Match(output);
         var allocating = AllocatingLine().Match(output);
+        var memory = MemoryLine().Match(output);
+        double Memory(int group) => memory.Success && memory.Groups[group].Success ? Number(memory.Groups[group]) : double.NaN;
         return new WindowRun(
             Number(frame.Groups[1]), Number(frame.Groups[2]), Number(frame.Groups[3]),
             start.Success ? Number(start.Groups[1]) : double.NaN,
@@ -35,7 +41,8 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
             TriangleCount().Match(output) is { Success: true } t ? int.Parse(t.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
             AllocatedLine().Match(output) is { Success: true } a ? Number(a.Groups[1]) : double.NaN,
             allocating.Success ? int.Parse(allocating.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
-            allocating.Success ? Number(allocating.Groups[2]) : double.NaN);
+            allocating.Success ? Number(allocating.Groups[2]) : double.NaN,
+            Memory(1), Memory(2), Memory(3), Memory(4), Memory(5));
     }
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
@@ -51,7 +58,8 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
             MedianOf(runs.Select(r => r.MeanMs)), MedianOf(runs.Select(r => r.MedianMs)), MedianOf(runs.Select(r => r.P99Ms)),
             MedianOf(runs.Select(r => r.FirstFrameSeconds)), MedianOf(runs.Select(r => r.SceneShownSeconds)),
             (int)MedianOf(runs.Select(r => (double)r.Triangles)),
-            runs.Max(r => r.BytesPerFrame), runs.Max(r => r.AllocatingFrames), runs.Max(r => r.LargestFrameKb));
+            runs.Max(r => r.BytesPerFrame), runs.Max(r => r.AllocatingFrames), runs.Max(r => r.LargestFrameKb),
+            MedianOf(runs.Select(r => r.ResidentMb)), MedianOf(runs.Select(r => r.HeapMb)), MedianOf(runs.Select(r => r.CodeMb)), MedianOf(runs.Select(r => r.FilesMb)), MedianOf(runs.Select(r => r.NativeMb)));
     }
 
     /// <summary>The middle value, or the mean of the two middle ones.</summary>

@@ -88,7 +88,7 @@ internal static class WindowScenes
     }
 
     /// <summary>The whole game, opening a level of the chosen mode at once instead of the home screen.</summary>
-    private static void StartAtLevel(World world, int level, Func<GameManager, IMode> mode)
+    internal static void StartAtLevel(World world, int level, Func<GameManager, IMode> mode)
     {
         GameComposition.Build(world);
         if (world.FindComponent<GameManager>() is not { } manager) throw new InvalidOperationException("the game has no game manager");
@@ -102,7 +102,7 @@ internal static class WindowScenes
     private static void AddWarmUpPace(World world, int frames) =>
         new SceneObject(world, "WarmUpPace").AddComponent(new FastForward { frames = frames, scale = 1f, minFrameSeconds = 1f / 60 });
 
-    private static void AddCamera(World world)
+    internal static void AddCamera(World world)
     {
         var camera = new SceneObject(world, "Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, 6);

@@ -19,6 +19,7 @@ internal sealed class LossLedger
     private readonly record struct Made(string Data, string Kind, bool InLastSecond);
 
     private readonly List<Made> made = new();
+    private readonly List<string> firstLines = new();
 
     public int Launches { get; private set; }
 
@@ -26,6 +27,7 @@ internal sealed class LossLedger
     public void Add(GameProcess run, bool killed)
     {
         Launches++;
+        if (firstLines.Count == 0) firstLines.AddRange(run.Lines.Take(3).Select(l => l.Line));
         foreach (var (at, line) in run.Lines)
         {
             int i = line.IndexOf(CREATED, StringComparison.Ordinal);
@@ -62,14 +64,16 @@ internal sealed class LossLedger
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c,
-            "{0}: {1} launches, {2} messages queued ({3} in the last second before a kill), {4} delivered, {5} lost, {6} of the last second's lost, {7} stored twice; {8} still waiting in the store at the end",
-            title, Launches, kept.Count, lastSecond, delivered, lost.Count, lostLastSecond, storedTwice + numberedTwice, waiting.Count));
+            "{0}: {1} launches, {2} messages queued ({3} in the last second before a kill), {4} delivered, {5} lost, {6} of the last second's lost, {7} stored twice, {8} made a second time with the same text; {9} still waiting in the store at the end",
+            title, Launches, kept.Count, lastSecond, delivered, lost.Count, lostLastSecond, storedTwice, numberedTwice, waiting.Count));
         Console.WriteLine(string.Format(c,
             "{0}: retention rows {1} (day 0: {2} for {3} install(s)); level passes stored {4}, at most one per install and level: {5}; resource summaries (sent once, never kept) {6} made, {7} delivered",
             title, retention.Count, retention.Count(d => d == 0), Installs(rows), passes.Sum(g => g.Count()), passes.All(g => g.Count() == 1) ? "yes" : "no",
             resources.Count, resources.Count(m => stored.ContainsKey(m.Data))));
         foreach (var m in lost.Take(5)) Console.WriteLine("  lost: " + m.Kind + " " + Shorten(m.Data));
-        return lost.Count + storedTwice + numberedTwice;
+        // A run in which the game never got to play proves nothing.
+        if (kept.Count == 0) Console.WriteLine(title + ": no message was made at all; the game did not play (first lines: " + string.Join(" | ", firstLines) + ")");
+        return lost.Count + storedTwice + numberedTwice + (kept.Count == 0 ? 1 : 0);
     }
 
     private static int Installs(List<WarehouseProcess.Row> rows) =>

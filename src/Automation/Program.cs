@@ -3,7 +3,12 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Coilweave.Game;
 using Coilweave.Game.Composition;
+using Coilweave.Game.ChallengeMode;
+using Coilweave.Game.Core;
+using Coilweave.Game.Home;
+using Coilweave.Platform.Content;
 using Coilweave.Platform.Engine;
+using Coilweave.Rules;
 using Coilweave.Platform.Input;
 using Coilweave.Services;
 
@@ -60,6 +65,27 @@ public static class Program
             HelpName = "easy|medium|hard",
         }.AcceptOnlyFromAmong("easy", "medium", "hard");
 
+
+        // Flags that only mean something beside another, and moves that must name slots of the board.
+        adventureFreeze.Validators.Add(r =>
+        {
+            if (r.GetResult(adventurePlay) == null) r.AddError("--adventure-freeze stops an --adventure-play run; give --adventure-play N with it");
+        });
+        demoBooster.Validators.Add(r =>
+        {
+            if (r.GetResult(challenge) == null) r.AddError("--demo-booster uses a booster on a --challenge level; give --challenge N with it");
+            else if (r.GetValueOrDefault<string?>() == "undo" && r.GetResult(challengePlay) == null)
+                r.AddError("--demo-booster undo takes back a move of --challenge-play; give --challenge-play with it");
+        });
+        challengePlay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<List<SolverMove>?>() is not { Count: > 0 } moves || r.GetResult(challenge) is not { } level
+                || level.GetValueOrDefault<int?>() is not int n || SlotsOf(n) is not int slots) return;
+            foreach (var m in moves)
+                if (m.From >= slots || m.To >= slots || m.From == m.To)
+                    r.AddError($"--challenge-play move {m.From}-{m.To} does not fit challenge level {n}, whose board has slots 0 to {slots - 1}");
+        });
+
         return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster, daily, endless], (world, parse) =>
         {
             if (parse.GetValue(demo))
@@ -93,6 +119,12 @@ public static class Program
                 player.startLevel = adventure;
                 new SceneObject(world, "AdventureDemo").AddComponent(new AdventureDemo { freezeAt = parse.GetValue(adventureFreeze) ?? "" });
             }
+            // A demo plays through a first start too: the consent question answered, ads closed.
+            if (parse.GetResult(challenge) != null || parse.GetResult(adventurePlay) != null || parse.GetResult(challengePlay) != null
+                || parse.GetValue(daily) || parse.GetResult(endless) != null)
+                new SceneObject(world, "DemoChores").AddComponent<DemoChores>();
+            else if (parse.GetResult(demoAd) != null)
+                new SceneObject(world, "DemoChores").AddComponent(new DemoChores { closeAds = false });
             if (parse.GetResult(challengePlay) != null) new SceneObject(world, "ChallengeDemo").AddComponent(new ChallengeDemo { moves = parse.GetValue(challengePlay) });
             if (parse.GetValue(demoBooster) is { } booster) new SceneObject(world, "BoosterDemo").AddComponent(new BoosterDemo { kind = booster });
             // The board is built by the game manager's first load, so the demo finds it once it is there.
@@ -117,17 +149,27 @@ public static class Program
     private static int? Level(ArgumentResult r)
     {
         var text = r.Tokens[0].Value;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return n;
-        r.AddError($"--challenge expects a level number, got '{text}'");
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= ChallengeProgress.MAX_LEVEL) return n;
+        r.AddError($"--challenge expects a level number from 0 (the tutorial) to {ChallengeProgress.MAX_LEVEL}, got '{text}'");
         return null;
     }
 
     private static int? AdventureLevel(ArgumentResult r)
     {
         var text = r.Tokens[0].Value;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-        r.AddError($"--adventure-play expects a level number from 1, got '{text}'");
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= UIAdventureLevel.MAX_LEVEL) return n;
+        r.AddError($"--adventure-play expects a level number from 1 to {UIAdventureLevel.MAX_LEVEL}, got '{text}'");
         return null;
+    }
+
+    /// <summary>The slots of challenge level <paramref name="level"/>'s board (its pegs and the one for sale), or null when its file cannot be read.</summary>
+    private static int? SlotsOf(int level)
+    {
+        var key = $"Challenge/Level {level}";
+        var file = Path.Combine(Assets.DefaultContentDirectory, "Challenge", $"Level {level}.json");
+        if (!File.Exists(file)) return null;
+        try { return AssetCatalog.ReadData<ChallengeLevelData>(key, file).board.Count + 1; }
+        catch (AssetException) { return null; }
     }
 
     /// <summary>"solve" (no moves given: the solver's) or moves written as slot pairs, "0-4,2-4".</summary>

@@ -209,6 +209,8 @@ public sealed class AdMediation
         var refusal = Refusal(interstitial.IsLoaded, AdFormat.Interstitial);
         if (refusal != null)
         {
+            // An ad that failed to show is used up, as a network's is: it is not ready again until a new one loads.
+            if (refusal.Code == AdError.SHOW_FAILED) interstitial.IsLoaded = false;
             simulator.Post(() => InterstitialShowFailed?.Invoke(refusal, info));
             return info;
         }

@@ -73,4 +73,16 @@ public class AuthoringCommandTests
         Assert.Equal(0, studio.Run("generate", "--help"));
         Assert.Contains("--seed", studio.Output);
     }
+
+    [Fact]
+    public void Without_a_command_the_commands_are_listed_and_version_prints_one_line()
+    {
+        using var studio = new StudioRun();
+        Assert.Equal(0, studio.Run());
+        Assert.Contains("generate", studio.Output);
+        Assert.Equal("", studio.Errors);
+
+        Assert.Equal(0, studio.Run("--version"));
+        Assert.Matches(@"^\d+\.\d+\.\d+\S*$", studio.Output.Trim());
+    }
 }

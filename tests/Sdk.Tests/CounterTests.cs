@@ -44,6 +44,8 @@ public class CounterTests
         using var sdk = new SdkHarness();
         VantorData.Instance.Save(RetentionCounter.LATEST_DATE_KEY, "yesterday-ish");
         sdk.StartSdk();
+        // The day is marked as its message is made, on a frame after start-up.
+        sdk.Pump(() => sdk.Lines("Message created : {\"day\"").Count == 1);
         Assert.True(RetentionCounter.RetentionChanged);
         Assert.Equal(0, RetentionCounter.Retention);
         Assert.Equal(RetentionCounter.FirstLoginDate, VantorData.Instance.GetOrDefault(RetentionCounter.LATEST_DATE_KEY, DateTime.MinValue));

@@ -74,6 +74,51 @@ public class DuplicateTests
         Assert.Equal(3, w.Server.Store.CountMessages());
     }
 
+    private const string InstallA = "0123456789abcdef0123456789abcdef", InstallB = "fedcba9876543210fedcba9876543210";
+
+    [Fact]
+    public async Task Two_installs_on_one_device_and_day_are_told_apart_by_their_install_id()
+    {
+        await using var w = await TestWarehouse.StartAsync();
+        // Both installs start counting at 0 on the same day: without the id they are one message.
+        var a = WireSamples.Message("level-log");
+        a["installId"] = InstallA;
+        var b = WireSamples.Message("level-log");
+        b["installId"] = InstallB;
+
+        var first = await Post(w, "level-log", WireSamples.Wrapper("level-log", a));
+        var second = await Post(w, "level-log", WireSamples.Wrapper("level-log", b));
+        var resent = await Post(w, "level-log", WireSamples.Wrapper("level-log", b, failCount: 1, sent: true));
+        // An SDK without the id keeps the earlier key: this one is neither of them.
+        var older = await Post(w, "level-log", WireSamples.Body("level-log"));
+        var olderAgain = await Post(w, "level-log", WireSamples.Body("level-log"));
+
+        Assert.Equal((false, false, true, false, true), (first.Duplicate, second.Duplicate, resent.Duplicate, older.Duplicate, olderAgain.Duplicate));
+        Assert.Equal(second.Id, resent.Id);
+        Assert.Equal(3, w.Server.Store.CountMessages());
+        Assert.Equal([null, InstallB, InstallA], w.Server.Store.LatestMessages(10).Select(m => m.InstallId));
+    }
+
+    [Theory]
+    [InlineData("\"0123456789ABCDEF0123456789ABCDEF\"")]
+    [InlineData("\"0123456789abcdef0123456789abcde\"")]
+    [InlineData("\"0123456789abcdef0123456789abcdefa\"")]
+    [InlineData("\"0123456789abcdef0123456789abcdeg\"")]
+    [InlineData("12")]
+    [InlineData("{}")]
+    public async Task An_install_id_that_is_not_32_lowercase_hex_digits_is_refused(string json)
+    {
+        await using var w = await TestWarehouse.StartAsync();
+        var message = WireSamples.Message("level-log");
+        message["installId"] = JsonNode.Parse(json);
+
+        using var response = await w.PostAsync("/level-log", WireSamples.Wrapper("level-log", message));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(Messages.WireParser.InstallIdRule, WireSamples.Parse(await response.Content.ReadAsStringAsync()).GetProperty("error").GetString());
+        Assert.Equal(0, w.Server.Store.CountMessages());
+    }
+
     [Fact]
     public async Task Concurrent_resends_of_one_message_store_one_row()
     {
@@ -115,8 +160,10 @@ public class DuplicateTests
             c.Open();
             using var command = c.CreateCommand();
             command.CommandText = $"""
+                DROP TABLE schema_version; DROP TABLE device_days; DROP TABLE sessions;
+                DROP INDEX messages_levels; DROP INDEX messages_ads;
                 ALTER TABLE messages RENAME TO newer;
-                DROP INDEX messages_kind; DROP INDEX messages_idempotency;
+                DROP INDEX messages_day_kind; DROP INDEX messages_idempotency;
                 {EarlierSchema}
                 INSERT INTO messages SELECT id, kind, received_at, raw_body, url, fail_count, sent, game_id, game_name,
                     platform, app_version, device_id, ab_testing_variable, ab_testing_value, account_id, retention_day,

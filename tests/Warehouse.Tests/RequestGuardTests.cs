@@ -57,7 +57,8 @@ public class RequestGuardTests
     [InlineData("127.0.0.1:{0}", true)]
     [InlineData("localhost:{0}", true)]
     [InlineData("LocalHost:{0}", true)]
-    [InlineData("[::1]:{0}", true)]
+    // On a free port the service holds 127.0.0.1 alone, so [::1] with that port may be someone else.
+    [InlineData("[::1]:{0}", false)]
     [InlineData("rebound.example:{0}", false)]
     [InlineData("127.0.0.1.rebound.example:{0}", false)]
     [InlineData("localhost", false)]
@@ -81,5 +82,34 @@ public class RequestGuardTests
         Assert.Equal(expected, postResponse.StatusCode);
         Assert.Equal(answered ? 1 : 0, w.Server.Store.CountMessages());
         if (!answered) Assert.DoesNotContain("Coilweave warehouse", await pageResponse.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task On_a_fixed_port_both_loopback_addresses_are_held_and_answered()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        var folder = Directory.CreateTempSubdirectory("coilweave-warehouse-v6-").FullName;
+        try
+        {
+            await using var server = await WarehouseServer.StartAsync(port, Path.Combine(folder, "w.db"), null);
+            using var client = new HttpClient();
+            foreach (var address in new[] { "127.0.0.1", "[::1]" })
+            {
+                using var response = await client.GetAsync($"http://{address}:{port}/");
+                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            }
+            // Nobody else can listen on [::1] with this port now.
+            using var squatter = new System.Net.Sockets.TcpListener(IPAddress.IPv6Loopback, port);
+            Assert.Throws<System.Net.Sockets.SocketException>(() => squatter.Start());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

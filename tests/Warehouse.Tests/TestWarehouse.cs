@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Coilweave.Warehouse.Tests;
 
@@ -8,9 +9,11 @@ internal sealed class TestWarehouse : IAsyncDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 12, 23, 10, 30, 0, TimeSpan.Zero);
 
-    private TestWarehouse(string folder, WarehouseServer server, FixedClock clock)
+    private TestWarehouse(string folder, WarehouseServer server, FixedClock clock, string db, string? schema)
     {
         Folder = folder;
+        Db = db;
+        schemaName = schema;
         Server = server;
         Clock = clock;
         Client = new HttpClient { BaseAddress = new Uri(server.BaseAddress + "/") };
@@ -22,7 +25,14 @@ internal sealed class TestWarehouse : IAsyncDisposable
     public HttpClient Client { get; private set; }
     public string DbPath => Path.Combine(Folder, "warehouse.db");
 
-    public static async Task<TestWarehouse> StartAsync(string? configJson = null)
+    /// <summary>What the service was started on: <see cref="DbPath"/>, or a PostgreSQL connection string.</summary>
+    public string Db { get; }
+
+    private readonly string? schemaName;
+
+    /// <param name="postgres">Store into a fresh schema on the test PostgreSQL server instead of a SQLite file.</param>
+    public static async Task<TestWarehouse> StartAsync(string? configJson = null, LogLines? log = null,
+        Action<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerLimits>? limits = null, bool postgres = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "coilweave-warehouse-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -33,8 +43,12 @@ internal sealed class TestWarehouse : IAsyncDisposable
             await File.WriteAllTextAsync(configPath, configJson);
         }
         var clock = new FixedClock(Start);
-        var server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath, clock: clock);
-        return new TestWarehouse(folder, server, clock);
+        string? schema = null;
+        var db = postgres ? TestPostgres.FreshSchema(out schema) : Path.Combine(folder, "warehouse.db");
+        var server = await WarehouseServer.StartAsync(0, db, configPath,
+            log is null ? null : (Action<ILoggingBuilder>)(logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug)),
+            clock, limits, CancellationToken.None);
+        return new TestWarehouse(folder, server, clock, db, schema);
     }
 
     public string ConfigPath => Path.Combine(Folder, "remote-config.json");
@@ -44,7 +58,7 @@ internal sealed class TestWarehouse : IAsyncDisposable
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        Server = await WarehouseServer.StartAsync(0, DbPath, File.Exists(ConfigPath) ? ConfigPath : null, clock: Clock);
+        Server = await WarehouseServer.StartAsync(0, Db, File.Exists(ConfigPath) ? ConfigPath : null, clock: Clock);
         Client = new HttpClient { BaseAddress = new Uri(Server.BaseAddress + "/") };
     }
 
@@ -63,6 +77,7 @@ internal sealed class TestWarehouse : IAsyncDisposable
     {
         Client.Dispose();
         await Server.DisposeAsync();
+        if (schemaName is not null) TestPostgres.Drop(schemaName);
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -25,4 +25,12 @@ public class WarehouseOptionsTests
         Assert.Null(options);
         Assert.Contains(expected, error);
     }
+
+    [Fact]
+    public void Version_is_answered_only_when_asked_for()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+\S*$", WarehouseOptions.Version(["--version"]));
+        Assert.Null(WarehouseOptions.Version([]));
+        Assert.Null(WarehouseOptions.Version(["--port", "0"]));
+    }
 }

@@ -30,15 +30,24 @@ internal static class WireSamples
         "level-log" => new() { ["level"] = 12, ["duration"] = 95, ["wave"] = 0, ["difficulty"] = "adventure", ["status"] = "Pass" },
         "resource-log" => new()
         {
-            ["flowType"] = "Sink", ["itemType"] = "coin", ["itemId"] = "peg_slot", ["currency"] = "coin",
-            ["amount"] = 5_000_000_000L, ["level"] = 4,
+            ["flowType"] = "Sink",
+            ["itemType"] = "coin",
+            ["itemId"] = "peg_slot",
+            ["currency"] = "coin",
+            ["amount"] = 5_000_000_000L,
+            ["level"] = 4,
         },
         "session-log" => new() { ["sessionTime"] = 10, ["gameMode"] = "USER_TOTAL_TIME", ["level"] = 3, ["sessionId"] = 9 },
         "retention-log" => new() { ["day"] = 2, ["localDate"] = "2026-12-21" },
         "iap-log" => new()
         {
-            ["productId"] = "coins_small", ["currencyCode"] = "USD", ["price"] = "12.00", ["transactionId"] = "t-1",
-            ["purchaseToken"] = null, ["where"] = "shop", ["level"] = 5,
+            ["productId"] = "coins_small",
+            ["currencyCode"] = "USD",
+            ["price"] = "12.00",
+            ["transactionId"] = "t-1",
+            ["purchaseToken"] = null,
+            ["where"] = "shop",
+            ["level"] = 5,
         },
         "funnel-log" => new() { ["action"] = "open", ["funnelName"] = "tutorial", ["priority"] = 1, ["funnelDay"] = "2026-12-21", ["level"] = 1 },
         "property-log" => new() { ["pName"] = "theme", ["pValue"] = "dark", ["priority"] = 0 },

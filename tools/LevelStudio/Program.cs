@@ -28,11 +28,16 @@ public static class Program
             root.Add(command);
             commands[command] = c;
         }
-        var parse = root.Parse(args);
+        // Without a command, as with --help, the list of commands.
+        var parse = root.Parse(args.Count == 0 ? ["--help"] : args);
         if (CommandLineCheck.Refuse(parse, context.Error) is int refused) return refused;
+        if (CommandLineCheck.AsksForVersion(parse))
+        {
+            CommandLineCheck.WriteVersion(parse, context.Out);
+            return 0;
+        }
         if (CommandLineCheck.AsksForHelp(parse) || !commands.TryGetValue(parse.CommandResult.Command, out var chosen))
         {
-            // Without a command, as with --help, the list of commands.
             CommandLineCheck.WriteHelp(parse.CommandResult.Command == root ? root.Parse(["--help"]) : parse, context.Out);
             return 0;
         }

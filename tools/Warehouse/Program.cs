@@ -1,6 +1,12 @@
 using Coilweave.Warehouse;
 using Microsoft.Extensions.Logging;
 
+if (WarehouseOptions.Version(args) is { } version)
+{
+    Console.WriteLine(version);
+    return 0;
+}
+
 var options = WarehouseOptions.Parse(args, out var error);
 if (options is null)
 {

@@ -9,6 +9,9 @@ public sealed record WarehouseOptions(int Port, string DbPath, string? ConfigPat
 {
     public const string DefaultDb = "warehouse.db";
 
+    /// <summary>Names the database when --db is not given: keeps a password off the command line, where every local user can read it.</summary>
+    public const string DbVariable = "COILWEAVE_WAREHOUSE_DB";
+
     /// <summary>The service's command: its flags, their defaults and what --help says of them.</summary>
     public sealed class Line
     {
@@ -19,7 +22,13 @@ public sealed record WarehouseOptions(int Port, string DbPath, string? ConfigPat
             DefaultValueFactory = _ => WarehouseServer.DefaultPort,
             CustomParser = ParsePort,
         };
-        public readonly Option<string> Db = new("--db") { Description = "SQLite database file", HelpName = "FILE", DefaultValueFactory = _ => DefaultDb };
+        public readonly Option<string> Db = new("--db")
+        {
+            Description = "SQLite database file, or a PostgreSQL server as postgres://USER@HOST:PORT/DATABASE or a connection string " +
+                $"(default: ${DbVariable} when set, else {DefaultDb})",
+            HelpName = "FILE|URL",
+            DefaultValueFactory = _ => Environment.GetEnvironmentVariable(DbVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : DefaultDb,
+        };
         public readonly Option<string?> Config = new("--config") { Description = "remote values and A/B tests to serve (default: none)", HelpName = "FILE" };
         public readonly RootCommand Command = new(
             "Coilweave warehouse: stores the SDK's messages and answers its remote-config requests. " +
@@ -44,6 +53,16 @@ public sealed record WarehouseOptions(int Port, string DbPath, string? ConfigPat
             : parse.Action is System.CommandLine.Help.HelpAction ? ""
             : null;
         return error == null ? line.Read(parse) : null;
+    }
+
+    /// <summary>The service's version when the command line asks for it with --version, else null.</summary>
+    public static string? Version(IReadOnlyList<string> args)
+    {
+        var parse = new Line().Command.Parse(args);
+        if (parse.Errors.Count > 0 || !parse.RootCommandResult.Command.Options.OfType<VersionOption>().Any(o => parse.GetResult(o) != null)) return null;
+        var text = new StringWriter();
+        parse.Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd();
     }
 
     /// <summary>The --help text.</summary>

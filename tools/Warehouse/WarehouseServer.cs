@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Coilweave.Warehouse.Config;
 using Coilweave.Warehouse.Http;
 using Coilweave.Warehouse.Storage;
@@ -6,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -13,7 +15,9 @@ namespace Coilweave.Warehouse;
 
 /// <summary>
 /// The running service. The command line and the tests both start it through <see cref="StartAsync"/>;
-/// it listens on the loopback address only, since it has no authentication of its own.
+/// it listens on the loopback addresses only, since it has no authentication of its own: 127.0.0.1,
+/// and [::1] as well on a fixed port, so that no other local user can take that address on the
+/// same port and be taken for this service.
 /// </summary>
 public sealed class WarehouseServer : IAsyncDisposable
 {
@@ -35,11 +39,16 @@ public sealed class WarehouseServer : IAsyncDisposable
     public WarehouseStore Store { get; }
 
     /// <param name="port">Loopback port; 0 takes a free one (read it back from <see cref="BaseAddress"/>).</param>
-    /// <param name="dbPath">SQLite file, created with its folder when missing.</param>
+    /// <param name="dbPath">SQLite file, created with its folder when missing; or a PostgreSQL server (postgres://... or a connection string).</param>
     /// <param name="configPath">Remote-config file; null serves no values and no tests.</param>
     /// <param name="configureLogging">Where log lines go; by default nowhere.</param>
-    public static async Task<WarehouseServer> StartAsync(int port, string dbPath, string? configPath,
-        Action<ILoggingBuilder>? configureLogging = null, TimeProvider? clock = null, CancellationToken ct = default)
+    public static Task<WarehouseServer> StartAsync(int port, string dbPath, string? configPath,
+        Action<ILoggingBuilder>? configureLogging = null, TimeProvider? clock = null, CancellationToken ct = default) =>
+        StartAsync(port, dbPath, configPath, configureLogging, clock, null, ct);
+
+    /// <param name="limits">Changes to the server's limits (tests shorten the slow-body grace period).</param>
+    internal static async Task<WarehouseServer> StartAsync(int port, string dbPath, string? configPath,
+        Action<ILoggingBuilder>? configureLogging, TimeProvider? clock, Action<KestrelServerLimits>? limits, CancellationToken ct)
     {
         if (port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(port), port, "port must be 0 to 65535");
 
@@ -50,12 +59,16 @@ public sealed class WarehouseServer : IAsyncDisposable
         });
         builder.Logging.ClearProviders();
         configureLogging?.Invoke(builder.Logging);
+        // A free port (port 0) is picked for 127.0.0.1 alone: [::1] would get a port of its own.
+        var ipv6 = port != 0 && HasIpv6Loopback();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, port);
+            if (ipv6) kestrel.Listen(IPAddress.IPv6Loopback, port);
             kestrel.AddServerHeader = false;
             // Our own limit is applied per route; this hard cap only bounds what is drained after refusing.
             kestrel.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
+            limits?.Invoke(kestrel.Limits);
         });
 
         var app = builder.Build();
@@ -65,7 +78,7 @@ public sealed class WarehouseServer : IAsyncDisposable
         try
         {
             config = new RemoteConfigSource(configPath, logger);
-            store = new WarehouseStore(dbPath);
+            store = WarehouseStore.Open(dbPath, logger);
         }
         catch
         {
@@ -73,7 +86,7 @@ public sealed class WarehouseServer : IAsyncDisposable
             throw;
         }
 
-        app.Use(LoopbackHosts.Filter);
+        app.Use(LoopbackHosts.Filter(ipv6));
         new WarehouseEndpoints(store, config, clock ?? TimeProvider.System, logger).Map(app);
         try
         {
@@ -81,7 +94,7 @@ public sealed class WarehouseServer : IAsyncDisposable
         }
         catch
         {
-            store.Dispose();
+            await store.DisposeAsync();
             await app.DisposeAsync();
             throw;
         }
@@ -89,8 +102,24 @@ public sealed class WarehouseServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var server = new WarehouseServer(app, store, address.TrimEnd('/'));
-        logger.LogInformation("Warehouse listening on {Address}, storing into {Db}", server.BaseAddress, store.DbPath);
+        logger.LogInformation("Warehouse listening on {Address}, storing into {Db}", server.BaseAddress, store.Description);
         return server;
+    }
+
+    /// <summary>Whether this machine has [::1] at all (a container may have IPv6 turned off).</summary>
+    private static bool HasIpv6Loopback()
+    {
+        if (!Socket.OSSupportsIPv6) return false;
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp);
+            probe.Bind(new IPEndPoint(IPAddress.IPv6Loopback, 0));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Completes when the service has been asked to stop (Ctrl+C or <see cref="DisposeAsync"/>).</summary>
@@ -100,6 +129,6 @@ public sealed class WarehouseServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        Store.Dispose();
+        await Store.DisposeAsync();
     }
 }

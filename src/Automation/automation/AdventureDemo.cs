@@ -17,7 +17,8 @@ namespace Coilweave.Automation;
 /// Plays the adventure level on screen by itself, for screenshots and smoke runs: the
 /// <see cref="AdventureAutoPlayer"/> decides, and every decision becomes taps through the same
 /// pointer queue a player's clicks go into (a press, then a release the frame after). On the
-/// lucky wheel it spins; on the win popup it continues.
+/// lucky wheel it spins; on the win popup it continues. While a tutorial runs it taps the
+/// tutorial's targets instead, until the script is over.
 /// </summary>
 public sealed class AdventureDemo : Component
 {
@@ -62,9 +63,18 @@ public sealed class AdventureDemo : Component
             return;
         }
         if (Freeze()) return;
-        if (World.Clock.Elapsed < next || GameManager.Instance is not { IsLoading: false } manager) return;
+        // Held on the board as dealt: no tap at all, however long the level took to load.
+        if (freezeAt == "board") return;
+        if (DemoChores.InTheWay(World) || World.Clock.Elapsed < next || GameManager.Instance is not { IsLoading: false } manager) return;
 
         if (TapPopups()) return;
+        // A tutorial takes only its own target's tap: its script first, as a player would follow it.
+        if (DemoChores.TutorialTarget(World) is { } step)
+        {
+            Press(step);
+            return;
+        }
+
         if (manager.State != GameState.Playing || manager.currentMode is not Adventure { levelManager: { IsDestroyed: false } level }) return;
         var display = Hub.TryGet(Adventure.IN_GAME, out var c) ? c as UIAdventureInGameManager : null;
 
@@ -115,7 +125,8 @@ public sealed class AdventureDemo : Component
         switch (freezeAt)
         {
             case "board" when level != null && GameManager.Instance is { IsLoading: false, State: GameState.Playing }:
-                freezeTime = clock.Elapsed + startDelay * 0.8;
+                // Once the uncovering fade is over.
+                freezeTime = clock.Elapsed + 0.5;
                 break;
             case "export":
                 // The floating text rises for a second once the peg has emptied.
@@ -136,7 +147,8 @@ public sealed class AdventureDemo : Component
                 if (Hub.TryGet(PopupWheel.PATH, out var w) && w is PopupWheel { wheel.IsSpinning: true }) freezeTime = clock.Elapsed + 1.2;
                 break;
             case "win":
-                if (Hub.TryGet(UIAdventureWin.PATH, out var win) && win.SceneObject.ActiveSelf) freezeTime = clock.Elapsed + 0.6;
+                // Once an interstitial over it has gone, so the screenshot shows the popup itself.
+                if (Hub.TryGet(UIAdventureWin.PATH, out var win) && win.SceneObject.ActiveSelf && !DemoChores.InTheWay(World)) freezeTime = clock.Elapsed + 0.6;
                 break;
         }
         return false;

@@ -11,7 +11,8 @@ namespace Coilweave.Game.Ads;
 /// the consent question, keeps a banner and an interstitial loaded (asking again after a failed
 /// load with a growing wait), shows interstitials and rewarded videos when asked, decides when a
 /// rewarded video has earned its reward, and passes every paid impression on to attribution and
-/// analytics. Each show request is reported to attribution and to the warehouse's ads log.
+/// analytics. Each interstitial that comes on screen, and each rewarded request, is reported to
+/// attribution and to the warehouse's ads log.
 /// </summary>
 public sealed class ISHandler : SingletonComponent<ISHandler>
 {
@@ -164,15 +165,22 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
 
     private void LoadInterstitial() => mediation.LoadInterstitial();
 
-    /// <summary>Shows an interstitial if one is ready, and reports the showing; with none ready nothing happens.</summary>
+    /// <summary>
+    /// Shows an interstitial if one is ready; with none ready nothing happens. The showing is
+    /// reported to attribution and to the warehouse's ads log once the ad is on screen: one that
+    /// fails to show was never seen, and is not counted as shown.
+    /// </summary>
     public void ShowInterstitial(string adsWhere)
     {
         Log.Debug("Show Interstitial");
         if (!_isInitSuccessful || !mediation.IsInterstitialReady()) return;
-        mediation.ShowInterstitial();
-        attribution.SendEvent(AF_AD_EVENTS, new Dictionary<string, string> { ["af_inters_show"] = "af_inters_show" });
-        Statvine.AdsLog(GetProgressLevel(), AdType.Interstitial, GameDataManager.gameMode, adsWhere);
+        _interShowId = mediation.ShowInterstitial().ShowId;
+        _interWhere = adsWhere;
     }
+
+    // The interstitial asked for last and where, until it opens or fails.
+    private long _interShowId = -1;
+    private string _interWhere = "";
 
     private void OnInterstitialReady(AdInfo info)
     {
@@ -189,10 +197,23 @@ public sealed class ISHandler : SingletonComponent<ISHandler>
     private void OnInterstitialOpened(AdInfo info)
     {
         MLogger.LogError("InterstitialOnAdOpenedEvent", info);
+        if (info.ShowId == _interShowId)
+        {
+            _interShowId = -1;
+            attribution.SendEvent(AF_AD_EVENTS, new Dictionary<string, string> { ["af_inters_show"] = "af_inters_show" });
+            Statvine.AdsLog(GetProgressLevel(), AdType.Interstitial, GameDataManager.gameMode, _interWhere);
+        }
         attribution.SendEvent(AF_AD_EVENTS, new Dictionary<string, string> { ["af_inters_displayed"] = "af_inters_displayed" });
     }
 
-    private void OnInterstitialShowFailed(AdError error, AdInfo info) => MLogger.LogError("InterstitialOnAdShowFailedEvent", error, info);
+    // A failed showing uses the loaded ad up; another is asked for as after a failed load, with the
+    // growing wait, so a network that keeps failing is not asked in a tight loop.
+    private void OnInterstitialShowFailed(AdError error, AdInfo info)
+    {
+        MLogger.LogError("InterstitialOnAdShowFailedEvent", error, info);
+        if (info.ShowId == _interShowId) _interShowId = -1;
+        if (!mediation.IsInterstitialReady()) RetryLater(interstitialRetry, LoadInterstitial);
+    }
 
     private void OnInterstitialClosed(AdInfo info)
     {

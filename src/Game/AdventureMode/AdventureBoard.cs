@@ -62,9 +62,6 @@ public sealed class AdventureBoard : Board
     /// <summary>Raised when the player has bought a peg, after it stands in its slot.</summary>
     public event Action? PegBought;
 
-    // Coils paid for and on their way to the store.
-    private int exporting;
-
     protected override void Awake()
     {
         for (int i = 0; i < normalPegWrappers.Length; i++) normalPegWrappers[i].index = i;
@@ -156,7 +153,10 @@ public sealed class AdventureBoard : Board
         int addedCoin = size * GameDataManager.BaseCoin;
         GameDataManager.Coin += addedCoin;
         int coin = GameDataManager.Coin;
-        exporting += size;
+        // Saved as they will be once the rope has gone: the peg empty, its coils in the store. The
+        // peg itself empties when the rope leaves, and the store fills when it lands.
+        levelSaveLoad?.SetExportingPegData(slot.index, PegText.EMPTY);
+        store.Expect(size);
 
         var run = spareExports.Count > 0 ? spareExports.Pop() : new ExportRun(this);
         run.slot = slot;
@@ -222,8 +222,7 @@ public sealed class AdventureBoard : Board
     internal void Store(ExportRun run)
     {
         if (IsDestroyed) return;
-        exporting -= run.size;
-        Coils.Add(run.size);
+        Coils.Land(run.size);
         if (run.mustFillPicture) World.MainThread.After(DELAY_SWITCH_MS, run.SwitchView);
         else EndExport(run);
     }
@@ -240,15 +239,6 @@ public sealed class AdventureBoard : Board
         run.slot = null;
         run.peg = null;
         spareExports.Push(run);
-    }
-
-    // A level left while coils were on their way keeps them: they were paid for, and the store
-    // would have had them half a second later. Only the save is written; the scene is going.
-    protected override void OnDestroy()
-    {
-        if (exporting <= 0 || levelSaveLoad == null || coils == null) return;
-        levelSaveLoad.Coils = Math.Min(levelSaveLoad.Coils + exporting, coils.Capacity);
-        exporting = 0;
     }
 
     /// <summary>

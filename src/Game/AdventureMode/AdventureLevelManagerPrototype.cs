@@ -130,7 +130,7 @@ public static class AdventureLevelManagerPrototype
         material.SetColor("_Color", AdventureLook.ExportRing);
         ring.AddComponent(new MeshRenderer
         {
-            Mesh = MeshFactory.Torus(BoardLook.BaseRadius * AdventureLook.PegScale * 1.1f, 0.1f * AdventureLook.PegScale, 40, 8),
+            Mesh = MeshFactory.Torus(BoardLook.BaseRadius * AdventureLook.PegScale * 1.1f, 0.1f * AdventureLook.PegScale, BoardLook.RingSegments, BoardLook.RingSides),
             Material = material,
         });
     }

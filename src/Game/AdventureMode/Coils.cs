@@ -31,15 +31,41 @@ public sealed class Coils : Component
 
     public int Capacity => capacity;
 
-    /// <summary>Coils held. Stored with the level at once; callers redraw.</summary>
+    /// <summary>
+    /// Coils paid for and on their way along the export line. The level's save counts them in the
+    /// store from the moment they are paid, so a game closed before they land neither loses them nor
+    /// finds them back on their peg to be paid again.
+    /// </summary>
+    public int inFlight;
+
+    /// <summary>Coils held. Stored with the level at once, with those on their way; callers redraw.</summary>
     public int Count
     {
         get => count;
         set
         {
             count = value;
-            if (levelSaveLoad != null) levelSaveLoad.Coils = value;
+            Save();
         }
+    }
+
+    private void Save()
+    {
+        if (levelSaveLoad != null) levelSaveLoad.Coils = Math.Min(count + inFlight, Capacity);
+    }
+
+    /// <summary>Coils paid for now that will land with <see cref="Land"/>.</summary>
+    public void Expect(int amount)
+    {
+        inFlight += amount;
+        Save();
+    }
+
+    /// <summary>Coils that were expected arrive in the store.</summary>
+    public void Land(int amount)
+    {
+        inFlight = Math.Max(inFlight - amount, 0);
+        Add(amount);
     }
 
     public void Setup(int count)

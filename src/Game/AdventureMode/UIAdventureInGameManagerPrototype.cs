@@ -21,6 +21,9 @@ public static class UIAdventureInGameManagerPrototype
     public static readonly Color Deal = Color.FromHex(0x3FA9F5);
     public static readonly Color DealDark = Color.FromHex(0x2477C2);
 
+    /// <summary>Heights over the interface's foot of the booster bar's and the deal button's middles.</summary>
+    public const float ItemBarY = 305, DealY = 112;
+
     public static Prefab<UIAdventureInGameManager> Create() => new("UIInGame", world =>
     {
         var root = new SceneObject(world, "UIInGame");
@@ -45,10 +48,13 @@ public static class UIAdventureInGameManagerPrototype
         display.levelSlider = slider;
         display.tProgress = UIKit.ShadowedLabel("Count", bar.Transform, "0 / 0", 40, Color.White);
 
-        display.itemBar = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(900, 170));
+        // The bar and the deal button sit low enough that the bar stays under the table's front edge
+        // on every window shape: the board's camera keeps the authored height, so that edge stands at
+        // the same height of the interface on tall, square and wide windows alike.
+        display.itemBar = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, ItemBarY), new Vector2(900, 170));
         display.itemManager = ItemManagerPrototype.Build(display.itemBar);
 
-        var deal = UIKit.FacedButton("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 190), Deal, DealDark, "", 64);
+        var deal = UIKit.FacedButton("DealRope", root.Transform, new Vector2(0.5f, 0), new Vector2(0, DealY), new Vector2(560, 180), Deal, DealDark, "", 64);
         display.dealRope = deal.Button;
         var face = deal.Face.Transform;
         var label = UIKit.Node("Label", face, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 90));
@@ -64,7 +70,7 @@ public static class UIAdventureInGameManagerPrototype
         display.tFree = UIKit.Label("Free", face, "Free!", 50, Color.FromHex(0xFFE08A));
         UIKit.Rect(display.tFree.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(250, 64));
 
-        display.bRollDown = UIKit.Button("RollDown", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 160), UIKit.Green, UIKit.GreenDark, "Back to the board", 54);
+        display.bRollDown = UIKit.Button("RollDown", root.Transform, new Vector2(0.5f, 0), new Vector2(0, DealY), new Vector2(560, 160), UIKit.Green, UIKit.GreenDark, "Back to the board", 54);
 
         root.GetComponent<PopUp>()!.Resolve();
         root.SetActive(false);

@@ -80,14 +80,16 @@ public sealed class InputHandler : Component
     /// <summary>A tap on <paramref name="target"/>: a peg or a slot, as if the pointer had gone down on it.</summary>
     public void Tap(SceneObject target)
     {
+        // A peg has a collider of its own; a tap on it is a tap on its slot, so a slot switched off
+        // (an exporting one while a booster waits) keeps its peg out of reach too.
         var peg = target.GetComponent<Peg>();
-        if (peg != null)
+        var slot = peg?.wrapper ?? target.GetComponent<PegWrapper>();
+        if (slot != null)
         {
-            board!.OnClick(peg);
+            if (slot.Active) TapSlot(slot);
             return;
         }
-        var slot = target.GetComponent<PegWrapper>();
-        if (slot is { Active: true }) TapSlot(slot);
+        if (peg != null) board!.OnClick(peg);
         else board?.TapOther(target);
     }
 
@@ -147,7 +149,7 @@ public sealed class InputHandler : Component
             return;
         }
         GameDataManager.Coin -= p;
-        // The top bar shows the new balance and, through it, every price label and base follows.
+        // The new balance is announced: the top bar shows it, and every price label and base follows.
         GameEvent.OnCoinUIChanged?.Invoke(GameDataManager.Coin);
         slot.CreatePeg(Array.Empty<RopeColor>());
         slot.peg!.GetComponent<Animator>()?.Play("Spawn");

@@ -10,13 +10,14 @@ namespace Coilweave.Game.Boards;
 /// <summary>
 /// A peg slot as authored: a round base on a soft shadow, a box over it that takes taps on an empty
 /// slot, and over the base the price label facing the camera. The base's three looks differ in hue
-/// and in lightness: warm dark wood under a peg, bright green where a peg can be bought now,
-/// a dim slate grey where it cannot be afforded yet.
+/// and in lightness: warm dark wood under a peg, a soft moss green where a peg can be bought now
+/// (muted so it reads as an offer beside the wood rather than shouting over it), a dim slate grey
+/// where it cannot be afforded yet.
 /// </summary>
 public static class PegWrapperPrototype
 {
     public static readonly Color Unlocked = BoardLook.DarkWood;
-    public static readonly Color CanBuy = Color.FromHex(0x4ED37A);
+    public static readonly Color CanBuy = Color.FromHex(0x6FA877);
     public static readonly Color Locked = Color.FromHex(0x383D4A);
 
     /// <summary>Height of the price line, in the slot's own units, unless a board asks for another.</summary>

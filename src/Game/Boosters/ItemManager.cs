@@ -2,6 +2,7 @@ using Coilweave.Game.Ads;
 using Coilweave.Game.Boards;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Boosters;
 
@@ -126,6 +127,7 @@ public sealed class ItemManager : Component, IBoosterBar
         DisableInput();
         var guide = Hub.Get<PopupGuideItem>(GUIDE);
         guide.Setup(this, itemData);
+        guide.StandOver(RectTransform.Of(SceneObject).ScreenCenter);
         SetExportingSlotsActive(false);
         GuideShown = true;
         Hub.Show(guide);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.UI;
@@ -15,6 +16,9 @@ public sealed class PopupGuideItem : Component, IPopUpContent
     public Text? tDescription;
     public Button? bExit;
 
+    /// <summary>The card itself, placed over the booster bar while it shows.</summary>
+    public RectTransform? card;
+
     /// <summary>The bar that opened the guide.</summary>
     public ItemManager? itemManager;
 
@@ -26,6 +30,20 @@ public sealed class PopupGuideItem : Component, IPopUpContent
         if (itemManager is not { IsDestroyed: false } bar) return;
         bar.DeselectItem();
         bar.HideItemGuide();
+    }
+
+    /// <summary>
+    /// Centres the card (its pivot is its middle) on a point of the screen (pixels, origin bottom-left): the booster bar's
+    /// middle. The bar's buttons take no taps while a booster waits for its peg, and the board is
+    /// framed to leave the bar's band free, so the card there hides no peg on any level or window.
+    /// </summary>
+    public void StandOver(Vector2 screenPoint)
+    {
+        if (card == null) return;
+        var screen = RectTransform.Of(SceneObject).ScreenRect;
+        float scale = Canvas.ScaleFor(World.Screen);
+        if (scale <= 0) return;
+        card.AnchoredPosition = new Vector2(card.AnchoredPosition.X, (screenPoint.Y - screen.YMax) / scale);
     }
 
     public void Setup(ItemManager bar, ItemDataSO? data)

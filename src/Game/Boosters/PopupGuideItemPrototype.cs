@@ -7,8 +7,8 @@ using Coilweave.Platform.UI;
 namespace Coilweave.Game.Boosters;
 
 /// <summary>
-/// The booster guide: a card under the level's title, above the board, with the booster's picture,
-/// name and line, and a close button. It covers no peg, since the next tap on a peg is the booster's.
+/// The booster guide: a card with the booster's picture, name and line, and a close button, put
+/// over the booster bar when it shows. It covers no peg, since the next tap on a peg is the booster's.
 /// </summary>
 public static class PopupGuideItemPrototype
 {
@@ -19,7 +19,9 @@ public static class PopupGuideItemPrototype
         var popup = root.AddComponent(new PopUp { closeOnBack = false });
         var guide = root.AddComponent<PopupGuideItem>();
 
-        var card = UIKit.Panel("Card", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(940, 230), UIKit.Paper, 48);
+        var card = UIKit.Panel("Card", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -1600), new Vector2(960, 200), UIKit.Paper, 44);
+        guide.card = card.GetComponent<RectTransform>();
+        guide.card!.Pivot = new Vector2(0.5f, 0.5f);
         card.SceneObject.AddComponent(new RectScale
         {
             execution = MonoAnimation.Type.OnShowPopUp,
@@ -29,16 +31,18 @@ public static class PopupGuideItemPrototype
             ease = Ease.OutBack,
         });
 
-        var badge = UIKit.Panel("Badge", card.Transform, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170), UIKit.Orange, 85, shadow: false);
+        var badge = UIKit.Panel("Badge", card.Transform, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(150, 150), UIKit.Orange, 75, shadow: false);
+        // Centred on its spot (panels hang from their anchor), so it stays clear of the name beside it.
+        badge.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         badge.Gloss = 0.16f;
         badge.RaycastTarget = false;
-        guide.iIcon = UIKit.Icon("Icon", badge.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 130);
+        guide.iIcon = UIKit.Icon("Icon", badge.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 112);
 
-        var name = UIKit.Label("Name", card.Transform, "", 62, UIKit.Ink, TextAnchor.UpperLeft);
-        name.GetComponent<RectTransform>()!.Stretch(left: 235, right: 40, top: 28, bottom: 130);
+        var name = UIKit.Label("Name", card.Transform, "", 56, UIKit.Ink, TextAnchor.UpperLeft);
+        name.GetComponent<RectTransform>()!.Stretch(left: 210, right: 120, top: 18, bottom: 120);
         guide.tName = name;
         var line = UIKit.Label("Description", card.Transform, "", 42, UIKit.Ink.WithAlpha(0.8f), TextAnchor.UpperLeft);
-        line.GetComponent<RectTransform>()!.Stretch(left: 235, right: 40, top: 100, bottom: 20);
+        line.GetComponent<RectTransform>()!.Stretch(left: 210, right: 40, top: 84, bottom: 14);
         line.Wrap = true;
         line.MinFontSize = 30;
         guide.tDescription = line;

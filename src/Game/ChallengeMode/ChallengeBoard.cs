@@ -136,6 +136,10 @@ public sealed class ChallengeBoard : Board, IUndoBoard
         return snapshot.Data;
     }
 
+    /// <summary>Whether <see cref="TryMoveBack"/> would take a move back now.</summary>
+    public bool CanMoveBack =>
+        moves.TryPeek(out var m) && m.to.Top == m.color && m.from.NumAvailableSlots >= m.size;
+
     /// <summary>
     /// Undoes the newest recorded move: its coils go back and fly home. When the target's top is no
     /// longer the moved colour (a booster repainted or cut it since), or the source could not take the
@@ -144,8 +148,9 @@ public sealed class ChallengeBoard : Board, IUndoBoard
     public void TryMoveBack()
     {
         if (moves.Count == 0) return;
+        bool undoable = CanMoveBack;
         var m = moves.Pop();
-        if (m.to.Top != m.color || m.from.NumAvailableSlots < m.size) return;
+        if (!undoable) return;
         var (_, n) = m.to.Pop(m.size);
         m.from.Push(m.color, n);
         // Only an undo that moves rope back takes its move off the count.

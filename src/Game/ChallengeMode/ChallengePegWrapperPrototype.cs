@@ -24,7 +24,8 @@ public static class ChallengePegWrapperPrototype
             material.SetColor("_Color", HintColor);
             ring.AddComponent(new MeshRenderer
             {
-                Mesh = MeshFactory.Torus(BoardLook.BaseRadius * ChallengeLook.PegScale * 1.08f, 0.09f * ChallengeLook.PegScale),
+                Mesh = MeshFactory.Torus(BoardLook.BaseRadius * ChallengeLook.PegScale * 1.08f, 0.09f * ChallengeLook.PegScale,
+                    BoardLook.RingSegments, BoardLook.RingSides),
                 Material = material,
             });
             ring.SetActive(false);

@@ -15,6 +15,9 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
 {
     public const string NO_WAY_OUT = "No way out — undo or replay";
 
+    /// <summary>The notice when undo cannot help: no move to take back (a paint or a cut is not one).</summary>
+    public const string NO_WAY_OUT_REPLAY = "No way out — replay";
+
     public Text? tLevel;
 
     /// <summary>The moves made so far against the board's par.</summary>
@@ -27,6 +30,7 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
 
     /// <summary>The no-way-out notice; shown while the running level's board cannot be won.</summary>
     public SceneObject? notice;
+    public Text? tNotice;
 
     public ChallengeLevelManager? levelManager;
 
@@ -81,7 +85,13 @@ public sealed class UIChallengeInGameManager : Component, IPopUpContent
         watcher = null;
     }
 
-    private void ShowNotice() => notice?.SetActive(watcher is { IsDestroyed: false, NoWayOut: true });
+    private void ShowNotice()
+    {
+        bool shown = watcher is { IsDestroyed: false, NoWayOut: true };
+        if (shown && tNotice != null)
+            tNotice.Content = levelManager is { IsDestroyed: false } m && m.Board.CanMoveBack ? NO_WAY_OUT : NO_WAY_OUT_REPLAY;
+        notice?.SetActive(shown);
+    }
 
     private void DisableInput() => SetButtons(false);
 

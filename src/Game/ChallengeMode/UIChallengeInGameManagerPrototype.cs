@@ -33,7 +33,7 @@ public static class UIChallengeInGameManagerPrototype
 
         var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 1), new Vector2(0, y - 170), new Vector2(820, 92), new Color(0.06f, 0.08f, 0.16f, 0.72f), 46, shadow: false);
         notice.RaycastTarget = false;
-        UIKit.Label("Text", notice.Transform, UIChallengeInGameManager.NO_WAY_OUT, 46, Color.FromHex(0xFFE08A));
+        bar.tNotice = UIKit.Label("Text", notice.Transform, UIChallengeInGameManager.NO_WAY_OUT, 46, Color.FromHex(0xFFE08A));
         bar.notice = notice.SceneObject;
 
         var items = UIKit.Node("ItemBar", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 200));

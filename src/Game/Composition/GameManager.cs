@@ -208,7 +208,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
             yield return new GuardedRoutine(mode.IELoadHome());
             State = GameState.SelectLevel;
             yield return FadeOut();
-            OnLoadFailed(level, failure is AssetException a ? $"\"{a.AssetPath}\" {a.Problem}" : failure.Message);
+            OnLoadFailed(level, PlayerReason(failure));
             yield break;
         }
         yield return FadeOut();
@@ -216,11 +216,24 @@ public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
         State = GameState.Playing;
     }
 
-    /// <summary>Tells the player on the home screen that a level could not be opened, and why.</summary>
+    /// <summary>Tells the player on the home screen that a level could not be loaded, and why.</summary>
     private static void OnLoadFailed(int level, string reason)
     {
         if (Hub.TryGet(SELECT_LEVEL, out var home) && home.GetComponent<UIHome>() is { } screen)
-            screen.ShowNotice($"Level {level} could not be opened: {reason}");
+            screen.ShowNotice($"Level {level} could not be loaded: {reason}");
+    }
+
+    /// <summary>
+    /// Why a level failed, in a player's words: which of its things (its file or its picture) is
+    /// missing or damaged. The file, the field and the parser's words are in the log.
+    /// </summary>
+    internal static string PlayerReason(Exception failure)
+    {
+        if (failure is LevelMissing) return "its file is missing";
+        if (failure is not AssetException asset) return "something went wrong while it was built";
+        bool picture = asset.AssetPath.StartsWith(AdventureLevelManager.PICTURE_PATH, StringComparison.Ordinal);
+        if (!picture) return "its file is damaged";
+        return asset.File == null ? "its picture is missing" : "its picture is damaged";
     }
 
     /// <summary>A level number with no level asset.</summary>

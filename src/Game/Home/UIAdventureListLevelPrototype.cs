@@ -16,6 +16,9 @@ public static class UIAdventureListLevelPrototype
 {
     public const float StripY = 120;
 
+    /// <summary>Where the strip's arrows stand: this far in from either edge, this far over the band's top.</summary>
+    private const float ArrowInset = 70, ArrowY = 45;
+
     public static Prefab<UIAdventureListLevel> Create() => new("UISelectLevel", world =>
     {
         var root = new SceneObject(world, "UISelectLevel");
@@ -38,13 +41,15 @@ public static class UIAdventureListLevelPrototype
         var content = UIKit.Node("Content", band.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, UIAdventureListLevel.STRIP_HEIGHT));
         list.content = content;
 
-        // The arrows stand centred 70 units in from either edge. The back arrow's icon is the forward
-        // one turned round; the button itself is not, so its raised edge stays below like every other.
-        var prev = UIKit.FacedRoundButton("Prev", band.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        // The arrows stand at the strip's two ends just above the row of cards, where they cover no
+        // card's picture whatever the window's width, and clear of the entries under the strip. The
+        // back arrow's icon is the forward one turned round; the button itself is not, so its raised
+        // edge stays below like every other.
+        var prev = UIKit.FacedRoundButton("Prev", band.Transform, new Vector2(0, 1), new Vector2(ArrowInset, ArrowY), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         list.bPrev = prev.Button;
         list.bPrev.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         prev.Icon!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        list.bNext = UIKit.RoundButton("Next", band.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
+        list.bNext = UIKit.RoundButton("Next", band.Transform, new Vector2(1, 1), new Vector2(-ArrowInset, ArrowY), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         list.bNext.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         var entry = UIKit.Node("Challenge", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(640, 200));

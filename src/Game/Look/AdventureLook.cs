@@ -30,9 +30,13 @@ public static class AdventureLook
     /// <summary>The store's stand on the board and while knitting (its size at scale 1 is <see cref="StoreModelScale"/>-fold).</summary>
     public const float StoreModelScale = 1f / StoreBoardScale;
 
-    /// <summary>The picture's centre, and its width whatever its pixels.</summary>
-    public static readonly Vector3 PictureCentre = new(-2.0f, 10.2f, -10.5f);
-    public const float PictureWidth = 10f;
+    /// <summary>
+    /// The picture's centre, and its width whatever its pixels: far enough left and narrow enough
+    /// that the store's spool, which stands in front of the easel's right side in the knitting view,
+    /// covers none of its cells.
+    /// </summary>
+    public static readonly Vector3 PictureCentre = new(-2.8f, 10.2f, -10.5f);
+    public const float PictureWidth = 9f;
 
     /// <summary>Dealt rope comes from in front of the board, where the deal button is.</summary>
     public static readonly Vector3 DealStart = new(0, 3f, 10f);

@@ -20,6 +20,13 @@ public static class BoardLook
 
     public const float ColumnRadius = 0.17f;
     public const float BaseRadius = 0.62f;
+
+    /// <summary>
+    /// The unlit rings round a slot's base (the adventure's export rings, the challenge's hint): only
+    /// their outline shows, and 24 segments keep its round within a third of a pixel at their size on
+    /// screen and six sides its width within half a pixel, at 288 triangles a ring.
+    /// </summary>
+    public const int RingSegments = 24, RingSides = 6;
     public const float BaseHeight = 0.16f;
 
     /// <summary>The keys' cursor: a ring this many base radii wide (outside the hint's), of a tube this thick.</summary>

@@ -59,20 +59,27 @@ public sealed class PopupWheel : Component, IPopUpContent, IInitialize
     private void SpinWheel(bool isAds)
     {
         if (wheel == null || wheel.IsSpinning) return;
-        timer = 0;
-        wheel.OnSpinEnd(SpinEnded);
         if (!isAds)
         {
+            timer = 0;
+            wheel.OnSpinEnd(SpinEnded);
             Spin(bSpin);
             return;
         }
+        // The countdown to the skip button runs on until the advertisement has been watched: one
+        // that fails or is closed early must leave a way on.
         AdsManager.Instance?.ShowReward(REWARD_PLACEMENT, () =>
         {
             // The advertisement may close after the popup was left; a spin then is no one's.
             if (IsDestroyed || !IsActiveAndEnabled || wheel.IsSpinning) return;
+            timer = 0;
             wheel.OnSpinEnd(SpinEnded);
             Spin(bWatchAds);
-        }, null, this);
+        }, () =>
+        {
+            if (IsDestroyed || !IsActiveAndEnabled || wheel.IsSpinning) return;
+            if (timer <= 0) bNoThanks?.SceneObject.SetActive(true);
+        }, this);
     }
 
     private void Spin(Button? pressed)

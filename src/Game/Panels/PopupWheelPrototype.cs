@@ -40,7 +40,8 @@ public static class PopupWheelPrototype
         RectTransform.Of(dim).Stretch();
         dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.72f);
 
-        var content = UIKit.Node("Content", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 1300));
+        // Low enough that its title stands under the level's title and progress bar, not over them.
+        var content = UIKit.Node("Content", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(900, 1300));
         content.AddComponent(new RectScale
         {
             execution = MonoAnimation.Type.OnShowPopUp,

@@ -8,7 +8,8 @@ namespace Coilweave.Game.Panels;
 /// <summary>
 /// The bar over every screen: the coin and gem counters and the button that opens the settings.
 /// The counters show what they are told, not the stored balance, so a reward can be counted in when
-/// its animation ends; showing a new coin balance also tells every slot's price label.
+/// its animation ends, or what a coin announcement says; showing a new coin balance also tells every
+/// slot's price label.
 /// </summary>
 public sealed class TopUIManager : Component, IPopUpContent
 {
@@ -43,6 +44,13 @@ public sealed class TopUIManager : Component, IPopUpContent
         Show(coinText, coin);
         GameEvent.OnCoinUIChanged?.Invoke(coin);
     }
+
+    // A balance announced elsewhere (a slot bought) is shown too, not only one told through UpdateCoin.
+    protected override void OnEnable() => GameEvent.OnCoinUIChanged += ShowCoin;
+
+    protected override void OnDisable() => GameEvent.OnCoinUIChanged -= ShowCoin;
+
+    private void ShowCoin(int coin) => Show(coinText, coin);
 
     public void UpdateGem(int gem)
     {

@@ -24,6 +24,14 @@ public static class CommandLineCheck
     /// <summary>Whether the command line asks for help (and nothing is wrong with it).</summary>
     public static bool AsksForHelp(ParseResult parse) => parse.Action is System.CommandLine.Help.HelpAction;
 
+    /// <summary>Whether the command line asks for the version (and nothing is wrong with it).</summary>
+    public static bool AsksForVersion(ParseResult parse) =>
+        parse.Errors.Count == 0 && parse.RootCommandResult.Command.Options.OfType<VersionOption>().Any(o => parse.GetResult(o) != null);
+
+    /// <summary>Writes the program's version, one line.</summary>
+    public static void WriteVersion(ParseResult parse, TextWriter output) =>
+        parse.Invoke(new InvocationConfiguration { Output = output });
+
     /// <summary>Writes the help of the command <paramref name="parse"/> stopped at.</summary>
     public static void WriteHelp(ParseResult parse, TextWriter output) =>
         parse.Invoke(new InvocationConfiguration { Output = output });

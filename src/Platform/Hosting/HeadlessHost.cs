@@ -60,6 +60,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds each frame's draw list without drawing, as the window's renderer would.</summary>
     public NullRenderer Renderer { get; } = new();
 
+    /// <summary>
+    /// When set, each frame is also judged as the window judges it: drawn and presented when anything
+    /// on screen changed, left undrawn otherwise, counted in <see cref="FrameRest.PresentedFrames"/> and
+    /// <see cref="FrameRest.RestedFrames"/>. Null (the default) spares the comparison.
+    /// </summary>
+    public FrameRest? Rest { get; set; }
+
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++) TickAndRender();
@@ -70,6 +77,10 @@ public sealed class HeadlessHost : IDisposable
         Time.Advance(TimeSpan.FromSeconds(Step));
         World.Tick(Step);
         Renderer.Render(World);
+        if (Rest is not { } rest) return;
+        var camera = World.GetService<CameraList>()?.Main;
+        if (rest.NeedsDrawing(World, Renderer.Queue, camera)) rest.MarkPresented(World, Renderer.Queue, camera);
+        else rest.MarkRested();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
@@ -102,6 +113,24 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// A press and release inside one frame, as an instant click or a touchpad tap reaches the
+    /// window between two frames.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        QueueQuickTap(screen);
+        Frame();
+    }
+
+    /// <summary>Queues a press and its release at a screen point for the next frame, after whatever is queued already.</summary>
+    public void QueueQuickTap(Vector2 screen)
+    {
+        Input.QueuePointerMove(screen);
+        Input.QueuePointerDown(screen);
+        Input.QueuePointerUp(screen);
+    }
+
+    /// <summary>
     /// A tap on whatever the main camera shows at a world point: the point goes through
     /// <see cref="Camera.WorldToScreenPoint"/> and then the ordinary <see cref="Tap"/>, so the game
     /// sees the same pointer → camera ray → collider path as a player's click.
@@ -120,6 +149,14 @@ public sealed class HeadlessHost : IDisposable
         return new Vector2(screen.X, screen.Y);
     }
 
+    /// <summary>A key pressed and released inside one frame.</summary>
+    public void QuickPressKey(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Input.QueueKeyUp(key);
+        Frame();
+    }
+
     public void PressKey(Key key)
     {
         Input.QueueKeyDown(key);
@@ -134,6 +171,7 @@ public sealed class HeadlessHost : IDisposable
         World.ThrowOnComponentException = false;
         World.Dispose();
         Renderer.Queue.Release();
+        Rest?.Release();
         if (ownedDataDirectory != null) ReleaseDataDirectory(ownedDataDirectory);
     }
 

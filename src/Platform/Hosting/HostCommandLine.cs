@@ -46,6 +46,11 @@ public sealed class HostCommandLine
     public int Run(ParseResult parse, Action<World> compose, Func<HostOptions, HostOptions> adjust)
     {
         if (CommandLineCheck.Refuse(parse, Console.Error) is int refused) return refused;
+        if (CommandLineCheck.AsksForVersion(parse))
+        {
+            CommandLineCheck.WriteVersion(parse, Console.Out);
+            return 0;
+        }
         bool help = CommandLineCheck.AsksForHelp(parse);
         if (help) CommandLineCheck.WriteHelp(parse, Console.Out);
 
@@ -56,14 +61,24 @@ public sealed class HostCommandLine
             Console.Error.WriteLine($"{parse.RootCommandResult.Command.Name}: {e.Message}");
             return help ? 0 : CommandLineCheck.BadArguments;
         }
+        var dataDirectory = settings.DataDirectory ?? DataPaths.DefaultDirectory();
         if (help)
         {
             Console.WriteLine("Settings (value and where it comes from):");
             foreach (var line in settings.Describe()) Console.WriteLine("  " + line);
+            Console.WriteLine($"Data directory: {Path.GetFullPath(dataDirectory)}");
             return 0;
         }
 
-        var options = ReadOptions(parse) with { DataDirectory = settings.DataDirectory ?? DataPaths.DefaultDirectory() };
+        // A directory the game cannot write would lose every bit of progress without a word.
+        if (DataPaths.WriteProblem(dataDirectory) is { } problem)
+        {
+            bool chosen = settings.SourceOf(Settings.DataDirectorySetting) != SettingSource.Default;
+            Console.Error.WriteLine($"{parse.RootCommandResult.Command.Name}: the data directory {dataDirectory} cannot be written: {problem}");
+            return chosen ? CommandLineCheck.BadArguments : 1;
+        }
+
+        var options = ReadOptions(parse) with { DataDirectory = dataDirectory };
         // Before the window opens: the native libraries' start-up chatter depends on it too.
         Log.ConsoleLevel = settings.ConsoleLevel;
         // Found and rasterised while the window opens; the first frame only uploads it.

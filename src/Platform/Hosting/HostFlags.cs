@@ -23,6 +23,11 @@ public sealed class HostFlags
         Description = "with --stats, wait for the renderer to finish each pass, so its pixel work is charged to it and not to presenting",
     };
 
+    private readonly Option<bool> noRest = new("--no-rest")
+    {
+        Description = "draw and present every frame, also when nothing on screen changed (for measuring a frame's cost)",
+    };
+
     public HostFlags(Command command)
     {
         screenshot.Validators.Add(r =>
@@ -30,7 +35,7 @@ public sealed class HostFlags
             var file = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG files; '{file}' does not end in .png");
         });
-        foreach (var o in new Option[] { frames, screenshot, stats, size, noMsaa, msaa, fps, glFinish }) command.Add(o);
+        foreach (var o in new Option[] { frames, screenshot, stats, size, noMsaa, msaa, fps, glFinish, noRest }) command.Add(o);
         command.Validators.Add(r =>
         {
             if (SettingFlags.Given(r.GetResult(msaa)) && SettingFlags.Given(r.GetResult(noMsaa))) r.AddError("--msaa and --no-msaa contradict each other");
@@ -53,6 +58,7 @@ public sealed class HostFlags
             ForceMsaa = parse.GetValue(msaa),
             Fps = parse.GetValue(fps),
             GlFinish = parse.GetValue(glFinish),
+            Rest = !parse.GetValue(noRest),
         };
     }
 

@@ -38,8 +38,20 @@ public sealed record HostOptions
     /// <summary>Where the host keeps what it learns about the machine between starts (the renderer's name); null keeps nothing.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Frames left out of the statistics while start-up and first-use caches settle.</summary>
-    public int WarmUpFrames { get; init; } = 60;
+    /// <summary>
+    /// Game time after the scene's first frame left out of the statistics, while the scene fades in
+    /// and start-up and first-use caches settle.
+    /// </summary>
+    public double WarmUpSeconds { get; init; } = 1;
+
+    /// <summary>Frames left out of the statistics instead of <see cref="WarmUpSeconds"/>, for runs that pace their warm-up by frames.</summary>
+    public int? WarmUpFrames { get; init; }
+
+    /// <summary>
+    /// Skip drawing and presenting a frame that would show what the last one showed (the default);
+    /// off, every frame is drawn, for measuring what a frame costs.
+    /// </summary>
+    public bool Rest { get; init; } = true;
 
     /// <summary>Frames per second to hold instead of the world's own target; 0 runs uncapped.</summary>
     public int? Fps { get; init; }

@@ -59,6 +59,14 @@ public static class RaylibKeyMap
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
+    /// <summary>The game's key for a raylib key, or <see cref="Key.None"/> when the game has none.</summary>
+    public static Key Find(KeyboardKey key)
+    {
+        foreach (var (raylib, game) in Pairs)
+            if (raylib == key) return game;
+        return Key.None;
+    }
+
     /// <summary>Which controller buttons stand for which of the game's keys.</summary>
     public static readonly (GamepadButton Raylib, Key Key)[] GamepadPairs =
     [

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Coilweave.Platform.Audio;
 using Coilweave.Platform.Engine;
+using Coilweave.Platform.Input;
 using Coilweave.Platform.Rendering;
 using Coilweave.Platform.Storage;
 using Raylib_cs;
@@ -29,13 +30,28 @@ public sealed class WindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private WindowEvents? events;
     private bool screenshotTaken;
+    private readonly FrameRest rest = new();
+    private double sceneShownAt = -1;
+    private long lastPresented;
+    private bool lastFocused, lastMinimized;
+    private int lastWidth, lastHeight;
+
+    /// <summary>
+    /// The longest a resting window goes without presenting a frame: a desktop that keeps no copy of
+    /// a window's picture (no compositor) loses it where another window lay over it, and raylib does
+    /// not pass on the request to draw it again, so a resting window draws itself now and then.
+    /// </summary>
+    private static readonly long RefreshTicks = Stopwatch.Frequency * 5;
+    private readonly HashSet<KeyboardKey> keysHeld = new();
+    private readonly List<KeyboardKey> keysReleased = new();
     private RaylibWindowControl? window;
 
     public WindowHost(HostOptions options)
     {
         this.options = options;
         // A short run (a smoke test) is all warm-up: its figures cover every frame.
-        stats = new WindowStats(options.Frames is int f && f <= 2 * options.WarmUpFrames ? 0 : options.WarmUpFrames);
+        bool shortRun = options.Frames is int f && f <= 120;
+        stats = shortRun ? new WindowStats(0, 0) : new WindowStats(options.WarmUpFrames ?? 0, options.WarmUpSeconds);
     }
 
     public World World => world ?? throw new InvalidOperationException("The window host has not started");
@@ -44,6 +60,11 @@ public sealed class WindowHost : IDisposable
     {
         // Registered first, so a signal during start-up waits for the scene and then quits normally.
         using var signals = new QuitSignals();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         PresentCover();
         world = new World();
@@ -87,29 +108,57 @@ public sealed class WindowHost : IDisposable
             stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
+            bool capture = last && options.ScreenshotPath != null;
 
             // The first frame meets every shader, font and cache for the first time and is slow; it is
             // drawn under the cover, so that work is done before the scene is seen.
-            bool covered = frames == 1 && !(last && options.ScreenshotPath != null);
-            if (!DrawFrame(capture: last && options.ScreenshotPath != null, covered)) exitCode = 1;
-            long presentStart = Stopwatch.GetTimestamp();
-            stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
-            // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
-            Raylib.EndDrawing();
+            bool covered = frames == 1 && !capture;
+            var camera = renderer.Prepare(world);
+            if (WindowPictureMayBeLost(frameEnd: previousFrameEnd)) rest.Invalidate();
+            bool draw = !options.Rest || covered || capture || rest.NeedsDrawing(world, renderer.Queue, camera);
+            long presentStart;
+            if (draw)
+            {
+                if (!DrawFrame(capture, covered)) exitCode = 1;
+                presentStart = Stopwatch.GetTimestamp();
+                // raylib's own frame cap is off (see OpenWindow): this is the swap and the event poll only.
+                Raylib.EndDrawing();
+                if (covered) rest.Invalidate();
+                else rest.MarkPresented(world, renderer.Queue, camera);
+                lastPresented = Stopwatch.GetTimestamp();
+            }
+            else
+            {
+                // Nothing on screen changed: the window keeps showing the last frame, and only the
+                // events are taken in (what presenting would also have done).
+                presentStart = Stopwatch.GetTimestamp();
+                renderer.Rested();
+                Raylib.PollInputEvents();
+                rest.MarkRested();
+                stats.RestedFrames++;
+            }
             long waitStart = Stopwatch.GetTimestamp();
-            stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
-            if (!covered && stats.SceneShownAfterLaunch == TimeSpan.Zero) stats.SceneShownAfterLaunch = SinceLaunch();
+            stats.Work.Add(Stopwatch.GetElapsedTime(workStart, presentStart).TotalMilliseconds);
+            if (draw) stats.Present.Add(Stopwatch.GetElapsedTime(presentStart, waitStart).TotalMilliseconds);
+            if (draw && !covered && stats.SceneShownAfterLaunch == TimeSpan.Zero)
+            {
+                stats.SceneShownAfterLaunch = SinceLaunch();
+                sceneShownAt = world.Clock.UnscaledElapsed;
+            }
             pacer.TargetFps = options.Fps ?? world.Clock.TargetFrameRate;
             pacer.Wait();
             long frameEnd = Stopwatch.GetTimestamp();
             stats.Wait.Add(Stopwatch.GetElapsedTime(waitStart, frameEnd).TotalMilliseconds);
             var frameTime = Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd);
             stats.Frame.Add(frameTime.TotalMilliseconds);
-            stats.FramePresented(frames);
+            stats.FrameEnded(frames, sceneShownAt < 0 ? -1 : world.Clock.UnscaledElapsed - sceneShownAt);
             delta = (float)frameTime.TotalSeconds;
             previousFrameEnd = frameEnd;
             if (last) break;
         }
+
+        // Measured while the scene still stands, as it was in its frames.
+        if (options.Stats) stats.Memory = ProcessMemory.Read();
 
         // Closed by the user: the screenshot shows the scene as it was left.
         if (options.ScreenshotPath != null && !screenshotTaken)
@@ -163,6 +212,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that presenting and waiting are measured apart.
         Raylib.SetTargetFPS(0);
+        if (!NativeButtonEvents.TryHook()) Log.Debug("Mouse buttons are compared once a frame: a click shorter than a frame may be missed");
         return true;
     }
 
@@ -217,6 +267,7 @@ public sealed class WindowHost : IDisposable
         stats.Scene.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
         stats.Overlay.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
         stats.DrawCalls = renderer.DrawCalls;
+        stats.KeptPixels = KeptPixels(w);
         if (renderer.LastScale < 1) stats.ReducedFrames++;
         stats.Triangles = QueuedTriangles(renderer.Queue);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
@@ -236,6 +287,16 @@ public sealed class WindowHost : IDisposable
     }
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
+
+    private static long KeptPixels(World world)
+    {
+        long pixels = 0;
+        // An index loop: the list's enumerator through its interface would allocate every frame.
+        if (world.GetService<OverlayPassList>()?.Passes is { } passes)
+            for (int i = 0; i < passes.Count; i++)
+                if (passes[i] is UI.UIOverlayPass ui) pixels += ui.KeptPixels;
+        return pixels;
+    }
 
     private static int QueuedTriangles(RenderQueue queue)
     {
@@ -276,32 +337,81 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether what the window shows may no longer be the last frame presented: it was restored,
+    /// resized or given focus (a window brought forward from under another), or it rested so long
+    /// that it draws itself again to be sure.
+    /// </summary>
+    private bool WindowPictureMayBeLost(long frameEnd)
+    {
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool changed = focused != lastFocused || minimized != lastMinimized || width != lastWidth || height != lastHeight;
+        (lastFocused, lastMinimized, lastWidth, lastHeight) = (focused, minimized, width, height);
+        return changed || frameEnd - lastPresented > RefreshTicks;
+    }
+
     private void PollWindow()
     {
         window!.Track();
         events!.Update(World, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>
+    /// Hands the world every press and release of the last event poll, in order. A click whose
+    /// press and release both came in one poll still counts: buttons through the recorded button
+    /// events, keys through raylib's queue of pressed keys, whose releases follow from the keys no
+    /// longer down.
+    /// </summary>
     private void PollInput()
     {
         var input = World.Input;
+        int height = World.Screen.Height;
+        if (NativeButtonEvents.Hooked)
+        {
+            while (NativeButtonEvents.TryDequeue(out var e))
+            {
+                if (e.Button != (int)MouseButton.Left) continue;
+                var at = WindowEvents.ToScreen(new Vector2(e.X, e.Y), height);
+                if (at != lastPointer)
+                {
+                    input.QueuePointerMove(at);
+                    lastPointer = at;
+                }
+                if (e.Pressed) input.QueuePointerDown(at);
+                else input.QueuePointerUp(at);
+            }
+        }
         var mouse = Raylib.GetMousePosition();
-        var p = WindowEvents.ToScreen(mouse, World.Screen.Height);
+        var p = WindowEvents.ToScreen(mouse, height);
         if (p != lastPointer)
         {
             input.QueuePointerMove(p);
             lastPointer = p;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        if (!NativeButtonEvents.Hooked)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(p);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(p);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueScroll(wheel);
 
-        var keys = RaylibKeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++)
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.QueueKeyDown(keys[i].Key);
-            if (Raylib.IsKeyReleased(keys[i].Raylib)) input.QueueKeyUp(keys[i].Key);
+            var key = RaylibKeyMap.Find((KeyboardKey)pressed);
+            if (key == Key.None) continue;
+            input.QueueKeyDown(key);
+            keysHeld.Add((KeyboardKey)pressed);
+        }
+        // A key released in the same poll it was pressed in is already up here: it goes up after its press.
+        keysReleased.Clear();
+        foreach (var held in keysHeld)
+            if (!Raylib.IsKeyDown(held)) keysReleased.Add(held);
+        foreach (var released in keysReleased)
+        {
+            keysHeld.Remove(released);
+            input.QueueKeyUp(RaylibKeyMap.Find(released));
         }
     }
 
@@ -330,6 +440,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         world?.GetService<AudioSystem>()?.Dispose();
+        rest.Release();
         renderer?.Dispose();
         renderer = null;
         gl?.Dispose();

@@ -54,7 +54,9 @@ public sealed class InputState
 
     /// <summary>
     /// Turns queued events into this frame's state. A press and a release queued for the same frame
-    /// both show (a quick tap); a second press waits for the next frame so that no press is lost.
+    /// both show (a quick tap); a second press waits for the next frame so that no press is lost,
+    /// and so does any pointer movement after a release, so the frame's pointer stays where that
+    /// tap was.
     /// </summary>
     internal void BeginFrame()
     {
@@ -68,6 +70,7 @@ public sealed class InputState
         {
             var e = queue.Peek();
             if (e.Kind == RawKind.Down && (PointerDownThisFrame || PointerUpThisFrame)) break;
+            if (e.Kind == RawKind.Move && PointerUpThisFrame) break;
             queue.Dequeue();
             switch (e.Kind)
             {

@@ -16,6 +16,12 @@ public sealed class LineRenderer : Component
     private Material? material;
     private Mesh? mesh;
     private int meshCapacity;
+    // What the tube was last written from: a line whose points stay where they were is not written
+    // again, so its mesh keeps its version and a resting frame is seen to be one.
+    private Vector3[] builtPoints = [];
+    private int builtCount = -1;
+    private float builtWidth;
+    private int builtSides;
 
     /// <summary>Diameter of the tube in world units.</summary>
     public float Width { get; set; } = 0.3f;
@@ -86,9 +92,15 @@ public sealed class LineRenderer : Component
         if (pointCount < 2) throw new InvalidOperationException($"Line '{Name}' needs at least two points to draw");
         int sides = Math.Max(3, Sides);
         var tube = EnsureMesh(sides);
-        TubeWriter.Write(points.AsSpan(0, pointCount), Width * 0.5f, sides, tube);
+        var current = points.AsSpan(0, pointCount);
+        if (builtCount == pointCount && builtWidth == Width && builtSides == sides && current.SequenceEqual(builtPoints.AsSpan(0, builtCount)))
+            return tube;
+        TubeWriter.Write(current, Width * 0.5f, sides, tube);
         tube.ActiveIndexCount = (pointCount - 1) * sides * 6;
         tube.MarkChanged();
+        if (builtPoints.Length < points.Length) builtPoints = new Vector3[points.Length];
+        current.CopyTo(builtPoints);
+        (builtCount, builtWidth, builtSides) = (pointCount, Width, sides);
         return tube;
     }
 
@@ -99,6 +111,7 @@ public sealed class LineRenderer : Component
     public void Reserve(int points)
     {
         if (points > this.points.Length) Array.Resize(ref this.points, points);
+        if (builtPoints.Length < this.points.Length) builtPoints = new Vector3[this.points.Length];
         EnsureMesh(Math.Max(3, Sides));
     }
 
@@ -111,6 +124,7 @@ public sealed class LineRenderer : Component
             // from use to use (a pooled effect) builds its mesh once rather than in the frame it grows.
             meshCapacity = Math.Max(points.Length, Math.Max(meshCapacity, 2));
             mesh = CreateMesh(meshCapacity, sides);
+            builtCount = -1;
         }
         return mesh;
     }

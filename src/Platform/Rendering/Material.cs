@@ -45,7 +45,10 @@ public sealed class Material
     /// <summary>Number of property writes since creation; lets tests see redundant writes.</summary>
     public int WriteCount { get; private set; }
 
-    /// <summary>Bumped on every write, so a renderer can tell when to re-upload.</summary>
+    /// <summary>
+    /// Bumped on every write that changes a value, so a renderer can tell when to re-upload and a
+    /// host whether the frame changed; writing a property its own value again leaves it.
+    /// </summary>
     public int Version { get; private set; }
 
     public Material Clone() => new(this);
@@ -92,8 +95,10 @@ public sealed class Material
 
     private void Set(string name, Vector4 value, MaterialPropertyKind kind)
     {
-        values[name] = new MaterialProperty(value, kind);
+        var property = new MaterialProperty(value, kind);
         WriteCount++;
+        if (values.TryGetValue(name, out var old) && old == property) return;
+        values[name] = property;
         Version++;
     }
 }

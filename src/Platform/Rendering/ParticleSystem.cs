@@ -156,7 +156,7 @@ public sealed class ParticleSystem : Component
         }
 
         var gravity = Gravity;
-        for (int i = 0; i < AliveCount; )
+        for (int i = 0; i < AliveCount;)
         {
             ref var p = ref particles[i];
             p.Age += dt;

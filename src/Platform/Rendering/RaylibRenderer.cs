@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RenderQueue queue = new();
     private long frame;
     private long lastRender;
+    private bool prepared;
     // The reduced-resolution pass draws here and is then stretched over the window.
     private RenderTexture2D target;
     private bool hasTarget;
@@ -89,12 +90,37 @@ public sealed class RaylibRenderer : IRenderer
         return failed;
     }
 
+    /// <summary>
+    /// Builds this frame's draw list ahead of <see cref="Render"/>, which then draws it as it stands,
+    /// so the host can compare it with the last frame's first. Returns the main camera, if any.
+    /// </summary>
+    public Camera? Prepare(World world)
+    {
+        var camera = world.GetService<CameraList>()?.Main;
+        if (camera == null) queue.Clear();
+        else queue.Build(world, camera);
+        prepared = camera != null;
+        return camera;
+    }
+
+    /// <summary>
+    /// A frame the host left undrawn, as it would have shown what the last did: the time until the
+    /// next one drawn is no frame time of the renderer's, so the resolution governor does not see it.
+    /// </summary>
+    public void Rested()
+    {
+        prepared = false;
+        lastRender = 0;
+    }
+
     public void Render(World world)
     {
         frame++;
         DrawCalls = 0;
         ReleaseRetiredMeshes();
         var camera = world.GetService<CameraList>()?.Main;
+        bool built = prepared;
+        prepared = false;
         if (camera == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -115,7 +141,7 @@ public sealed class RaylibRenderer : IRenderer
             BeginTarget(width, height);
         }
         bool gradientAfterOpaque = BeginBackground(camera, width, height);
-        queue.Build(world, camera);
+        if (!built) queue.Build(world, camera);
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera);
         // Light from above, a little to the left and in front of the camera, so the tops and fronts

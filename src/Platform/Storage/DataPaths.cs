@@ -16,6 +16,26 @@ public static class DataPaths
     /// <summary>The data directory chosen for <paramref name="world"/>.</summary>
     public static DataLocation Of(World world) => world.GetOrAddService(static () => new DataLocation());
 
+    /// <summary>
+    /// Why nothing can be written into <paramref name="directory"/> (it cannot be made, or a file
+    /// in it cannot be created), or null when a file can be: found out by writing and removing one.
+    /// </summary>
+    public static string? WriteProblem(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, ".write-check-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The per-user default for this machine.</summary>
     public static string DefaultDirectory() => DefaultDirectory(Environment.GetEnvironmentVariable, CurrentOs());
 

@@ -23,8 +23,10 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     // Sizes are rounded up so a canvas that grows a little keeps its texture.
     private const int SizeStep = 32;
 
-    // A picture is copied back in squares of this many pixels, only those something was drawn on.
-    private const int Tile = 32;
+    // A picture is copied back in squares of this many pixels, only those something was drawn on:
+    // at 16 a board's interface copies some 16 % fewer pixels than at 32 (round buttons and text
+    // leave fewer see-through corners), for a few more quads.
+    private const int Tile = 16;
 
     private sealed class Layer
     {
@@ -51,6 +53,7 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     {
         screenWidth = width;
         screenHeight = height;
+        ShownPixels = 0;
     }
 
     public void Store(object key, UIRecording recording)
@@ -141,6 +144,9 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         }
     }
 
+    /// <summary>Pixels copied from kept pictures to the screen since <see cref="Begin"/>.</summary>
+    public long ShownPixels { get; private set; }
+
     public void Show(object key)
     {
         if (!layers.TryGetValue(key, out var layer) || layer.Width <= 0 || layer.Height <= 0 || !layer.ShownLoaded) return;
@@ -159,6 +165,7 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
                 int start = c;
                 while (c + 1 < layer.Columns && layer.Tiles[r * layer.Columns + c + 1]) c++;
                 Quad(layer, texture, start * Tile, y0, Math.Min(layer.Width, (c + 1) * Tile), y1);
+                ShownPixels += (Math.Min(layer.Width, (c + 1) * Tile) - start * Tile) * (y1 - y0);
             }
         }
         Rlgl.End();

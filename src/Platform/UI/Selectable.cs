@@ -3,14 +3,15 @@ using Coilweave.Platform.Engine;
 namespace Coilweave.Platform.UI;
 
 /// <summary>
-/// Base of the pressable widgets. It tints its target graphic for hover, press and the disabled
-/// state, and eases its own scale down a little while pressed, so every press is felt.
+/// Base of the pressable widgets. It tints its target graphic for hover and press, greys the whole
+/// widget while it is not interactable (one disabled look for every button), and eases its own
+/// scale down a little while pressed, so every press is felt.
 /// </summary>
 public abstract class Selectable : Component, IPointerHandler
 {
     private static readonly Color Hover = new(1.06f, 1.06f, 1.06f, 1);
     private static readonly Color Press = new(0.82f, 0.82f, 0.82f, 1);
-    private static readonly Color Disabled = new(0.62f, 0.62f, 0.62f, 0.6f);
+    private static readonly Color Disabled = new(0.6f, 0.6f, 0.64f, 0.7f);
 
     private float pressScale = 1f;
     private RectTransform? rect;
@@ -61,7 +62,42 @@ public abstract class Selectable : Component, IPointerHandler
     private void ApplyTint()
     {
         if (TargetGraphic == null) return;
-        TargetGraphic.Tint = !Interactable ? (TintWhenDisabled ? Disabled : Color.White) : IsPressed ? Press : IsHovered ? Hover : Color.White;
+        bool disabled = !Interactable && TintWhenDisabled;
+        TargetGraphic.Tint = disabled ? Disabled : !Interactable ? Color.White : IsPressed ? Press : IsHovered ? Hover : Color.White;
+        if (disabled != shownDisabled) ShowDisabled(disabled);
+    }
+
+    // The widget's other graphics (its face, label, icons), found the first time the disabled look
+    // changes: a widget is built after its component is added, so its children come later.
+    private List<Graphic>? rest;
+    private bool shownDisabled;
+
+    /// <summary>
+    /// Greys the whole widget, not only its target graphic, so a disabled button looks disabled
+    /// whatever it is made of; a widget inside it keeps its own look.
+    /// </summary>
+    private void ShowDisabled(bool disabled)
+    {
+        shownDisabled = disabled;
+        if (rest == null)
+        {
+            rest = new List<Graphic>();
+            Collect(SceneObject, rest);
+        }
+        for (int i = 0; i < rest.Count; i++)
+            if (!rest[i].IsDestroyed) rest[i].Tint = disabled ? Disabled : Color.White;
+    }
+
+    private void Collect(SceneObject obj, List<Graphic> into)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Selectable other && other != this) return;
+            if (comps[i] is Graphic g && g != TargetGraphic) into.Add(g);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     public virtual void OnPointerEnter(in PointerEvent e) => IsHovered = true;

@@ -27,6 +27,9 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
 
     public int SortKey => DefaultSortKey;
 
+    /// <summary>Pixels the last frame copied from kept pictures of unchanged canvases.</summary>
+    public long KeptPixels => layers?.ShownPixels ?? 0;
+
     public void DrawOverlay(World world)
     {
         if (painter == null || backend == null)

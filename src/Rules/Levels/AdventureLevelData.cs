@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Coilweave.Rules;
 
 /// <summary>
 /// One adventure level as authored ("Adventure/Level n"): the colours dealing may produce, the price
 /// of every empty slot, how many coils the picture takes, and the level's deal price and coin rate.
-/// A file that breaks these rules is refused as it is read, so a level never starts half-valid.
+/// A file that breaks these rules, or leaves out a field that has no default (all but the prices), is
+/// refused as it is read, so a level never starts half-valid: a missing coin rate would pay nothing.
 /// </summary>
 public sealed class AdventureLevelData : ICheckedData
 {
@@ -14,6 +17,7 @@ public sealed class AdventureLevelData : ICheckedData
     public const int EXPORTING_PEG_SLOTS = 3;
 
     /// <summary>Colours a deal picks from, uniformly by entry: a colour listed twice comes twice as often.</summary>
+    [JsonRequired]
     public RopeColor[] colors = Array.Empty<RopeColor>();
 
     /// <summary>Coin price of each playing slot in slot order; 0 or less means a rewarded advertisement.</summary>
@@ -23,12 +27,15 @@ public sealed class AdventureLevelData : ICheckedData
     public int[] exportingPegPrices = new int[EXPORTING_PEG_SLOTS];
 
     /// <summary>Coils the picture takes; the level is complete when that many have been knitted.</summary>
+    [JsonRequired]
     public int pictureSize;
 
     /// <summary>Coins one deal costs per playing peg the player has.</summary>
+    [JsonRequired]
     public int baseDealRopePrice;
 
     /// <summary>Coins earned per exported coil.</summary>
+    [JsonRequired]
     public int baseCoin;
 
     /// <summary>What is wrong with this level, one sentence each; empty when it can be played.</summary>

@@ -38,17 +38,38 @@ internal sealed class StoreJournal
 
     // Everything below is touched only under the gate: one writer of the two files at a time.
     private readonly object gate = new();
-    private readonly Dictionary<long, string> live = new();
+    private readonly Dictionary<long, byte[]> live = new();
     private string baseToken;
     private FileStream? stream;
     private long length;
     private bool compactionWanted;
+    private long lastSync = long.MinValue / 2;
     private int failureReported;
 
     private long lastRequestId;
     private int drainScheduled;
 
-    private readonly record struct Record(string Line, long Queued, long Done);
+    private readonly record struct Record(byte[] Line, long Queued, long Done);
+
+    // Each thread builds its lines in a buffer of its own, reused: a logging call on the main thread
+    // makes only the line itself.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? lineBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? lineWriter;
+
+    private static Utf8JsonWriter LineWriter()
+    {
+        var buffer = lineBuffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        if (lineWriter == null) lineWriter = new Utf8JsonWriter(buffer, WriterOptions);
+        else lineWriter.Reset(buffer);
+        return lineWriter;
+    }
+
+    private static byte[] Line(Utf8JsonWriter w)
+    {
+        w.Flush();
+        return lineBuffer!.WrittenSpan.ToArray();
+    }
 
     /// <param name="baseToken">The hash of the store file as it was read (<see cref="TokenOf"/>), "" when there was none.</param>
     /// <param name="lastRequestId">The highest request id of a journal still on disk, so ids appended to it never repeat.</param>
@@ -68,34 +89,28 @@ internal sealed class StoreJournal
 
     public void KeyChanged(string key, string? text)
     {
-        var buffer = new ArrayBufferWriter<byte>(64 + key.Length + (text?.Length ?? 0));
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteString("k", key);
-            if (text == null) w.WriteNull("v");
-            else w.WriteString("v", text);
-            w.WriteEndObject();
-        }
-        Append(new Record(Encoding.UTF8.GetString(buffer.WrittenSpan), 0, 0));
+        var w = LineWriter();
+        w.WriteStartObject();
+        w.WriteString("k", key);
+        if (text == null) w.WriteNull("v");
+        else w.WriteString("v", text);
+        w.WriteEndObject();
+        Append(new Record(Line(w), 0, 0));
     }
 
     /// <summary>Journals a request queued for sending with retry; returns the id its delivery is journalled under.</summary>
     public long Queued(string data, string url)
     {
         long id = Interlocked.Increment(ref lastRequestId);
-        var buffer = new ArrayBufferWriter<byte>(96 + data.Length + url.Length);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("q", id);
-            w.WriteStartObject("r");
-            w.WriteString("data", data);
-            w.WriteString("URL", url);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        Append(new Record(Encoding.UTF8.GetString(buffer.WrittenSpan), id, 0));
+        var w = LineWriter();
+        w.WriteStartObject();
+        w.WriteNumber("q", id);
+        w.WriteStartObject("r");
+        w.WriteString("data", data);
+        w.WriteString("URL", url);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        Append(new Record(Line(w), id, 0));
         return id;
     }
 
@@ -103,7 +118,11 @@ internal sealed class StoreJournal
     public void Done(long id)
     {
         if (id <= 0) return;
-        Append(new Record("{\"d\":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", 0, id));
+        var w = LineWriter();
+        w.WriteStartObject();
+        w.WriteNumber("d", id);
+        w.WriteEndObject();
+        Append(new Record(Line(w), 0, id));
     }
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = SdkJson.Options.Encoder };
@@ -167,10 +186,15 @@ internal sealed class StoreJournal
     /// </summary>
     public void Flush()
     {
-        lock (gate) WritePendingLocked();
+        lock (gate) WritePendingLocked(toDisk: false);
     }
 
-    private void WritePendingLocked()
+    /// <param name="toDisk">
+    /// Also waits for the device, at most once a second. What is written survives the death of the
+    /// process either way; the pool's own drain waits for the device too, for a machine that goes
+    /// down, while a sender about to post does not hold its post for it.
+    /// </param>
+    private void WritePendingLocked(bool toDisk = true)
     {
         if (pending.IsEmpty) return;
         var bytes = new ArrayBufferWriter<byte>(1024);
@@ -190,7 +214,10 @@ internal sealed class StoreJournal
             }
             // One write: a kill leaves the lines before it whole and at most this batch cut short.
             stream.Write(bytes.WrittenSpan);
-            stream.Flush(flushToDisk: true);
+            long now = Environment.TickCount64;
+            bool sync = toDisk && now - lastSync >= 1000;
+            stream.Flush(flushToDisk: sync);
+            if (sync) lastSync = now;
             length = stream.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -203,15 +230,13 @@ internal sealed class StoreJournal
         }
     }
 
-    private static void WriteLine(ArrayBufferWriter<byte> bytes, string line)
+    private static void WriteLine(ArrayBufferWriter<byte> bytes, ReadOnlySpan<byte> line)
     {
-        int count = Encoding.UTF8.GetByteCount(line);
-        Encoding.UTF8.GetBytes(line, bytes.GetSpan(count + 1));
-        bytes.Advance(count);
+        bytes.Write(line);
         bytes.Write("\n"u8);
     }
 
-    private static string BaseLine(string token) => "{\"base\":\"" + token + "\"}";
+    private static byte[] BaseLine(string token) => Encoding.UTF8.GetBytes("{\"base\":\"" + token + "\"}");
 
     /// <summary>
     /// Writes the store file and starts the journal afresh with the requests still waiting, on the

@@ -44,7 +44,8 @@ public sealed class AdsInChallengeTests
         Assert.True(f.Win.SceneObject.ActiveSelf);
 
         Assert.Equal(mode == AdSimulatorMode.Normal, overlay.IsShowingFullScreen);
-        Assert.Equal(mode == AdSimulatorMode.Unavailable ? 0 : 1, Shows(f.Host.World, "af_inters_show"));
+        // Counted only when it came on screen.
+        Assert.Equal(mode == AdSimulatorMode.Normal ? 1 : 0, Shows(f.Host.World, "af_inters_show"));
         if (overlay.IsShowingFullScreen)
         {
             // Until it is closed the popup behind it takes no press.

@@ -69,7 +69,7 @@ public sealed class InterstitialTests
     }
 
     [Fact]
-    public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was()
+    public void An_interstitial_that_fails_to_show_leaves_the_game_as_it_was_is_reported_nowhere_and_another_loads()
     {
         using var f = new AdsFixture(AdSimulatorMode.Fail);
         f.WaitForInterstitial();
@@ -77,12 +77,21 @@ public sealed class InterstitialTests
         f.Ads.ShowInter("PlayLevelChallenge");
         f.Host.Frame(2);
 
-        // The request was made (and reported), but nothing covers the board.
+        // Nothing covers the board, and nothing was seen, so nothing is counted as shown.
         Assert.False(f.Overlay.IsShowingFullScreen);
-        Assert.Equal(new[] { "af_inters_show" }, f.AdEvents);
+        Assert.Empty(f.AdEvents);
+        Assert.False(f.Mediation.IsInterstitialReady());
         f.Game.Layout("RRRR", "");
         f.Game.Tap(0);
         Assert.Same(f.Game[0], f.Game.Board.SelectedPeg);
+
+        // A request before a new one has loaded finds none ready; the new one comes after the retry wait.
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+        f.WaitForInterstitial();
+        f.Ads.ShowInter("PlayLevelChallenge");
+        f.Host.Frame(2);
+        Assert.Empty(f.AdEvents);
     }
 
     [Fact]

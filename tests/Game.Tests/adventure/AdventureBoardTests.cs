@@ -161,6 +161,36 @@ public sealed class AdventureBoardTests
     }
 
     [Theory]
+    // Seconds after the export was paid that the game is closed: before the peg empties, while it
+    // empties, while the coins float up, after the coils are stored.
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.6f)]
+    [InlineData(1.0f)]
+    [InlineData(2.0f)]
+    public void A_game_closed_at_any_moment_of_an_export_comes_back_with_the_coils_paid_once_and_in_the_store(float quitAfter)
+    {
+        using var dir = new TempDataDirectory("coilweave-export-quit-");
+        var levels = new Dictionary<int, AdventureLevelData> { [6] = AdventureFixture.Data(pictureSize: 100) };
+        using (var f = new AdventureFixture(level: 6, levels: levels, dataDirectory: dir.Path))
+        {
+            f.PlayFromHome(6);
+            f.Lay(f.Slot(0), "VVVV");
+            f.Tap(f.Slot(0));
+            f.Tap(f.Export(0));
+            f.Host.RunUntil(() => GameDataManager.Coin == 40, 3);
+            f.Host.RunFor(quitAfter);
+        }
+
+        using var again = new AdventureFixture(level: 6, levels: levels, dataDirectory: dir.Path, seed: false);
+        again.PlayFromHome(6);
+        again.Host.RunFor(3);
+        Assert.Equal(40, GameDataManager.Coin);
+        Assert.Equal(4, again.Store.Count);
+        Assert.Equal(0, again.Export(0).peg!.Count);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void An_export_whose_level_is_left_half_way_does_nothing_more(bool afterTheStoreFilled)

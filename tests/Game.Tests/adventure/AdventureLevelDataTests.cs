@@ -68,18 +68,22 @@ public sealed class AdventureLevelDataTests : IDisposable
     private const string Prices = "\"pegPrices\": [0,0,0,0,0,0,0,0,0,0,0,0,0,0], \"exportingPegPrices\": [0,0,0]";
 
     [Theory]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 20 """, "line 1")]
-    [InlineData("""{ "colors": ["Pink"], "pictureSize": 20 }""", "colors")]
-    [InlineData("""{ "colors": ["Red", "None"], "pictureSize": 20 }""", "colors holds None")]
-    [InlineData("""{ "colors": [2, 42], "pictureSize": 20 }""", "colors holds 42")]
-    [InlineData("""{ "colors": [], "pictureSize": 20 }""", "colors must name at least one rope colour")]
-    [InlineData("""{ "pictureSize": 20 }""", "colors must name at least one rope colour")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 0 }""", "pictureSize 0 must be at least 1")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": "ten" }""", "pictureSize")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "pegPrices": [0, 100, 200] }""", "pegPrices has 3 prices but the board has 14 playing slots")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "exportingPegPrices": null }""", "exportingPegPrices must be a list of 3 prices")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "baseCoin": -10 }""", "baseCoin -10 must not be negative")]
-    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "baseDealRopePrice": -1 }""", "baseDealRopePrice -1 must not be negative")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red"], "pictureSize": 20 """, "line 1")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Pink"], "pictureSize": 20 }""", "colors")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red", "None"], "pictureSize": 20 }""", "colors holds None")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": [2, 42], "pictureSize": 20 }""", "colors holds 42")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": [], "pictureSize": 20 }""", "colors must name at least one rope colour")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "pictureSize": 20 }""", "colors")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red"], "pictureSize": 0 }""", "pictureSize 0 must be at least 1")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red"], "pictureSize": "ten" }""", "pictureSize")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red"], "pictureSize": 20, "pegPrices": [0, 100, 200] }""", "pegPrices has 3 prices but the board has 14 playing slots")]
+    [InlineData("""{ "baseDealRopePrice": 2, "baseCoin": 10, "colors": ["Red"], "pictureSize": 20, "exportingPegPrices": null }""", "exportingPegPrices must be a list of 3 prices")]
+    [InlineData("""{ "baseDealRopePrice": 2, "colors": ["Red"], "pictureSize": 20, "baseCoin": -10 }""", "baseCoin -10 must not be negative")]
+    [InlineData("""{ "baseCoin": 10, "colors": ["Red"], "pictureSize": 20, "baseDealRopePrice": -1 }""", "baseDealRopePrice -1 must not be negative")]
+    // A field with no default left out: the level would otherwise play with 0 there.
+    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "baseDealRopePrice": 2 }""", "baseCoin")]
+    [InlineData("""{ "colors": ["Red"], "pictureSize": 20, "baseCoin": 10 }""", "baseDealRopePrice")]
+    [InlineData("""{ "colors": ["Red"], "baseDealRopePrice": 2, "baseCoin": 10 }""", "pictureSize")]
     public void A_malformed_level_is_refused_naming_the_file_and_the_problem(string json, string problem)
     {
         var e = Assert.Throws<AssetException>(() => Load(json));
@@ -92,7 +96,7 @@ public sealed class AdventureLevelDataTests : IDisposable
     [Fact]
     public void Every_problem_of_a_level_is_named_at_once()
     {
-        var e = Assert.Throws<AssetException>(() => Load($$"""{ "colors": [], {{Prices}}, "pictureSize": -4, "baseCoin": -1 }"""));
+        var e = Assert.Throws<AssetException>(() => Load($$"""{ "colors": [], {{Prices}}, "pictureSize": -4, "baseDealRopePrice": 2, "baseCoin": -1 }"""));
         Assert.Contains("colors must name", e.Message);
         Assert.Contains("pictureSize -4", e.Message);
         Assert.Contains("baseCoin -1", e.Message);

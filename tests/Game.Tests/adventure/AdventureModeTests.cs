@@ -83,8 +83,10 @@ public sealed class AdventureModeTests
         Assert.Equal("", Prefs.GetString($"Level{played}_Peg_0", "unset"));
     }
 
-    [Fact]
-    public void From_level_two_a_spin_is_followed_by_an_advertised_one_and_then_the_win()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void From_level_two_a_spin_is_followed_by_an_advertised_one_and_then_the_win(bool watched)
     {
         using var f = new AdventureFixture(level: 2, levels: Level(2, pictureSize: 4));
         f.PlayFromHome(2);
@@ -96,10 +98,17 @@ public sealed class AdventureModeTests
         f.Host.RunUntil(() => f.Wheel.bWatchAds!.SceneObject.ActiveSelf, 15);
         Assert.False(f.Wheel.bSpin!.SceneObject.ActiveSelf);
 
+        // Pressed at once, before the skip button would show.
         f.Host.TapUI(f.Wheel.bWatchAds!);
         Assert.Equal("GetSpin", f.Rewards.Single().Where);
-        f.AnswerReward(watched: true);
-        Assert.True(f.Wheel.wheel!.IsSpinning);
+        f.AnswerReward(watched);
+        Assert.Equal(watched, f.Wheel.wheel!.IsSpinning);
+        if (!watched)
+        {
+            // An advertisement that failed or was closed early leaves the skip button to come.
+            f.Host.RunUntil(() => f.Wheel.bNoThanks!.SceneObject.ActiveInHierarchy, 6);
+            f.Host.TapUI(f.Wheel.bNoThanks!);
+        }
         f.Host.RunUntil(() => f.Win.SceneObject.ActiveSelf, 15);
         Assert.Equal(new[] { "PlayLevelAdventure" }, f.Inters);
     }

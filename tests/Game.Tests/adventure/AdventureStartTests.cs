@@ -71,20 +71,35 @@ public sealed class AdventureStartTests
     }
 
     [Theory]
-    [InlineData("level")]
-    [InlineData("picture")]
-    [InlineData("broken")]
-    public void A_level_that_cannot_be_built_uncovers_the_screen_and_says_so_on_the_home_screen(string missing)
+    // What is wrong with level 9 → what the player reads, what the log names.
+    [InlineData("level", "its file is missing", "Adventure/Level 9")]
+    [InlineData("picture", "its picture is missing", "PixelArt/lv9")]
+    [InlineData("broken", "its file is damaged", "Adventure/Level 9")]
+    [InlineData("no baseCoin", "its file is damaged", "baseCoin")]
+    [InlineData("no colors", "its file is damaged", "colors")]
+    public void A_level_that_cannot_be_built_uncovers_the_screen_and_says_so_on_the_home_screen(string missing, string reason, string logged)
     {
+        using var dir = new TempDataDirectory("coilweave-missing-");
+        var content = dir.Path;
         using var f = new AdventureFixture(level: 9, before: world =>
         {
-            var catalog = new AssetCatalog(Path.Combine(Path.GetTempPath(), "coilweave-missing-" + Guid.NewGuid().ToString("N")));
+            var catalog = new AssetCatalog(content);
             var shipped = Assets.Of(world);
             catalog.Register(AdventurePalette.PATH, AdventurePalette.Load(shipped));
             for (int n = 1; n <= 50; n++)
             {
                 if (n == 9 && missing == "level") continue;
                 if (n == 9 && missing == "broken") catalog.Register("Adventure/Level 9", "not a level");
+                else if (n == 9 && missing.StartsWith("no "))
+                {
+                    // A file as the studio writes it, but for one field.
+                    var field = missing[3..];
+                    var json = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "Adventure", "Level 9.json"))
+                        .Where(l => !l.Contains('"' + field + '"')).ToArray();
+                    if (json[^2].EndsWith(',')) json[^2] = json[^2][..^1];
+                    Directory.CreateDirectory(Path.Combine(content, "Adventure"));
+                    File.WriteAllLines(Path.Combine(content, "Adventure", "Level 9.json"), json);
+                }
                 else catalog.Register("Adventure/Level " + n, AdventureFixture.Data());
                 if (n != 9 || missing != "picture") catalog.Register("PixelArt/lv" + n, shipped.Load<Sprite>("PixelArt/lv" + n)!);
             }
@@ -97,9 +112,8 @@ public sealed class AdventureStartTests
         Assert.False(f.Manager.fadeImage!.Enabled);
         Assert.True(f.List.SceneObject.ActiveSelf);
         Assert.Null(f.World.FindComponent<AdventureLevelManager>());
-        var asset = missing == "picture" ? "PixelArt/lv9" : "Adventure/Level 9";
         Assert.True(f.Home.notice!.ActiveSelf);
-        Assert.Contains(asset, f.Home.tNotice!.Content);
+        Assert.Equal($"Level 9 could not be loaded: {reason}", f.Home.tNotice!.Content);
         // The notice reads clear of every button of the home screen, none of which it may hide.
         var band = RectTransform.Of(f.Home.notice).ScreenRect;
         foreach (var button in f.List.GetComponentsInChildren<Button>())
@@ -107,7 +121,7 @@ public sealed class AdventureStartTests
             var overlap = band.Intersect(RectTransform.Of(button.SceneObject).ScreenRect);
             Assert.True(overlap.Width * overlap.Height == 0, $"the notice lies over the button {button.SceneObject.Name}");
         }
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(logged));
         // What a player sees by default is one line, never a trace.
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Info && e.Message.Contains("   at "));
     }

@@ -53,6 +53,25 @@ public sealed class CommandLineTests
         Assert.Contains("'--no-such-flag'", error);
     }
 
+    [Theory]
+    // Values a demo flag cannot take, and a flag without the one it works with: refused before any window.
+    [InlineData("--challenge 51", "--challenge expects a level number from 0")]
+    [InlineData("--challenge -1", "--challenge expects a level number from 0")]
+    [InlineData("--adventure-play 51", "--adventure-play expects a level number from 1 to 50")]
+    [InlineData("--challenge 3 --challenge-play 0-99", "does not fit challenge level 3")]
+    [InlineData("--challenge 3 --challenge-play 2-2", "does not fit challenge level 3")]
+    [InlineData("--adventure-freeze board", "give --adventure-play N with it")]
+    [InlineData("--demo-booster paint", "give --challenge N with it")]
+    [InlineData("--challenge 3 --demo-booster undo", "give --challenge-play with it")]
+    public void A_demo_flag_it_cannot_take_stops_the_automation_with_exit_2(string flags, string expected)
+    {
+        using var data = new TempDataDirectory("coilweave-flags-");
+        var (code, error) = Run(Automation.Program.Main, ["--data-dir", data.Path, .. flags.Split(' ')]);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
     private static (int Code, string Error) Run(Func<string[], int> main, string[] args)
     {
         var error = new StringWriter();

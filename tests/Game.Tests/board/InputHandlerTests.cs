@@ -52,6 +52,19 @@ public sealed class InputHandlerTests
     }
 
     [Fact]
+    public void Buying_a_slot_shows_the_new_balance_on_the_top_bar_at_once()
+    {
+        using var f = new AdventureFixture(coins: 500, level: 3, levels: new Dictionary<int, AdventureLevelData> { [3] = AdventureFixture.Data() });
+        f.PlayFromHome(3);
+        Assert.Equal("500", f.Top.coinText!.Content);
+        var slot = f.Board.normalPegWrappers.First(s => s.peg == null && s.pegBase!.price > 0);
+        int price = slot.pegBase!.price;
+        f.Tap(slot);
+        Assert.NotNull(slot.peg);
+        Assert.Equal((500 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Top.coinText.Content);
+    }
+
+    [Fact]
     public void A_reward_for_a_slot_bought_since_charges_and_grants_nothing()
     {
         using var f = new SlotFixture(300, 600);

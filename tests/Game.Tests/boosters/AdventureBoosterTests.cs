@@ -47,6 +47,26 @@ public sealed class AdventureBoosterTests
         Assert.Equal(0, GameDataManager.Instance!.ItemCut);
     }
 
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("paint")]
+    public void A_waiting_booster_leaves_an_exporting_peg_alone_when_its_peg_is_tapped(string booster)
+    {
+        using var f = new AdventureFixture(level: 2);
+        f.PlayFromHome(2);
+        var bar = f.Display.itemManager!;
+        Item item = booster == "cut" ? bar.Find<CutItem>()! : bar.Find<PaintItem>()!;
+        var exporting = f.Export(0);
+        f.Lay(exporting, "RG");
+        f.Host.TapUI(item.itemButton!);
+        // Near the peg's top, on the peg's own collider rather than the slot's.
+        f.Tap(exporting);
+        f.Host.Frame(10);
+        Assert.Equal("4.2", exporting.peg!.Serialize());
+        Assert.Same(item, bar.SelectedItem);
+        Assert.Equal(1, item.SavedQuantity);
+    }
+
     [Fact]
     public void A_cut_peg_is_saved_empty_and_stays_empty_after_a_relaunch()
     {

@@ -14,11 +14,12 @@ namespace Coilweave.Game.Tests;
 /// </summary>
 internal sealed class ChallengeFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly List<string> Inters = new();
 
-    public ChallengeFixture(Action<World>? before = null)
+    public ChallengeFixture(Action<World>? before = null, int width = 540, int height = 960)
     {
+        Host = new HeadlessHost(screenWidth: width, screenHeight: height);
         ReturningPlayer.Seed(PreferenceStore.For(Host.World));
         before?.Invoke(Host.World);
         TestGame.Compose(Host.World);

@@ -61,6 +61,7 @@ public sealed class WayOutTests
         Assert.Equal(SolverStatus.Unsolvable, f.WaitForCheck().Status);
         Assert.True(f.Watcher.NoWayOut);
         Assert.True(f.Bar.notice.ActiveSelf);
+        Assert.Equal(UIChallengeInGameManager.NO_WAY_OUT, f.Bar.tNotice!.Content);
         Assert.Equal(GameState.Playing, f.Manager.State); // moves remain: not the loss
 
         // Undoing the last move changes the board: the notice goes, and the answer is a way out again.
@@ -68,6 +69,29 @@ public sealed class WayOutTests
         f.Host.RunFor(1);
         Assert.True(f.WaitForCheck().CanWin);
         Assert.False(f.Bar.notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_cut_with_no_move_to_take_back_the_notice_advises_only_a_replay_until_a_move_is_made()
+    {
+        using var f = new ChallengeFixture();
+        f.PlayFromHome(progress: 21);
+        Assert.True(f.WaitForCheck().CanWin);
+        // Cutting a peg of mixed colours leaves colours whose coils no longer make fours.
+        int mixed = f.Board.pegWrappers.FindIndex(s => s.peg is { Count: > 1 } p && !p.IsMonoColor());
+        f.Host.TapUI(f.Bar.itemManager!.Find<CutItem>()!.itemButton!);
+        f.TapSlot(mixed);
+        f.Host.RunFor(2);
+        Assert.Equal(SolverStatus.Unsolvable, f.WaitForCheck().Status);
+        Assert.True(f.Bar.notice!.ActiveSelf);
+        Assert.Equal(UIChallengeInGameManager.NO_WAY_OUT_REPLAY, f.Bar.tNotice!.Content);
+
+        var snapshot = f.Board.Snapshot();
+        var move = Enumerable.Range(0, snapshot.Length).SelectMany(a => Enumerable.Range(0, snapshot.Length).Select(b => (a, b)))
+            .First(m => m.a != m.b && ChallengeRules.CanMove(snapshot[m.a], snapshot[m.b]));
+        f.Move(move.a, move.b);
+        Assert.Equal(SolverStatus.Unsolvable, f.WaitForCheck().Status);
+        Assert.Equal(UIChallengeInGameManager.NO_WAY_OUT, f.Bar.tNotice.Content);
     }
 
     [Fact]

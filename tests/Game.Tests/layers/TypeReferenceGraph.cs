@@ -193,7 +193,10 @@ public sealed class TypeReferenceGraph
                         Entity(MetadataTokens.EntityHandle(il.ReadInt32()), found);
                         break;
                     case -2: // switch: a count, then that many jump offsets
-                        il.Offset += 4 * il.ReadInt32();
+                        // The count is read first: "Offset += 4 * ReadInt32()" would take the offset
+                        // from before the count and land four bytes short, inside the table.
+                        int targets = il.ReadInt32();
+                        il.Offset += 4 * targets;
                         break;
                     case -3: // a string token: nothing to follow
                         il.ReadInt32();

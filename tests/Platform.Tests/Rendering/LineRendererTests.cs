@@ -55,6 +55,27 @@ public sealed class LineRendererTests : IDisposable
         }
     }
 
+    public enum Edit { None, Point, Width, Count }
+
+    /// <summary>A line left alone is not written again, so a frame that shows it unchanged can rest; any edit writes it.</summary>
+    [Theory]
+    [InlineData(Edit.None, false)]
+    [InlineData(Edit.Point, true)]
+    [InlineData(Edit.Width, true)]
+    [InlineData(Edit.Count, true)]
+    public void The_tube_is_written_again_only_when_the_line_changed(Edit edit, bool written)
+    {
+        var line = Make(Vector3.Zero, new(1, 0, 0), new(2, 1, 0));
+        int version = line.BuildMesh().Version;
+        switch (edit)
+        {
+            case Edit.Point: line.SetPoint(1, new Vector3(1, 0.5f, 0)); break;
+            case Edit.Width: line.Width = 0.5f; break;
+            case Edit.Count: line.PointCount = 2; break;
+        }
+        Assert.Equal(written, line.BuildMesh().Version != version);
+    }
+
     [Fact]
     public void Moving_the_points_every_frame_allocates_nothing_and_shrinking_reuses_the_tube()
     {

@@ -68,4 +68,26 @@ public class DataPathsTests
         location.Override = dir.Path;
         Assert.Throws<ArgumentException>(() => location.GetFile(name));
     }
+
+    [Fact]
+    public void A_directory_that_cannot_be_written_is_told_apart_from_one_that_can_and_nothing_is_left_behind()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "coilweave-write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var fresh = Path.Combine(root, "new", "dir");
+            Assert.Null(DataPaths.WriteProblem(fresh));
+            Assert.Empty(Directory.GetFileSystemEntries(fresh));
+
+            // A file standing where the directory should be, and a directory under that file.
+            var file = Path.Combine(root, "file");
+            File.WriteAllText(file, "");
+            Assert.NotNull(DataPaths.WriteProblem(file));
+            Assert.NotNull(DataPaths.WriteProblem(Path.Combine(file, "below")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

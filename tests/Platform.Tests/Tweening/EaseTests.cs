@@ -37,9 +37,16 @@ public class EaseTests
         Assert.Equal(expected, EaseFunctions.Evaluate(ease, t), 5);
 
     [Theory]
-    [InlineData(Ease.InQuad)] [InlineData(Ease.OutQuad)] [InlineData(Ease.InCubic)] [InlineData(Ease.OutCubic)]
-    [InlineData(Ease.InOutCubic)] [InlineData(Ease.OutQuart)] [InlineData(Ease.InOutSine)] [InlineData(Ease.OutExpo)]
-    [InlineData(Ease.InOutCirc)] [InlineData(Ease.InOutQuint)]
+    [InlineData(Ease.InQuad)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InCubic)]
+    [InlineData(Ease.OutCubic)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.OutQuart)]
+    [InlineData(Ease.InOutSine)]
+    [InlineData(Ease.OutExpo)]
+    [InlineData(Ease.InOutCirc)]
+    [InlineData(Ease.InOutQuint)]
     public void Plain_eases_rise_steadily_without_leaving_0_to_1(Ease ease)
     {
         float previous = 0f;

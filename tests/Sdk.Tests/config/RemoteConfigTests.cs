@@ -141,7 +141,8 @@ public class RemoteConfigTests
             var spin = new SpinWait();
             while (!VantorConfig.UpdatedFromNet) spin.SpinOnce(sleep1Threshold: -1);
             seen = VantorConfig.Instance<RealConfig>()!.configFloat;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watcher.Start();
 
         world.Start();

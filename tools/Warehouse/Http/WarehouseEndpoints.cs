@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text;
 using Coilweave.Warehouse.Config;
 using Coilweave.Warehouse.Dashboard;
@@ -26,21 +27,52 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         }
         routes.MapPost(GatewayPath, (Delegate)PostConfigRequest);
         routes.MapGet("/", (Delegate)GetDashboard);
+        routes.MapGet("/export/{table}.{format}", (Delegate)GetExport);
     }
 
     private async Task<IResult> PostMessage(HttpContext context, MessageKind kind)
     {
         if (!IsJson(context.Request)) return RefuseMediaType(kind.Path);
-        var body = await BodyReader.ReadAsync(context.Request, BodyReader.MaxBodyBytes, context.RequestAborted);
-        if (body is null) return Refuse(StatusCodes.Status413PayloadTooLarge, kind.Path, $"body is larger than {BodyReader.MaxBodyBytes} bytes");
+        var (body, refused) = await ReadBody(context, kind.Path);
+        if (refused is not null) return refused;
 
-        var parsed = WireParser.Parse(kind, body);
+        var parsed = WireParser.Parse(kind, body!);
         if (!parsed.Ok) return Refuse(StatusCodes.Status400BadRequest, kind.Path, parsed.Error!);
 
+        InsertResult stored;
+        try
+        {
+            stored = await store.InsertAsync(parsed.Message!, clock.GetUtcNow());
+        }
+        catch (StoreUnavailableException e)
+        {
+            // Not kept, so not acknowledged: the SDK keeps the message and sends it again. The store
+            // logs the fault once, not once per post.
+            return Unavailable(e);
+        }
         // A resend is acknowledged like the first delivery, so the SDK stops sending it.
-        var stored = store.Insert(parsed.Message!, clock.GetUtcNow());
         return Results.Json(new { ok = true, id = stored.Id, duplicate = stored.Duplicate });
     }
+
+    /// <summary>The body, or the answer that refuses it: too large, or too slow to arrive (Kestrel's 408).</summary>
+    private async Task<(byte[]? Body, IResult? Refused)> ReadBody(HttpContext context, string path)
+    {
+        try
+        {
+            var body = await BodyReader.ReadAsync(context.Request, BodyReader.MaxBodyBytes, context.RequestAborted);
+            return body is null
+                ? (null, Refuse(StatusCodes.Status413PayloadTooLarge, path, $"body is larger than {BodyReader.MaxBodyBytes} bytes"))
+                : (body, null);
+        }
+        catch (BadHttpRequestException e)
+        {
+            var reason = e.StatusCode == StatusCodes.Status408RequestTimeout ? "the body arrived too slowly" : e.Message;
+            return (null, Refuse(e.StatusCode, path, reason));
+        }
+    }
+
+    private static IResult Unavailable(StoreUnavailableException e) =>
+        Results.Json(new { error = e.Message }, statusCode: StatusCodes.Status503ServiceUnavailable);
 
     private async Task<IResult> PostConfigRequest(HttpContext context)
     {
@@ -48,13 +80,13 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         var gameId = context.Request.Headers[GameIdHeader].ToString().Trim();
         if (gameId.Length == 0) return Refuse(StatusCodes.Status400BadRequest, GatewayPath, $"the {GameIdHeader} header is required");
 
-        var body = await BodyReader.ReadAsync(context.Request, BodyReader.MaxBodyBytes, context.RequestAborted);
-        if (body is null) return Refuse(StatusCodes.Status413PayloadTooLarge, GatewayPath, $"body is larger than {BodyReader.MaxBodyBytes} bytes");
+        var (body, refused) = await ReadBody(context, GatewayPath);
+        if (refused is not null) return refused;
 
         string raw;
         try
         {
-            raw = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body);
+            raw = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body!);
         }
         catch (DecoderFallbackException)
         {
@@ -64,17 +96,59 @@ public sealed class WarehouseEndpoints(WarehouseStore store, RemoteConfigSource 
         if (request is null) return Refuse(StatusCodes.Status400BadRequest, GatewayPath, error!);
 
         var answer = ConfigGateway.Answer(gameId, request, config.Current);
-        store.InsertConfigRequest(clock.GetUtcNow(), gameId, request.DeviceKey, raw, request.RunningAbTesting,
-            request.Level, request.CreatedDate, answer.Test, answer.Variant, answer.ResponseJson);
+        try
+        {
+            store.InsertConfigRequest(clock.GetUtcNow(), gameId, request.DeviceKey, raw, request.RunningAbTesting,
+                request.Level, request.CreatedDate, answer.Test, answer.Variant, answer.ResponseJson);
+        }
+        catch (StoreUnavailableException e)
+        {
+            return Unavailable(e);
+        }
         return Results.Text(answer.ResponseJson, "application/json", Encoding.UTF8);
     }
 
     private IResult GetDashboard(HttpContext context)
     {
         // The page has no script and loads nothing; say so to the browser as well.
-        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:";
+        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'";
         context.Response.Headers.XContentTypeOptions = "nosniff";
-        return Results.Content(DashboardPage.Render(store, clock.GetUtcNow()), "text/html; charset=utf-8");
+        var (filter, error) = DashboardFilter.Parse(context.Request.Query, clock.GetUtcNow());
+        if (filter is null) return Results.Text(error!, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
+        try
+        {
+            return Results.Content(DashboardPage.Render(store, filter), "text/html; charset=utf-8");
+        }
+        catch (Exception e) when (e is DbException or AggregateException { InnerException: DbException })
+        {
+            var reason = (e as AggregateException)?.InnerException?.Message ?? e.Message;
+            logger.LogWarning("The page could not be made: {Reason}", reason);
+            return Results.Text("The database cannot be read right now: " + reason, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    /// <summary>One of the page's tables, for the same days and game, as CSV or JSON.</summary>
+    private IResult GetExport(HttpContext context, string table, string format)
+    {
+        context.Response.Headers.XContentTypeOptions = "nosniff";
+        if (!Reports.Names.Contains(table)) return Results.Text($"no table \"{table}\"; there are {string.Join(", ", Reports.Names)}", "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
+        if (format is not ("csv" or "json")) return Results.Text("export as .csv or .json", "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
+        var (filter, error) = DashboardFilter.Parse(context.Request.Query, clock.GetUtcNow());
+        if (filter is null) return Results.Text(error!, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
+        ReportTable rows;
+        try
+        {
+            rows = Reports.Read(store, table, filter);
+        }
+        catch (DbException e)
+        {
+            return Results.Text("The database cannot be read right now: " + e.Message, "text/plain; charset=utf-8", Encoding.UTF8, StatusCodes.Status503ServiceUnavailable);
+        }
+        var name = $"coilweave-{table}-{filter.FromText}-{filter.ToText}.{format}";
+        context.Response.Headers.ContentDisposition = $"attachment; filename=\"{name}\"";
+        return format == "csv"
+            ? Results.Text(Export.Csv(rows), "text/csv; charset=utf-8", Encoding.UTF8)
+            : Results.Text(Export.Json(rows), "application/json", Encoding.UTF8);
     }
 
     /// <summary>

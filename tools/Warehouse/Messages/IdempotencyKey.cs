@@ -7,15 +7,18 @@ namespace Coilweave.Warehouse.Messages;
 /// The SDK delivers at least once: a request it posted but could not see acknowledged (the game was
 /// killed in between) is posted again on the next launch, with the same message inside. A message is
 /// told apart by its game and device, its kind and per-install sequence number, the install it
-/// belongs to (the first-launch day, which a lost SDK store changes while the counters start again)
-/// and its event fields, which hold the session id where the kind has one. The fields matter because
-/// the SDK writes its counters to disk only when the game stops: after a kill the next launch numbers
-/// new messages from where the file left off, and those must not be taken for resends.
+/// belongs to and its event fields, which hold the session id where the kind has one. The fields
+/// matter because an SDK that lost its counters numbers new messages from where its file left off,
+/// and those must not be taken for resends.
+/// The install is the SDK's own install id where the message carries one. Older SDKs send none, and
+/// their install is known only by its first-launch day, which two installs on one device can share;
+/// their keys are made as before, so rows already stored keep recognising their resends.
 /// </summary>
 public static class IdempotencyKey
 {
     /// <param name="fieldsJson">The event fields as the parser extracts them (<see cref="WireMessage.FieldsJson"/>).</param>
-    public static string For(string kind, WireHeader header, string fieldsJson)
+    /// <param name="installId">The install id the message carries, or null.</param>
+    public static string For(string kind, WireHeader header, string fieldsJson, string? installId = null)
     {
         using var buffer = new MemoryStream();
         // A JSON array keeps the parts apart whatever characters they hold.
@@ -28,6 +31,8 @@ public static class IdempotencyKey
             w.WriteStringValue(header.InstallDay);
             w.WriteNumberValue(header.ApiId);
             w.WriteStringValue(fieldsJson);
+            // Appended, so a key without an install id is byte for byte the earlier one.
+            if (installId is not null) w.WriteStringValue(installId);
             w.WriteEndArray();
         }
         return Convert.ToHexStringLower(SHA256.HashData(buffer.ToArray()));

@@ -3,7 +3,8 @@ namespace Coilweave.Warehouse.Messages;
 /// <summary>
 /// A request body that passed every check: the wrapper's own fields, the decoded header and the
 /// event fields (as a compact JSON object holding only the kind's keys), and the key that tells a
-/// resend of the same message apart from a new one.
+/// resend of the same message apart from a new one. <see cref="InstallId"/> is null for SDKs that
+/// do not send one.
 /// </summary>
 public sealed record WireMessage(
     MessageKind Kind,
@@ -15,4 +16,5 @@ public sealed record WireMessage(
     WireHeader Header,
     int? Level,
     string FieldsJson,
-    string IdempotencyKey);
+    string IdempotencyKey,
+    string? InstallId = null);

@@ -60,6 +60,7 @@ public static class WireParser
 
                 var error = Check(m, MessageKinds.Header) ?? Check(m, kind.Fields) ?? SdkArgumentRules.Check(kind, m);
                 if (error is not null) return WireParseResult.Fail(error);
+                if (!TryInstallId(m, out var installId)) return WireParseResult.Fail(InstallIdRule);
 
                 var header = new WireHeader(
                     Str(m, "gameId"), Str(m, "gameName"), Str(m, "platform"), Str(m, "appVersion"),
@@ -70,18 +71,35 @@ public static class WireParser
 
                 var fields = EventFields(m, kind);
                 return new WireParseResult(new WireMessage(kind, raw, url, failCount, sentElement.GetBoolean(),
-                    data, header, level, fields, IdempotencyKey.For(kind.Name, header, fields)), null);
+                    data, header, level, fields, IdempotencyKey.For(kind.Name, header, fields, installId), installId), null);
             }
         }
     }
 
-    /// <summary>The first key that is missing or of the wrong type, as a reason; null when all are fine.</summary>
+    public const string InstallIdRule = "\"installId\" must be 32 lowercase hexadecimal digits, or absent";
+
+    /// <summary>
+    /// The install's own id, which SDKs since two installs on one device could be told apart send
+    /// beside the header; older ones leave it out (null is taken the same way).
+    /// </summary>
+    private static bool TryInstallId(JsonElement message, out string? installId)
+    {
+        installId = null;
+        if (!message.TryGetProperty("installId", out var value) || value.ValueKind == JsonValueKind.Null) return true;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        var text = value.GetString()!;
+        if (text.Length != 32 || !text.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        installId = text;
+        return true;
+    }
+
     private static JsonDocument? TryParseJson(string text)
     {
         try { return JsonDocument.Parse(text); }
         catch (JsonException) { return null; }
     }
 
+    /// <summary>The first key that is missing or of the wrong type, as a reason; null when all are fine.</summary>
     private static string? Check(JsonElement message, IReadOnlyList<MessageField> fields)
     {
         foreach (var field in fields)

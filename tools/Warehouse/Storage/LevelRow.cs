@@ -1,4 +1,4 @@
 namespace Coilweave.Warehouse.Storage;
 
-/// <summary>Level results received for one level number.</summary>
-public sealed record LevelRow(int Level, long Passes, long Fails, double AverageDuration);
+/// <summary>Level results received for one level of one mode.</summary>
+public sealed record LevelRow(string Mode, int Level, long Passes, long Fails, double AverageDuration);

@@ -14,7 +14,8 @@ public sealed record StoredMessage(
     bool Sent,
     WireHeader Header,
     int? Level,
-    string FieldsJson)
+    string FieldsJson,
+    string? InstallId = null)
 {
     /// <summary>The event fields as JSON, detached from any document so it can be kept.</summary>
     public JsonElement Fields
