@@ -66,7 +66,7 @@ public static class UIAdventureListLevelPrototype
 
         // Over the game's name, between the top bar and the strip: the one place of the screen with no
         // button under it, so the message reads plainly and hides nothing the player could press.
-        var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight - 30), new Vector2(960, 210), new Color(0.45f, 0.08f, 0.12f, 1f), 36, shadow: false);
+        var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight), new Vector2(960, 160), new Color(0.45f, 0.08f, 0.12f, 1f), 36, shadow: false);
         notice.RaycastTarget = false;
         home.notice = notice.SceneObject;
         home.tNotice = UIKit.Label("Text", notice.Transform, "", 38, Color.White);

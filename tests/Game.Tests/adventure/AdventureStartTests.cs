@@ -119,7 +119,7 @@ public sealed class AdventureStartTests
         foreach (var button in f.List.GetComponentsInChildren<Button>())
         {
             var overlap = band.Intersect(RectTransform.Of(button.SceneObject).ScreenRect);
-            Assert.True(overlap.Width * overlap.Height == 0, $"the notice lies over the button {button.SceneObject.Name}");
+            Assert.True(overlap.Width * overlap.Height == 0, $"the notice {band} lies over the button {button.SceneObject.Name} {RectTransform.Of(button.SceneObject).ScreenRect} on {f.World.Screen.Width}x{f.World.Screen.Height}");
         }
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(logged));
         // What a player sees by default is one line, never a trace.
