@@ -126,10 +126,8 @@ internal static class IdleBenchmark
         var dataDir = parse.GetValue(DataDir) ?? throw new InvalidOperationException("idle: a scene needs --bench-data");
         Log.ConsoleEnabled = false;
         // A returning player, who answered the consent question on an earlier start.
-        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
         // Past the first level, so the game opens on the home screen rather than the tutorial.
-        ReturningPlayer.Seed(prefs, pastFirstLevel: scene == Home);
-        prefs.Save();
+        ReturningPlayer.SeedDirectory(dataDir, pastFirstLevel: scene == Home);
         return host.Run(parse, world =>
         {
             DataPaths.Of(world).Override = dataDir;

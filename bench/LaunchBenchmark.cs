@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Coilweave.Automation;
 using Coilweave.Game;
-using Coilweave.Platform.Storage;
 
 namespace Coilweave.Bench;
 
@@ -35,7 +35,7 @@ internal static class LaunchBenchmark
         var root = Directory.CreateTempSubdirectory("coilweave-launch-");
         try
         {
-            var dataDirs = programs.Select((_, i) => Settle(Path.Combine(root.FullName, i.ToString(CultureInfo.InvariantCulture)))).ToList();
+            var dataDirs = programs.Select((_, i) => ReturningPlayer.SeedDirectory(Path.Combine(root.FullName, i.ToString(CultureInfo.InvariantCulture)), pastFirstLevel: false)).ToList();
             for (int i = 0; i < programs.Count; i++)
                 if (Start(programs[i], dataDirs[i]) == null) return 1;
 
@@ -68,15 +68,6 @@ internal static class LaunchBenchmark
     private static string BesideBench() =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Coilweave.exe" : "Coilweave");
 
-    /// <summary>A data directory whose player has already answered the consent question.</summary>
-    private static string Settle(string dataDir)
-    {
-        Directory.CreateDirectory(dataDir);
-        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
-        prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-        prefs.Save();
-        return dataDir;
-    }
 
     private static WindowRun? Start(string program, string dataDir)
     {

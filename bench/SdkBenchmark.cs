@@ -85,8 +85,11 @@ internal static class SdkBenchmark
 
         public void Dispose()
         {
+            // The quit's saves run on the SDK's workers, which outlive the world; wait on the state
+            // they report to, taken while the world is still there.
+            var workers = SdkState.Of<VantorThreadState>(Host.World);
             Host.Dispose();
-            VantorThreadUtils.WaitIdle(TimeSpan.FromSeconds(30));
+            workers.WaitIdle(TimeSpan.FromSeconds(30));
         }
     }
 

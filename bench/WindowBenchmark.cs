@@ -160,9 +160,7 @@ internal static class WindowBenchmark
         {
             Log.ConsoleEnabled = false;
             // A returning player, who answered the consent question on an earlier start.
-            var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
-            ReturningPlayer.Seed(prefs, pastFirstLevel: false);
-            prefs.Save();
+            ReturningPlayer.SeedDirectory(dataDir, pastFirstLevel: false);
             int triangles = parse.GetValue(Triangles);
             return host.Run(parse, world =>
             {

@@ -3,8 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Coilweave.Automation;
 using Coilweave.Game;
-using Coilweave.Platform.Storage;
 
 namespace Coilweave.Bench.Loss;
 
@@ -84,15 +84,6 @@ public static class LossBenchmark
     private static string GameProgram =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Coilweave.Automation.exe" : "Coilweave.Automation");
 
-    /// <summary>A data directory whose player has answered the consent question, so play and ads start at once.</summary>
-    private static string Settle(string dataDir)
-    {
-        Directory.CreateDirectory(dataDir);
-        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
-        prefs.SetInt(PopupConsent.AlreadyConfirmPopupConsent, PopupConsent.AGREED);
-        prefs.Save();
-        return dataDir;
-    }
 
     /// <summary>
     /// A launch that plays challenge level 1 by itself: its win (a level result, once per install,
@@ -126,7 +117,7 @@ public static class LossBenchmark
     private static int KillRuns(Context context, int kills, bool offline)
     {
         var title = offline ? "kill -9, warehouse down then up" : "kill -9, warehouse up";
-        var dataDir = Settle(Path.Combine(context.Root, offline ? "kill-offline" : "kill"));
+        var dataDir = ReturningPlayer.SeedDirectory(Path.Combine(context.Root, offline ? "kill-offline" : "kill"), pastFirstLevel: false);
         int port = WarehouseProcess.FreePort();
         var db = Path.Combine(dataDir, "warehouse.db");
         var ledger = new LossLedger();
@@ -157,7 +148,7 @@ public static class LossBenchmark
         int faults = 0;
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT") })
         {
-            var dataDir = Settle(Path.Combine(context.Root, "signal-" + name));
+            var dataDir = ReturningPlayer.SeedDirectory(Path.Combine(context.Root, "signal-" + name), pastFirstLevel: false);
             int port = WarehouseProcess.FreePort();
             var db = Path.Combine(dataDir, "warehouse.db");
             var ledger = new LossLedger();
@@ -206,7 +197,7 @@ public static class LossBenchmark
     {
         int port = WarehouseProcess.FreePort();
         var db = Path.Combine(context.Root, "installs-warehouse.db");
-        var dirs = new[] { Settle(Path.Combine(context.Root, "install-a")), Settle(Path.Combine(context.Root, "install-b")) };
+        var dirs = new[] { ReturningPlayer.SeedDirectory(Path.Combine(context.Root, "install-a"), pastFirstLevel: false), ReturningPlayer.SeedDirectory(Path.Combine(context.Root, "install-b"), pastFirstLevel: false) };
         var ledger = new LossLedger();
         using (var warehouse = WarehouseProcess.Start(port, db))
         {
@@ -270,7 +261,7 @@ public static class LossBenchmark
         Console.WriteLine("damaged store | started | requests saved before | delivered after | warning");
         foreach (var damage in Damages)
         {
-            var dataDir = Settle(Path.Combine(context.Root, "corrupt-" + damage.Name.Replace(' ', '-')));
+            var dataDir = ReturningPlayer.SeedDirectory(Path.Combine(context.Root, "corrupt-" + damage.Name.Replace(' ', '-')), pastFirstLevel: false);
             int port = WarehouseProcess.FreePort();
             var db = Path.Combine(dataDir, "warehouse.db");
             var store = Path.Combine(dataDir, "data", "Sdk", "Data.txt");

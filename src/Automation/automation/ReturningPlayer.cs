@@ -21,4 +21,17 @@ public static class ReturningPlayer
         if (pastFirstLevel) prefs.SetInt(AdventureTutorial.KEY_NEWBIE, 1);
         if (level is { } n) prefs.SetInt(GameDataManager.KEY_CURRENT_LEVEL, n);
     }
+
+    /// <summary>
+    /// The same, written to the preferences file of a data directory (made if it is missing) for a
+    /// game that a benchmark starts there, in its process or another; hands the directory back.
+    /// </summary>
+    public static string SeedDirectory(string dataDir, bool pastFirstLevel = true)
+    {
+        Directory.CreateDirectory(dataDir);
+        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+        Seed(prefs, pastFirstLevel);
+        prefs.Save();
+        return dataDir;
+    }
 }

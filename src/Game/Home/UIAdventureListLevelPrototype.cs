@@ -10,7 +10,7 @@ namespace Coilweave.Game.Home;
 
 /// <summary>
 /// Lays out the home screen under the top bar: the game's name, the strip of level cards with its
-/// arrows, and under it the challenge entry; a notice band for a level that would not open.
+/// arrows, and under it the challenge entry; a notice band over the name for a level that would not open.
 /// </summary>
 public static class UIAdventureListLevelPrototype
 {
@@ -64,7 +64,9 @@ public static class UIAdventureListLevelPrototype
         home.challengeEntry = challenge;
         UIPuzzleEntriesPrototype.Build(root.Transform);
 
-        var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 580), new Vector2(960, 150), new Color(0.45f, 0.08f, 0.12f, 0.9f), 36, shadow: false);
+        // Over the game's name, between the top bar and the strip: the one place of the screen with no
+        // button under it, so the message reads plainly and hides nothing the player could press.
+        var notice = UIKit.Panel("Notice", root.Transform, new Vector2(0.5f, 1), new Vector2(0, -TopBarLook.StripHeight), new Vector2(960, 160), new Color(0.45f, 0.08f, 0.12f, 1f), 36, shadow: false);
         notice.RaycastTarget = false;
         home.notice = notice.SceneObject;
         home.tNotice = UIKit.Label("Text", notice.Transform, "", 38, Color.White);

@@ -1,43 +1,20 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Coilweave.Game;
 using Coilweave.Platform.Engine;
-using Coilweave.Platform.Storage;
 using Coilweave.Platform.UI;
 using Coilweave.Sdk;
 using Coilweave.Services;
-using Coilweave.Warehouse;
 
 namespace Coilweave.Game.Tests;
 
 /// <summary>The game's ad requests, through the analytics SDK, arriving at the real warehouse service on loopback.</summary>
 public sealed class AdsWarehouseTests : IAsyncLifetime
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "coilweave-ads-warehouse-" + Guid.NewGuid().ToString("N"));
-    private WarehouseServer server = null!;
+    private GameWarehouse warehouse = null!;
 
-    public async Task InitializeAsync() => server = await WarehouseServer.StartAsync(0, Path.Combine(folder, "warehouse.db"), configPath: null);
+    public async Task InitializeAsync() => warehouse = await GameWarehouse.StartAsync("ads");
 
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    /// <summary>The game's settings, pointing its analytics at this test's warehouse.</summary>
-    private Action<World> UseWarehouse => world =>
-    {
-        var registry = new SettingRegistry();
-        GameComposition.AddSettings(registry);
-        var settings = Settings.Load(registry, new Dictionary<string, string>
-        {
-            ["data-dir"] = DataPaths.Of(world).Directory,
-            ["warehouse-url"] = server.BaseAddress,
-            ["config-gateway-url"] = server.BaseAddress,
-        }, static _ => null);
-        world.SetService(settings);
-    };
+    public async Task DisposeAsync() => await warehouse.DisposeAsync();
 
     /// <summary>
     /// Frames, in real time too, until the warehouse holds <paramref name="count"/> ads rows (the SDK
@@ -45,12 +22,12 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     /// </summary>
     private List<(string Type, string Where, int Level)> WaitForAdsRows(AdsFixture f, int count, LogCapture log)
     {
-        RunWhile(f, () => server.Store.CountMessages("ads-log") < count, TimeSpan.FromSeconds(30));
-        long arrived = server.Store.CountMessages("ads-log");
+        RunWhile(f, () => warehouse.Server.Store.CountMessages("ads-log") < count, TimeSpan.FromSeconds(30));
+        long arrived = warehouse.Server.Store.CountMessages("ads-log");
         if (arrived < count)
             Assert.Fail($"{arrived} of {count} ads rows arrived; the SDK holds {DWHLog.WaitingQueue.Count} waiting and {DWHLog.NoWaitingQueue.Count} unkept requests after {f.World.Clock.UnscaledElapsed:F1} s of game time; its log ends:\n"
                 + string.Join("\n", log.Messages.TakeLast(25)));
-        return server.Store.LatestMessages(20, "ads-log").Reverse().Select(m =>
+        return warehouse.Server.Store.LatestMessages(20, "ads-log").Reverse().Select(m =>
         {
             var fields = JsonDocument.Parse(m.FieldsJson).RootElement;
             return (fields.GetProperty("type").GetString()!, fields.GetProperty("adWhere").GetString()!, fields.GetProperty("level").GetInt32());
@@ -63,24 +40,9 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
         Assert.True(VantorMain.InitComplete, "the analytics SDK started");
     }
 
-    /// <summary>
-    /// Frames while <paramref name="condition"/> holds, for at most <paramref name="limit"/> of real
-    /// time. The SDK's workers post to the warehouse over real HTTP under time-outs on the game's
-    /// clock, so, as in the SDK's own tests, a frame moves time on only while no worker is in the
-    /// middle of real work; otherwise it waits for the worker, so a post on its way is never timed
-    /// out by game time running ahead of it.
-    /// </summary>
-    private static void RunWhile(AdsFixture f, Func<bool> condition, TimeSpan limit)
-    {
-        var clock = Stopwatch.StartNew();
-        var workers = SdkState.Of<VantorThreadState>(f.World);
-        while (condition() && clock.Elapsed < limit)
-        {
-            if (workers.WaitQuiet(TimeSpan.FromMilliseconds(20)) && f.Host.Time.PendingCallbacks == 0) f.Host.Frame();
-        }
-    }
+    private static void RunWhile(AdsFixture f, Func<bool> condition, TimeSpan limit) => GameWarehouse.RunWhile(f.Host, condition, limit);
 
-    /// <summary><paramref name="seconds"/> of game time, moved on only while the SDK's workers are quiet (see <see cref="RunWhile"/>).</summary>
+    /// <summary><paramref name="seconds"/> of game time, moved on only while the SDK's workers are quiet (see <see cref="GameWarehouse.RunWhile"/>).</summary>
     private static void RunFor(AdsFixture f, float seconds)
     {
         double end = f.World.Clock.UnscaledElapsed + seconds;
@@ -91,7 +53,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     public void Each_shown_ad_arrives_with_its_kind_its_mode_and_placement_and_the_players_progress()
     {
         using var log = Log.Capture();
-        using var f = new AdsFixture(before: UseWarehouse);
+        using var f = new AdsFixture(before: warehouse.UseWarehouse);
         WaitForSdk(f);
         f.WaitForInterstitial();
         f.WaitForRewarded();
@@ -123,7 +85,7 @@ public sealed class AdsWarehouseTests : IAsyncLifetime
     public void With_no_ad_to_be_had_interstitial_requests_send_nothing_and_a_rewarded_request_is_still_logged()
     {
         using var log = Log.Capture();
-        using var f = new AdsFixture(AdSimulatorMode.Unavailable, before: UseWarehouse);
+        using var f = new AdsFixture(AdSimulatorMode.Unavailable, before: warehouse.UseWarehouse);
         WaitForSdk(f);
         f.WaitForAdsStarted();
         GameDataManager.gameMode = GameMode.Challenge;

@@ -114,6 +114,13 @@ public sealed class AdventureStartTests
         Assert.Null(f.World.FindComponent<AdventureLevelManager>());
         Assert.True(f.Home.notice!.ActiveSelf);
         Assert.Equal($"Level 9 could not be loaded: {reason}", f.Home.tNotice!.Content);
+        // The notice reads clear of every button of the home screen, none of which it may hide.
+        var band = RectTransform.Of(f.Home.notice).ScreenRect;
+        foreach (var button in f.List.GetComponentsInChildren<Button>())
+        {
+            var overlap = band.Intersect(RectTransform.Of(button.SceneObject).ScreenRect);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the notice {band} lies over the button {button.SceneObject.Name} {RectTransform.Of(button.SceneObject).ScreenRect} on {f.World.Screen.Width}x{f.World.Screen.Height}");
+        }
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(logged));
         // What a player sees by default is one line, never a trace.
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Info && e.Message.Contains("   at "));
