@@ -267,7 +267,7 @@ public sealed class WindowHost : IDisposable
         stats.Scene.Add(Stopwatch.GetElapsedTime(start, sceneEnd).TotalMilliseconds);
         stats.Overlay.Add(Stopwatch.GetElapsedTime(sceneEnd).TotalMilliseconds);
         stats.DrawCalls = renderer.DrawCalls;
-        (stats.KeptPixels, stats.BlendedPixels) = KeptPixels(w);
+        stats.KeptPixels = KeptPixels(w);
         if (renderer.LastScale < 1) stats.ReducedFrames++;
         stats.Triangles = QueuedTriangles(renderer.Queue);
         if (capture) ok = WriteScreenshot(options.ScreenshotPath!);
@@ -288,18 +288,14 @@ public sealed class WindowHost : IDisposable
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    private static (long Kept, long Blended) KeptPixels(World world)
+    private static long KeptPixels(World world)
     {
-        long kept = 0, blended = 0;
+        long pixels = 0;
         // An index loop: the list's enumerator through its interface would allocate every frame.
         if (world.GetService<OverlayPassList>()?.Passes is { } passes)
             for (int i = 0; i < passes.Count; i++)
-                if (passes[i] is UI.UIOverlayPass ui)
-                {
-                    kept += ui.KeptPixels;
-                    blended += ui.BlendedPixels;
-                }
-        return (kept, blended);
+                if (passes[i] is UI.UIOverlayPass ui) pixels += ui.KeptPixels;
+        return pixels;
     }
 
     private static int QueuedTriangles(RenderQueue queue)

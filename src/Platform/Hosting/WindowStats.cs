@@ -49,9 +49,6 @@ internal sealed class WindowStats
 
     /// <summary>Pixels the last frame's overlay copied from kept pictures of unchanged canvases.</summary>
     public long KeptPixels { get; set; }
-
-    /// <summary>Of <see cref="KeptPixels"/>, those blended with the screen beneath (the others were covered all over and copied as they are).</summary>
-    public long BlendedPixels { get; set; }
     public int Triangles { get; set; }
 
     /// <summary>Frames whose 3-D pass was drawn at a reduced internal resolution.</summary>
@@ -121,7 +118,7 @@ internal sealed class WindowStats
         yield return Scene.Format("  3-D pass", elapsedSeconds) + string.Format(c, ", {0} draw calls and {1} triangles in the last frame", DrawCalls, Triangles);
         if (Scene.Count > 0)
             yield return string.Format(c, "  3-D pass at reduced resolution in {0} of {1} frames", ReducedFrames, Scene.Count);
-        yield return Overlay.Format("  overlay", elapsedSeconds) + string.Format(c, ", {0} pixels copied from kept pictures in the last frame, {1} of them blended", KeptPixels, BlendedPixels);
+        yield return Overlay.Format("  overlay", elapsedSeconds) + string.Format(c, ", {0} pixels copied from kept pictures in the last frame", KeptPixels);
         yield return Present.Format(finishedPasses ? "present" : "present (with the pixel work of every pass; --gl-finish charges it to the passes)", elapsedSeconds);
         yield return Wait.Format("wait", elapsedSeconds);
         if (Frame.Count > 0)

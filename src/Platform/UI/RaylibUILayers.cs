@@ -12,8 +12,6 @@ namespace Coilweave.Platform.UI;
 /// is made: a software renderer finishes every pixel queued so far before a draw that samples a
 /// texture it has rendered into, so showing the render texture itself would stall each frame on the
 /// whole 3-D pass, where the copy is read like any other picture.
-/// The squares of a picture that are covered all over (see <see cref="OpaqueTiles"/>) are copied with
-/// blending off, so the screen beneath them is not read back for nothing.
 /// </summary>
 public sealed class RaylibUILayers : IUILayers, IDisposable
 {
@@ -39,8 +37,6 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         public bool ShownLoaded;
         public int X, Y, Width, Height;
         public bool[] Tiles = [];
-        // The drawn squares whose every pixel has full alpha.
-        public bool[] Opaque = [];
         public int Columns, Rows;
     }
 
@@ -58,7 +54,6 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         screenWidth = width;
         screenHeight = height;
         ShownPixels = 0;
-        BlendedPixels = 0;
     }
 
     public void Store(object key, UIRecording recording)
@@ -94,22 +89,12 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         CopyToShown(layer);
     }
 
-    /// <summary>
-    /// Reads the finished picture back, marks its opaque squares and puts it into the layer's plain
-    /// texture, made or remade at the target's size.
-    /// </summary>
+    /// <summary>Reads the finished picture back and puts it into the layer's plain texture, made or remade at the target's size.</summary>
     private static unsafe void CopyToShown(Layer layer)
     {
         var image = Raylib.LoadImageFromTexture(layer.Target.Texture);
         try
         {
-            int count = layer.Columns * layer.Rows;
-            if (layer.Opaque.Length < count) layer.Opaque = new bool[count];
-            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
-                OpaqueTiles.Mark(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height,
-                    layer.Width, layer.Height, Tile, layer.Tiles.AsSpan(0, count), layer.Opaque.AsSpan(0, count));
-            else Array.Clear(layer.Opaque, 0, count);
-
             if (layer.ShownLoaded && (layer.Shown.Width != image.Width || layer.Shown.Height != image.Height))
             {
                 Raylib.UnloadTexture(layer.Shown);
@@ -162,28 +147,12 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
     /// <summary>Pixels copied from kept pictures to the screen since <see cref="Begin"/>.</summary>
     public long ShownPixels { get; private set; }
 
-    /// <summary>Of <see cref="ShownPixels"/>, those blended with the screen (the rest were covered all over and copied as they are).</summary>
-    public long BlendedPixels { get; private set; }
-
     public void Show(object key)
     {
         if (!layers.TryGetValue(key, out var layer) || layer.Width <= 0 || layer.Height <= 0 || !layer.ShownLoaded) return;
-        // The opaque squares and the others never overlap, so their order does not matter.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        ShowTiles(layer, opaque: true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        BlendedPixels += ShowTiles(layer, opaque: false);
-        Raylib.EndBlendMode();
-    }
-
-    /// <summary>Queues the runs of drawn squares that are (or are not) opaque; returns their pixels.</summary>
-    private long ShowTiles(Layer layer, bool opaque)
-    {
         var texture = layer.Shown;
-        long pixels = 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -192,24 +161,16 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
             int y0 = r * Tile, y1 = Math.Min(layer.Height, y0 + Tile);
             for (int c = 0; c < layer.Columns; c++)
             {
-                if (!Shows(layer, r, c, opaque)) continue;
+                if (!layer.Tiles[r * layer.Columns + c]) continue;
                 int start = c;
-                while (c + 1 < layer.Columns && Shows(layer, r, c + 1, opaque)) c++;
-                int x1 = Math.Min(layer.Width, (c + 1) * Tile);
-                Quad(layer, texture, start * Tile, y0, x1, y1);
-                pixels += (x1 - start * Tile) * (y1 - y0);
+                while (c + 1 < layer.Columns && layer.Tiles[r * layer.Columns + c + 1]) c++;
+                Quad(layer, texture, start * Tile, y0, Math.Min(layer.Width, (c + 1) * Tile), y1);
+                ShownPixels += (Math.Min(layer.Width, (c + 1) * Tile) - start * Tile) * (y1 - y0);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        ShownPixels += pixels;
-        return pixels;
-    }
-
-    private static bool Shows(Layer layer, int row, int column, bool opaque)
-    {
-        int i = row * layer.Columns + column;
-        return layer.Tiles[i] && layer.Opaque[i] == opaque;
+        Raylib.EndBlendMode();
     }
 
     /// <summary>

@@ -30,9 +30,6 @@ public sealed class UIOverlayPass : IOverlayPass, IDisposable
     /// <summary>Pixels the last frame copied from kept pictures of unchanged canvases.</summary>
     public long KeptPixels => layers?.ShownPixels ?? 0;
 
-    /// <summary>Of <see cref="KeptPixels"/>, those blended with the screen beneath rather than copied as they are.</summary>
-    public long BlendedPixels => layers?.BlendedPixels ?? 0;
-
     public void DrawOverlay(World world)
     {
         if (painter == null || backend == null)
