@@ -39,6 +39,13 @@ internal static class FrameBenchmark
             inFlight += 2 * StartMoves(board);
             host.RunUntil(() => inFlight == 0, 10f);
         }
+        // The runtime holds back recompiling hot code for a tenth of a second after any new method
+        // was compiled, and the rounds above keep compiling new ones: the code only a board at rest
+        // runs may still be unoptimised when its frames are measured. 10,000 idle frames take under a
+        // tenth of a second, so without this their median came out either ~7 or ~15 µs from run to
+        // run on the same tree. Idle frames for a second of real time let it settle.
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        while (settle.ElapsedMilliseconds < 1000) host.Frame(100);
 
         var idle = new FrameStats("idle");
         for (int i = 0; i < frames; i++) idle.Measure(() => host.Frame());

@@ -25,7 +25,8 @@ public static class BoardMeshes
     /// <summary>The little loop that stands out of the knot.</summary>
     public static MeshDetail KnotLoop(World world) => Cache(world).knotLoop ??= MeshFactory.TorusDetail(0.13f, BoardLook.RopeThickness * 0.9f, KnotLoopLevels);
 
-    private static readonly (int, int)[] KnotLoopLevels = { (20, 8), (16, 7), (14, 6), (12, 6), (10, 5) };
+    /// <summary>Faceted as the coils are (see <see cref="PegMeshes"/>); it was up to 20 × 8.</summary>
+    private static readonly (int, int)[] KnotLoopLevels = { (16, 6), (14, 6), (12, 6), (12, 5), (10, 5) };
 
     public static Mesh Base(World world) => Cache(world).pegBase ??= MeshFactory.Cylinder(BoardLook.BaseRadius, BoardLook.BaseHeight, 32);
 

@@ -25,13 +25,38 @@ public sealed class PegMeshes
         for (int l = 0; l < Rings.Length; l++)
             Rings[l] = MeshFactory.HelixTubeDetail(shape.LayerRadius(l), shape.RingHeight, shape.TurnsPerRing, shape.RopeThickness, RingLevels);
         Column = MeshFactory.Cylinder(shape.ColumnRadius, shape.StickHeight, 20);
-        Cap = MeshFactory.Sphere(shape.ColumnRadius * 1.25f, 16, 10);
+        Cap = MeshFactory.Dome(CapRadius(shape), CapCut(shape), CapSegments, CapRings);
         KnotWrap = MeshFactory.HelixTubeDetail(shape.OuterLayerRadius + 0.05f, 0.08f, 1.1f, shape.RopeThickness * 1.1f, KnotLevels);
     }
+
+    /// <summary>The round cap on the column's top, whose centre sits on the top of the stick.</summary>
+    public static float CapRadius(PegShape shape) => shape.ColumnRadius * 1.25f;
+
+    /// <summary>
+    /// Where the cap is cut off below: where the sphere has gone nine tenths of the way back into the
+    /// stick, so what lies lower is hidden inside the stick and the stick's side covers the opening.
+    /// </summary>
+    public static float CapCut(PegShape shape)
+    {
+        float r = CapRadius(shape), inside = shape.ColumnRadius * 0.9f;
+        return -MathF.Sqrt(r * r - inside * inside);
+    }
+
+    /// <remarks>
+    /// The cap is some 15 pixels across its radius in a 540-pixel window: 14 segments keep its
+    /// outline within 0.4 of a pixel, and six rings over the part above the cut as fine from the
+    /// side; a whole sphere of 16 × 10 took 288 triangles a peg, this 154.
+    /// </remarks>
+    public const int CapSegments = 14, CapRings = 6;
 
     /// <summary>Segments a turn and sides of the coil's versions; below 5 sides the rope would read as a flat band.</summary>
     private static readonly (int, int)[] RingLevels = { (16, 6), (14, 6), (12, 6), (12, 5), (10, 5) };
 
-    /// <summary>The knot sits on top, in full view, so its finest versions are rounder than a coil's.</summary>
-    private static readonly (int, int)[] KnotLevels = { (28, 8), (22, 7), (18, 6), (14, 6), (12, 5) };
+    /// <summary>
+    /// The knot is faceted as the coils are: it is a short piece of the same rope, and with finer
+    /// versions (up to 28 × 8) the knots took a quarter of a board's triangles for a few per cent of
+    /// its pixels. Its turn lies a little outside the outer coil, so one more step of 18 segments
+    /// keeps its facets as long as the coil's.
+    /// </summary>
+    private static readonly (int, int)[] KnotLevels = [(18, 6), .. RingLevels];
 }

@@ -186,6 +186,41 @@ public static class MeshFactory
     }
 
     /// <summary>
+    /// The part of a sphere centred on the origin above the plane y = <paramref name="bottom"/>, open
+    /// below: for a knob whose lower part sits inside what carries it, which then covers the opening.
+    /// The rings are spread over the part kept, the last one closing at the top pole; u runs round
+    /// the Y axis and v from the cut to the top.
+    /// </summary>
+    public static Mesh Dome(float radius, float bottom, int segments, int rings)
+    {
+        if (radius <= 0) throw new ArgumentOutOfRangeException(nameof(radius), "dome radius must be positive");
+        if (bottom <= -radius || bottom >= radius) throw new ArgumentOutOfRangeException(nameof(bottom), "the cut must pass through the sphere");
+        if (segments < 3 || rings < 1) throw new ArgumentOutOfRangeException(nameof(segments), "at least 3 segments and 1 ring");
+        var b = new MeshBuilder("Dome");
+        float start = MathF.Acos(-bottom / radius); // the polar angle of the cut, 0 at the bottom pole
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = start + (MathF.PI - start) * r / rings;
+            float y = -MathF.Cos(polar), ring = MathF.Sin(polar);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = MathF.Tau * s / segments;
+                var n = r == rings ? Vector3.UnitY : new Vector3(ring * MathF.Cos(a), y, -ring * MathF.Sin(a));
+                b.Vertex(n * radius, Vector3.Normalize(n), new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        int stride = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * stride + s;
+                if (r == rings - 1) b.Triangle(a, a + 1, a + stride);
+                else b.Quad(a, a + 1, a + stride + 1, a + stride);
+            }
+        return b.Build();
+    }
+
+    /// <summary>
     /// Sweeps a circle along a centre line. <paramref name="radial"/> is a unit vector perpendicular
     /// to each tangent; the circle's second axis is tangent × radial.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Coilweave.Platform.Rendering;
 
@@ -9,6 +10,10 @@ namespace Coilweave.Platform.Rendering;
 /// </summary>
 internal static class TubeWriter
 {
+    // Kept out of its caller: once the line renderer's mesh build gained its check for unmoved
+    // points, the runtime's profile-guided compiler began to inline this loop into it, where it ran
+    // slower than as a call of its own.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Write(ReadOnlySpan<Vector3> points, float radius, int sides, Mesh mesh)
     {
         var positions = mesh.Positions;
@@ -16,6 +21,17 @@ internal static class TubeWriter
         var uvs = mesh.Uvs;
         int stride = sides + 1;
         int count = points.Length;
+
+        // The cross-section's angles are the same on every ring, so their cosines and sines are
+        // worked out once rather than once per point.
+        Span<float> cos = sides < 256 ? stackalloc float[stride] : new float[stride];
+        Span<float> sin = sides < 256 ? stackalloc float[stride] : new float[stride];
+        for (int k = 0; k <= sides; k++)
+        {
+            float a = MathF.Tau * k / sides;
+            cos[k] = MathF.Cos(a);
+            sin[k] = MathF.Sin(a);
+        }
 
         float total = 0;
         for (int i = 1; i < count; i++) total += Vector3.Distance(points[i - 1], points[i]);
@@ -36,8 +52,7 @@ internal static class TubeWriter
             int row = i * stride;
             for (int k = 0; k <= sides; k++)
             {
-                float a = MathF.Tau * k / sides;
-                var n = normal * MathF.Cos(a) + binormal * MathF.Sin(a);
+                var n = normal * cos[k] + binormal * sin[k];
                 positions[row + k] = points[i] + n * radius;
                 normals[row + k] = n;
                 uvs[row + k] = new Vector2(u, (float)k / sides);

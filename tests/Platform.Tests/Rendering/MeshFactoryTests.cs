@@ -5,7 +5,7 @@ namespace Coilweave.Platform.Tests.Rendering;
 
 public sealed class MeshFactoryTests
 {
-    public static TheoryData<string> Generators => new() { "helix", "torus", "cylinder", "box", "sphere" };
+    public static TheoryData<string> Generators => new() { "helix", "torus", "cylinder", "box", "sphere", "dome" };
 
     private static Mesh Make(string kind) => kind switch
     {
@@ -14,6 +14,7 @@ public sealed class MeshFactoryTests
         "cylinder" => MeshFactory.Cylinder(0.8f, 3f),
         "box" => MeshFactory.Box(new Vector3(2, 3, 4)),
         "sphere" => MeshFactory.Sphere(1.5f),
+        "dome" => MeshFactory.Dome(1.5f, -0.9f, 14, 6),
         "quad" => MeshFactory.Quad(2, 3),
         _ => throw new ArgumentException(kind),
     };
@@ -97,6 +98,26 @@ public sealed class MeshFactoryTests
         // A capped tube is closed: its volume is the cross-section times the helix length.
         float length = MathF.Sqrt(MathF.Pow(turns * MathF.Tau * radius, 2) + height * height);
         Assert.Equal(MathF.PI * tube * tube * length, (float)SignedVolume(m), 1);
+    }
+
+    [Theory]
+    [InlineData(-0.9f, 14, 6)]
+    [InlineData(0f, 12, 4)]
+    [InlineData(1.2f, 8, 1)]
+    public void Dome_keeps_the_sphere_above_its_cut_with_its_rim_on_the_cut_and_a_fan_at_the_top(float bottom, int segments, int rings)
+    {
+        const float radius = 1.5f;
+        var m = MeshFactory.Dome(radius, bottom, segments, rings);
+
+        Assert.All(m.Positions, p =>
+        {
+            Assert.Equal(radius, p.Length(), 4);
+            Assert.True(p.Y >= bottom - 1e-4f, $"a vertex at y = {p.Y} lies below the cut");
+        });
+        Assert.Equal(segments + 1, m.Positions.Count(p => MathF.Abs(p.Y - bottom) < 1e-4f));
+        Assert.Contains(m.Positions, p => MathF.Abs(p.Y - radius) < 1e-4f);
+        // A ring of quads a band, one triangle a segment closing on the pole.
+        Assert.Equal(segments * (2 * rings - 1), m.TriangleCount);
     }
 
     [Fact]
