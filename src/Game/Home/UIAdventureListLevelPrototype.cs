@@ -60,7 +60,7 @@ public static class UIAdventureListLevelPrototype
         challenge.labelChallenge.Wrap = true;
         challenge.bPrev = UIKit.RoundButton("Prev", entry.Transform, new Vector2(0, 0.5f), new Vector2(-90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
         challenge.bNext = UIKit.RoundButton("Next", entry.Transform, new Vector2(1, 0.5f), new Vector2(90, 0), 110, UIKit.Gold, UIKit.GoldDark, IconLibrary.Play);
-        challenge.stars = StarRow.Build(entry.Transform, new Vector2(0.5f, 1), new Vector2(0, 30), 60, 72);
+        challenge.stars = StarRow.Build(entry.Transform, new Vector2(0.5f, 1), new Vector2(0, 36), 30, 38);
         home.challengeEntry = challenge;
         UIPuzzleEntriesPrototype.Build(root.Transform);
 

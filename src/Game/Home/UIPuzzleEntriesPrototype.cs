@@ -18,7 +18,7 @@ public static class UIPuzzleEntriesPrototype
         entries.bDaily = daily.Button;
         entries.tDaily = UIKit.ShadowedLabel("Label", daily.Face.Transform, "Puzzle of the day", 44, Color.White);
         entries.tDaily.Wrap = true;
-        entries.dailyStars = StarRow.Build(entries.bDaily.Transform, new Vector2(0.5f, 1), new Vector2(0, 28), 46, 54);
+        entries.dailyStars = StarRow.Build(entries.bDaily.Transform, new Vector2(0.5f, 1), new Vector2(0, 50), 36, 42);
         var endless = UIKit.FacedButton("Endless", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(245, 0), new Vector2(470, 150), UIKit.Gold, UIKit.GoldDark, "", 44);
         entries.bEndless = endless.Button;
         var label = UIKit.ShadowedLabel("Label", endless.Face.Transform, "Endless puzzles\nEasy · Medium · Hard", 44, Color.White);

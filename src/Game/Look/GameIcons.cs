@@ -55,7 +55,7 @@ public static class GameIcons
         library.Add(Cut, DrawCut);
         library.Add(Undo, DrawUndo);
         library.Add(Star, p => StarShape.Draw(p, GoldDark, Gold));
-        library.Add(StarEmpty, p => StarShape.Draw(p, new Color(0.1f, 0.12f, 0.2f, 0.28f), new Color(0.1f, 0.12f, 0.2f, 0.22f)));
+        library.Add(StarEmpty, p => StarShape.Draw(p, new Color(1f, 1f, 1f, 0.24f), new Color(0.1f, 0.12f, 0.2f, 0.3f)));
     }
 
     private static void DrawCoin(IconPen p)

@@ -83,4 +83,23 @@ public sealed class MovesAndStarsTests
         Assert.Equal(new[] { GameIcons.Star, GameIcons.StarEmpty, GameIcons.StarEmpty }, f.Win.stars.Select(s => s.Kind));
         Assert.Equal($"Sorted in {moves} moves, par {par}.\nYour best here: 3 stars.", f.Win.tResult!.Content);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1080)]
+    public void The_home_screen_s_star_rows_stand_clear_of_every_button(int width, int height)
+    {
+        using var f = new ChallengeFixture(width: width, height: height);
+        var rows = f.Home.challengeEntry!.stars.Concat(PuzzlePlay.Entries(f).dailyStars).ToList();
+        Assert.Equal(6, rows.Count);
+        foreach (var star in rows)
+        {
+            var at = RectTransform.Of(star.SceneObject).ScreenRect;
+            foreach (var button in f.Home.GetComponentsInChildren<Button>())
+            {
+                var overlap = at.Intersect(RectTransform.Of(button.SceneObject).ScreenRect);
+                Assert.True(overlap.Width * overlap.Height == 0, $"the star {star.SceneObject.Name} {at} lies over the button {button.SceneObject.Name} {RectTransform.Of(button.SceneObject).ScreenRect} on {width}x{height}");
+            }
+        }
+    }
 }
