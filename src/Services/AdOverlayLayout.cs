@@ -25,7 +25,7 @@ public static class AdOverlayLayout
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(0, height);
         var strip = root.AddComponent(new Image { Color = creative.Background });
-        var button = root.AddComponent(new Button { TargetGraphic = strip, PressedScale = 1f });
+        var button = root.AddComponent(new Button { TargetGraphic = strip, PressedScale = 1f, Focusable = false });
 
         var edge = Node("Edge", root.Transform, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         Stretch(edge, top: true, thickness: 6);

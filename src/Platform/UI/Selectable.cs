@@ -24,6 +24,12 @@ public abstract class Selectable : Component, IPointerHandler
     /// <summary>How small the widget gets while held (1 = no change).</summary>
     public float PressedScale { get; set; } = 0.94f;
 
+    /// <summary>
+    /// Whether the keys' focus ring may land here. An advertisement's click-through is a widget a
+    /// player presses on purpose, not one to step onto by Tab and press by mistake.
+    /// </summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Whether a non-interactable widget greys out (progress bars do not).</summary>
     public bool TintWhenDisabled { get; set; } = true;
 

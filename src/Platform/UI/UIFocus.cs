@@ -141,7 +141,7 @@ public sealed class UIFocus : IFrameSystem
         {
             var item = items[i];
             if (!item.Interactable || item.Alpha <= 0.01f) continue;
-            if (UISystem.HandlerFor(item.Graphic) is not Selectable s || IndexOf(s) >= 0) continue;
+            if (UISystem.HandlerFor(item.Graphic) is not Selectable s || !s.Focusable || IndexOf(s) >= 0) continue;
             if (Reachable(s, out var center)) candidates.Add(new Candidate(s, center));
         }
         candidates.Sort(ReadingOrder);

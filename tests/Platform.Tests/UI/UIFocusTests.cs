@@ -59,6 +59,26 @@ public sealed class UIFocusTests
         Assert.Empty(g.Clicks);
     }
 
+    [Fact]
+    public void A_widget_that_takes_no_focus_is_passed_over_by_tab_and_by_the_arrows()
+    {
+        using var g = new Grid();
+        g.Right.Focusable = false;
+        var seen = new List<Selectable?>();
+        for (int i = 0; i < 4; i++)
+        {
+            g.Press(Key.Tab);
+            seen.Add(g.Focus.Focused);
+        }
+        Assert.Equal(new Selectable?[] { g.Left, g.Middle, g.Below, g.Left }, seen);
+
+        g.Press(Key.Tab);
+        g.Press(Key.Right);
+        Assert.Same(g.Middle, g.Focus.Focused);
+        g.Press(Key.Enter);
+        Assert.Equal(new[] { "Middle" }, g.Clicks);
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
