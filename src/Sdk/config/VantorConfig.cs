@@ -122,9 +122,7 @@ public abstract class VantorConfig : IVantorInit
     /// Writes each entry into the field of the same name (exact case) of every config instance. An
     /// entry that matches no field, or whose value does not convert, changes nothing.
     /// </summary>
-    // The class's annotation keeps every config class's fields; the analysis does not carry it
-    // through GetType() of an element of the published array.
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "VantorConfig's annotation keeps the fields of every subclass.")]
+    // GetType() of a config instance carries the class's annotation, which keeps every config class's fields.
     internal static void UpdateFromReceivedConfigObjList(IReadOnlyList<ReceiveConfigObject?>? configObjects)
     {
         var state = State;
