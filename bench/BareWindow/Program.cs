@@ -29,6 +29,11 @@ for (int i = 0; i < args.Length; i++)
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare window");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("bare window: no window could be opened (is there a display with OpenGL 3.3?)");
+    return 1;
+}
 Raylib.SetTargetFPS(fps);
 var scene = triangles > 0 ? new LitMeshes(triangles, drawCalls) : null;
 TimeSpan first = default;
@@ -60,6 +65,7 @@ if (stats)
     Console.WriteLine(string.Format(c, "  3-D pass: {0} draw calls and {1} triangles in the last frame", scene?.DrawCalls ?? 0, scene?.Triangles ?? 0));
     Console.WriteLine(memory.Format());
 }
+return 0;
 
 /// <summary>
 /// Spheres in a grid over the window, lit by one light as the game's plain lit material is, each a
@@ -105,10 +111,16 @@ internal sealed class LitMeshes : IDisposable
     public LitMeshes(int triangles, int drawCalls)
     {
         int perMesh = Math.Max(8, triangles / drawCalls);
-        // This UV sphere has 2 · segments · rings triangles (those at the poles thin); rings at half the
-        // segments keep its quads square.
-        int segments = Math.Max(4, (int)MathF.Round(MathF.Sqrt(perMesh)));
-        int rings = Math.Max(2, (int)MathF.Round(perMesh / (2f * segments)));
+        // This UV sphere has 2 · segments · rings triangles (those at the poles thin): of the shapes
+        // near square quads (rings about half the segments), the one closest to the count.
+        int segments = 4, rings = 2;
+        for (int s = 4, best = int.MaxValue; s <= 2 * MathF.Sqrt(perMesh) + 4; s++)
+        {
+            int r = Math.Max(2, (int)MathF.Round(perMesh / (2f * s)));
+            if (r < s / 4 || r > s) continue;
+            int miss = Math.Abs(2 * s * r - perMesh);
+            if (miss < best) (best, segments, rings) = (miss, s, r);
+        }
         meshes = new Mesh[drawCalls];
         placements = new Matrix4x4[drawCalls];
         // A grid of the window's shape: 9 by 16 world units seen by an orthographic camera.
