@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private double nextMemoryTrim = double.PositiveInfinity;
 
     /// <summary>When memory is first trimmed after the scene's first frame, and how often after that (seconds of real time).</summary>
-    private const double FirstMemoryTrim = 1, MemoryTrimInterval = 30;
+    private const double FirstMemoryTrim = 1, MemoryTrimInterval = 10;
     private long lastPresented;
     private bool lastFocused, lastMinimized;
     private int lastWidth, lastHeight;
