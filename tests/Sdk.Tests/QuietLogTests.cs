@@ -14,7 +14,7 @@ public class QuietLogTests
     }
 
     [Fact]
-    public void Offline_each_failed_pass_is_one_line_and_the_return_is_one_more()
+    public void Going_offline_is_one_line_and_the_return_is_one_more()
     {
         using var sdk = new SdkHarness();
         using var warehouse = sdk.UseWarehouse(new LoopbackWarehouse());
@@ -28,11 +28,9 @@ public class QuietLogTests
         Queue(1, "GetSpin");
         sdk.RunOnWorker(logger.FlushWaitQueue);
         var offline = Shown(sdk)[before..];
-        Assert.Equal(new[]
-        {
-            $"warehouse unreachable at {warehouse.BaseAddress}, 6 messages kept",
-            $"warehouse unreachable at {warehouse.BaseAddress}, 7 messages kept",
-        }, offline);
+        // The second failed pass says nothing new to a player; it is there at the debug level.
+        Assert.Equal(new[] { $"warehouse unreachable at {warehouse.BaseAddress}, 6 messages kept" }, offline);
+        Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("7 messages kept"));
         // The detail is all there, for a console at the debug level.
         Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("   at "));
         Assert.Contains(sdk.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("Message created : {"));
@@ -43,7 +41,7 @@ public class QuietLogTests
         sdk.RunOnWorker(logger.FlushWaitQueue);
         Queue(1, "GetCut");
         sdk.RunOnWorker(logger.FlushWaitQueue);
-        Assert.Equal(new[] { "warehouse reachable again at " + warehouse.BaseAddress }, Shown(sdk)[(before + 2)..]);
+        Assert.Equal(new[] { "warehouse reachable again at " + warehouse.BaseAddress }, Shown(sdk)[(before + 1)..]);
         // The fresh three, and the one request the failed passes never reached.
         Assert.Equal(4, warehouse.At(DwhAdsLog.PATH).Count);
     }
@@ -72,7 +70,8 @@ public class QuietLogTests
         sdk.WaitForWorkers();
 
         var shown = Shown(sdk);
-        Assert.Contains(shown, l => l.StartsWith("warehouse unreachable at " + SdkSettings.WarehouseBaseAddress + ", "));
+        // Every send pass of the half minute failed; the player is told once.
+        Assert.Single(shown, l => l.StartsWith("warehouse unreachable at " + SdkSettings.WarehouseBaseAddress + ", "));
         Assert.Contains("config gateway unreachable at " + SdkSettings.ConfigGatewayBaseAddress + "; the saved configuration stays in force", shown);
         Assert.All(shown, l => Assert.DoesNotContain('\n', l));
         Assert.DoesNotContain(shown, l => l.Contains("{\""));

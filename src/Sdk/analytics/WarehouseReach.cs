@@ -1,9 +1,11 @@
 namespace Coilweave.Sdk;
 
 /// <summary>
-/// What the default console says about the warehouse: one line for each send pass that could not
-/// deliver, naming the address and what is kept, and one line when a send gets through again. The
-/// per-request detail of those passes is written at the debug level only.
+/// What the default console says about the warehouse: one line when sends stop getting through,
+/// naming the address and what is kept, and one line when a send gets through again. A player who
+/// plays offline for an hour sees those two lines, not one per send pass: the passes that fail
+/// while it is already known to be away, and the per-request detail, are written at the debug
+/// level only.
 /// </summary>
 internal sealed class WarehouseReach
 {
@@ -24,12 +26,13 @@ internal sealed class WarehouseReach
 
     private void Report(Exception last, string outcome)
     {
-        Volatile.Write(ref down, 1);
+        bool news = Interlocked.Exchange(ref down, 1) == 0;
         var address = SdkSettings.WarehouseBaseAddress;
         // A status means the service is there but failing; anything else, that it could not be reached.
         var state = last is HttpRequestException { StatusCode: { } status }
             ? $"warehouse failing at {address} ({status})"
             : $"warehouse unreachable at {address}";
-        VantorLogUtils.Info(state + ", " + outcome, VantorLogUtils.ANALYTICS_COLOR);
+        if (news) VantorLogUtils.Info(state + ", " + outcome, VantorLogUtils.ANALYTICS_COLOR);
+        else VantorLogUtils.Debug(state + ", " + outcome, VantorLogUtils.ANALYTICS_COLOR);
     }
 }

@@ -122,8 +122,9 @@ public abstract class VantorConfig : IVantorInit
     /// Writes each entry into the field of the same name (exact case) of every config instance. An
     /// entry that matches no field, or whose value does not convert, changes nothing.
     /// </summary>
-    // The class's annotation keeps every config class's fields; the analysis does not carry it
-    // through GetType() of an element of the published array.
+    // The class's annotation keeps every config class's fields; the ahead-of-time compiler's analysis
+    // does not carry it through GetType() of an element of the published array (the build's
+    // analyzer does, so only the native publish would fail without this).
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "VantorConfig's annotation keeps the fields of every subclass.")]
     internal static void UpdateFromReceivedConfigObjList(IReadOnlyList<ReceiveConfigObject?>? configObjects)
     {
