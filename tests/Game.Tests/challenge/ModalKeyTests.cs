@@ -51,6 +51,7 @@ public sealed class ModalKeyTests
     [InlineData("settings")]
     [InlineData("win")]
     [InlineData("lose")]
+    [InlineData("rewarded ad")]
     public void Under_a_popup_no_board_key_acts_and_the_popup_keeps_its_own(string popup)
     {
         using var f = new ChallengeFixture();
@@ -73,9 +74,16 @@ public sealed class ModalKeyTests
                 f.PlaySolution();
                 root = f.Win.SceneObject;
                 break;
-            default:
+            case "lose":
                 f.Level.OnColorChanged([new PegData([2, 1]), new PegData([1, 2])]);
                 root = f.Lose.SceneObject;
+                break;
+            default:
+                // A spent booster offers a video for one more.
+                GameDataManager.Instance!.ItemCut = 0;
+                f.Host.RunUntil(() => Services.AdMediation.For(f.Host.World).IsRewardedVideoAvailable(), 10);
+                f.Host.TapUI(((ItemManager)f.Board.itemManager!).Find<CutItem>()!.itemButton!);
+                root = Services.AdSimulator.For(f.Host.World).Overlay.View!.Root;
                 break;
         }
         f.Host.RunFor(3);
@@ -94,12 +102,14 @@ public sealed class ModalKeyTests
         }
         Assert.Empty(acted);
 
-        // Escape is the popup's (it closes the settings, as their back button does), never the board's.
+        // Escape is the popup's (it closes the settings as their back button does, and the video as
+        // its close button does), never the board's.
         Press(f.Host, [Key.Escape]);
         f.Host.RunFor(1);
         Assert.Equal(before, BoardState(f, level));
-        Assert.Equal(popup != "settings", root.ActiveInHierarchy);
-        if (popup == "settings") return;
+        bool closes = popup is "settings" or "rewarded ad";
+        Assert.Equal(!closes, root.ActiveInHierarchy);
+        if (closes) return;
         // Tab brings the ring to the popup's buttons (the top bar's gear stays in reach beside it).
         for (int i = 0; i < 6 && !Within(focus.Focused?.Transform, root.Transform); i++) Press(f.Host, [Key.Tab]);
         Assert.True(Within(focus.Focused?.Transform, root.Transform), (focus.Focused?.Name ?? "nothing") + " has the ring, not the popup");
