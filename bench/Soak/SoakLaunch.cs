@@ -69,4 +69,15 @@ public sealed class SoakLaunch : IDisposable
 
     /// <summary>The player quits: the host runs the quit path of a normal exit and takes the world down.</summary>
     public void Dispose() => Host.Dispose();
+
+    /// <summary>
+    /// The last quit of a run: as <see cref="Dispose"/>, and then waits for the SDK's quit save to
+    /// land, as a real process's exit does, before the run's data directory is taken away under it.
+    /// </summary>
+    public void Close()
+    {
+        var workers = SdkState.Of<VantorThreadState>(World);
+        Host.Dispose();
+        workers.WaitIdle(TimeSpan.FromSeconds(30));
+    }
 }

@@ -67,7 +67,7 @@ public sealed class SoakRun
         }
         finally
         {
-            game.Dispose();
+            game.Close();
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -39,7 +39,10 @@ public sealed record SoakSnapshot(int Coin, int Gem, int Paint, int Cut, int Bac
         if (game.World.FindComponent<AdventureLevelManager>() is not { IsDestroyed: false, board: { } board } manager || manager.levelSaveLoad == null) return "";
         var pegs = board.normalPegWrappers.Select(s => s.peg?.Serialize() ?? "-");
         var exporting = board.exportingPegWrappers.Select(s => s.peg?.Serialize() ?? "-");
-        return $"level {manager.level}: pegs {string.Join(' ', pegs)} | exporting {string.Join(' ', exporting)} | store {board.Coils.Count}";
+        // Coils on their way along the export line are the store's already: paid for, and saved with it.
+        var coils = board.Coils;
+        int store = Math.Min(coils.Count + coils.inFlight, coils.Capacity);
+        return $"level {manager.level}: pegs {string.Join(' ', pegs)} | exporting {string.Join(' ', exporting)} | store {store}";
     }
 
     private static string BoardSaved(SoakLaunch game, BoardShape shape)

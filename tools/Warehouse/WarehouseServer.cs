@@ -4,6 +4,7 @@ using Coilweave.Warehouse.Config;
 using Coilweave.Warehouse.Http;
 using Coilweave.Warehouse.Storage;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -59,6 +60,10 @@ public sealed class WarehouseServer : IAsyncDisposable
         });
         builder.Logging.ClearProviders();
         configureLogging?.Invoke(builder.Logging);
+        // A failed start is thrown to the caller, which reports it once; the host's own report of it
+        // would add a stack trace to the log. The service runs no hosted services of its own, so
+        // the host has nothing else to say above a warning.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         // A free port (port 0) is picked for 127.0.0.1 alone: [::1] would get a port of its own.
         var ipv6 = port != 0 && HasIpv6Loopback();
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -92,10 +97,12 @@ public sealed class WarehouseServer : IAsyncDisposable
         {
             await app.StartAsync(ct);
         }
-        catch
+        catch (Exception e)
         {
             await store.DisposeAsync();
             await app.DisposeAsync();
+            if (e is IOException { InnerException: AddressInUseException })
+                throw new IOException($"port {port} is already in use on the loopback address; choose another with --port", e);
             throw;
         }
 

@@ -4,6 +4,7 @@ using Coilweave.Game.Kit;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Physics;
 using Coilweave.Platform.Rendering;
+using Coilweave.Platform.UI;
 
 namespace Coilweave.Game.Boards;
 
@@ -38,6 +39,19 @@ public sealed class InputHandler : Component
     public bool AcceptsInput => Active && !isShowAds && !GameDataManager.ShowPopupSetting && board != null;
 
     protected override void Awake() => cam ??= World.GetService<CameraList>()?.Main;
+
+    /// <summary>
+    /// Whether a tap on the slot would reach the board now: the slot is shown and no interface lies
+    /// over it (a popup's backdrop takes the tap first). Keys that stand for a tap on a slot ask this.
+    /// </summary>
+    public bool Reaches(PegWrapper slot)
+    {
+        var camera = cam is { IsDestroyed: false } c ? c : World.GetService<CameraList>()?.Main;
+        if (camera == null || slot.IsDestroyed || !slot.SceneObject.ActiveInHierarchy) return false;
+        var p = camera.WorldToScreenPoint(slot.Transform.Position);
+        return !UISystem.Of(World).Raycast(new System.Numerics.Vector2(p.X, p.Y), out _);
+    }
+
 
     protected override void OnEnable()
     {

@@ -111,7 +111,8 @@ public sealed class ItemManager : Component, IBoosterBar
     /// <summary>A key standing for <paramref name="item"/>'s button: it acts only when the button would.</summary>
     public void PressButton(Item? item)
     {
-        if (item?.itemButton is { Interactable: true } button && button.IsActiveAndEnabled) TapItem(item);
+        // Only where a tap on the button would land: under a popup the key is the popup's.
+        if (item?.itemButton is { Interactable: true } button && UISystem.Of(World).TapReaches(button)) TapItem(item);
     }
 
     /// <summary>Finds the bar's item of type <typeparamref name="T"/>, for the keys.</summary>

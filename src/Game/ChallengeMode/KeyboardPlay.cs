@@ -12,7 +12,8 @@ namespace Coilweave.Game.ChallengeMode;
 /// C choose the paint and cut boosters, Ctrl+Z or Backspace use the undo booster (each exactly as
 /// its button would), Escape lets go of the chosen booster or the selected peg (the popup hub closes
 /// an open popup itself), H shows a hint, R plays the level again. Keys are taken exactly when taps
-/// are; during a tutorial only the target's number key is.
+/// are: a popup that would take a tap on the peg or the button takes the key; during a tutorial
+/// only the target's number key is.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -33,25 +34,39 @@ public sealed class KeyboardPlay : Component
         for (int k = 0; k < PegKeys.Length; k++)
         {
             if (!input.GetKeyDown(PegKeys[k])) continue;
+            // A key goes where a tap on its peg would: not through a popup lying over it.
             var slot = NthPeg(k);
-            if (slot == null) continue;
+            if (slot == null || !handler.Reaches(slot)) continue;
             if (handler.OnTutorial) handler.TutorialTap(slot.SceneObject);
             else handler.TapSlot(slot);
         }
         if (handler.OnTutorial) return;
 
+        bool escape = input.GetKeyDown(Key.Escape) && PopUp.Stack.Count == 0;
+        bool hintKey = input.GetKeyDown(Key.H), replay = input.GetKeyDown(Key.R);
+        // The keys for the whole board wait while a popup covers it (the booster guide covers no peg).
+        if ((escape || hintKey || replay) && !BoardInFront()) return;
         var items = board.itemManager is ItemManager { IsDestroyed: false } bar ? bar : null;
-        if (input.GetKeyDown(Key.Escape) && PopUp.Stack.Count == 0)
+        if (escape)
         {
             if (items is { SelectedItem: not null } && Hub.TryGet(ItemManager.GUIDE, out var guide)) ((PopupGuideItem)guide).Exit();
             else board.DeselectPeg();
         }
-        if (input.GetKeyDown(Key.H)) hint?.Show();
-        if (input.GetKeyDown(Key.R)) GameFlow.Instance?.ReloadLevel();
+        if (hintKey) hint?.Show();
+        if (replay) GameFlow.Instance?.ReloadLevel();
         if (items == null) return;
+        // The booster keys press their buttons, which a popup over the bar takes first.
         if (input.GetKeyDown(Key.P)) items.PressButton(items.Find<PaintItem>());
         if (input.GetKeyDown(Key.C)) items.PressButton(items.Find<CutItem>());
         if (input.GetKeyDown(Key.Backspace) || (input.GetKeyDown(Key.Z) && input.GetKey(Key.Control))) items.PressButton(items.Find<BackItem>());
+    }
+
+    /// <summary>Whether a tap could reach any slot of the board: nothing of the interface covers it all.</summary>
+    private bool BoardInFront()
+    {
+        foreach (var slot in board!.pegWrappers)
+            if (inputHandler!.Reaches(slot)) return true;
+        return false;
     }
 
     /// <summary>The slot of the n-th peg (from 0) in slot order, among slots that hold a peg and take taps.</summary>

@@ -161,9 +161,19 @@ public sealed class UIAdventureListLevel : Component, IPopUpContent, IPointerHan
         play.OnClick.Invoke();
     }
 
-    // Keys step the strip only while it is the screen in front: no popup over it, no load under way.
+    // Keys step the strip only while it is the screen in front: no load under way, and no popup
+    // over it (the settings, the endless choice, ...), which would take a tap on its buttons first.
     private bool AcceptsKeys =>
-        !GameDataManager.ShowPopupSetting && GameFlow.Instance is { IsLoading: false, State: GameState.SelectLevel };
+        !GameDataManager.ShowPopupSetting && GameFlow.Instance is { IsLoading: false, State: GameState.SelectLevel } && StripInFront;
+
+    private bool StripInFront
+    {
+        get
+        {
+            var ui = UISystem.Of(World);
+            return ui.TapReaches(bPrev) || ui.TapReaches(bNext) || ui.TapReaches(currentLevel?.playButton);
+        }
+    }
 
     // --- dragging ------------------------------------------------------------------------------
 

@@ -38,8 +38,9 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no directory", nameof(path));
         Directory.CreateDirectory(dir);
 
-        // Same directory as the target, so the rename never crosses file systems.
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        // Same directory as the target, so the rename never crosses file systems. The name carries
+        // the writing process, so a cleanup can tell a write still running from one that died.
+        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
@@ -58,15 +59,50 @@ public static class AtomicFile
 
     /// <summary>
     /// Removes the temporary files of <paramref name="path"/> that a process left when it died between
-    /// writing and renaming; the target itself is still whole. Call it before the first write, while
-    /// no other writer of that target runs.
+    /// writing and renaming; the target itself is still whole. A temporary of a process that still
+    /// runs is left alone: this process (another world in it may be saving at its quit while the next
+    /// one starts) or another one (the game started again while the one that quit still writes).
     /// </summary>
     public static void RemoveLeftoverTemporaries(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, $".{Path.GetFileName(full)}.*.tmp")) TryDelete(file);
+        var prefix = $".{Path.GetFileName(full)}.";
+        foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            if (IsStale(file, Path.GetFileName(file)[prefix.Length..^".tmp".Length])) TryDelete(file);
+    }
+
+    // No write takes this long: a temporary older than this is a leftover, even under the id of a
+    // running process (ids come back after a restart of the machine).
+    private static readonly TimeSpan WriteTimeLimit = TimeSpan.FromMinutes(10);
+
+    /// <param name="middle">The part of the name between the target's name and ".tmp": "PID-GUID", or a bare GUID from earlier versions.</param>
+    private static bool IsStale(string file, string middle)
+    {
+        int dash = middle.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), out int pid)) return true;
+        try
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > WriteTimeLimit) return true;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        return !IsRunning(pid);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; } // no process has that id
+        catch (InvalidOperationException) { return false; }
+        catch (System.ComponentModel.Win32Exception) { return true; } // one we may not look at runs
+        catch (NotSupportedException) { return true; }
     }
 
     private static void TryDelete(string file)

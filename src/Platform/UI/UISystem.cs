@@ -194,6 +194,17 @@ public sealed class UISystem : IFrameSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a tap on the widget (at its centre) would press it now: the interface takes input and
+    /// nothing lies over it there, a popup's backdrop included. A key that stands for a tap on a
+    /// widget asks this, so that whatever takes the tap takes the key too.
+    /// </summary>
+    public bool TapReaches(Component? widget)
+    {
+        if (widget is not { IsDestroyed: false, IsActiveAndEnabled: true } || !InputEnabled) return false;
+        return ReferenceEquals(HandlerAt(RectTransform.Of(widget.SceneObject).ScreenCenter, out _), widget);
+    }
+
     internal IPointerHandler? HandlerAt(Vector2 screen, out bool blocked)
     {
         blocked = Raycast(screen, out var hit);

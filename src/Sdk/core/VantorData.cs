@@ -64,7 +64,8 @@ public sealed class VantorData : IVantorInit
         {
             var storePath = DataSaveLoad.GetFilePath(FOLDER, FILE);
             var journalPath = DataSaveLoad.GetFilePath(FOLDER, StoreJournal.FILE);
-            // Temporary files of a save that a dying process never renamed; nothing writes the files yet.
+            // Temporary files of a save that a dying process never renamed; those of a save still
+            // running (the last world's quit save in this process, or a process still quitting) stay.
             AtomicFile.RemoveLeftoverTemporaries(storePath);
             AtomicFile.RemoveLeftoverTemporaries(journalPath);
             var read = DataSaveLoad.LoadStore(FOLDER, FILE);

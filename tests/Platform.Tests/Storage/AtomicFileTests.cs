@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Coilweave.Platform.Storage;
 
 namespace Coilweave.Platform.Tests.Storage;
@@ -60,5 +61,87 @@ public class AtomicFileTests
 
         Assert.Contains(File.ReadAllText(target), texts);
         Assert.Equal(new[] { "events.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void A_write_in_progress_keeps_its_temporary_file_through_the_start_up_cleanup_of_another_world()
+    {
+        using var dir = new TempDirectory();
+        var target = dir.File("Data.txt");
+        File.WriteAllText(target, "old");
+
+        // A relaunch in the same process opens the store while the last world's quit save is half-way.
+        AtomicFile.Write(target, stream =>
+        {
+            stream.Write("new and "u8);
+            stream.Flush();
+            AtomicFile.RemoveLeftoverTemporaries(target);
+            stream.Write("whole"u8);
+        });
+
+        Assert.Equal("new and whole", File.ReadAllText(target));
+        Assert.Equal(new[] { "Data.txt" }, dir.Names());
+    }
+
+    private static string Leftover(TempDirectory dir, string target, string middle, TimeSpan age)
+    {
+        var path = dir.File($".{target}.{middle}.tmp");
+        File.WriteAllText(path, "{\"half");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+        return path;
+    }
+
+    /// <summary>A process that has run and exited: its id names no writer any more.</summary>
+    private static int ExitedProcessId()
+    {
+        using var process = Process.Start(new ProcessStartInfo("dotnet", "--version") { RedirectStandardOutput = true })!;
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.Id;
+    }
+
+    [Theory]
+    [InlineData("an earlier version's name")]
+    [InlineData("a process that has exited")]
+    [InlineData("this process, long ago")]
+    public void Temporaries_of_writers_that_are_gone_are_removed(string writer)
+    {
+        using var dir = new TempDirectory();
+        var target = dir.File("prefs.json");
+        File.WriteAllText(target, "whole");
+        var (middle, age) = writer switch
+        {
+            "an earlier version's name" => (Guid.NewGuid().ToString("N"), TimeSpan.Zero),
+            "a process that has exited" => ($"{ExitedProcessId()}-{Guid.NewGuid():N}", TimeSpan.Zero),
+            // The id came back to another process (a restart of the machine); no write lasts an hour.
+            _ => ($"{Environment.ProcessId}-{Guid.NewGuid():N}", TimeSpan.FromHours(1)),
+        };
+        Leftover(dir, "prefs.json", middle, age);
+
+        AtomicFile.RemoveLeftoverTemporaries(target);
+
+        Assert.Equal(new[] { "prefs.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void A_temporary_of_another_running_process_is_left_to_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDirectory();
+        var target = dir.File("Data.txt");
+        // The game started again while the process that quit a moment ago still writes its store.
+        using var other = Process.Start("sleep", "30");
+        try
+        {
+            var temp = Leftover(dir, "Data.txt", $"{other.Id}-{Guid.NewGuid():N}", TimeSpan.Zero);
+
+            AtomicFile.RemoveLeftoverTemporaries(target);
+
+            Assert.True(File.Exists(temp));
+        }
+        finally
+        {
+            other.Kill();
+        }
     }
 }
