@@ -26,6 +26,12 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--data-dir") i++;
 }
 
+// raylib does not survive opening a window with no display to open it on.
+if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+{
+    Console.Error.WriteLine("bare window: no display (DISPLAY and WAYLAND_DISPLAY are unset)");
+    return 1;
+}
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare window");
