@@ -102,7 +102,7 @@ public static class Program
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
         var host = new HostCommandLine(command, registry);
-        foreach (var o in new Option[] { WindowBenchmark.Repeat, WindowBenchmark.Program, WindowBenchmark.Bare }) command.Add(o);
+        foreach (var o in new Option[] { WindowBenchmark.Repeat, WindowBenchmark.Program, WindowBenchmark.Bare, WindowBenchmark.Scene }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
         return command;
     }

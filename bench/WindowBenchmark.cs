@@ -27,9 +27,10 @@ internal static class WindowBenchmark
     public static readonly Option<int> Repeat = new("--repeat") { DefaultValueFactory = _ => 3, Description = "runs of each scene and its references, taken in turn; the table gives their medians" };
     public static readonly Option<string?> Program = new("--program") { Description = "the game hosted with its automation to measure, a published build for example (default: the one built beside the benchmarks)", HelpName = "PATH" };
     public static readonly Option<string?> Bare = new("--bare") { Description = "the bare raylib program to measure beside it (default: the one built beside the benchmarks)", HelpName = "PATH" };
+    public static readonly Option<string[]> Scene = new("--scene") { Description = "measure only this scene (challenge-50, adventure-50, knitting-50, sandbox-15, home), given once for each; default: all", HelpName = "NAME", AllowMultipleArgumentsPerToken = false };
 
     /// <summary>The benchmark's own flags, which the scenes' programs do not take.</summary>
-    private static readonly string[] OwnFlags = ["--repeat", "--program", "--bare"];
+    private static readonly string[] OwnFlags = ["--repeat", "--program", "--bare", "--scene"];
 
     public static int Run(HostCommandLine host, ParseResult parse)
     {
@@ -53,7 +54,13 @@ internal static class WindowBenchmark
                 Console.Error.WriteLine($"window: no program at {p} (build or publish it first)");
                 return 2;
             }
-        return RunAll(new Programs(game, bare, Forwarded()), host.ReadOptions(parse), repeat);
+        var scenes = parse.GetValue(Scene) is { Length: > 0 } chosen ? chosen : WindowScenes.Boards;
+        if (scenes.FirstOrDefault(s => !WindowScenes.Boards.Contains(s)) is { } unknown)
+        {
+            Console.Error.WriteLine($"window: no scene {unknown} (one of {string.Join(", ", WindowScenes.Boards)})");
+            return 2;
+        }
+        return RunAll(new Programs(game, bare, Forwarded()), host.ReadOptions(parse), repeat, scenes);
     }
 
     private static string Beside(string name) => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
@@ -84,7 +91,7 @@ internal static class WindowBenchmark
     /// calls run one after the other, <paramref name="repeat"/> times, so a burst of load elsewhere on
     /// the machine falls on all of them; the ratios quoted are the medians of the runs' ratios.
     /// </summary>
-    private static int RunAll(Programs programs, HostOptions options, int repeat)
+    private static int RunAll(Programs programs, HostOptions options, int repeat, string[] scenes)
     {
         var root = Directory.CreateTempSubdirectory("coilweave-bench-");
         try
@@ -102,7 +109,7 @@ internal static class WindowBenchmark
                 if (RunScene(programs, dataDir, WindowScenes.Clear, 0) is { } clear) clears.Add(clear);
                 else failed = 1;
             }
-            foreach (var board in WindowScenes.Boards)
+            foreach (var board in WindowScenes.Boards.Where(scenes.Contains))
             {
                 var row = new Row(board);
                 for (int i = 0; i < repeat; i++)
