@@ -93,7 +93,6 @@ public sealed class WindowHost : IDisposable
             HandOverTriangles = software ? RaylibRenderer.SoftwareHandOverTriangles : 0,
             Resolution = new ResolutionGovernor(ResolutionGovernor.ModeFrom(world.GetService<Settings>()?.ReducedResolution), software),
         };
-        renderer.CompileAll();
         events = new WindowEvents(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         int exitCode = 0;

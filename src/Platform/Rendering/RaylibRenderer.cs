@@ -71,15 +71,21 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The share of each side of the window the last frame's pass was drawn at.</summary>
     public float LastScale { get; private set; } = 1f;
 
+    private bool compiledAll;
+
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Compiles every shader of the library now, so the first use of one never stalls a frame and a
-    /// broken one is reported at start-up. Returns the names that failed.
+    /// Compiles every shader of the library now, so the first use of one never stalls a frame later
+    /// and a broken one is reported at once. Returns the names that failed. <see cref="Render"/> calls
+    /// it on the first frame that has anything to draw in 3-D: the home screen and the other
+    /// interface-only screens never pull in the shader compiler's code and memory (some 10 MB under
+    /// a software renderer), and a board's first frame, drawn under its fade, compiles them all.
     /// </summary>
     public IReadOnlyList<string> CompileAll()
     {
+        compiledAll = true;
         var failed = new List<string>();
         foreach (var name in library.Names)
         {
@@ -159,6 +165,7 @@ public sealed class RaylibRenderer : IRenderer
         // allocate the first time it ran.
         CullFrontFaces(false);
         bool frontCulled = false;
+        if (!compiledAll && queue.Count > 0) CompileAll();
         for (int i = 0; i < queue.Count; i++)
         {
             ref readonly var item = ref queue[i];
