@@ -419,6 +419,15 @@ public sealed class RaylibRenderer : IRenderer
         var indices = new Span<ushort>(handle.Indices, mesh.Indices.Length);
         for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
         Raylib.UploadMesh(ref handle, mesh.IsDynamic);
+        // raylib keeps the vertex arrays it was given beside the buffers; a change is sent from the
+        // mesh's own arrays (UpdateBuffers), so those copies are never read again and go now. The
+        // indices stay: raylib draws indexed only while the mesh has them.
+        Raylib.MemFree(handle.Vertices);
+        Raylib.MemFree(handle.Normals);
+        Raylib.MemFree(handle.TexCoords);
+        handle.Vertices = null;
+        handle.Normals = null;
+        handle.TexCoords = null;
 
         var gpu = freeMeshes.Count > 0 ? freeMeshes.Pop() : new GpuMesh { Owner = this };
         gpu.Handle = handle;
