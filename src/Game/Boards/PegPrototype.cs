@@ -138,10 +138,11 @@ public static class PegPrototype
         var loop = KnotPiece(knot.Transform, "Loop", BoardMeshes.KnotLoop(world));
         // The loop stands up on the side facing the camera.
         loop.Transform.LocalPosition = new Vector3(0, 0.1f, shape.OuterLayerRadius + 0.16f);
-        loop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        loop.Transform.LocalRotation = BoardMeshes.KnotLoopRotation;
 
+        // The knot's meshes leave out what faces away from the cameras over this rock (see PegViews).
         knot.AddComponent(new Animator()
-            .AddState("Shake", new ShakeClip())
+            .AddState("Shake", new ShakeClip(angle: PegViews.KnotRock))
             .AddState("Spawn", new SpawnClip()));
         return knot.AddComponent(new RopeKnot { parts = new[] { new KnotPart(wrap, 1f), new KnotPart(loop, 1f) } });
     }

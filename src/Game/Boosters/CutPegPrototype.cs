@@ -24,7 +24,7 @@ public static class CutPegPrototype
     {
         var cut = PegPrototype.Build(world, new CutPeg(), "CutPeg", PegShape.TwoLayers, 1f, solid: false);
         var animator = cut.GetComponent<Animator>()!;
-        animator.AddState(CutPeg.CUT, new ShakeClip(duration: 0.6f, angle: 7f, scaleAmount: 0.08f, swings: 2));
+        animator.AddState(CutPeg.CUT, new ShakeClip(duration: 0.6f, angle: PegViews.CutRock, scaleAmount: 0.08f, swings: 2));
         cut.animator = animator;
 
         // Edge-on to the rope at mid height, in front of it, sweeping from right to left.

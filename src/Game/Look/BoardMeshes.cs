@@ -22,8 +22,22 @@ public static class BoardMeshes
         return meshes;
     }
 
-    /// <summary>The little loop that stands out of the knot.</summary>
-    public static MeshDetail KnotLoop(World world) => Cache(world).knotLoop ??= MeshFactory.TorusDetail(0.13f, BoardLook.RopeThickness * 0.9f, KnotLoopLevels);
+    /// <summary>The little loop that stands out of the knot, turned up by <see cref="KnotLoopRotation"/>.</summary>
+    public static MeshDetail KnotLoop(World world) => Cache(world).knotLoop ??= KnotLoopDetail(PegViews.InPiece(PegViews.TowardKnotCameras, KnotLoopRotation));
+
+    /// <summary>The loop's turn in the knot: upright, its hole facing along Z.</summary>
+    public static readonly Quaternion KnotLoopRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+
+    /// <summary>
+    /// The loop kept to the triangles that face one of <paramref name="seenFrom"/> (directions
+    /// towards the cameras in the loop's own frame; all of them when null): the faces that look down
+    /// under the ring and down inside it are culled in every view.
+    /// </summary>
+    public static MeshDetail KnotLoopDetail(IReadOnlyList<Vector3>? seenFrom)
+    {
+        var whole = MeshFactory.TorusDetail(0.13f, BoardLook.RopeThickness * 0.9f, KnotLoopLevels);
+        return seenFrom == null ? whole : whole.Select(m => MeshFactory.FacingAny(m, seenFrom));
+    }
 
     /// <summary>Faceted as the coils are (see <see cref="PegMeshes"/>); it was up to 20 × 8.</summary>
     private static readonly (int, int)[] KnotLoopLevels = { (16, 6), (14, 6), (12, 6), (12, 5), (10, 5) };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Coilweave.Platform.Rendering;
 
 namespace Coilweave.Game.Look;
@@ -26,7 +27,19 @@ public sealed class PegMeshes
             Rings[l] = MeshFactory.HelixTubeDetail(shape.LayerRadius(l), shape.RingHeight, shape.TurnsPerRing, shape.RopeThickness, RingLevels);
         Column = MeshFactory.Cylinder(shape.ColumnRadius, shape.StickHeight, 20);
         Cap = MeshFactory.Dome(CapRadius(shape), CapCut(shape), CapSegments, CapRings);
-        KnotWrap = MeshFactory.HelixTubeDetail(shape.OuterLayerRadius + 0.05f, 0.08f, 1.1f, shape.RopeThickness * 1.1f, KnotLevels);
+        KnotWrap = KnotWrapDetail(shape, PegViews.TowardKnotCameras);
+    }
+
+    /// <summary>
+    /// The knot's turn: a little more than one turn of the rope just outside the outer layer, kept to
+    /// the triangles that face one of <paramref name="seenFrom"/> (directions towards the cameras in
+    /// the knot's frame; all of them when null). Its underside faces away from every camera that
+    /// looks down over a board, whichever side it looks from, and is culled in every view.
+    /// </summary>
+    public static MeshDetail KnotWrapDetail(PegShape shape, IReadOnlyList<Vector3>? seenFrom)
+    {
+        var whole = MeshFactory.HelixTubeDetail(shape.OuterLayerRadius + 0.05f, 0.08f, 1.1f, shape.RopeThickness * 1.1f, KnotLevels);
+        return seenFrom == null ? whole : whole.Select(m => MeshFactory.FacingAny(m, seenFrom));
     }
 
     /// <summary>The round cap on the column's top, whose centre sits on the top of the stick.</summary>

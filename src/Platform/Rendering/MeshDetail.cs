@@ -31,6 +31,12 @@ public sealed class MeshDetail
 
     public IReadOnlyList<Mesh> Meshes => meshes;
 
+    /// <summary>
+    /// Every version changed by <paramref name="change"/>, each keeping its stray: for a change that
+    /// only leaves out triangles, which moves no surface that is still drawn.
+    /// </summary>
+    public MeshDetail Select(Func<Mesh, Mesh> change) => new(meshes.Select((m, i) => (change(m), errors[i])));
+
     /// <summary>The cheapest version whose stray, at <paramref name="pixelsPerUnit"/> screen pixels to one of the mesh's units, stays within the tolerance.</summary>
     public Mesh Pick(float pixelsPerUnit)
     {

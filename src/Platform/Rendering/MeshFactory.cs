@@ -221,6 +221,58 @@ public static class MeshFactory
     }
 
     /// <summary>
+    /// How far a triangle may turn away from every one of the given viewers and still be kept by
+    /// <see cref="FacingAny"/>: a little more than the sine of a degree, so that a range of directions
+    /// sampled a degree apart keeps the triangles facing the directions between the samples too.
+    /// </summary>
+    public const float FacingSlack = 0.02f;
+
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/> that face at least one of <paramref name="towardViewers"/>
+    /// (unit directions from the mesh towards orthographic cameras, in the mesh's own frame), with
+    /// only the vertices they use. For a part drawn with its back faces culled and seen from no other
+    /// direction, the triangles left out are culled in every view: the pixels stay the same, while
+    /// the renderer no longer transforms and sets up triangles only to throw them away.
+    /// </summary>
+    public static Mesh FacingAny(Mesh mesh, IReadOnlyList<Vector3> towardViewers)
+    {
+        if (towardViewers.Count == 0) throw new ArgumentException("a mesh seen from nowhere has nothing to keep", nameof(towardViewers));
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var remap = new int[positions.Length];
+        Array.Fill(remap, -1);
+        var kept = new List<int>();
+        var order = new List<int>();
+        for (int i = 0; i + 2 < mesh.ActiveIndexCount; i += 3)
+        {
+            int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
+            var face = Vector3.Cross(positions[ib] - positions[ia], positions[ic] - positions[ia]);
+            float length = face.Length();
+            // A sliver with no direction draws nothing either way; keeping it is harmless.
+            bool seen = length < 1e-12f;
+            for (int v = 0; v < towardViewers.Count && !seen; v++)
+                seen = Vector3.Dot(face, towardViewers[v]) > -FacingSlack * length;
+            if (!seen) continue;
+            kept.Add(Keep(ia));
+            kept.Add(Keep(ib));
+            kept.Add(Keep(ic));
+        }
+        // The vertices are copied as they are, so what is drawn is exactly what was.
+        return new Mesh(mesh.Name, order.Select(i => positions[i]).ToArray(), order.Select(i => mesh.Normals[i]).ToArray(),
+            order.Select(i => mesh.Uvs[i]).ToArray(), kept.ToArray());
+
+        int Keep(int index)
+        {
+            if (remap[index] < 0)
+            {
+                remap[index] = order.Count;
+                order.Add(index);
+            }
+            return remap[index];
+        }
+    }
+
+    /// <summary>
     /// Sweeps a circle along a centre line. <paramref name="radial"/> is a unit vector perpendicular
     /// to each tangent; the circle's second axis is tangent × radial.
     /// </summary>

@@ -137,4 +137,43 @@ public sealed class MeshFactoryTests
     {
         Assert.ThrowsAny<ArgumentException>(() => MeshFactory.HelixTube(radius, height, turns, tube));
     }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
+
+    private readonly record struct Face(Corner A, Corner B, Corner C)
+    {
+        public Vector3 Direction => Vector3.Normalize(Vector3.Cross(B.Position - A.Position, C.Position - A.Position));
+    }
+
+    private static IEnumerable<Face> Triangles(Mesh m)
+    {
+        Corner At(int i) => new(m.Positions[m.Indices[i]], m.Normals[m.Indices[i]], m.Uvs[m.Indices[i]]);
+        for (int i = 0; i < m.Indices.Length; i += 3) yield return new Face(At(i), At(i + 1), At(i + 2));
+    }
+
+    public static TheoryData<string, Vector3[]> Viewers => new()
+    {
+        { "helix", [Vector3.UnitY] },
+        { "helix", [Vector3.Normalize(new Vector3(0, 1, 1)), Vector3.Normalize(new Vector3(0, 2, -1))] },
+        { "torus", [Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.5f))] },
+        { "sphere", [Vector3.Normalize(new Vector3(1, 0.2f, 0)), Vector3.Normalize(new Vector3(1, -0.2f, 0))] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Viewers))]
+    public void A_mesh_kept_to_what_faces_its_viewers_draws_every_triangle_they_see_as_it_was_and_leaves_the_rest_out(string kind, Vector3[] viewers)
+    {
+        var whole = Make(kind);
+        var kept = MeshFactory.FacingAny(whole, viewers);
+
+        // What a viewer sees is there, vertex for vertex, position, normal and uv unchanged.
+        var keptSet = Triangles(kept).ToHashSet();
+        foreach (var t in Triangles(whole))
+            if (viewers.Any(v => Vector3.Dot(t.Direction, v) > 0)) Assert.Contains(t, keptSet);
+        // What faces clearly away from all of them is gone; only the slack's sliver at the edge is kept.
+        Assert.All(Triangles(kept), t => Assert.Contains(viewers, v => Vector3.Dot(t.Direction, v) > -MeshFactory.FacingSlack));
+        Assert.True(kept.TriangleCount < whole.TriangleCount * 0.75, $"{kind}: {kept.TriangleCount} of {whole.TriangleCount} kept");
+        // No vertex is carried that no kept triangle uses.
+        Assert.Equal(kept.Positions.Length, kept.Indices.Distinct().Count());
+    }
 }
