@@ -156,7 +156,11 @@ public sealed class SoakRun
 
     private void TapButton()
     {
-        var buttons = game.World.FindComponents<Button>().Where(b => b.Interactable && b.SceneObject.ActiveInHierarchy).ToList();
+        // Only what is inside the window: a player's pointer never lands beside it, where a button of
+        // a list scrolled out of sight (a level card, say) would still take a tap.
+        var screen = game.World.Screen;
+        var buttons = game.World.FindComponents<Button>()
+            .Where(b => b.Interactable && b.SceneObject.ActiveInHierarchy && InWindow(RectTransform.Of(b.SceneObject).ScreenCenter, screen)).ToList();
         if (buttons.Count == 0)
         {
             TapAnywhere();
@@ -166,6 +170,8 @@ public sealed class SoakRun
         Note($"button {Path(button.SceneObject)}");
         game.Host.TapUI(button);
     }
+
+    private static bool InWindow(Vector2 at, ScreenInfo screen) => at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height;
 
     private void TapPeg()
     {
