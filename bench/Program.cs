@@ -98,11 +98,11 @@ public static class Program
     /// <summary>The real window: the host's flags and the game's settings, --frames defaulting to 600.</summary>
     private static Command Window()
     {
-        var command = new Command("window", "frame rate of the real window at 540 x 960 with moves in flight, as the host's --stats report it (needs a display; --frames defaults to 600)");
+        var command = new Command("window", "frame rate and memory of the real window at 540 x 960 with moves in flight, as the host's --stats report them, beside a bare raylib program of the same triangles and draw calls (needs a display; --frames defaults to 900, 300 of them warm-up)");
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
         var host = new HostCommandLine(command, registry);
-        foreach (var o in new Option[] { WindowBenchmark.Scene, WindowBenchmark.Triangles, WindowBenchmark.DataDir, WindowBenchmark.Repeat }) command.Add(o);
+        foreach (var o in new Option[] { WindowBenchmark.Repeat, WindowBenchmark.Program, WindowBenchmark.Bare }) command.Add(o);
         command.SetAction(r => WindowBenchmark.Run(host, r));
         return command;
     }

@@ -5,7 +5,7 @@ namespace Coilweave.Bench;
 
 /// <summary>The figures of one window run, read back from the lines its --stats printed.</summary>
 internal sealed partial record WindowRun(double MeanMs, double MedianMs, double P99Ms, double FirstFrameSeconds, double SceneShownSeconds, int Triangles, double BytesPerFrame, int AllocatingFrames, double LargestFrameKb,
-    double ResidentMb = double.NaN, double HeapMb = double.NaN, double CodeMb = double.NaN, double FilesMb = double.NaN, double NativeMb = double.NaN)
+    double ResidentMb = double.NaN, double HeapMb = double.NaN, double CodeMb = double.NaN, double FilesMb = double.NaN, double NativeMb = double.NaN, int DrawCalls = 0)
 {
     [GeneratedRegex(@"^frame: frames \d+, mean ([\d.]+) ms, median ([\d.]+) ms, p99 ([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex FrameLine();
@@ -13,7 +13,7 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
     [GeneratedRegex(@"^start: first frame presented ([\d.]+) s after launch, the scene's first ([\d.]+) s", RegexOptions.Multiline)]
     private static partial Regex StartLine();
 
-    [GeneratedRegex(@"(\d+) triangles in the last frame")]
+    [GeneratedRegex(@"(\d+) draw calls and (\d+) triangles in the last frame")]
     private static partial Regex TriangleCount();
 
     [GeneratedRegex(@"^allocated: ([\d.]+) bytes per frame", RegexOptions.Multiline)]
@@ -33,16 +33,18 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
         var start = StartLine().Match(output);
         var allocating = AllocatingLine().Match(output);
         var memory = MemoryLine().Match(output);
+        var triangles = TriangleCount().Match(output);
         double Memory(int group) => memory.Success && memory.Groups[group].Success ? Number(memory.Groups[group]) : double.NaN;
         return new WindowRun(
             Number(frame.Groups[1]), Number(frame.Groups[2]), Number(frame.Groups[3]),
             start.Success ? Number(start.Groups[1]) : double.NaN,
             start.Success ? Number(start.Groups[2]) : double.NaN,
-            TriangleCount().Match(output) is { Success: true } t ? int.Parse(t.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
+            triangles.Success ? int.Parse(triangles.Groups[2].Value, CultureInfo.InvariantCulture) : 0,
             AllocatedLine().Match(output) is { Success: true } a ? Number(a.Groups[1]) : double.NaN,
             allocating.Success ? int.Parse(allocating.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
             allocating.Success ? Number(allocating.Groups[2]) : double.NaN,
-            Memory(1), Memory(2), Memory(3), Memory(4), Memory(5));
+            Memory(1), Memory(2), Memory(3), Memory(4), Memory(5),
+            triangles.Success ? int.Parse(triangles.Groups[1].Value, CultureInfo.InvariantCulture) : 0);
     }
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
@@ -59,7 +61,8 @@ internal sealed partial record WindowRun(double MeanMs, double MedianMs, double 
             MedianOf(runs.Select(r => r.FirstFrameSeconds)), MedianOf(runs.Select(r => r.SceneShownSeconds)),
             (int)MedianOf(runs.Select(r => (double)r.Triangles)),
             runs.Max(r => r.BytesPerFrame), runs.Max(r => r.AllocatingFrames), runs.Max(r => r.LargestFrameKb),
-            MedianOf(runs.Select(r => r.ResidentMb)), MedianOf(runs.Select(r => r.HeapMb)), MedianOf(runs.Select(r => r.CodeMb)), MedianOf(runs.Select(r => r.FilesMb)), MedianOf(runs.Select(r => r.NativeMb)));
+            MedianOf(runs.Select(r => r.ResidentMb)), MedianOf(runs.Select(r => r.HeapMb)), MedianOf(runs.Select(r => r.CodeMb)), MedianOf(runs.Select(r => r.FilesMb)), MedianOf(runs.Select(r => r.NativeMb)),
+            (int)MedianOf(runs.Select(r => (double)r.DrawCalls)));
     }
 
     /// <summary>The middle value, or the mean of the two middle ones.</summary>

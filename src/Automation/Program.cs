@@ -66,6 +66,11 @@ public static class Program
         }.AcceptOnlyFromAmong("easy", "medium", "hard");
 
 
+        // The window benchmark's scenes, measured in this program so that a published build of it runs
+        // them as a plain build does; the benchmark passes them, and the player never needs them.
+        var windowScene = new Option<string?>("--window-scene") { Hidden = true, Description = "run one of the window benchmark's scenes, measured" }.AcceptOnlyFromAmong(WindowScenes.All);
+        var windowTriangles = new Option<int>("--window-triangles") { Hidden = true, Description = "triangles of the window benchmark's reference mesh" };
+
         // Flags that only mean something beside another, and moves that must name slots of the board.
         adventureFreeze.Validators.Add(r =>
         {
@@ -86,8 +91,15 @@ public static class Program
                     r.AddError($"--challenge-play move {m.From}-{m.To} does not fit challenge level {n}, whose board has slots 0 to {slots - 1}");
         });
 
-        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster, daily, endless], (world, parse) =>
+        return GameHost.Run(args, [demo, demoTaps, pressR, challenge, challengePlay, adventurePlay, adventureFreeze, demoAd, demoBooster, daily, endless, windowScene, windowTriangles], (world, parse) =>
         {
+            if (parse.GetValue(windowScene) is { } scene)
+            {
+                // The benchmark reads the run's --stats from the output; the log would only be in the way.
+                Log.ConsoleEnabled = false;
+                WindowScenes.Compose(world, scene, parse.GetValue(windowTriangles), fastForwardFrames: WindowScenes.WarmUpFrames - 50);
+                return;
+            }
             if (parse.GetValue(demo))
             {
                 DemoScene.Build(world);
@@ -135,7 +147,9 @@ public static class Program
                 var kind = ad switch { "rewarded" => AdFormat.RewardedVideo, "app-open" => AdFormat.AppOpen, _ => AdFormat.Interstitial };
                 new SceneObject(world, "AdDemo").AddComponent(new AdDemo { kind = kind, adsBreak = ad == "ads-break" });
             }
-        }, Description);
+        }, Description, (options, parse) => parse.GetValue(windowScene) == null ? options
+            // Every frame drawn, uncapped unless asked, the warm-up left out by its count of frames.
+            : options with { Frames = options.Frames ?? WindowScenes.DefaultFrames, Stats = true, Fps = options.Fps ?? 0, WarmUpFrames = WindowScenes.WarmUpFrames, Rest = false });
     }
 
     private static int Positive(ArgumentResult r)

@@ -20,9 +20,11 @@ public static class GameHost
     /// <summary>
     /// Parses <paramref name="args"/> with <paramref name="options"/> added to the game's flags and
     /// runs the window, <paramref name="compose"/> building its scene; returns the exit code (0 on a
-    /// clean exit or after --help, 2 for bad arguments, 1 for a failure).
+    /// clean exit or after --help, 2 for bad arguments, 1 for a failure). <paramref name="adjust"/>
+    /// changes the host's options as the caller's flags ask (a benchmark's scene measures so).
     /// </summary>
-    public static int Run(string[] args, IEnumerable<Option> options, Action<World, ParseResult> compose, string description = Description)
+    public static int Run(string[] args, IEnumerable<Option> options, Action<World, ParseResult> compose, string description = Description,
+        Func<HostOptions, ParseResult, HostOptions>? adjust = null)
     {
         var registry = new SettingRegistry();
         GameComposition.AddSettings(registry);
@@ -33,6 +35,10 @@ public static class GameHost
         SoundBank.Prewarm();
         var parse = command.Parse(args);
         // The window comes back where it was left, unless a size is asked for.
-        return host.Run(parse, world => compose(world, parse), static o => o with { Placement = WindowStateFile.Read(o.DataDirectory!) });
+        return host.Run(parse, world => compose(world, parse), o =>
+        {
+            o = o with { Placement = WindowStateFile.Read(o.DataDirectory!) };
+            return adjust == null ? o : adjust(o, parse);
+        });
     }
 }

@@ -127,7 +127,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private SoundRing GetRing(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var ring)) return ring;
-        var pcm = clip.ToPcm16();
+        var pcm = clip.Pcm16;
         Sound baseSound;
         fixed (short* p = pcm)
         {

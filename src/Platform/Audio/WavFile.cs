@@ -9,7 +9,7 @@ public static class WavFile
 
     public static byte[] Encode(AudioClip clip)
     {
-        var pcm = clip.ToPcm16();
+        var pcm = clip.Pcm16;
         int dataBytes = pcm.Length * 2;
         var bytes = new byte[HeaderSize + dataBytes];
         var s = bytes.AsSpan();

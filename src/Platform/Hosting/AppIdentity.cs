@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
+using Coilweave.Platform.Storage;
 
 namespace Coilweave.Platform.Hosting;
 
@@ -43,7 +43,7 @@ public sealed class AppIdentity
     /// <summary>SHA-256 of the machine identifier and the user name, as lower-case hex.</summary>
     public static string DeriveDeviceId(string machineId, string userName)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(machineId.Trim() + "\n" + userName));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(machineId.Trim() + "\n" + userName));
         return Convert.ToHexStringLower(hash);
     }
 

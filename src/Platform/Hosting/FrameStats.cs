@@ -3,13 +3,18 @@ using System.Globalization;
 namespace Coilweave.Platform.Hosting;
 
 /// <summary>
-/// Frame times of a run, kept as a histogram of 10 µs buckets (up to 2 s, longer frames in the
-/// last bucket), so a run of any length is measured without storing or allocating per frame.
+/// Frame times of a run, kept as a histogram of 10 µs buckets up to 100 ms and 1 ms buckets from
+/// there up to 2 s (longer frames in the last bucket), so a run of any length is measured without
+/// storing or allocating per frame. The window host keeps seven of these in every run, so they are
+/// kept small: a frame of over 100 ms is a stall, and a millisecond says enough about it.
 /// </summary>
 public sealed class FrameStats
 {
-    private const double BucketMs = 0.01;
-    private readonly int[] buckets = new int[200_001];
+    private const double FineMs = 0.01;
+    private const double CoarseMs = 1;
+    private const double FineUpToMs = 100;
+    private const int FineBuckets = (int)(FineUpToMs / FineMs);
+    private readonly int[] buckets = new int[FineBuckets + (int)((2000 - FineUpToMs) / CoarseMs) + 1];
     private double totalMs;
 
     public int Count { get; private set; }
@@ -19,8 +24,8 @@ public sealed class FrameStats
     public void Add(double milliseconds)
     {
         if (double.IsNaN(milliseconds) || milliseconds < 0) milliseconds = 0;
-        int b = (int)Math.Min(milliseconds / BucketMs, buckets.Length - 1);
-        buckets[b]++;
+        double b = milliseconds < FineUpToMs ? milliseconds / FineMs : FineBuckets + (milliseconds - FineUpToMs) / CoarseMs;
+        buckets[(int)Math.Min(b, buckets.Length - 1)]++;
         Count++;
         totalMs += milliseconds;
         if (milliseconds > MaxMs) MaxMs = milliseconds;
@@ -44,10 +49,13 @@ public sealed class FrameStats
         for (int i = 0; i < buckets.Length; i++)
         {
             seen += buckets[i];
-            if (seen >= rank) return i == buckets.Length - 1 ? MaxMs : Math.Min((i + 0.5) * BucketMs, MaxMs);
+            if (seen >= rank) return i == buckets.Length - 1 ? MaxMs : Math.Min(Centre(i), MaxMs);
         }
         return MaxMs;
     }
+
+    private static double Centre(int bucket) =>
+        bucket < FineBuckets ? (bucket + 0.5) * FineMs : FineUpToMs + (bucket - FineBuckets + 0.5) * CoarseMs;
 
     public double MedianMs => Percentile(0.5);
     public double P99Ms => Percentile(0.99);

@@ -32,6 +32,10 @@ public sealed class WindowHost : IDisposable
     private bool screenshotTaken;
     private readonly FrameRest rest = new();
     private double sceneShownAt = -1;
+    private double nextMemoryTrim = double.PositiveInfinity;
+
+    /// <summary>When memory is first trimmed after the scene's first frame, and how often after that (seconds of real time).</summary>
+    private const double FirstMemoryTrim = 1, MemoryTrimInterval = 10;
     private long lastPresented;
     private bool lastFocused, lastMinimized;
     private int lastWidth, lastHeight;
@@ -144,6 +148,7 @@ public sealed class WindowHost : IDisposable
             {
                 stats.SceneShownAfterLaunch = SinceLaunch();
                 sceneShownAt = world.Clock.UnscaledElapsed;
+                nextMemoryTrim = sceneShownAt + FirstMemoryTrim;
             }
             pacer.TargetFps = options.Fps ?? world.Clock.TargetFrameRate;
             pacer.Wait();
@@ -152,6 +157,13 @@ public sealed class WindowHost : IDisposable
             var frameTime = Stopwatch.GetElapsedTime(previousFrameEnd, frameEnd);
             stats.Frame.Add(frameTime.TotalMilliseconds);
             stats.FrameEnded(frames, sceneShownAt < 0 ? -1 : world.Clock.UnscaledElapsed - sceneShownAt);
+            if (world.Clock.UnscaledElapsed >= nextMemoryTrim)
+            {
+                // The start's scratch memory is free by now, while the scene still fades in; later
+                // loads (a level, a popup's pictures) leave theirs for a later trim.
+                MemoryTrim.Run(afterStart: nextMemoryTrim == sceneShownAt + FirstMemoryTrim);
+                nextMemoryTrim = world.Clock.UnscaledElapsed + MemoryTrimInterval;
+            }
             delta = (float)frameTime.TotalSeconds;
             previousFrameEnd = frameEnd;
             if (last) break;

@@ -44,6 +44,13 @@ public sealed unsafe class RasterisedFont : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, renderSize, GlyphPadding, 0);
+        // Each glyph's own picture is in the atlas now, and drawing and measuring read only the
+        // glyphs' metrics: the pictures would only hold most of a megabyte for the life of the font.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // Drawn small, the glyphs need the smaller levels; made here, they cost the frame that
         // uploads them nothing (a software renderer takes about 0.1 s to make them itself).
         Raylib.ImageMipmaps(&atlas);

@@ -119,8 +119,31 @@ public sealed class RaylibUILayers : IUILayers, IDisposable
         int h = (layer.Height + SizeStep - 1) / SizeStep * SizeStep;
         if (layer.Loaded && layer.Target.Texture.Width == w && layer.Target.Texture.Height == h) return;
         if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
-        layer.Target = Raylib.LoadRenderTexture(w, h);
+        layer.Target = LoadColourTarget(w, h);
         layer.Loaded = true;
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only. raylib's own gives each a depth buffer as well,
+    /// which flat interface drawing never tests against: on a software renderer that is another
+    /// four bytes a pixel held (and cleared) for every picture, some 2 MB for a canvas over the window.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) Engine.Log.Warning($"An interface picture's render target of {width} x {height} is incomplete");
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <summary>Marks the tiles (counted from the picture's top-left corner, y down) that a drawing call's box touches.</summary>

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Coilweave.Platform.Storage;
@@ -83,7 +82,7 @@ internal sealed class StoreJournal
         this.workers = workers;
     }
 
-    public static string TokenOf(ReadOnlySpan<byte> storeBytes) => Convert.ToHexStringLower(SHA256.HashData(storeBytes));
+    public static string TokenOf(ReadOnlySpan<byte> storeBytes) => Convert.ToHexStringLower(Sha256.HashData(storeBytes));
 
     // --- appending (any thread, never waits for the disk) ------------------------------------
 

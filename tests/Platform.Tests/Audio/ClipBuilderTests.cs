@@ -86,7 +86,7 @@ public class ClipBuilderTests
         Assert.Equal(8000, BinaryPrimitives.ReadInt32LittleEndian(s[24..]));
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(s[34..]));
         Assert.Equal(80 * 2, BinaryPrimitives.ReadInt32LittleEndian(s[40..]));
-        var pcm = clip.ToPcm16();
+        var pcm = clip.Pcm16.ToArray();
         for (int i = 0; i < pcm.Length; i++) Assert.Equal(pcm[i], BinaryPrimitives.ReadInt16LittleEndian(s[(44 + i * 2)..]));
         Assert.Equal(0.5f * short.MaxValue, pcm.Max(p => Math.Abs((int)p)), 0);
     }

@@ -18,6 +18,22 @@ public sealed class FrameStatsTests
         Assert.Matches(@"^frame: frames 1000, mean 18\.79 ms, median 16\.\d\d ms, p99 16\.\d\d ms, fps 50\.0$", s.Format("frame", 20));
     }
 
+    [Theory]
+    [InlineData(0.004, 0.01)]
+    [InlineData(16.667, 0.01)]
+    [InlineData(99.996, 0.01)]
+    [InlineData(100.2, 1)]
+    [InlineData(733.9, 1)]
+    [InlineData(1999.4, 1)]
+    public void A_frame_is_placed_within_its_bucket_on_either_side_of_the_fine_range(double ms, double bucketMs)
+    {
+        // A longer frame after it, so the percentile is read from the bucket rather than the maximum.
+        var s = new FrameStats();
+        s.Add(ms);
+        s.Add(5000);
+        Assert.InRange(s.Percentile(0.5), ms - bucketMs, ms + bucketMs);
+    }
+
     [Fact]
     public void Frames_beyond_the_histogram_are_kept_at_their_real_length()
     {

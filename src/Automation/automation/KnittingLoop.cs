@@ -1,7 +1,12 @@
 using Coilweave.Game;
+using Coilweave.Game.AdventureMode;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
+using Coilweave.Game.Kit;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 
-namespace Coilweave.Bench;
+namespace Coilweave.Automation;
 
 /// <summary>
 /// Keeps an adventure level knitting, for the window benchmark's knitting view: once the level is up

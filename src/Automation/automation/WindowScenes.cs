@@ -1,27 +1,38 @@
 using System.Numerics;
-using Coilweave.Automation;
 using Coilweave.Game;
+using Coilweave.Game.Composition;
+using Coilweave.Game.Core;
+using Coilweave.Game.Rendering;
 using Coilweave.Platform.Engine;
 using Coilweave.Platform.Rendering;
 
-namespace Coilweave.Bench;
+namespace Coilweave.Automation;
 
 /// <summary>
-/// What the window benchmark shows, one scene a run: the busiest boards of the game with moves in
-/// flight, and the bare references that put their frame times in proportion on a machine of any
-/// speed or load — the window only cleared, and one lit mesh of a board's triangle count.
+/// What the window benchmark shows, one scene a run (the hidden flag --window-scene, so a published
+/// build of the game runs the same scenes as a plain one): the busiest boards of the game with moves
+/// in flight, the home screen, and the references drawn by the same host that put their frame times
+/// in proportion on a machine of any speed or load — the window only cleared, and one lit mesh of a
+/// board's triangle count.
 /// </summary>
 internal static class WindowScenes
 {
+    /// <summary>Frames to settle in (and for the adventure level to fill its board), then the 600 that are measured.</summary>
+    public const int WarmUpFrames = 300;
+    public const int DefaultFrames = WarmUpFrames + 600;
+
     public const string Clear = "clear";
     public const string Mesh = "mesh";
+    public const string Home = "home";
     public const string Challenge = "challenge-50";
     public const string Sandbox = "sandbox-15";
     public const string Adventure = "adventure-50";
     public const string Knitting = "knitting-50";
 
     /// <summary>The game's scenes, each measured against a mesh of its own triangle count.</summary>
-    public static readonly string[] Boards = [Challenge, Adventure, Knitting, Sandbox];
+    public static readonly string[] Boards = [Challenge, Adventure, Knitting, Sandbox, Home];
+
+    public static readonly string[] All = [Clear, Mesh, .. Boards];
 
     public static string Describe(string scene, int triangles) => scene switch
     {
@@ -31,6 +42,7 @@ internal static class WindowScenes
         Adventure => "adventure level 50 playing itself (deals, moves, slots bought, knitting)",
         Knitting => "adventure level 50 in its knitting view, a knitting step always under way",
         Sandbox => "a 15-peg board of 8 coils a peg tapping itself through moves",
+        Home => "the home screen of a returning player, at rest",
         _ => scene,
     };
 
@@ -68,6 +80,10 @@ internal static class WindowScenes
             case Knitting:
                 StartAtLevel(world, 50, static m => m.adventure);
                 new SceneObject(world, "Knitting").AddComponent<KnittingLoop>();
+                AddWarmUpPace(world, fastForwardFrames);
+                break;
+            case Home:
+                GameComposition.Build(world);
                 AddWarmUpPace(world, fastForwardFrames);
                 break;
             case Sandbox:

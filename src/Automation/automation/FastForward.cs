@@ -1,6 +1,6 @@
 using Coilweave.Platform.Engine;
 
-namespace Coilweave.Bench;
+namespace Coilweave.Automation;
 
 /// <summary>
 /// Runs the game's time faster for the first frames, so a level that takes a player a minute to fill
