@@ -56,6 +56,9 @@ public sealed class SoakRun
         {
             for (step = 1; step <= inputs; step++)
             {
+                // The peak a tenth of the way in, beside the one at the end: a run whose relaunches
+                // keep nothing shows the two alike.
+                if (step == inputs / 10) earlyPeak = PeakWorkingSet();
                 try
                 {
                     PlayOne();
@@ -71,10 +74,21 @@ public sealed class SoakRun
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // The bytes of the objects still reachable: an array counts whole, also where it was never
+        // written and so never became resident (a pooled buffer, say, rented larger than what it held),
+        // which is how this can exceed the peak working set.
         long heap = GC.GetTotalMemory(forceFullCollection: true);
-        using var process = Process.GetCurrentProcess();
         return new SoakReport(seed, inputs, relaunches, adventureLevels, challengeLevels, adsShown, virtualSeconds, clock.Elapsed,
-            process.PeakWorkingSet64, heap);
+            earlyPeak, PeakWorkingSet(), heap);
+    }
+
+    private long earlyPeak;
+
+    /// <summary>The most the process has had resident at once, in bytes.</summary>
+    private static long PeakWorkingSet()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PeakWorkingSet64;
     }
 
     private SoakFailure Fail(string what, Exception? inner = null) => new(seed, step, what, recent, inner);
@@ -142,7 +156,11 @@ public sealed class SoakRun
 
     private void TapButton()
     {
-        var buttons = game.World.FindComponents<Button>().Where(b => b.Interactable && b.SceneObject.ActiveInHierarchy).ToList();
+        // Only what is inside the window: a player's pointer never lands beside it, where a button of
+        // a list scrolled out of sight (a level card, say) would still take a tap.
+        var screen = game.World.Screen;
+        var buttons = game.World.FindComponents<Button>()
+            .Where(b => b.Interactable && b.SceneObject.ActiveInHierarchy && InWindow(RectTransform.Of(b.SceneObject).ScreenCenter, screen)).ToList();
         if (buttons.Count == 0)
         {
             TapAnywhere();
@@ -152,6 +170,8 @@ public sealed class SoakRun
         Note($"button {Path(button.SceneObject)}");
         game.Host.TapUI(button);
     }
+
+    private static bool InWindow(Vector2 at, ScreenInfo screen) => at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height;
 
     private void TapPeg()
     {

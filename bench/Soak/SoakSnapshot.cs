@@ -38,7 +38,8 @@ public sealed record SoakSnapshot(int Coin, int Gem, int Paint, int Cut, int Bac
     {
         if (game.World.FindComponent<AdventureLevelManager>() is not { IsDestroyed: false, board: { } board } manager || manager.levelSaveLoad == null) return "";
         var pegs = board.normalPegWrappers.Select(s => s.peg?.Serialize() ?? "-");
-        var exporting = board.exportingPegWrappers.Select(s => s.peg?.Serialize() ?? "-");
+        // A peg whose export is paid is saved empty at once, while its coils are still on it.
+        var exporting = board.exportingPegWrappers.Select(s => s.ExportPaid ? PegText.EMPTY : s.peg?.Serialize() ?? "-");
         // Coils on their way along the export line are the store's already: paid for, and saved with it.
         var coils = board.Coils;
         int store = Math.Min(coils.Count + coils.inFlight, coils.Capacity);

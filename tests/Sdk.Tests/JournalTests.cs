@@ -85,6 +85,33 @@ public class JournalTests
         Assert.Equal(3, Placements(warehouse).Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_the_queue_s_bound_drops_stay_dropped_however_the_game_ends(bool kill)
+    {
+        // No warehouse answers: every request waits, and more are logged than the queue holds.
+        using var sdk = new SdkHarness();
+        StartLoggerOnly(sdk);
+        for (int i = 0; i < 150; i++) DWHLog.Log.AdsLog(1, AdType.Reward, "A" + i);
+        sdk.PumpFor(6);
+        if (kill) sdk.RelaunchAfterKill();
+        else sdk.Relaunch();
+
+        StartLoggerOnly(sdk);
+        for (int i = 150; i < 200; i++) DWHLog.Log.AdsLog(1, AdType.Reward, "A" + i);
+        sdk.PumpFor(6);
+        sdk.Relaunch();
+
+        // No more than the bound keeps, each once, the newest among them; the dropped ones do not come
+        // back from the journal. (A request being posted at a drop is not in the queue to be dropped,
+        // so an older one or two may stay beside the newest.)
+        var saved = SavedPlacements(sdk);
+        Assert.InRange(saved.Count, DWHLog.QUEUE_BOUND - 5, DWHLog.QUEUE_BOUND + 1);
+        Assert.Equal(saved.Count, saved.Distinct().Count());
+        Assert.Subset(saved.ToHashSet(), Enumerable.Range(110, 90).Select(i => "A" + i).ToHashSet());
+    }
+
     [Fact]
     public void Once_only_markers_and_the_install_s_identity_outlive_a_kill()
     {

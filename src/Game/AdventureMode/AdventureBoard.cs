@@ -156,6 +156,7 @@ public sealed class AdventureBoard : Board
         // Saved as they will be once the rope has gone: the peg empty, its coils in the store. The
         // peg itself empties when the rope leaves, and the store fills when it lands.
         levelSaveLoad?.SetExportingPegData(slot.index, PegText.EMPTY);
+        slot.ExportPaid = true;
         store.Expect(size);
 
         var run = spareExports.Count > 0 ? spareExports.Pop() : new ExportRun(this);

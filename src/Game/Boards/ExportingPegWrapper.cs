@@ -14,6 +14,12 @@ public sealed class ExportingPegWrapper : PegWrapper
 
     public ExportLine? exportLine;
 
+    /// <summary>
+    /// True from the moment the board pays for this peg's coils until they leave it: they still
+    /// stand on the peg, while the level's save already has it empty and their coins paid.
+    /// </summary>
+    public bool ExportPaid { get; internal set; }
+
     public override void CreatePeg(RopeColor[] initColors)
     {
         base.CreatePeg(initColors);
@@ -34,6 +40,7 @@ public sealed class ExportingPegWrapper : PegWrapper
     {
         var p = peg ?? throw new InvalidOperationException($"Slot '{Name}' has no peg to export");
         exportLine?.Export(p.Count, p.Top, null);
+        ExportPaid = false;
         p.Pop(int.MaxValue);
         p.Unfill(callback);
     }

@@ -189,6 +189,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, IGameFlow
     {
         yield return FadeIn();
         GameDataManager.PlayingLevel = level;
+        // A mode's load unloads the level of the current mode, which by then is itself. A level of
+        // another mode still on screen would stay alive beside the new one, two boards taking taps,
+        // with its own bar over them, so that mode first takes its level away as it does going home.
+        if (currentMode is ILevelSource { HasLevelBuilt: true } && currentMode != mode) yield return new GuardedRoutine(currentMode.IELoadHome());
         currentMode?.Dispose();
         currentMode = mode;
         var failure = TryInitialize(mode, level);

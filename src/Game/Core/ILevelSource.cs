@@ -12,6 +12,9 @@ public interface ILevelSource
     /// <summary>Whether the level last initialised has its data.</summary>
     bool HasData { get; }
 
+    /// <summary>Whether a level of this mode is built and on screen.</summary>
+    bool HasLevelBuilt { get; }
+
     /// <summary>The asset path of a level's data.</summary>
     string LevelPath(int level);
 }

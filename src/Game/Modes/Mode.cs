@@ -31,6 +31,8 @@ public abstract class Mode<T, K> : IMode, ILevelSource where T : Component where
 
     public virtual bool HasData => datum != null;
 
+    public bool HasLevelBuilt => levelManager != null && !levelManager.IsDestroyed;
+
     public string LevelPath(int level) => string.Format(LEVEL_PATH_FORMAT, path, level);
 
     /// <summary>Copies the level manager's prototype into the scene.</summary>

@@ -264,7 +264,7 @@ public sealed partial class DWHLog : ILog, IVantorInit
     }
 
     /// <summary>The request is over (delivered, refused or given up): the journal lets it go.</summary>
-    private static void Forget(DataWrapper request)
+    internal static void Forget(DataWrapper request)
     {
         VantorData.Instance.JournalDone(request.JournalId);
         request.JournalId = 0;

@@ -5,7 +5,9 @@ internal sealed class DwhLogState
 {
     public DWHLog? Instance;
 
-    public readonly LimitQueue<DataWrapper> WaitingQueue = new(DWHLog.QUEUE_BOUND);
+    // A request the bound drops is given up: the journal lets it go too, or the next launch would
+    // read it back from there, and the saved queue would grow past the bound with every launch.
+    public readonly LimitQueue<DataWrapper> WaitingQueue = new(DWHLog.QUEUE_BOUND, DWHLog.Forget);
     public readonly LimitQueue<DataWrapper> NoWaitingQueue = new(DWHLog.QUEUE_BOUND);
 
     // Guarded by the lock on WaitingQueue.

@@ -11,8 +11,14 @@ public sealed class LimitQueue<T> where T : class
 {
     private readonly ConcurrentQueue<T> queue = new();
     private readonly int maxSize;
+    private readonly Action<T>? dropped;
 
-    public LimitQueue(int maxSize) => this.maxSize = maxSize;
+    /// <param name="dropped">Told of every item the bound drops, for an owner that keeps a record of them elsewhere.</param>
+    public LimitQueue(int maxSize, Action<T>? dropped = null)
+    {
+        this.maxSize = maxSize;
+        this.dropped = dropped;
+    }
 
     public int Count => queue.Count;
     public bool IsEmpty => queue.IsEmpty;
@@ -71,6 +77,6 @@ public sealed class LimitQueue<T> where T : class
 
     private void DropOldestIfFull()
     {
-        if (queue.Count > maxSize) queue.TryDequeue(out _);
+        if (queue.Count > maxSize && queue.TryDequeue(out var oldest)) dropped?.Invoke(oldest);
     }
 }

@@ -113,6 +113,23 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Loading_a_level_of_another_mode_over_a_level_unloads_the_one_on_screen()
+    {
+        f.Manager.Load(1, f.Adventure);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+        var adventureLevel = f.World.FindComponent<TestLevelManager>();
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("home"));
+
+        f.Manager.Load(3, f.Challenge);
+        f.Host.RunUntil(() => !f.Manager.IsLoading, 3);
+        // The adventure took its level away as going home does (its bar too), under the cover.
+        Assert.Single(f.Log, l => l.StartsWith("home"));
+        Assert.True(adventureLevel!.IsDestroyed);
+        Assert.Equal(1, f.LevelManagers);
+        Assert.Same(f.Challenge, f.Manager.currentMode);
+    }
+
+    [Fact]
     public void Past_the_last_authored_level_the_next_level_is_home()
     {
         f.Manager.Load(2, f.Adventure);
