@@ -75,9 +75,15 @@ public sealed class HeadlessHost : IDisposable
     private void TickAndRender()
     {
         Time.Advance(TimeSpan.FromSeconds(Step));
+        bool inputCame = Input.HasQueuedEvents;
         World.Tick(Step);
         Renderer.Render(World);
         if (Rest is not { } rest) return;
+        if (!rest.ShouldCompare(inputCame))
+        {
+            rest.MarkRested();
+            return;
+        }
         var camera = World.GetService<CameraList>()?.Main;
         if (rest.NeedsDrawing(World, Renderer.Queue, camera)) rest.MarkPresented(World, Renderer.Queue, camera);
         else rest.MarkRested();

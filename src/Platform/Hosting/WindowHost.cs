@@ -106,6 +106,7 @@ public sealed class WindowHost : IDisposable
             PollWindow();
             PollInput();
             PollGamepads();
+            bool inputCame = World.Input.HasQueuedEvents;
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(delta);
             stats.Tick.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
@@ -116,9 +117,15 @@ public sealed class WindowHost : IDisposable
             // The first frame meets every shader, font and cache for the first time and is slow; it is
             // drawn under the cover, so that work is done before the scene is seen.
             bool covered = frames == 1 && !capture;
-            var camera = renderer.Prepare(world);
             if (WindowPictureMayBeLost(frameEnd: previousFrameEnd)) rest.Invalidate();
-            bool draw = !options.Rest || covered || capture || rest.NeedsDrawing(world, renderer.Queue, camera);
+            bool draw = !options.Rest || covered || capture;
+            Camera? camera = null;
+            // A frame left unlooked-at rests without even building its 3-D list.
+            if (draw || rest.ShouldCompare(inputCame))
+            {
+                camera = renderer.Prepare(world);
+                draw = draw || rest.NeedsDrawing(world, renderer.Queue, camera);
+            }
             long presentStart;
             if (draw)
             {

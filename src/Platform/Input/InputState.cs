@@ -45,6 +45,9 @@ public sealed class InputState
 
     // --- raw events, queued by hosts -------------------------------------------------------
 
+    /// <summary>Whether events wait for the next frame: the player did something since the last one.</summary>
+    public bool HasQueuedEvents => queue.Count > 0;
+
     public void QueuePointerMove(Vector2 screen) => queue.Enqueue(new RawEvent(RawKind.Move, screen, Key.None, 0));
     public void QueuePointerDown(Vector2 screen) => queue.Enqueue(new RawEvent(RawKind.Down, screen, Key.None, 0));
     public void QueuePointerUp(Vector2 screen) => queue.Enqueue(new RawEvent(RawKind.Up, screen, Key.None, 0));

@@ -76,4 +76,35 @@ public sealed class RestingFrameTests
         game.Host.Frame(120);
         Assert.Equal(presented, rest.PresentedFrames);
     }
+
+    [Theory]
+    [InlineData(Wake.Timer)]
+    [InlineData(Wake.Tap)]
+    public void A_board_long_at_rest_looks_less_often_but_misses_no_change(Wake wake)
+    {
+        using var game = Resting();
+        var rest = game.Host.Rest!;
+        game.Host.Frame(FrameRest.RestBeforeGlancing + 10);
+        int slot = game.Board.pegWrappers.FindIndex(s => s.peg != null);
+        var peg = game.Board.pegWrappers[slot].peg!;
+        long presented = rest.PresentedFrames;
+        if (wake == Wake.Timer)
+        {
+            // A change no input brought (as a timer's) is seen within a glance.
+            peg.SceneObject.SetActive(false);
+            int frames = 0;
+            while (rest.PresentedFrames == presented)
+            {
+                game.Host.Frame();
+                Assert.True(++frames <= FrameRest.GlanceEvery, "the change was not seen within a glance");
+            }
+            return;
+        }
+        // What a tap sets going is looked at in every frame: each frame of the lift is presented.
+        game.TapSlot(slot);
+        long afterTap = rest.PresentedFrames;
+        Assert.True(afterTap > presented, "the tap brought no frame");
+        game.Host.Frame(5);
+        Assert.Equal(afterTap + 5, rest.PresentedFrames);
+    }
 }
