@@ -38,7 +38,7 @@ public sealed class FrameRest
     /// <summary>
     /// Whether the frame just ticked is to be compared at all: always while the window has rested
     /// less than <see cref="RestBeforeGlancing"/> frames, else every <see cref="GlanceEvery"/>th
-    /// frame. Input starts the count afresh, so what it sets going (a peg lifted on release, a
+    /// frame. Input starts the count afresh, so what it sets going (an object lifted on release, a
     /// button's press) is looked at in its own frame and in every one after it. A frame not
     /// compared rests.
     /// </summary>
