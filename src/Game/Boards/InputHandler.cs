@@ -52,7 +52,6 @@ public sealed class InputHandler : Component
         return !UISystem.Of(World).Raycast(new System.Numerics.Vector2(p.X, p.Y), out _);
     }
 
-
     protected override void OnEnable()
     {
         AdsManager.OnShowInter += OnShowInter;
